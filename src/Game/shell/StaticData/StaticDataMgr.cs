@@ -43,6 +43,8 @@ public sealed class StaticDataMgr
     private readonly List<string> _errors = new();
     private Func<string, byte[]?> _readResource = _ => null;
 
+    private TableCipher? Cipher => _cipher ?? FileDes.Default;
+
     /// <param name="cipher">null: the build's cipher (<see cref="FileDes.Default"/>).</param>
     /// <param name="log">null: the process log.</param>
     internal StaticDataMgr(TableCipher? cipher, Action<LogLevel, string>? log)
@@ -70,32 +72,31 @@ public sealed class StaticDataMgr
         IsLoaded = false;
         ClearAll();
 
-        var cipher = _cipher ?? FileDes.Default;
-        if (cipher == null)
+        if (Cipher == null)
         {
             Fail($"Static tables cannot be read: {FileDes.SettingsError}");
             return false;
         }
 
         bool ok = true;
-        ok &= LoadDataBinWorker("AISetting.bytes", mAISettingDataMap, cipher);
-        ok &= LoadDataBinWorker("Battle.bytes", mBattleDataMap, cipher);
-        ok &= LoadDataBinWorker("Fight.bytes", mFightDataMap, cipher);
-        ok &= LoadDataBinWorker("GlobalSetting.bytes", mGlobalSettingDataMap, cipher);
-        ok &= LoadDataBinWorker("Human_1_1.bytes", mHuman_1_1DataMap, cipher);
-        ok &= LoadDataBinWorker("Human_2_1.bytes", mHuman_2_1DataMap, cipher);
-        ok &= LoadDataBinWorker("Human_3_1.bytes", mHuman_3_1DataMap, cipher);
-        ok &= LoadDataBinWorker("Human_4_1.bytes", mHuman_4_1DataMap, cipher);
-        ok &= LoadDataBinWorker("LoadingTips.bytes", mLoadingTipsDataMap, cipher);
-        ok &= LoadDataBinWorker("MainBaseLevel.bytes", mMainBaseLevelDataMap, cipher);
-        ok &= LoadDataBinWorker("Race.bytes", mRaceDataMap, cipher);
-        ok &= LoadDataBinWorker("Sounds.bytes", mSoundsDataMap, cipher);
-        ok &= LoadDataBinWorker("String.bytes", mStringDataMap, cipher);
-        ok &= LoadDataBinWorker("Substructure.bytes", mSubstructureDataMap, cipher);
-        ok &= LoadDataBinWorker("TileInfo.bytes", mTileInfoDataMap, cipher);
-        ok &= LoadDataBinWorker("TileMaterialsMapping.bytes", mTileMaterialsMappingDataMap, cipher);
-        ok &= LoadDataBinWorker("TileOrnament.bytes", mTileOrnamentDataMap, cipher);
-        ok &= LoadDataBinWorker("TileWaterNeighborMapping.bytes", mTileWaterNeighborMappingDataMap, cipher);
+        ok &= LoadDataBinWorker("AISetting.bytes", mAISettingDataMap);
+        ok &= LoadDataBinWorker("Battle.bytes", mBattleDataMap);
+        ok &= LoadDataBinWorker("Fight.bytes", mFightDataMap);
+        ok &= LoadDataBinWorker("GlobalSetting.bytes", mGlobalSettingDataMap);
+        ok &= LoadDataBinWorker("Human_1_1.bytes", mHuman_1_1DataMap);
+        ok &= LoadDataBinWorker("Human_2_1.bytes", mHuman_2_1DataMap);
+        ok &= LoadDataBinWorker("Human_3_1.bytes", mHuman_3_1DataMap);
+        ok &= LoadDataBinWorker("Human_4_1.bytes", mHuman_4_1DataMap);
+        ok &= LoadDataBinWorker("LoadingTips.bytes", mLoadingTipsDataMap);
+        ok &= LoadDataBinWorker("MainBaseLevel.bytes", mMainBaseLevelDataMap);
+        ok &= LoadDataBinWorker("Race.bytes", mRaceDataMap);
+        ok &= LoadDataBinWorker("Sounds.bytes", mSoundsDataMap);
+        ok &= LoadDataBinWorker("String.bytes", mStringDataMap);
+        ok &= LoadDataBinWorker("Substructure.bytes", mSubstructureDataMap);
+        ok &= LoadDataBinWorker("TileInfo.bytes", mTileInfoDataMap);
+        ok &= LoadDataBinWorker("TileMaterialsMapping.bytes", mTileMaterialsMappingDataMap);
+        ok &= LoadDataBinWorker("TileOrnament.bytes", mTileOrnamentDataMap);
+        ok &= LoadDataBinWorker("TileWaterNeighborMapping.bytes", mTileWaterNeighborMappingDataMap);
 
         IsLoaded = ok;
         if (ok) _log(LogLevel.Info, "Read All Data Done!");
@@ -110,9 +111,15 @@ public sealed class StaticDataMgr
             : fileName);
 
     /// <summary>The plain bytes of one table file, or null after logging why there are none.</summary>
-    public MemoryStream? OpenBinDataFile(string fileName, TableCipher cipher)
+    public MemoryStream? OpenBinDataFile(string fileName)
     {
         var path = ResourcePathOf(fileName);
+        var cipher = Cipher;
+        if (cipher == null)
+        {
+            Fail($"{path}: cannot be deciphered: {FileDes.SettingsError}");
+            return null;
+        }
         var raw = _readResource(path);
         if (raw == null)
         {
@@ -136,11 +143,11 @@ public sealed class StaticDataMgr
     /// whole file read cleanly; a fault is an error naming the file and the record, and the records
     /// before it stay.
     /// </summary>
-    public bool LoadDataBinWorker<T>(string fileName, OrderedDictionary<ushort, T> map, TableCipher cipher, Action<T>? process = null)
+    public bool LoadDataBinWorker<T>(string fileName, OrderedDictionary<ushort, T> map, Action<T>? process = null)
         where T : BaseDataObject, new()
     {
         var path = ResourcePathOf(fileName);
-        using var plain = OpenBinDataFile(fileName, cipher);
+        using var plain = OpenBinDataFile(fileName);
         if (plain == null) return false;
 
         using var reader = new BinaryReader(plain, FieldCodecs.StrictUtf8);
