@@ -41,15 +41,19 @@ public class ContentToolTests
     }
 
     [Fact]
-    public void The_build_puts_loadable_tables_beside_the_program()
+    public void The_build_puts_tables_beside_the_program_that_load_with_the_built_in_cipher()
     {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
         var lines = new List<string>();
         var mgr = new StaticDataMgr(null, (_, text) => lines.Add(text));
 
-        var ok = mgr.LoadData(StaticDataMgr.ContentFolderSource(Path.Combine(AppContext.BaseDirectory, "content")));
-
-        Assert.True(ok, string.Join("\n", mgr.LoadErrors));
+        Assert.True(mgr.LoadData(StaticDataMgr.ContentFolderSource(content)), string.Join("\n", mgr.LoadErrors));
         Assert.Contains("Read All Data Done!", lines);
+
+        var host = new Engine.Core.EngineHost();
+        host.Resources.ContentRoot = content;
+        Assert.True(mgr.LoadData(host.Resources), string.Join("\n", mgr.LoadErrors));
+        Assert.NotEmpty(mgr.mGlobalSettingDataMap);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Diagnostics;
+using Engine.Resources;
 
 namespace Game.shell;
 
@@ -59,11 +60,16 @@ public sealed class StaticDataMgr
     /// <summary>The faults of the last <see cref="LoadData"/>, each naming its file (and record).</summary>
     public IReadOnlyList<string> LoadErrors => _errors;
 
+    /// <summary>Loads the tables through the engine's resources (the start state's call).</summary>
+    public bool LoadData(ResourceStore resources) =>
+        // Quiet lookups: a missing table is reported below, naming the table.
+        LoadData(path => resources.TryLoad<TextAsset>(path)?.Bytes);
+
     /// <summary>
     /// Loads all 18 tables in their fixed order and says "Read All Data Done!" when all went well.
     /// <paramref name="readResource"/> gives the raw bytes of a resource path such as
-    /// "configs\TableInfo\AISetting", or null when there is none. It stands in for the engine's
-    /// resource loading until that exists; null reads the content folder beside the executable.
+    /// "configs\TableInfo\AISetting", or null when there is none; null reads the content folder
+    /// beside the executable.
     /// </summary>
     public bool LoadData(Func<string, byte[]?>? readResource = null)
     {
@@ -225,7 +231,7 @@ public sealed class StaticDataMgr
 
     /// <summary>
     /// Reads resource paths from a folder on disk: "configs\TableInfo\AISetting" is
-    /// root/configs/TableInfo/AISetting.bytes. Used until the engine's resource loading serves tables.
+    /// root/configs/TableInfo/AISetting.bytes, where the build puts the tables.
     /// </summary>
     public static Func<string, byte[]?> ContentFolderSource(string root) => resourcePath =>
     {
