@@ -1,5 +1,5 @@
 using ContentTool;
-using Game.shell;
+using Game.Shell;
 
 // Compiles the readable content tables into the game's enciphered table files.
 // usage: ContentTool --tables <dir> --settings <build-settings.json> --out <dir>

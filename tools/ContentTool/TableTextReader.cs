@@ -1,5 +1,5 @@
 using System.Text;
-using Game.shell;
+using Game.Shell;
 
 namespace ContentTool;
 

@@ -1,5 +1,5 @@
 using ContentTool;
-using Game.shell;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

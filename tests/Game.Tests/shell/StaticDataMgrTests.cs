@@ -1,5 +1,5 @@
 using System.Collections;
-using Game.shell;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

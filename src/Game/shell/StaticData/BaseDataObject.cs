@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>Base of every static-table record: the 16-bit id that keys it in its table.</summary>
 public abstract class BaseDataObject

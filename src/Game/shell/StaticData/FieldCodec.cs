@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// How one field kind is stored in a table file and how it is written in the readable content

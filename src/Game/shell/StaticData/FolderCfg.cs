@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>Where the table files live among the game's resources.</summary>
 public static class FolderCfg

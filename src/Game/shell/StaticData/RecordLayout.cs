@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>One field of a record: its name as the content names it, its codec and its accessors.</summary>
 public interface IRecordField

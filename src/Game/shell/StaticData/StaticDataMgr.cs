@@ -3,7 +3,7 @@ using System.Text;
 using Engine.Diagnostics;
 using Engine.Resources;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// The 18 static tables, one map per table keyed by the record's id and walked in file order.

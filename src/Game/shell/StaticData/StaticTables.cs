@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>One of the 18 static tables: its name, file and record layout.</summary>
 public sealed class StaticTableInfo(string name, IRecordLayout layout, bool isLevelScript = false)

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// DES in CBC mode with PKCS#7 padding under an 8-byte key and IV: the table files' cipher.

@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>The writing side of the table files: records back to back, then enciphered.</summary>
 public static class TableFileWriter

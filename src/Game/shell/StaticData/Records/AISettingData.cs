@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>Tuning of one computer-opponent behaviour; the id is the behaviour's value.</summary>
 public sealed class AISettingData : DataRecord<AISettingData>, IDataRecord<AISettingData>

@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>One line of a campaign level's script; the rows run in id order from 0.</summary>
 public abstract class LevelScriptData<TSelf> : DataRecord<TSelf>, ILevelScriptLine where TSelf : LevelScriptData<TSelf>, IDataRecord<TSelf>, new()

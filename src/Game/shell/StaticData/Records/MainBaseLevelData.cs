@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>One level of a main base (`MainbaseType` 1) or of a sub base (any other type).</summary>
 public sealed class MainBaseLevelData : DataRecord<MainBaseLevelData>, IDataRecord<MainBaseLevelData>

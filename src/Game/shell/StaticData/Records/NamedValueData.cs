@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// A setting row: a name and its value as text; whoever reads the row parses the value

@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>A loading-screen tip in the three languages.</summary>
 public sealed class LoadingTipsData : DataRecord<LoadingTipsData>, IDataRecord<LoadingTipsData>

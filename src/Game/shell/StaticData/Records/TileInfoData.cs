@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>One tile kind of the battle map: look, walkability, production effects and ornaments.</summary>
 public sealed class TileInfoData : DataRecord<TileInfoData>, IDataRecord<TileInfoData>
