@@ -1,5 +1,5 @@
 using Engine.Diagnostics;
-using Game.shell;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

@@ -1,4 +1,4 @@
-using Game.shell;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

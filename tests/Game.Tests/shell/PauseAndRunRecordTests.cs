@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.shell;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.shell;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Resources;
-using Game.shell;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.shell;
+using Game.Shell;
 
 namespace Game.Tests.shell;
 

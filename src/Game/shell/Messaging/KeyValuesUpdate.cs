@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>A message of the message centre: a key and a value.</summary>
 public sealed class KeyValuesUpdate

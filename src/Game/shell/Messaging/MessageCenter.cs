@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// Process-wide bus by message name; carries the game server's replies to the screens that wait

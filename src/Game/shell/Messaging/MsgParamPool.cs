@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>Keeps every parameter pool made so far, so they can all be emptied at once.</summary>
 internal static class MsgParamPools

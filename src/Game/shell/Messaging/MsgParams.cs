@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>A notification body with two values; taken from and given back to its pool.</summary>
 public sealed class TwoMsgParams<TFirst, TSecond>

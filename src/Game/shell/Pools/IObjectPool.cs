@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>How a pool loads its template: at once, or in the background.</summary>
 public enum LoadAssetType

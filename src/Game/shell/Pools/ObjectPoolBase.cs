@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Resources;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// What the scene-object and component pools share. An instance is in use while its own active

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// Object pools by logical resource name (the pool name is the template's name in the resource

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Diagnostics;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// Maps logical asset names to load paths through the resource index "configs/resourcesmgr",

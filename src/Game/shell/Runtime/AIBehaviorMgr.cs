@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// Developer switches. They live on the process object of <see cref="GameRuntime"/>; a developer

@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>Pauses and resumes the game by the engine's time scale and records the run state.</summary>
 public sealed class GamePauseMgr : Singleton<GamePauseMgr>

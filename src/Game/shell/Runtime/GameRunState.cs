@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 public enum GameRunState
 {

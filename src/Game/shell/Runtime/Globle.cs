@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>The process-wide record of the run: language, run state, the signed-in user.</summary>
 public sealed class Globle

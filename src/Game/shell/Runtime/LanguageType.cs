@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>The language of every text; the column a text is read from.</summary>
 public enum LanguageType

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// Base of the scene behaviours reached as singletons. The base never creates one: it finds the

@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 // The user's money and skins as the game server sends them; the server client fills them at login.
 

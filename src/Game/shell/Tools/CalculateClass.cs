@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 public static class CalculateClass
 {

@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>A two-way map: key to value and value to key. Values are unique like keys.</summary>
 public sealed class DoubleDictionary<Key, Value> where Key : notnull where Value : notnull

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>Look-ups and attaching of scene objects by name.</summary>
 public static class SceneTool

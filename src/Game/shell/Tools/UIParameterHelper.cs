@@ -1,4 +1,4 @@
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>One-shot hand-over of parameters from the code that opens a form to the form.</summary>
 public static class UIParameterHelper

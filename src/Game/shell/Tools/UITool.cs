@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 
-namespace Game.shell;
+namespace Game.Shell;
 
 /// <summary>
 /// Finds screen-space controls by name under the current scene's "Canvas". The engine looks in
