@@ -41,6 +41,19 @@ public class PoolManagerTests : RuntimeTestBase
     }
 
     [Fact]
+    public void A_holder_can_tell_its_object_was_reused_by_the_use_count()
+    {
+        var a = Take();
+        int seen = Pools.UseCount(a);
+        Assert.Equal(1, seen);
+        Pools.HideObjet(a);
+        Assert.Equal(seen, Pools.UseCount(a));
+        Assert.Same(a, Take());
+        Assert.Equal(seen + 1, Pools.UseCount(a));
+        Assert.Equal(0, Pools.UseCount(new SceneObject(Host, "NotPooled")));
+    }
+
+    [Fact]
     public void The_instance_returned_last_is_reused_first()
     {
         var a = Take();

@@ -10,7 +10,7 @@ namespace Game.Shell;
 /// returned last is handed out first. The cap is a soft limit: at the cap with nothing free
 /// the pool logs once and grows, so an instance in use is never destroyed under its holder.
 /// </summary>
-public abstract class ObjectPoolBase<TItem> : IObjectPool where TItem : EngineObject
+public abstract class ObjectPoolBase<TItem> : IObjectPool, IPoolUseCount where TItem : EngineObject
 {
     public Template? ObjTemplate;
     public readonly List<TItem> InstanceList = new();
@@ -20,6 +20,8 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool where TItem : EngineOb
     private readonly HashSet<TItem> _members = new(ReferenceEqualityComparer.Instance);
     // When each free instance was returned: the highest is reused first.
     private readonly Dictionary<TItem, long> _returnedAt = new(ReferenceEqualityComparer.Instance);
+    // How often each instance has been handed out, so holders can tell a reused one from theirs.
+    private readonly Dictionary<TItem, int> _takes = new(ReferenceEqualityComparer.Instance);
     private long _returns;
     private bool _capLogged;
     private bool _asyncPending;
@@ -65,6 +67,7 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool where TItem : EngineOb
             var so = ObjectOf(free);
             if (parent is not null && !parent.IsDestroyed) so.SetParent(parent, true);
             so.SetActive(true);
+            _takes[free] = _takes.GetValueOrDefault(free) + 1;
             return free;
         }
         if (InstanceList.Count >= MaxInstanceCount && !_capLogged)
@@ -98,6 +101,7 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool where TItem : EngineOb
         made.SetActive(true);
         InstanceList.Add(item);
         _members.Add(item);
+        _takes[item] = 1;
         ObjectIndex++;
         return item;
     }
@@ -115,6 +119,7 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool where TItem : EngineOb
                 InstanceList.RemoveAt(i);
                 _members.Remove(it);
                 _returnedAt.Remove(it);
+                _takes.Remove(it);
                 continue;
             }
             if (!ObjectOf(it).ActiveSelf)
@@ -146,6 +151,9 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool where TItem : EngineOb
         });
     }
 
+    /// <summary>How many times the pool has handed the object out; 0 for one it does not hold.</summary>
+    public int UseCount(object obj) => obj is TItem it && _members.Contains(it) ? _takes.GetValueOrDefault(it) : 0;
+
     public void HideObject(object obj)
     {
         if (!Contains(obj)) return;
@@ -161,6 +169,7 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool where TItem : EngineOb
         InstanceList.Remove(it);
         _members.Remove(it);
         _returnedAt.Remove(it);
+        _takes.Remove(it);
         var so = ObjectOf(it);
         so.Host.Destroy(so);
     }
@@ -186,4 +195,10 @@ public sealed class ComponentPool<T>(string poolName, int maxInstanceCount, bool
 {
     protected override SceneObject ObjectOf(T item) => item.SceneObject;
     protected override T? FromNew(SceneObject made) => made.GetComponent<T>();
+}
+
+/// <summary>Read by <see cref="PoolManager.UseCount"/> across pools of any kind.</summary>
+internal interface IPoolUseCount
+{
+    int UseCount(object obj);
 }

@@ -97,6 +97,21 @@ public sealed class PoolManager
             }
     }
 
+    /// <summary>
+    /// How many times its pool has handed the object out (0 when no pool holds it). A holder that
+    /// keeps a pooled object notes the count when it takes the reference; a different count later
+    /// means the object was returned and reused for something else.
+    /// </summary>
+    public int UseCount(object? obj)
+    {
+        if (obj is null) return 0;
+        foreach (var (_, pool) in _sceneOrder)
+            if (pool.Contains(obj)) return ((IPoolUseCount)pool).UseCount(obj);
+        foreach (var (_, pool) in _keptOrder)
+            if (pool.Contains(obj)) return ((IPoolUseCount)pool).UseCount(obj);
+        return 0;
+    }
+
     /// <summary>The first scene pool holding the object removes and destroys it.</summary>
     public void DestroyObjet(object? obj)
     {
