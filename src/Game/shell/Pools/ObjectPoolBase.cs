@@ -10,7 +10,7 @@ namespace Game.Shell;
 /// returned last is handed out first. The cap is a soft limit: at the cap with nothing free
 /// the pool logs once and grows, so an instance in use is never destroyed under its holder.
 /// </summary>
-public abstract class ObjectPoolBase<TItem> : IObjectPool, IPoolUseCount where TItem : EngineObject
+public abstract class ObjectPoolBase<TItem> : IObjectPool, IPoolInfo where TItem : EngineObject
 {
     public Template? ObjTemplate;
     public readonly List<TItem> InstanceList = new();
@@ -197,8 +197,9 @@ public sealed class ComponentPool<T>(string poolName, int maxInstanceCount, bool
     protected override T? FromNew(SceneObject made) => made.GetComponent<T>();
 }
 
-/// <summary>Read by <see cref="PoolManager.UseCount"/> across pools of any kind.</summary>
-internal interface IPoolUseCount
+/// <summary>What the manager reads of a pool of any kind.</summary>
+internal interface IPoolInfo
 {
+    Type ItemType { get; }
     int UseCount(object obj);
 }

@@ -106,9 +106,9 @@ public sealed class PoolManager
     {
         if (obj is null) return 0;
         foreach (var (_, pool) in _sceneOrder)
-            if (pool.Contains(obj)) return ((IPoolUseCount)pool).UseCount(obj);
+            if (pool.Contains(obj)) return ((IPoolInfo)pool).UseCount(obj);
         foreach (var (_, pool) in _keptOrder)
-            if (pool.Contains(obj)) return ((IPoolUseCount)pool).UseCount(obj);
+            if (pool.Contains(obj)) return ((IPoolInfo)pool).UseCount(obj);
         return 0;
     }
 
@@ -235,11 +235,7 @@ public sealed class PoolManager
         return pool;
     }
 
-    private static Type? ItemType(IObjectPool pool) => pool switch
-    {
-        SceneObjectPool => typeof(SceneObject),
-        _ => pool.GetType().IsGenericType ? pool.GetType().GetGenericArguments()[0] : null,
-    };
+    private static Type? ItemType(IObjectPool pool) => (pool as IPoolInfo)?.ItemType;
 
     private static string ItemTypeName(IObjectPool pool) => ItemType(pool)?.Name ?? pool.GetType().Name;
 }
