@@ -17,19 +17,15 @@ public class MessageCenterTests : RuntimeTestBase
     }
 
     [Fact]
-    public void The_kept_message_goes_to_the_next_subscriber_once()
+    public void A_kept_message_stays_kept_when_a_screen_subscribes_and_only_later_messages_are_delivered()
     {
         MessageCenter.SendMessage("PasswordError", Kv("PasswordError", "first"));
-        MessageCenter.SendMessage("PasswordError", Kv("PasswordError", "second"));
         var a = new List<object?>();
-        var b = new List<object?>();
         MessageCenter.AddMsgListener("PasswordError", kv => a.Add(kv.Values));
-        MessageCenter.AddMsgListener("PasswordError", kv => b.Add(kv.Values));
-        Assert.Equal(new object?[] { "first" }, a);
-        Assert.Empty(b);
-        MessageCenter.SendMessage("PasswordError", Kv("PasswordError", "third"));
-        Assert.Equal(new object?[] { "first", "third" }, a);
-        Assert.Equal(new object?[] { "third" }, b);
+        Assert.Empty(a);
+        MessageCenter.SendMessage("PasswordError", Kv("PasswordError", "second"));
+        Assert.Equal(new object?[] { "second" }, a);
+        Assert.Equal("first", MessageCenter.GetActiveData("PasswordError")!.Values);
     }
 
     [Fact]

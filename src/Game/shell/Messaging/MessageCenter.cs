@@ -4,9 +4,9 @@ namespace Game.Shell;
 
 /// <summary>
 /// Process-wide bus by message name; carries the game server's replies to the screens that wait
-/// for them. A message sent while nobody listens is kept (the first one per name) and handed to
-/// the next subscriber of that name, so a reply that arrives before its screen is enabled is not
-/// lost. Main thread only.
+/// for them. A message sent while nobody listens is kept (the first one per name) until somebody
+/// takes it with <see cref="GetActiveData"/>; subscribing does not hand it over, so a stale reply
+/// never reaches a screen opened later. Main thread only.
 /// </summary>
 public static class MessageCenter
 {
@@ -19,9 +19,6 @@ public static class MessageCenter
     {
         if (!dicHandler.ContainsKey(messageType)) dicHandler[messageType] = null;
         dicHandler[messageType] += handler;
-        // Hand over what came while nobody listened.
-        var waiting = GetActiveData(messageType);
-        if (waiting is not null) Deliver(messageType, handler, waiting);
     }
 
     /// <summary>Removes the last added occurrence of the handler; the entry stays.</summary>
