@@ -80,7 +80,7 @@ public sealed class UiEventSystem
         if (!Enabled)
         {
             if (_pressing) Release(e, null);
-            _wasDown = input.PointerDown && input.PointerInWindow;
+            _wasDown = input.PointerDown;
             return;
         }
         bool down = input.PointerDown && input.PointerInWindow;
@@ -107,7 +107,8 @@ public sealed class UiEventSystem
             else Send<IUpdateSelectedHandler>(sel, h => h.OnUpdateSelected(input), false);
         }
         _lastPosition = pos;
-        _wasDown = down;
+        // The raw button: coming back into the window with the button still held is no new press.
+        _wasDown = input.PointerDown;
     }
 
     private void Press(PointerEventData e, SceneObject? target)
