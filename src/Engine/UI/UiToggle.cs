@@ -12,7 +12,13 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler
     private UiToggleGroup? _group;
 
     public UiEvent<bool> OnValueChanged { get; } = new();
-    public UiGraphic? Checkmark { get; set; }
+    private UiGraphic? _checkmark;
+
+    public UiGraphic? Checkmark
+    {
+        get => _checkmark;
+        set { _checkmark = value; UpdateCheckmark(); }
+    }
 
     public UiToggleGroup? Group
     {
@@ -46,7 +52,7 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler
 
     private void UpdateCheckmark()
     {
-        if (Checkmark is not null && !Checkmark.IsDestroyed) Checkmark.Enabled = _isOn;
+        if (_checkmark is not null && !_checkmark.IsDestroyed) _checkmark.Enabled = _isOn;
     }
 
     protected internal override void OnEnable()
