@@ -95,21 +95,31 @@ public sealed class UiRect : Component
 
     internal (RectF rect, UiMap map) Resolve()
     {
+        if (SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true } canvas) return (canvas.DesignRect, UiMap.Identity);
         var (prect, pmap) = ParentLayout();
         var (rect, own) = Place(prect);
         return (rect, pmap.Then(own));
     }
 
     /// <summary>The rectangle and map that this element lays out in.</summary>
-    internal (RectF rect, UiMap map) ParentLayout()
+    internal (RectF rect, UiMap map) ParentLayout() =>
+        SceneObject.Parent is { } p ? LayoutOf(p) : WindowFrame(Host);
+
+    /// <summary>The rectangle and map an object gives its children: a root canvas its design frame,
+    /// a rect its own rectangle, any other object its parent's.</summary>
+    internal static (RectF rect, UiMap map) LayoutOf(SceneObject o)
     {
-        for (var p = SceneObject.Parent; p is not null; p = p.Parent)
+        for (var p = o; p is not null; p = p.Parent)
         {
-            if (p.GetComponent<Canvas>() is { } canvas) return (canvas.DesignRect, UiMap.Identity);
+            if (p.GetComponent<Canvas>() is { IsRootCanvas: true } canvas) return (canvas.DesignRect, UiMap.Identity);
             if (p.GetComponent<UiRect>() is { } r) return r.Resolve();
         }
-        if (SceneObject.GetComponent<Canvas>() is { } self) return (self.DesignRect, UiMap.Identity);
-        var screen = new Vector2(Host.Input.WindowWidth, Host.Input.WindowHeight);
+        return WindowFrame(o.Host);
+    }
+
+    private static (RectF rect, UiMap map) WindowFrame(EngineHost host)
+    {
+        var screen = new Vector2(host.Input.WindowWidth, host.Input.WindowHeight);
         var size = screen / Canvas.ScaleFor(screen);
         return (new RectF(0f, 0f, size.X, size.Y), UiMap.Identity);
     }

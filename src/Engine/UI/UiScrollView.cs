@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Engine.UI;
 /// from the user scrolls back toward the start). The content is kept covering the view: no
 /// overscroll. Normalised positions are 0 at the start (top, left) and 1 at the end.
 /// </summary>
-public sealed class UiScrollView : UiSelectable, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class UiScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public UiRect? Content { get; set; }
     public bool Horizontal { get; set; }
@@ -18,9 +19,14 @@ public sealed class UiScrollView : UiSelectable, IBeginDragHandler, IDragHandler
     public UiScrollBar? VerticalScrollbar { get; set; }
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>Off, or under a non-interactable canvas group: drags and the wheel do nothing (but are still taken).</summary>
+    public bool Interactable { get; set; } = true;
+
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && UiTree.GroupsAllowInteraction(SceneObject);
+
     protected internal override void Awake()
     {
-        base.Awake();
+        UiRect.Ensure(SceneObject);
         if (SceneObject.GetComponent<UiMask>() is null) SceneObject.AddComponent<UiMask>();
     }
 

@@ -67,7 +67,7 @@ public static class UiTree
 
     private static State Enter(SceneObject o, State s, bool isRoot)
     {
-        if (!isRoot && o.GetComponent<UiRect>() is { } r && r.IsActiveAndEnabled)
+        if (!isRoot && o.GetComponent<UiRect>() is { } r)
         {
             var (rect, own) = r.Place(s.Rect);
             s.Rect = rect;

@@ -104,4 +104,19 @@ public class HitTestTests
         Assert.Equal(1f, list[2].Color.A, 4);
         Assert.Equal(front.Rect.ScreenRect, list[2].ScreenRect);
     }
+
+    [Fact]
+    public void Draw_list_rectangles_agree_with_each_elements_own_screen_rectangle()
+    {
+        var f = new UiFixture(1280, 720);
+        var panel = f.Image("Panel", 100, 100, 600, 400);
+        panel.Transform.LocalScale = new Vector3(0.5f, 2f, 1f);
+        var plain = new SceneObject(f.Host, "plain", panel.SceneObject);
+        var icon = UiImage.Create(plain, "Icon", UiColor.White);
+        icon.Rect.Place(Vector2.One, new Vector2(-10, -10), new Vector2(50, 50));
+        icon.Transform.LocalScale = new Vector3(3f, 1f, 1f);
+        foreach (var item in UiTree.DrawList(f.Host))
+            Assert.Equal(item.Graphic.Rect.ScreenRect, item.ScreenRect);
+        Assert.Equal("Icon", UiTree.Raycast(f.Host, icon.Rect.ScreenRect.Center)?.Name);
+    }
 }
