@@ -21,6 +21,10 @@ namespace Engine.UI;
 /// drag end.</item>
 /// <item>The pointer leaving the window counts as a release over nothing (no click, no drop).</item>
 /// <item>The wheel over a scroll handler scrolls it and sets <see cref="InputFrame.WheelConsumedByUi"/>.</item>
+/// <item>Pointer enter and exit follow the target every frame, pressed or not: exit to each object
+/// left and enter to each object entered, up to the first ancestor the old and new targets share.</item>
+/// <item>A press selects the first selectable above its target (a press on nothing clears the
+/// selection); the selected object gets <see cref="IUpdateSelectedHandler"/> every frame.</item>
 /// </list>
 /// One event system per host, made with the first canvas (or by <see cref="Get"/>).
 /// </summary>
@@ -51,6 +55,7 @@ public sealed class UiEventSystem
     public PointerEventData Pointer { get; } = new();
 
     public bool IsPressing => _pressing;
+    /// <summary>The raycast target under the pointer as of this frame.</summary>
     public SceneObject? Hovered => _hovered;
     public SceneObject? Selected { get; private set; }
 
@@ -79,7 +84,7 @@ public sealed class UiEventSystem
         e.Input = input;
         if (!Enabled)
         {
-            if (_pressing) Release(e, null);
+            if (_pressing) { Release(e, null); input.PointerConsumedByUi = true; }
             _wasDown = input.PointerDown;
             return;
         }
@@ -165,14 +170,27 @@ public sealed class UiEventSystem
         e.PointerDrag = null;
     }
 
+    /// <summary>Pointer exit goes to the objects left, from the old target up to the first ancestor
+    /// shared with the new one; pointer enter to the objects entered, from the new target up.</summary>
     private void UpdateHover(PointerEventData e, SceneObject? target)
     {
-        var now = target is null ? null : FindHandler<IPointerEnterHandler>(target) ?? FindHandler<IPointerExitHandler>(target);
-        if (ReferenceEquals(now, _hovered) && (now is null || !now.IsDestroyed)) return;
+        if (ReferenceEquals(target, _hovered) && (target is null || !target.IsDestroyed)) return;
         var old = _hovered;
-        _hovered = now;
-        if (old is not null && !old.IsDestroyed) Send<IPointerExitHandler>(old, h => h.OnPointerExit(e), false);
-        if (now is not null) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(e), false);
+        _hovered = target;
+        var common = CommonAncestor(old, target);
+        for (var o = old; o is not null && !ReferenceEquals(o, common); o = o.Parent)
+            if (!o.IsDestroyed) Send<IPointerExitHandler>(o, h => h.OnPointerExit(e), false);
+        for (var o = target; o is not null && !ReferenceEquals(o, common); o = o.Parent)
+            Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(e), false);
+    }
+
+    private static SceneObject? CommonAncestor(SceneObject? a, SceneObject? b)
+    {
+        if (a is null || b is null) return null;
+        for (var x = a; x is not null; x = x.Parent)
+            for (var y = b; y is not null; y = y.Parent)
+                if (ReferenceEquals(x, y)) return x;
+        return null;
     }
 
     /// <summary>The first object from <paramref name="o"/> up its parents with an active handler of T.</summary>

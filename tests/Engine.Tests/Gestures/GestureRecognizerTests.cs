@@ -59,6 +59,7 @@ public class GestureRecognizerTests
     [InlineData("p 500 500, m 100 100 2, r", "SwipeStart Swipe SwipeEnd")]            // ending over the object changes nothing
     [InlineData("p 100 100, i 3, m 300 300, i 2, r", "DragStart Drag Drag DragEnd")]   // held frames still report the drag
     [InlineData("p 500 500, m 600 500, l, i 3, m 600 500, r", "SwipeStart SwipeEnd")]  // leaving the window ends it once
+    [InlineData("p 100 100, m 300 100, l, r", "DragStart DragEnd")]
     [InlineData("p 500 500, l, m 500 500, r", "")]                                     // a press lost before moving is no tap
     public void One_finger_presses_are_classified(string script, string expected)
     {
@@ -77,6 +78,18 @@ public class GestureRecognizerTests
         Assert.Equal(1, end.FingerCount);
         Assert.Equal(new[] { new Vector2(400, 400) }, end.FingerPositions);
         Assert.Equal(new Vector2(250, 300), f.Seen[1].DeltaPosition);
+    }
+
+    [Fact]
+    public void A_drag_lost_outside_the_window_ends_where_the_pointer_was_last_seen()
+    {
+        var f = new Fixture();
+        f.Pointer.Press(100, 100).MoveTo(300, 120).Step();
+        f.Pointer.Leave();
+        var end = f.Seen[^1];
+        Assert.Equal(GestureKind.DragEnd, end.Kind);
+        Assert.Equal(new Vector2(300, 120), end.Position);
+        Assert.Equal(0, f.Gestures.FingerCount);
     }
 
     [Fact]

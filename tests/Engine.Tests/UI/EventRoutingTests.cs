@@ -117,6 +117,28 @@ public class EventRoutingTests
         Assert.False(f.Pointer.LastFrame!.WheelConsumedByUi);
     }
 
+    [Fact]
+    public void Enter_and_exit_reach_the_objects_entered_and_left_also_during_a_drag()
+    {
+        var f = new UiFixture();
+        var panel = f.Image("Panel", 0, 0, 1000, 500).SceneObject;
+        panel.AddComponent<HoverRecorder>().Log = f.Log;
+        var a = f.Image("IconA", 0, 0, 100, 100, panel).SceneObject;
+        a.AddComponent<HoverRecorder>().Log = f.Log;
+        f.Image("Label", 10, 10, 50, 50, a);  // a child of the icon: no exit from the icon
+        var b = f.Image("IconB", 300, 0, 100, 100, panel).SceneObject;
+        b.AddComponent<HoverRecorder>().Log = f.Log;
+        f.Pointer.MoveTo(50, 50).MoveTo(20, 20).Press(20, 20).MoveTo(350, 50).MoveTo(2000, 50).Release();
+        Assert.Equal(new[] { "IconA:enter", "Panel:enter", "IconA:exit", "IconB:enter", "IconB:exit", "Panel:exit" }, f.Log);
+    }
+
+    private sealed class HoverRecorder : Component, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Log { get; set; } = new();
+        public void OnPointerEnter(PointerEventData e) => Log.Add($"{Name}:enter");
+        public void OnPointerExit(PointerEventData e) => Log.Add($"{Name}:exit");
+    }
+
     private sealed class DropOnly : Component, IDropHandler
     {
         public List<string> Log { get; set; } = new();
