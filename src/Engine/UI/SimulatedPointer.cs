@@ -89,10 +89,11 @@ public sealed class SimulatedPointer(EngineHost host, int windowWidth = 1280, in
 
     public SimulatedPointer PressKey(Key key) => Step(f => { f.KeysPressed.Add(key); f.KeysDown.Add(key); });
 
-    /// <summary>The pointer leaves the window (the button may still be held).</summary>
-    public SimulatedPointer Leave()
+    /// <summary>The pointer leaves the window, to a point outside it (the button may still be held).</summary>
+    public SimulatedPointer Leave(float x = -20f, float y = -20f)
     {
         InWindow = false;
+        Position = new Vector2(x, y);
         return Step();
     }
 
