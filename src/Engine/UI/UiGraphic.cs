@@ -69,3 +69,14 @@ public sealed class UiImage : UiGraphic
         return img;
     }
 }
+
+/// <summary>
+/// A texture drawn through a rectangle of texture coordinates (0..1; beyond 1 the texture repeats,
+/// so a bar can tile its pattern by setting the width of <see cref="UvRect"/>). Textures are named
+/// like sprites; one painted at run time is registered in the resources under a name first.
+/// </summary>
+public sealed class UiRawImage : UiGraphic
+{
+    public string? Texture { get; set; }
+    public RectF UvRect { get; set; } = new(0f, 0f, 1f, 1f);
+}
