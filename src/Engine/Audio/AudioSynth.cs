@@ -66,7 +66,7 @@ public sealed class AudioSynth
         bool filter = cutoffFrom > 0f || cutoffTo > 0f;
         if (cutoffTo <= 0f) cutoffTo = cutoffFrom;
         if (cutoffFrom <= 0f) cutoffFrom = cutoffTo;
-        float y = 0f;
+        float y = 0f, y2 = 0f;
         for (int i = 0; i < n; i++)
         {
             float x = Oscillator.NextNoise(ref _noise);
@@ -74,8 +74,10 @@ public sealed class AudioSynth
             {
                 float fc = cutoffFrom + (cutoffTo - cutoffFrom) * (i / (float)Math.Max(1, n - 1));
                 float a = 1f - MathF.Exp(-2f * MathF.PI * Math.Min(fc, SampleRate / 2f) / SampleRate);
+                // Two one-pole stages: a 12 dB per octave slope reads as air rather than hiss.
                 y += a * (x - y);
-                x = y;
+                y2 += a * (y - y2);
+                x = y2;
             }
             buf[i] = amplitude * env.Level(i / (float)SampleRate, seconds) * x;
         }
