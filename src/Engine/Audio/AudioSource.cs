@@ -17,7 +17,7 @@ public sealed class AudioSource : Component
     {
         public int Id;
         public AudioClip Clip = null!;
-        public float Time;
+        public double Time;
         public float Scale = 1f;
         public bool Loop;
         public long StartFrame;
@@ -52,7 +52,7 @@ public sealed class AudioSource : Component
         {
             if (_loop == value) return;
             _loop = value;
-            if (_main is not null) Restart(_main, _main.Time);
+            if (_main is not null) Restart(_main, (float)_main.Time);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class AudioSource : Component
     /// <see cref="Play"/> starts there.</summary>
     public float Time
     {
-        get => _main?.Time ?? _startAt;
+        get => _main is { } m ? (float)m.Time : _startAt;
         set
         {
             float len = _clip?.Length ?? 0f;
@@ -210,9 +210,9 @@ public sealed class AudioSource : Component
 
     private static bool Ended(Voice v, float step)
     {
-        float len = v.Clip.Length;
+        double len = v.Clip.Frames / (double)v.Clip.SampleRate;
         v.Time += step;
-        if (v.Time < len) return false;
+        if (v.Time + 1e-6 < len) return false;
         if (v.Loop && len > 0f)
         {
             v.Time %= len;

@@ -42,7 +42,7 @@ public sealed class AudioSystem
                 {
                     old.StopVoice(v.Id);
                     v.Sent = Evaluate(s, v.Scale);
-                    value.StartVoice(v.Id, v.Clip, v.Loop, v.Time, v.Sent);
+                    value.StartVoice(v.Id, v.Clip, v.Loop, (float)v.Time, v.Sent);
                     if (s.IsPaused) value.PauseVoice(v.Id, true);
                 }
         }
