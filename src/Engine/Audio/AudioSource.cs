@@ -90,6 +90,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    internal Voice? MainVoice => _main;
+    internal List<Voice> ShotVoices => _shots;
+
     internal IEnumerable<Voice> Voices
     {
         get

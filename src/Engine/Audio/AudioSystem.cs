@@ -125,13 +125,17 @@ public sealed class AudioSystem
         {
             var s = (AudioSource)sources[i];
             s.Advance(dt, frame);
-            foreach (var v in s.Voices)
-            {
-                var p = Evaluate(s, v.Scale, listener);
-                if (p == v.Sent) continue;
-                v.Sent = p;
-                Call(() => _output.UpdateVoice(v.Id, p));
-            }
+            if (s.MainVoice is { } main) Refresh(s, main, listener);
+            var shots = s.ShotVoices;
+            for (int k = 0; k < shots.Count; k++) Refresh(s, shots[k], listener);
         }
+    }
+
+    private void Refresh(AudioSource s, AudioSource.Voice v, AudioListener? listener)
+    {
+        var p = Evaluate(s, v.Scale, listener);
+        if (p == v.Sent) return;
+        v.Sent = p;
+        Call(() => _output.UpdateVoice(v.Id, p));
     }
 }

@@ -219,3 +219,38 @@ public sealed class SynthTests
         Assert.Equal(1f, r2[0], 5);
     }
 }
+
+public sealed class SynthPresetTests
+{
+    public static TheoryData<string> Presets() => new() { "Click", "Whoosh", "Cancel", "Fanfare", "MusicLoop" };
+
+    private static AudioClip Make(string preset, uint seed)
+    {
+        var s = new AudioSynth(22050, seed);
+        return preset switch
+        {
+            "Click" => SynthPresets.Click(s),
+            "Whoosh" => SynthPresets.Whoosh(s),
+            "Cancel" => SynthPresets.Cancel(s),
+            "Fanfare" => SynthPresets.Fanfare(s),
+            _ => SynthPresets.MusicLoop(s),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Presets_are_audible_within_range_and_repeatable(string preset)
+    {
+        var a = Make(preset, 5);
+        Assert.Equal(preset, a.Name);
+        Assert.InRange(a.Peak(), 0.05f, 1f);
+        Assert.Equal(a.Samples.ToArray(), Make(preset, 5).Samples.ToArray());
+    }
+
+    [Fact]
+    public void The_music_loop_lasts_exactly_its_four_bars()
+    {
+        var loop = Make("MusicLoop", 1);
+        Assert.Equal(16 * 60f / 112f, loop.Length, 3);
+    }
+}
