@@ -24,6 +24,9 @@ public sealed class Timer
     }
 
     public string Name { get; }
+    /// <summary>The object the timer belongs to, if bound: the timer is cancelled once that object
+    /// is switched off or destroyed (a pooled effect going back to its pool).</summary>
+    public Core.SceneObject? Owner { get; private set; }
     /// <summary>Seconds to the first firing and between firings.</summary>
     public float Interval { get; }
     /// <summary>How many times it fires in all; −1 for ever.</summary>
@@ -46,6 +49,12 @@ public sealed class Timer
             if (!IsActive || Service is null) return 0f;
             return (float)Math.Max(0.0, NextDue - Service.Now(Unscaled));
         }
+    }
+
+    public Timer BindTo(Core.SceneObject? owner)
+    {
+        Owner = owner;
+        return this;
     }
 
     /// <summary>Cancels the timer: no further firing and no completion callback.</summary>

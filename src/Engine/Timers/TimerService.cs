@@ -92,6 +92,13 @@ public sealed class TimerService
 
     private void Run(Timer t)
     {
+        if (!t.IsActive) return;
+        if (t.Owner is { } o && !o.ActiveInHierarchy)
+        {
+            t.IsActive = false;
+            t.Cancelled = true;
+            return;
+        }
         double now = Now(t.Unscaled);
         for (int k = 0; t.IsActive && now + 1e-6 >= t.NextDue; k++)
         {

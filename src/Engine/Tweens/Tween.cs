@@ -114,7 +114,7 @@ public abstract class Tween
     {
         bool ok = true;
         var host = Service?.Host;
-        string owner = $"tween {Id ?? GetType().Name}{(Target is null ? "" : $" on \"{Target.Name}\"")}";
+        string owner = $"tween{(Id is null ? "" : " " + Id)}{(Target is null ? "" : $" on \"{Target.Name}\"")}";
         if (host is null) { a(); return true; }
         host.Guard(owner, () =>
         {

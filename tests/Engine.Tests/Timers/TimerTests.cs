@@ -104,6 +104,18 @@ public sealed class TimerTests
         Assert.True(good.IsActive);
     }
 
+    [Fact]
+    public void A_timer_bound_to_an_object_is_cancelled_when_the_object_goes_back_to_its_pool()
+    {
+        var effect = new SceneObject(_host, "Effect_0");
+        var t = _host.Timers.After(0.1f, () => Note("effect end")).BindTo(effect);
+        _host.StepFrames(2, 0.02f);
+        effect.SetActive(false);
+        _host.StepFrames(10, 0.02f);
+        Assert.Empty(_trace);
+        Assert.True(t.Cancelled);
+    }
+
     [Theory]
     [InlineData(0f, -1)]
     [InlineData(-1f, -1)]
