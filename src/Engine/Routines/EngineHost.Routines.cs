@@ -4,7 +4,7 @@ namespace Engine.Core;
 
 public sealed partial class EngineHost
 {
-    /// <summary>The host's routines (see <see cref="RoutineExtensions"/> for starting one on a component).</summary>
+    /// <summary>The host's routines (see <see cref="Component.StartRoutine"/> for starting one on a component).</summary>
     public RoutineRunner Routines { get; private set; } = null!;
 
     private void InitRoutines() => Routines = new RoutineRunner(this);

@@ -5,7 +5,7 @@ using Engine.Diagnostics;
 namespace Engine.Routines;
 
 /// <summary>
-/// A running routine: the handle <see cref="RoutineExtensions.StartRoutine"/> returns. Stop it
+/// A running routine: the handle <see cref="Component.StartRoutine"/> returns. Stop it
 /// with <see cref="Stop"/>; yield it from another routine to wait until it ends.
 /// </summary>
 public sealed class Routine

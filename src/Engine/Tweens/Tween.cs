@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.Tweens;
 
@@ -86,17 +87,18 @@ public abstract class Tween
         CompletedLoops = (int)Math.Min(loop, int.MaxValue);
         float local = (float)Math.Clamp(t - loop, 0.0, 1.0);
         if (LoopMode == LoopMode.PingPong && (loop & 1) == 1) local = 1f - local;
-        Guarded(() => Apply(Eases.Evaluate(Ease, local)));
+        TryApply(Eases.Evaluate(Ease, local));
     }
 
     private void StartNow()
     {
         HasStarted = true;
-        Guarded(() =>
+        try
         {
             CaptureStart();
             StartCallback?.Invoke();
-        });
+        }
+        catch (Exception e) { Fault(e); }
     }
 
     private void Finish()
@@ -104,29 +106,35 @@ public abstract class Tween
         CompletedLoops = Loops > 0 ? Loops : CompletedLoops;
         // A ping-pong with an even loop count ends where it began.
         bool atStart = LoopMode == LoopMode.PingPong && Loops > 0 && Loops % 2 == 0;
-        if (!Guarded(() => Apply(atStart ? 0f : 1f))) return;
+        if (!TryApply(atStart ? 0f : 1f)) return;
         IsComplete = true;
         Service?.Forget(this);
-        if (CompleteCallback is { } done) Guarded(done);
+        try { CompleteCallback?.Invoke(); }
+        catch (Exception e) { Fault(e); }
     }
 
-    private bool Guarded(Action a)
+    private bool TryApply(float eased)
     {
-        bool ok = true;
-        var host = Service?.Host;
-        string owner = $"tween{(Id is null ? "" : " " + Id)}{(Target is null ? "" : $" on \"{Target.Name}\"")}";
-        if (host is null) { a(); return true; }
-        host.Guard(owner, () =>
+        try
         {
-            try { a(); }
-            catch { ok = false; throw; }
-        });
-        if (!ok && !IsComplete)
-        {
-            IsKilled = true;
-            Service?.Forget(this);
+            Apply(eased);
+            return true;
         }
-        return ok;
+        catch (Exception e)
+        {
+            Fault(e);
+            return false;
+        }
+    }
+
+    // The same boundary as every other callback: log with the owner's name, end only this tween.
+    private void Fault(Exception e)
+    {
+        string owner = $"tween{(Id is null ? "" : " " + Id)}{(Target is null ? "" : $" on \"{Target.Name}\"")}";
+        Log.Error($"exception in {owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (IsComplete) return;
+        IsKilled = true;
+        Service?.Forget(this);
     }
 
     /// <summary>Reads what the tween starts from when no start value was given.</summary>
