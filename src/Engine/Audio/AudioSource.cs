@@ -116,8 +116,12 @@ public sealed class AudioSource : Component
     {
         if (!CanPlay("Play", _clip)) return;
         StopMain();
-        IsPaused = false;
-        ResumeShots();
+        if (IsPaused)
+        {
+            // Playing again un-pauses the one-shots that were held with the main clip.
+            IsPaused = false;
+            ResumeShots();
+        }
         float at = _startAt;
         _startAt = 0f;
         _main = System.StartVoice(this, _clip!, _loop, at, 1f);
