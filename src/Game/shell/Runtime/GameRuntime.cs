@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Settings;
 
 namespace Game.Shell;
 
@@ -15,6 +16,18 @@ public static class GameRuntime
     public const string ServicesObjectName = "ShellServices";
 
     public static EngineHost? Host { get; private set; }
+
+    private static SettingsStore? settings;
+
+    /// <summary>
+    /// The game's stored settings. In memory until start-up hands in the file-backed store, so
+    /// that a run without a home folder (or a test) still reads its defaults.
+    /// </summary>
+    public static SettingsStore Settings
+    {
+        get => settings ??= SettingsStore.InMemory();
+        set => settings = value;
+    }
 
     /// <summary>The object that carries the process singletons; none before <see cref="Start"/>.</summary>
     public static SceneObject? Services { get; private set; }
@@ -48,6 +61,8 @@ public static class GameRuntime
     {
         Host = null;
         Services = null;
+        settings = null;
+        AudioManager.Instance.ResetForTests();
         MessageCenter.ClearALLMsgListener();
         MessageCenter.ClearData();
         MsgParamPools.ClearAll();
