@@ -116,6 +116,22 @@ public class AudioEffectTests : AudioTestBase
     }
 
     [Fact]
+    public void A_clip_is_made_on_its_first_play_not_at_set_up()
+    {
+        int made = 0;
+        Host.Resources.RegisterFactory("Test/Lazy", () => { made++; return Clip("Lazy", 0.5f); });
+        Index(("Lazy", "Test/Lazy"));
+        SetUp(Row(1, Click, "Lazy"));
+        Assert.Equal(0, made);
+
+        Audio.PlaySoundEffect(Click);
+        Audio.PlaySoundEffect(Click);
+
+        Assert.Equal(1, made);
+        Assert.True(Output.IsPlaying("Lazy"));
+    }
+
+    [Fact]
     public void Positional_sounds_play_where_asked_and_return_to_their_pool_after_the_next_battle_frame()
     {
         SetUp();

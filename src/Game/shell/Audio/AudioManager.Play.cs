@@ -37,7 +37,7 @@ public sealed partial class AudioManager
         _BGMBattleSource!.Stop();
         _BGMSource.Clip = ClipOf(name);
         string layer = SoundKeys.BattleLayer(name);
-        _BGMBattleSource.Clip = HasClip(layer) ? _AudioClipMapping[layer] : null;
+        _BGMBattleSource.Clip = HasClip(layer) ? ClipOf(layer) : null;
         float m = MusicVolume;
         _BGMBattleSource.Volume = 0f;
         _BGMSource.Volume = m;

@@ -12,8 +12,8 @@ namespace Game.Shell;
 /// <para>
 /// The one manager is <see cref="Instance"/>; start-up calls <see cref="Initialization()"/> once the
 /// resource index and the static tables are loaded. A fault in the table (a clip that does not
-/// load, a repeated key) is logged and the set-up goes on; a key without a clip stays silent and
-/// is logged once.
+/// exist, a repeated key) is logged and the set-up goes on; a key without a clip stays silent and
+/// is logged once. Clips load on first play.
 /// </para>
 /// </summary>
 public sealed partial class AudioManager
@@ -34,6 +34,8 @@ public sealed partial class AudioManager
     public static AudioManager Instance { get; } = new();
 
     private readonly Dictionary<string, AudioClip> _AudioClipMapping = new(StringComparer.Ordinal);
+    // Keys whose clip has not been loaded yet, to the clip's logical name.
+    private readonly Dictionary<string, string> _clipNames = new(StringComparer.Ordinal);
     private AudioSource? _BGMSource;
     private AudioSource? _BGMBattleSource;
     private AudioSource? _2DSourceShot;
@@ -74,8 +76,11 @@ public sealed partial class AudioManager
         _UIListener = FindUIListener();
     }
 
+    // Clips are loaded on first play: the synthesised ones cost their making only then, which
+    // keeps start-up fast. Set-up still proves that each row's clip exists.
     private void LoadAudioClips(IEnumerable<SoundsData> sounds)
     {
+        var host = GameRuntime.Host;
         var firstRow = new Dictionary<string, ushort>(StringComparer.Ordinal);
         foreach (var row in sounds)
         {
@@ -91,14 +96,14 @@ public sealed partial class AudioManager
                 continue;
             }
             firstRow[row.Key] = row.mID;
-            var clip = string.IsNullOrEmpty(row.Value) ? null : ResourcesMgr.Instance.Load<AudioClip>(row.Value)?.res;
-            if (clip is null)
+            var item = string.IsNullOrEmpty(row.Value) ? null : ResourcesMgr.Instance.GetItemFromName(row.Value);
+            if (item is null || (host is not null && !host.Resources.Exists(item.path)))
             {
                 Log.Error($"{where} \"{row.Key}\": the clip \"{row.Value}\" could not be loaded; the key stays silent");
                 _silentKeys.Add(row.Key);
                 continue;
             }
-            _AudioClipMapping[row.Key] = clip;
+            _clipNames[row.Key] = row.Value;
         }
     }
 
@@ -131,18 +136,31 @@ public sealed partial class AudioManager
     private AudioClip? ClipOf(string key)
     {
         if (_AudioClipMapping.TryGetValue(key, out var clip)) return clip;
+        if (_clipNames.Remove(key, out var clipName))
+        {
+            clip = ResourcesMgr.Instance.Load<AudioClip>(clipName)?.res;
+            if (clip is not null)
+            {
+                _AudioClipMapping[key] = clip;
+                return clip;
+            }
+            _silentKeys.Add(key);
+            Log.Error($"sound \"{key}\": the clip \"{clipName}\" could not be loaded; it stays silent");
+            return null;
+        }
         if (_silentKeys.Add(key)) Log.Error($"sound \"{key}\" has no clip in the Sounds table; it stays silent");
         return null;
     }
 
-    /// <summary>Whether a key has a clip, without a log line (optional battle layers).</summary>
-    public bool HasClip(string key) => _AudioClipMapping.ContainsKey(key);
+    /// <summary>Whether a key has a clip, without loading it or a log line (optional battle layers).</summary>
+    public bool HasClip(string key) => _AudioClipMapping.ContainsKey(key) || _clipNames.ContainsKey(key);
 
     private static bool Alive(AudioSource? s) => s is not null && !s.IsDestroyed && !s.SceneObject.IsDestroyed;
 
     private void ResetState()
     {
         _AudioClipMapping.Clear();
+        _clipNames.Clear();
         _silentKeys.Clear();
         _3DList.Clear();
         DestroyOwnObjects();

@@ -75,13 +75,13 @@ internal static class EffectRecipes
     /// <summary>Defeat: a slow chromatic fall in a minor key.</summary>
     private static AudioClip Failure(AudioSynth s, string name)
     {
-        const float bpm = 96f;
+        const float bpm = 108f;
         var env = new Envelope(0.04f, 0.2f, 0.6f, 0.25f);
         var lead = s.Melody("E4:1 D#4:1 D4:1 C#4:3", bpm, Waveform.Triangle, 0.45f, env);
         var low = s.Melody("A2+E3:3 A2+C3+E3:3", bpm, Waveform.Saw, 0.16f, Envelope.Pad);
         var toll = Thump(s, 73f, 60f, 1.4f, 0.35f);
         var mix = s.MixAt(AudioSynth.Mix(lead, low), toll, 3f * 60f / bpm);
-        return Finish(s, name, s.Reverb(mix, 0.7f, 0.35f, 1f), 0.75f);
+        return Finish(s, name, s.Reverb(mix, 0.7f, 0.35f, 0.8f), 0.75f);
     }
 
     // ---- captures ----

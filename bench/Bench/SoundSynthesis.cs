@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using Game.Shell;
+
+namespace Bench;
+
+/// <summary>How long each clip of the sound library takes to synthesise: median and 99th percentile over runs.</summary>
+public static class SoundSynthesis
+{
+    public static void Run(int runs)
+    {
+        Console.WriteLine($"sound synthesis, {runs} run(s) a clip, {SoundLibrary.SampleRate} Hz");
+        double total = 0;
+        foreach (var name in SoundLibrary.ClipNames)
+        {
+            SoundLibrary.Make(name); // warm-up
+            var times = new List<double>();
+            float length = 0f;
+            for (int i = 0; i < runs; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                length = SoundLibrary.Make(name)!.Length;
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            double median = times[times.Count / 2], p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
+            total += median;
+            Console.WriteLine($"  {name,-24} {length,6:0.00} s  median {median,8:0.00} ms  p99 {p99,8:0.00} ms");
+        }
+        Console.WriteLine($"  all clips, sum of medians: {total:0.0} ms");
+    }
+}
