@@ -14,17 +14,25 @@ public static class SoundSynthesis
         {
             SoundLibrary.Make(name); // warm-up
             var times = new List<double>();
-            float length = 0f;
+            Engine.Audio.AudioClip? clip = null;
             for (int i = 0; i < runs; i++)
             {
                 var sw = Stopwatch.StartNew();
-                length = SoundLibrary.Make(name)!.Length;
+                clip = SoundLibrary.Make(name)!;
                 times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            var samples = clip!.Samples.Span;
+            double sum = 0, squares = 0;
+            foreach (var x in samples)
+            {
+                sum += x;
+                squares += x * x;
             }
             times.Sort();
             double median = times[times.Count / 2], p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
             total += median;
-            Console.WriteLine($"  {name,-24} {length,6:0.00} s  median {median,8:0.00} ms  p99 {p99,8:0.00} ms");
+            Console.WriteLine($"  {name,-24} {clip.Length,6:0.00} s  median {median,8:0.00} ms  p99 {p99,8:0.00} ms" +
+                $"  rms {Math.Sqrt(squares / samples.Length),5:0.000}  dc {sum / samples.Length,7:0.0000}");
         }
         Console.WriteLine($"  all clips, sum of medians: {total:0.0} ms");
     }

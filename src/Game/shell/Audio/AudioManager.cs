@@ -63,13 +63,15 @@ public sealed partial class AudioManager
     public void Initialization() => Initialization(StaticDataMgr.mInstance.mSoundsDataMap.Values);
 
     /// <summary>
-    /// Set-up: the clips of the Sounds rows (in row order), the four sources and the positional
+    /// Set-up: the game's synthesised clips registered on the host's resources (once), the clips
+    /// of the Sounds rows (in row order), the four sources and the positional
     /// parent on the shell's host, the stored volume and switches, and the interface listener.
     /// Called again (a new host), it starts over.
     /// </summary>
     public void Initialization(IEnumerable<SoundsData> sounds)
     {
         ResetState();
+        if (GameRuntime.Host is { } host) SoundLibrary.EnsureRegistered(host.Resources);
         LoadAudioClips(sounds);
         InitAudioSources();
         LoadSetting();

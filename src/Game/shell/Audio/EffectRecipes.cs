@@ -43,7 +43,7 @@ internal static class EffectRecipes
 
     /// <summary>A falling two-note buzz.</summary>
     private static AudioClip Cancel(AudioSynth s, string name) =>
-        s.ToClip(name, AudioSynth.Normalize(SynthPresets.Cancel(s).Samples.ToArray(), 0.6f));
+        Finish(s, name, SynthPresets.Cancel(s).Samples.ToArray(), 0.6f);
 
     /// <summary>Troop share buttons: one, two or four rising plucks.</summary>
     private static AudioClip Share(AudioSynth s, string name, int notes)

@@ -66,6 +66,13 @@ public static class SoundLibrary
         store.RegisterTemplate(PositionalTemplatePath, BuildPositionalSource);
     }
 
+    /// <summary>Registers the library on a store that does not hold it yet (the audio set-up calls it).</summary>
+    public static void EnsureRegistered(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (!store.Exists(PositionalTemplatePath)) Register(store);
+    }
+
     /// <summary>The resource-index rows (logical name, path, kind) of the clips and the template.</summary>
     public static IEnumerable<ResourceItem> IndexRows()
     {

@@ -34,7 +34,25 @@ internal static class SynthKit
         return into;
     }
 
-    /// <summary>Limits and names the buffer as a clip at a peak that sits well with the others.</summary>
+    /// <summary>Takes out the offset, limits and names the buffer as a clip at a peak that sits well with the others.</summary>
     public static AudioClip Finish(AudioSynth s, string name, float[] buffer, float peak = 0.8f) =>
-        s.ToClip(name, AudioSynth.Normalize(buffer, peak));
+        s.ToClip(name, AudioSynth.Normalize(WithoutDc(buffer), peak));
+
+    /// <summary>
+    /// A gentle high-pass (a one-pole DC blocker, corner near 30 Hz): narrow pulse waves sit off
+    /// centre, and an offset that comes and goes with the envelope is heard as a thump.
+    /// </summary>
+    public static float[] WithoutDc(float[] input)
+    {
+        const float r = 0.996f;
+        var buf = new float[input.Length];
+        float lastIn = 0f, lastOut = 0f;
+        for (int i = 0; i < input.Length; i++)
+        {
+            lastOut = input[i] - lastIn + r * lastOut;
+            lastIn = input[i];
+            buf[i] = lastOut;
+        }
+        return buf;
+    }
 }
