@@ -1,0 +1,58 @@
+using Engine.Diagnostics;
+
+namespace Game.Shell;
+
+/// <summary>
+/// Start-up, one tick long: the resource index, the static tables, the application facade, the
+/// form-loaded hook and the audio manager, in that order; then the title scene "Main".
+/// A resource index or table set that fails to load stops start-up with one error.
+/// </summary>
+public sealed class StartSceneState : ISceneState
+{
+    private bool _failed;
+
+    public StartSceneState(ISceneStateController controller) : base("Start", controller) { }
+
+    public override void Enter()
+    {
+        if (!Run(ShellServices.LoadResourceIndex, "the resource index")) return;
+        if (!Run(ShellServices.LoadStaticTables, "the static tables")) return;
+
+        var facade = GameFacade.Instance;
+        facade.sceneStateController = StateController;
+
+        // Every form, when first made, is announced under its own name with the form as body.
+        if (ShellServices.Forms is { } forms)
+            forms.Loadinitialization = (name, form) => facade.SendNotification(name, form);
+
+        if (ShellServices.CreateAudio is { } createAudio)
+            GameFacade.audioPlayer = createAudio();
+    }
+
+    public override void Update()
+    {
+        if (_failed) return;
+        StateController.SetState(new MainSceneState(StateController), "Main");
+    }
+
+    private bool Run(Func<bool>? step, string what)
+    {
+        if (step is null) return true;
+        bool ok;
+        try
+        {
+            ok = step();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"start-up: loading {what} failed: {e.GetType().Name}: {e.Message}");
+            ok = false;
+        }
+        if (!ok)
+        {
+            Log.Error($"start-up stopped: {what} could not be loaded");
+            _failed = true;
+        }
+        return ok;
+    }
+}
