@@ -46,25 +46,32 @@ public sealed class GameFacade : Facade
         }
     }
 
-    /// <summary>The names of the proxies, in registration order.</summary>
-    public static readonly string[] ProxyNames = { "PlayerProxy", "MapVOProxy", "BuildingProxy", "BattleProxy" };
+    private readonly Dictionary<string, List<string>> _observerNames = new(StringComparer.Ordinal);
 
-    /// <summary>The notification names that have a command, in registration order.</summary>
-    public static readonly string[] CommandNames =
-    {
-        "ConstructionUIForm", "LoginUIForm", "PlayerBattleInfoUIForm", "MiniMapUIForm", "SettingUIForm",
-        "SelectRandomMapUIForm", "SetRandomBattleInfoUIForm", "SetBattlePlayerInfoUIForm", "BattleSituationUIForm",
-        "Cmd_ExitGame", "Cmd_LoginGame", "Cmd_StartBattle", "Cmd_ShowConstruction", "Cmd_CancelConstruction",
-        "Cmd_ConfirmConstruction", "Cmd_MoveTroops", "Cmd_MoveTroopsByDrag", "Cmd_ReturnLogin", "Cmd_PlayerFaild",
-        "Cmd_ExitBattle", "Cmd_InitBattleMapData",
-    };
+    /// <summary>
+    /// Who handles a notification of this name, in dispatch order: the command's class first (when
+    /// one is registered under the name), then the interested mediators in registration order.
+    /// </summary>
+    public IReadOnlyList<string> ObserversOf(string notificationName) =>
+        _observerNames.TryGetValue(notificationName, out var list) ? list : Array.Empty<string>();
 
-    /// <summary>The mediators' names, in registration order.</summary>
-    public static readonly string[] MediatorNames =
+    private void AddCommand<T>(string notificationName) where T : Command, new()
     {
-        "LoginMediator", "ConstructionMediator", "PlayerBattleInfoMediator", "BattleCameraMediator", "MiniMapMediator",
-        "SettingMediator", "RandomParamSettingMediator", "BattleSituationMediator", "AttackMediator", "BattleCreatorMediator",
-    };
+        if (RegisterCommand<T>(notificationName)) ObserverList(notificationName).Insert(0, typeof(T).Name);
+    }
+
+    private void Add(Mediator mediator)
+    {
+        if (!RegisterMediator(mediator)) return;
+        foreach (var name in mediator.ListNotificationInterests().Distinct(StringComparer.Ordinal))
+            ObserverList(name).Add(mediator.MediatorName);
+    }
+
+    private List<string> ObserverList(string name)
+    {
+        if (!_observerNames.TryGetValue(name, out var list)) _observerNames[name] = list = new List<string>();
+        return list;
+    }
 
     private void InitializeFacade()
     {
@@ -84,40 +91,40 @@ public sealed class GameFacade : Facade
 
     private void InitializeController()
     {
-        RegisterCommand<ConstructionCommand>("ConstructionUIForm");
-        RegisterCommand<LoginUIFormCommand>("LoginUIForm");
-        RegisterCommand<PlayerBattleInfoUIFormCommand>("PlayerBattleInfoUIForm");
-        RegisterCommand<MiniMapUIFormCommand>("MiniMapUIForm");
-        RegisterCommand<SettingUIFormCommand>("SettingUIForm");
-        RegisterCommand<SelectRandomMapUIFormCommand>("SelectRandomMapUIForm");
-        RegisterCommand<SetRandomBattleInfoUIFormCommand>("SetRandomBattleInfoUIForm");
-        RegisterCommand<SetBattlePlayerInfoUIFormCommand>("SetBattlePlayerInfoUIForm");
-        RegisterCommand<BattleSituationUIFormCommand>("BattleSituationUIForm");
-        RegisterCommand<ExitGameCommand>("Cmd_ExitGame");
-        RegisterCommand<LoginCommand>("Cmd_LoginGame");
-        RegisterCommand<StartBattleCommand>("Cmd_StartBattle");
-        RegisterCommand<ShowConstructionCommand>("Cmd_ShowConstruction");
-        RegisterCommand<CancelConstructionCommand>("Cmd_CancelConstruction");
-        RegisterCommand<ConfirmConstructionCommand>("Cmd_ConfirmConstruction");
-        RegisterCommand<MoveTroopsCommand>("Cmd_MoveTroops");
-        RegisterCommand<MoveTroopsByDragCommand>("Cmd_MoveTroopsByDrag");
-        RegisterCommand<ReturnLoginCommand>("Cmd_ReturnLogin");
-        RegisterCommand<MainBaseChangeOwerCommand>("Cmd_PlayerFaild");
-        RegisterCommand<ExitBattleCommand>("Cmd_ExitBattle");
-        RegisterCommand<InitBattleMapDataCommand>("Cmd_InitBattleMapData");
+        AddCommand<ConstructionCommand>("ConstructionUIForm");
+        AddCommand<LoginUIFormCommand>("LoginUIForm");
+        AddCommand<PlayerBattleInfoUIFormCommand>("PlayerBattleInfoUIForm");
+        AddCommand<MiniMapUIFormCommand>("MiniMapUIForm");
+        AddCommand<SettingUIFormCommand>("SettingUIForm");
+        AddCommand<SelectRandomMapUIFormCommand>("SelectRandomMapUIForm");
+        AddCommand<SetRandomBattleInfoUIFormCommand>("SetRandomBattleInfoUIForm");
+        AddCommand<SetBattlePlayerInfoUIFormCommand>("SetBattlePlayerInfoUIForm");
+        AddCommand<BattleSituationUIFormCommand>("BattleSituationUIForm");
+        AddCommand<ExitGameCommand>("Cmd_ExitGame");
+        AddCommand<LoginCommand>("Cmd_LoginGame");
+        AddCommand<StartBattleCommand>("Cmd_StartBattle");
+        AddCommand<ShowConstructionCommand>("Cmd_ShowConstruction");
+        AddCommand<CancelConstructionCommand>("Cmd_CancelConstruction");
+        AddCommand<ConfirmConstructionCommand>("Cmd_ConfirmConstruction");
+        AddCommand<MoveTroopsCommand>("Cmd_MoveTroops");
+        AddCommand<MoveTroopsByDragCommand>("Cmd_MoveTroopsByDrag");
+        AddCommand<ReturnLoginCommand>("Cmd_ReturnLogin");
+        AddCommand<MainBaseChangeOwerCommand>("Cmd_PlayerFaild");
+        AddCommand<ExitBattleCommand>("Cmd_ExitBattle");
+        AddCommand<InitBattleMapDataCommand>("Cmd_InitBattleMapData");
     }
 
     private void InitializeView()
     {
-        RegisterMediator(new LoginMediator());
-        RegisterMediator(new ConstructionMediator());
-        RegisterMediator(new PlayerBattleInfoMediator());
-        RegisterMediator(new BattleCameraMediator());
-        RegisterMediator(new MiniMapMediator());
-        RegisterMediator(new SettingMediator());
-        RegisterMediator(new RandomParamSettingMediator());
-        RegisterMediator(new BattleSituationMediator());
-        RegisterMediator(new AttackMediator());
-        RegisterMediator(new BattleCreatorMediator());
+        Add(new LoginMediator());
+        Add(new ConstructionMediator());
+        Add(new PlayerBattleInfoMediator());
+        Add(new BattleCameraMediator());
+        Add(new MiniMapMediator());
+        Add(new SettingMediator());
+        Add(new RandomParamSettingMediator());
+        Add(new BattleSituationMediator());
+        Add(new AttackMediator());
+        Add(new BattleCreatorMediator());
     }
 }
