@@ -22,6 +22,8 @@ public sealed class GameLoop : Component
     protected override void Awake()
     {
         Host.KeepAcrossScenes(SceneObject);
+        // The process singletons (pause, AI behaviours) exist before the facade is built.
+        GameRuntime.Start(Host);
         // A new sequence each run; the clock is not read by game logic, so the seed comes from entropy.
         Random = RandomSource.FromEntropy();
         m_SceneStateController = new SceneStateController(Host);

@@ -42,9 +42,9 @@ public static class GameScenes
 
     private static void BuildLoading(EngineHost host, Scene scene)
     {
-        // The loading state finds these by name under this scene's own "Canvas".
-        // The UI model adds the text and slider components once it is in the engine, and the
-        // pause manager (GamePauseMgr) joins the scene once it lands.
+        // The loading state finds these by name under this scene's own "Canvas"; the UI model
+        // adds the text and slider components once it is in the engine.
+        new SceneObject(host, "GamePauseMgr").AddComponent<GamePauseMgr>();
         var canvas = new SceneObject(host, "Canvas");
         new SceneObject(host, "_TxtTip", canvas);
         new SceneObject(host, "_SliderProgressBar", canvas);

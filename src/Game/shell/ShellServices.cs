@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Game.Shell;
 
 /// <summary>Plays music by its key from the sound table.</summary>
@@ -23,43 +25,76 @@ public interface ILoadingTipSource
 }
 
 /// <summary>
-/// Where the scene states reach the shell services that are made outside this folder: the
-/// resource index, the static tables, the UI manager, the audio manager, the pause manager and
-/// the loading tips. Start-up fills these in; a link left empty is skipped (and the start-up
-/// steps that need one say so once in the log), so the state machine runs on its own in tests.
+/// Where the scene states reach the shell services. The resource index, the static tables and
+/// the pause manager are the real ones by default; the UI manager, the audio manager, the
+/// languages and the named settings are linked here until they are written (an empty link is
+/// skipped). Tests put their own in and <see cref="Clear"/> restores the defaults.
 /// </summary>
 public static class ShellServices
 {
-    /// <summary>Loads the resource index; false stops start-up. (ResourcesMgr.Instance.LoadConfigs once it lands.)</summary>
-    public static Func<bool>? LoadResourceIndex { get; set; }
+    /// <summary>Loads the resource index; false stops start-up.</summary>
+    public static Func<EngineHost, bool> LoadResourceIndex { get; set; } = DefaultLoadResourceIndex;
 
-    /// <summary>Loads the 18 static tables; false stops start-up. (StaticDataMgr.mInstance.LoadData once it lands.)</summary>
-    public static Func<bool>? LoadStaticTables { get; set; }
+    /// <summary>Loads the 18 static tables; false stops start-up.</summary>
+    public static Func<EngineHost, bool> LoadStaticTables { get; set; } = DefaultLoadStaticTables;
 
-    /// <summary>The UI manager's form operations (UIManager.Instance once it lands).</summary>
+    /// <summary>The UI manager's form operations (UIManager.Instance once it is written).</summary>
     public static IFormService? Forms { get; set; }
 
-    /// <summary>Makes the audio manager at the end of start-up (AudioManager.Instance once it lands).</summary>
+    /// <summary>Makes the audio manager at the end of start-up (AudioManager.Instance once it is written).</summary>
     public static Func<IMusicPlayer>? CreateAudio { get; set; }
 
-    /// <summary>Resumes a paused game (GamePauseMgr.GameResume once it lands); unset, the clock's time scale goes back to 1.</summary>
-    public static Action<Engine.Core.EngineHost>? GameResume { get; set; }
+    /// <summary>Resumes a paused game: the pause manager of this host, or the clock alone without one.</summary>
+    public static Action<EngineHost> GameResume { get; set; } = DefaultGameResume;
 
-    /// <summary>The LoadingTips table with the current language (StaticDataMgr and LanguageMgr once they land).</summary>
-    public static ILoadingTipSource? LoadingTips { get; set; }
+    /// <summary>The LoadingTips table in the current language.</summary>
+    public static ILoadingTipSource? LoadingTips { get; set; } = StaticTableTips.Instance;
 
-    /// <summary>Seconds between loading tips (GlobalSetting.TIP_SHOW_INTERVAL_IN_LOADING once it lands).</summary>
+    /// <summary>Seconds between loading tips (GlobalSetting.TIP_SHOW_INTERVAL_IN_LOADING once it is written).</summary>
     public static Func<float>? TipShowIntervalInLoading { get; set; }
 
-    /// <summary>Forgets every link; tests start from here.</summary>
+    /// <summary>Back to the defaults.</summary>
     public static void Clear()
     {
-        LoadResourceIndex = null;
-        LoadStaticTables = null;
+        LoadResourceIndex = DefaultLoadResourceIndex;
+        LoadStaticTables = DefaultLoadStaticTables;
         Forms = null;
         CreateAudio = null;
-        GameResume = null;
-        LoadingTips = null;
+        GameResume = DefaultGameResume;
+        LoadingTips = StaticTableTips.Instance;
         TipShowIntervalInLoading = null;
+    }
+
+    private static bool DefaultLoadResourceIndex(EngineHost host) => ResourcesMgr.Instance.LoadConfigs();
+
+    private static bool DefaultLoadStaticTables(EngineHost host) => StaticDataMgr.mInstance.LoadData(host.Resources);
+
+    private static void DefaultGameResume(EngineHost host)
+    {
+        var pause = GamePauseMgr.Instance;
+        if (pause is not null && ReferenceEquals(pause.Host, host)) pause.GameResume();
+        else host.Clock.TimeScale = 1f;
+    }
+
+    /// <summary>
+    /// The tips of the LoadingTips table, in table order, in the run record's language.
+    /// LanguageMgr.GetLoadingByID takes over the text once the languages are written.
+    /// </summary>
+    private sealed class StaticTableTips : ILoadingTipSource
+    {
+        public static readonly StaticTableTips Instance = new();
+
+        public IReadOnlyList<ushort> TipIds => StaticDataMgr.mInstance.mLoadingTipsDataMap.Keys.ToArray();
+
+        public string GetLoadingByID(ushort id)
+        {
+            if (!StaticDataMgr.mInstance.mLoadingTipsDataMap.TryGetValue(id, out var row)) return "";
+            return Globle.Getsingle().CurrlanguageType switch
+            {
+                LanguageType.Chinese => row.CN,
+                LanguageType.ChineseTraditional => row.CNT,
+                _ => row.EN,
+            };
+        }
     }
 }

@@ -18,8 +18,8 @@ public sealed class StartUpTests : IDisposable
     {
         ShellServices.Clear();
         GameFacade.audioPlayer = null;
-        ShellServices.LoadResourceIndex = () => { _steps.Add($"index@{_host.Clock.FrameCount}"); return true; };
-        ShellServices.LoadStaticTables = () => { _steps.Add($"tables@{_host.Clock.FrameCount}"); return true; };
+        ShellServices.LoadResourceIndex = _ => { _steps.Add($"index@{_host.Clock.FrameCount}"); return true; };
+        ShellServices.LoadStaticTables = _ => { _steps.Add($"tables@{_host.Clock.FrameCount}"); return true; };
         ShellServices.Forms = _forms;
         ShellServices.CreateAudio = () => { _steps.Add($"audio@{_host.Clock.FrameCount}"); return _music; };
         _host.Scenes.SceneLoaded += (s, m) => _scenes.Add($"loaded {s.Name} {m}");
@@ -32,6 +32,7 @@ public sealed class StartUpTests : IDisposable
         ShellServices.Clear();
         GameFacade.audioPlayer = null;
         GameLoop.Random = new RandomSource(1);
+        GameRuntime.Reset();
     }
 
     [Fact]
@@ -77,7 +78,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void Static_tables_that_fail_to_load_stop_start_up_with_one_error()
     {
-        ShellServices.LoadStaticTables = () => { _steps.Add("tables"); return false; };
+        ShellServices.LoadStaticTables = _ => { _steps.Add("tables"); return false; };
         using var log = Log.Capture();
         _host.StepFrames(6);
         Assert.Equal(new[] { "index@2", "tables" }, _steps);

@@ -97,8 +97,7 @@ public sealed class LoadingSceneState : ISceneState
         _NextShowTipTime = 0f;
         _Index = _TipsIDs.Length - 1;
 
-        if (ShellServices.GameResume is { } resume) resume(host);
-        else host.Clock.TimeScale = 1f;
+        ShellServices.GameResume(host);
     }
 
     public override void Update()

@@ -15,8 +15,9 @@ public sealed class StartSceneState : ISceneState
 
     public override void Enter()
     {
-        if (!Run(ShellServices.LoadResourceIndex, "the resource index")) return;
-        if (!Run(ShellServices.LoadStaticTables, "the static tables")) return;
+        var host = StateController.Host;
+        if (!Run(() => ShellServices.LoadResourceIndex(host), "the resource index")) return;
+        if (!Run(() => ShellServices.LoadStaticTables(host), "the static tables")) return;
 
         var facade = GameFacade.Instance;
         facade.sceneStateController = StateController;
@@ -35,9 +36,8 @@ public sealed class StartSceneState : ISceneState
         StateController.SetState(new MainSceneState(StateController), "Main");
     }
 
-    private bool Run(Func<bool>? step, string what)
+    private bool Run(Func<bool> step, string what)
     {
-        if (step is null) return true;
         bool ok;
         try
         {
