@@ -33,6 +33,7 @@ public sealed class StartUpTests : IDisposable
         GameFacade.audioPlayer = null;
         GameLoop.Random = new RandomSource(1);
         GameRuntime.Reset();
+        Game.Battle.BattleManager.Instance.isBattleOver = false;
     }
 
     [Fact]
@@ -93,5 +94,32 @@ public sealed class StartUpTests : IDisposable
         Assert.False(_host.QuitRequested);
         GameFacade.Instance.SendNotification("Cmd_ExitGame");
         Assert.True(_host.QuitRequested);
+    }
+
+    [Fact]
+    public void The_game_runs_from_start_up_through_a_battle_and_back_to_the_title_on_the_built_content()
+    {
+        ShellServices.Clear();
+        ShellServices.Forms = _forms;
+        ShellServices.CreateAudio = () => _music;
+        _host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        _host.Resources.RegisterText("configs/resourcesmgr", "{\"value\":[{\"name\":\"Boot\",\"path\":\"Scenes/Boot\"}]}");
+        using var log = Log.Capture();
+
+        _host.StepFrames(3);
+        Assert.Empty(log.Errors);
+        Assert.NotEmpty(StaticDataMgr.mInstance.mLoadingTipsDataMap);
+        var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
+        Assert.IsType<MainSceneState>(controller.State);
+
+        GameFacade.Instance.SendNotification("Cmd_StartBattle", new Game.Menus.BattleSettingInfo { mapWidth = 16, mapHeight = 16 });
+        Assert.True(_host.StepUntil(() => controller.State is LoadingSceneState l && l.ShownTip is { Length: > 0 }, 10));
+        Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 600));
+        Assert.True(Game.Battle.BattleManager.Instance.isLevelBattle);
+
+        Game.Battle.BattleManager.Instance.isBattleOver = true;
+        Assert.True(_host.StepUntil(() => controller.State is MainSceneState && _forms.Calls.Count(c => c == "show LoginUIForm") == 2, 600));
+        Assert.Equal(new[] { "BGM_Main", "BGM_Loading", "BGM_Grassland", "BGM_Loading", "BGM_Main" }, _music.Played);
+        Assert.Empty(log.Errors);
     }
 }
