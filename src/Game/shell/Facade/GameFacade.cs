@@ -25,7 +25,8 @@ public sealed class GameFacade : Facade
     /// <summary>The scene-state machine; set by the start state, used by the commands.</summary>
     public ISceneStateController? sceneStateController;
 
-    public GameFacade()
+    // One per process through Instance; tests build their own to stay apart.
+    internal GameFacade()
     {
         InitializeFacade();
     }
@@ -49,8 +50,9 @@ public sealed class GameFacade : Facade
     private readonly Dictionary<string, List<string>> _observerNames = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Who handles a notification of this name, in dispatch order: the command's class first (when
-    /// one is registered under the name), then the interested mediators in registration order.
+    /// Who handles a notification of this name as the facade was built, in dispatch order: the
+    /// command's class first (when one is registered under the name), then the interested
+    /// mediators in registration order.
     /// </summary>
     public IReadOnlyList<string> ObserversOf(string notificationName) =>
         _observerNames.TryGetValue(notificationName, out var list) ? list : Array.Empty<string>();
