@@ -10,7 +10,8 @@ namespace Engine.Rendering;
 /// <see cref="ColorGradient"/> when set), times the tint; the width from <see cref="StartWidth"/>
 /// to <see cref="EndWidth"/> in world units. A textured line (<see cref="Texture"/>, the name of a
 /// texture resource) repeats it once per world unit along the length (<see cref="TextureTiling"/>)
-/// shifted by <see cref="TextureOffset"/> (0..1 of a repeat; the game scrolls it).
+/// shifted by <see cref="TextureOffset"/> (0..1 of a repeat), which the game sets or
+/// <see cref="TextureScrollSpeed"/> advances.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -29,10 +30,19 @@ public sealed class LineRenderer : Renderer
     public string Texture { get; set; } = "";
     public float TextureTiling { get; set; } = 1f;
     public float TextureOffset { get; set; }
+    /// <summary>Repeats per second the texture scrolls by itself in game time; 0 leaves the offset to the game.</summary>
+    public float TextureScrollSpeed { get; set; }
     /// <summary>Rises when the points change, so a backend can rebuild its ribbon only then.</summary>
     public int PointsVersion { get; private set; }
 
     public int PositionCount => _points.Count;
+
+    protected internal override void Update()
+    {
+        if (TextureScrollSpeed == 0f) return;
+        float o = TextureOffset + TextureScrollSpeed * Clock.DeltaTime;
+        TextureOffset = o - MathF.Floor(o);
+    }
     public IReadOnlyList<Vector3> Points => _points;
 
     public void SetPositions(IEnumerable<Vector3> points)

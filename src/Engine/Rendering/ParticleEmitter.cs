@@ -102,6 +102,26 @@ public sealed class ParticleEmitter : Renderer
 
     public void Clear() => _count = 0;
 
+    /// <summary>Plays every emitter at and below an object (an effect made of several).</summary>
+    public static void PlayAll(Core.SceneObject root)
+    {
+        foreach (var e in root.GetComponentsInChildren<ParticleEmitter>()) e.Play();
+    }
+
+    /// <summary>Stops every emitter at and below an object, inactive ones included.</summary>
+    public static void StopAll(Core.SceneObject root, bool clear = false)
+    {
+        foreach (var e in root.GetComponentsInChildren<ParticleEmitter>(includeInactive: true)) e.Stop(clear);
+    }
+
+    /// <summary>The longest start lifetime at and below an object: how long its effect may still show after a stop.</summary>
+    public static float LongestLifetime(Core.SceneObject root)
+    {
+        float longest = 0f;
+        foreach (var e in root.GetComponentsInChildren<ParticleEmitter>(includeInactive: true)) longest = MathF.Max(longest, e.StartLifetime);
+        return longest;
+    }
+
     /// <summary>Emits n particles at once, playing or not.</summary>
     public void Emit(int n)
     {

@@ -19,8 +19,10 @@ public abstract class Renderer : Component
     public Color Tint { get; set; } = Color.White;
     /// <summary>Hidden renderers stay tracked (cheap to flip) but are not drawn.</summary>
     public bool Visible { get; set; } = true;
-    /// <summary>Casts no shadow, takes no light: flat colours. Kept for backends that light.</summary>
+    /// <summary>Takes no shading from the backend's light, if it has one: markers and effects.</summary>
     public bool Unlit { get; set; }
+    /// <summary>Among see-through renderers, lower orders draw first; opaque ones ignore it.</summary>
+    public int SortingOrder { get; set; }
 
     /// <summary>Local-to-world matrix, cached until the transform or a parent changes.</summary>
     public Matrix4x4 WorldMatrix

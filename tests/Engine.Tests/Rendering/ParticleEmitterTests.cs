@@ -158,4 +158,26 @@ public class ParticleEmitterTests
         Assert.True(a.Distinct().Count() > 1);
         Assert.Equal(a, Run());
     }
+
+    [Fact]
+    public void An_effect_of_several_emitters_stops_as_one_and_reports_its_longest_lifetime()
+    {
+        var host = new EngineHost();
+        var root = new SceneObject(host, "Fight");
+        var a = new SceneObject(host, "dust", root).AddComponent<ParticleEmitter>();
+        var bObj = new SceneObject(host, "sparks", root);
+        var b = bObj.AddComponent<ParticleEmitter>();
+        b.StartLifetimeMin = 0.5f;
+        b.StartLifetimeMax = 3f;
+        host.StepFrames(10);
+        Assert.True(a.IsEmitting && b.IsEmitting);
+        bObj.SetActive(false);
+        ParticleEmitter.StopAll(root);
+        Assert.False(a.IsEmitting);
+        Assert.False(b.IsEmitting);
+        Assert.Equal(3f, ParticleEmitter.LongestLifetime(root));
+        ParticleEmitter.PlayAll(root);
+        Assert.True(a.IsEmitting);
+        Assert.False(b.IsEmitting, "inactive parts stay as they are");
+    }
 }

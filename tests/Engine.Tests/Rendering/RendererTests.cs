@@ -175,4 +175,39 @@ public class RendererTests
         line.Width = 0.3f;
         Assert.Equal(0.3f, line.WidthAt(0.7f));
     }
+
+    [Fact]
+    public void A_line_texture_scrolls_in_game_time_and_wraps()
+    {
+        var host = new EngineHost();
+        var line = new SceneObject(host, "l").AddComponent<LineRenderer>();
+        line.TextureScrollSpeed = 0.75f;
+        host.StepFrames(60);
+        Assert.Equal(0.75f, line.TextureOffset, 2);
+        host.StepFrames(60);
+        Assert.Equal(0.5f, line.TextureOffset, 2);
+        host.Clock.TimeScale = 0;
+        host.StepFrames(30);
+        Assert.Equal(0.5f, line.TextureOffset, 2);
+    }
+
+    [Fact]
+    public void A_shape_batch_places_each_instance_through_the_owner_and_counts_its_changes()
+    {
+        var host = new EngineHost();
+        var o = new SceneObject(host, "ornaments");
+        o.Transform.LocalYaw = 45f;
+        var batch = o.AddComponent<ShapeBatchRenderer>();
+        batch.Shape = ShapeKind.Cone;
+        batch.Color = new Color(1, 0.5f, 1);
+        int v = batch.Version;
+        batch.Add(new Vector3(1, 0, 0), new Vector3(0.5f), 0f, new Color(0.5f, 1, 1));
+        Assert.True(batch.Version > v);
+        var centre = Vector3.Transform(Vector3.Zero, batch.WorldMatrixOf(0));
+        var h = MathF.Sqrt(0.5f);
+        Assert.True(Vector3.Distance(centre, new Vector3(h, 0, -h)) < 1e-5f);
+        Assert.Equal(new Color(0.5f, 0.5f, 1), batch.FinalColor(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => batch.Set(3, Matrix4x4.Identity, Color.White));
+        Assert.Single(host.Tracked<ShapeBatchRenderer>());
+    }
 }
