@@ -18,28 +18,36 @@ public sealed class BoxCollider : Collider
     internal override bool RaycastShape(in Ray ray, float maxDistance, out float distance, out Vector3 normal)
     {
         normal = default;
+        distance = 0;
         var inv = Inverse;
         // The transform is affine, so a distance along the local ray equals one along the world ray.
         var o = Vector3.Transform(ray.Origin, inv);
         var d = Vector3.TransformNormal(ray.Direction, inv);
         var box = LocalBox;
-        if (box.Contains(o) || !box.IntersectRay(o, d, out distance) || distance > maxDistance)
+        if (box.Contains(o)) return false;
+        float tMin = 0f, tMax = float.PositiveInfinity;
+        int entryAxis = -1;
+        for (int axis = 0; axis < 3; axis++)
         {
-            distance = 0;
-            return false;
+            float oa = o[axis], da = d[axis], lo = box.Min[axis], hi = box.Max[axis];
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi) return false;
+                continue;
+            }
+            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tMin) { tMin = t1; entryAxis = axis; }
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
         }
-        var p = o + d * distance;
-        normal = WorldNormal(FaceNormal(p - box.Center, box.Extents));
+        if (entryAxis < 0 || tMin > maxDistance) return false;
+        // The face entered is the one across the axis whose slab was entered last.
+        var local = Vector3.Zero;
+        local[entryAxis] = d[entryAxis] > 0 ? -1f : 1f;
+        normal = WorldNormal(local);
+        distance = tMin;
         return true;
-    }
-
-    private static Vector3 FaceNormal(Vector3 rel, Vector3 ext)
-    {
-        float bx = ext.X > 0 ? MathF.Abs(rel.X) / ext.X : 0, by = ext.Y > 0 ? MathF.Abs(rel.Y) / ext.Y : 0,
-              bz = ext.Z > 0 ? MathF.Abs(rel.Z) / ext.Z : 0;
-        if (bx >= by && bx >= bz) return new Vector3(MathF.Sign(rel.X) is 0 ? 1 : MathF.Sign(rel.X), 0, 0);
-        if (by >= bz) return new Vector3(0, MathF.Sign(rel.Y) is 0 ? 1 : MathF.Sign(rel.Y), 0);
-        return new Vector3(0, 0, MathF.Sign(rel.Z) is 0 ? 1 : MathF.Sign(rel.Z));
     }
 
     public override Vector3 ClosestPoint(Vector3 world)

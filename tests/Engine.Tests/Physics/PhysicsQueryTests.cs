@@ -65,6 +65,21 @@ public class PhysicsQueryTests
         Assert.True(Vector3.Distance(hit.Normal, Vector3.UnitY) < 1e-4f);
     }
 
+    [Fact]
+    public void A_flat_tile_box_is_hit_on_its_top_with_an_upward_normal()
+    {
+        var host = new EngineHost();
+        var tile = Box(host, "tile", new Vector3(2, 0, 3), new Vector3(1, 0, 1), yaw: 45, layer: Layers.Ground);
+        var hit = host.Physics.RaycastGround(new Ray(new Vector3(2.3f, 5, 3.1f), new Vector3(0.02f, -1, 0)));
+        Assert.True(hit.Hit);
+        Assert.Same(tile, hit.Collider);
+        Assert.Equal(0f, hit.Point.Y, 4);
+        Assert.True(Vector3.Distance(hit.Normal, Vector3.UnitY) < 1e-4f, $"normal {hit.Normal}");
+        // The diamond's corner lies √½ from its centre along x; a little past it misses.
+        Assert.False(host.Physics.RaycastGround(new Ray(new Vector3(2.75f, 5, 3), -Vector3.UnitY)).Hit);
+        Assert.True(host.Physics.RaycastGround(new Ray(new Vector3(2.65f, 5, 3), -Vector3.UnitY)).Hit);
+    }
+
     [Theory]
     [InlineData(0.5f, 1f, -0.5f)]
     [InlineData(0.5f, 4f, -2f)]
