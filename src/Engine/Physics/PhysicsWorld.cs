@@ -72,6 +72,11 @@ public sealed class PhysicsWorld
     public RaycastHit RaycastGround(Ray ray, float maxDistance = float.PositiveInfinity) =>
         Raycast(ray, maxDistance, 1 << Layers.Ground);
 
+    /// <summary>Picking an object under the pointer: the nearest collider that is not ground (nor
+    /// on "Ignore Raycast"), so the ground under a building never takes the touch.</summary>
+    public RaycastHit PickObject(Ray ray, float maxDistance = float.PositiveInfinity) =>
+        Raycast(ray, maxDistance, DefaultRaycastLayers & ~(1 << Layers.Ground));
+
     /// <summary>Where a ray crosses the horizontal plane y = height, ignoring colliders. A ray
     /// parallel to the plane or pointing away from it misses.</summary>
     public static RaycastHit RaycastPlane(Ray ray, float height = 0f, float maxDistance = float.PositiveInfinity)

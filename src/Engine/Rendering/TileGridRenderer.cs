@@ -4,13 +4,13 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A field of square tiles drawn as one surface (the printed map): a height and a colour per tile,
-/// row-major (index z × Width + x). Tile (x, z) is centred on local (x, height, z) and covers
-/// x − ½..x + ½, z − ½..z + ½. Walls run down from a tile to a lower neighbour, and at the field's
+/// row-major (index z × Width + x). Tile (x, z) covers local x..x+1, z..z+1 at its height, so a
+/// local point belongs to tile (⌊x⌋, ⌊z⌋); move the object by (−½, 0, −½) to centre tiles on whole
+/// numbers instead. Walls run down from a tile to a lower neighbour, and at the field's
 /// edge down to <see cref="Foot"/>, in <see cref="WallColor"/>.
 /// The backend rebuilds its geometry when <see cref="ShapeVersion"/> changes and only refreshes the
 /// per-tile colours when <see cref="ColorVersion"/> does (territory colours change often, heights
-/// almost never). <see cref="SurfaceMatrix"/> maps a corner-based layout (tile (x, z) covering
-/// x..x+1, z..z+1) to the world.
+/// almost never). <see cref="SurfaceMatrix"/> (the world matrix) carries that layout to the world.
 /// </summary>
 public sealed class TileGridRenderer : Renderer
 {
@@ -28,7 +28,7 @@ public sealed class TileGridRenderer : Renderer
     public int ShapeVersion { get; private set; }
     public int ColorVersion { get; private set; }
 
-    public Matrix4x4 SurfaceMatrix => Matrix4x4.CreateTranslation(-0.5f, 0f, -0.5f) * WorldMatrix;
+    public Matrix4x4 SurfaceMatrix => WorldMatrix;
 
     /// <summary>Sets the field's size; every tile flat at height 0 in the given colour.</summary>
     public void Resize(int width, int depth, Color fill)
@@ -78,13 +78,13 @@ public sealed class TileGridRenderer : Renderer
     public bool TryGetTile(Vector3 world, out int x, out int z)
     {
         var local = Transform.InverseTransformPoint(world);
-        x = (int)MathF.Floor(local.X + 0.5f);
-        z = (int)MathF.Floor(local.Z + 0.5f);
+        x = (int)MathF.Floor(local.X);
+        z = (int)MathF.Floor(local.Z);
         return Contains(x, z);
     }
 
     /// <summary>World centre of a tile's top.</summary>
-    public Vector3 TileCenter(int x, int z) => Vector3.Transform(new Vector3(x, GetHeight(x, z), z), WorldMatrix);
+    public Vector3 TileCenter(int x, int z) => Vector3.Transform(new Vector3(x + 0.5f, GetHeight(x, z), z + 0.5f), WorldMatrix);
 
     public Color FinalColor(int x, int z) => GetColor(x, z) * Tint;
 

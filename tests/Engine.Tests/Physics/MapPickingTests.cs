@@ -106,4 +106,21 @@ public class MapPickingTests
         Assert.False(host.Physics.RaycastGround(ray).Hit);
         Assert.True(host.Physics.Raycast(ray).Hit);
     }
+
+    [Fact]
+    public void Picking_an_object_looks_through_the_ground_and_the_ground_query_through_buildings()
+    {
+        var m = Build();
+        var house = new SceneObject(m.Host, "MainBasePC", m.Parent) { Layer = Layers.Building };
+        house.Transform.LocalPosition = new Vector3(5, 0.5f, 5);
+        house.AddComponent<BoxCollider>();
+        var world = house.Transform.Position;
+        var s = m.Camera.WorldToScreenPoint(world);
+        var ray = m.Camera.ScreenPointToRay(new Vector2(s.X, s.Y));
+        Assert.Equal("MainBasePC", m.Host.Physics.PickObject(ray).SceneObject!.Name);
+        Assert.Equal("Ground", m.Host.Physics.RaycastGround(ray).SceneObject!.Name);
+        var beside = m.Camera.ScreenPointToRay(new Vector2(s.X + 200, s.Y));
+        Assert.False(m.Host.Physics.PickObject(beside).Hit);
+        Assert.True(m.Host.Physics.RaycastGround(beside).Hit);
+    }
 }

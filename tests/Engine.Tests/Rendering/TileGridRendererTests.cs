@@ -41,14 +41,15 @@ public class TileGridRendererTests
         var host = new EngineHost();
         var g = Grid(host);
         var h = MathF.Sqrt(0.5f);
+        // Tile (x, z)'s near corner is the diagonal world point; its centre half a tile further in.
+        var corner = Vector3.Transform(new Vector3(x, 0, z), g.SurfaceMatrix);
+        Assert.True(Vector3.Distance(corner, new Vector3((x + z) * h, 0, (z - x) * h)) < 1e-4f);
         var centre = g.TileCenter(x, z);
-        Assert.True(Vector3.Distance(centre, new Vector3((x + z) * h, 0, (z - x) * h)) < 1e-4f);
+        Assert.True(Vector3.Distance(centre, new Vector3((x + z + 1) * h, 0, (z - x) * h)) < 1e-4f);
         Assert.True(g.TryGetTile(centre + new Vector3(0.3f, 0, 0.1f), out int tx, out int tz));
         Assert.Equal((x, z), (tx, tz));
-        // The corner-based surface puts tile (x, z)'s near corner at the tile's centre minus a half.
-        var corner = Vector3.Transform(new Vector3(x, 0, z), g.SurfaceMatrix);
-        var expected = g.Transform.TransformPoint(new Vector3(x - 0.5f, 0, z - 0.5f));
-        Assert.True(Vector3.Distance(corner, expected) < 1e-4f);
+        Assert.True(g.TryGetTile(corner + g.Transform.TransformDirection(new Vector3(0.01f, 0, 0.99f)), out tx, out tz));
+        Assert.Equal((x, z), (tx, tz));
     }
 
     [Fact]
@@ -56,8 +57,8 @@ public class TileGridRendererTests
     {
         var host = new EngineHost();
         var g = Grid(host);
-        Assert.False(g.TryGetTile(g.Transform.TransformPoint(new Vector3(-0.6f, 0, 2)), out _, out _));
-        Assert.False(g.TryGetTile(g.Transform.TransformPoint(new Vector3(3, 0, 5.6f)), out _, out _));
+        Assert.False(g.TryGetTile(g.Transform.TransformPoint(new Vector3(-0.1f, 0, 2)), out _, out _));
+        Assert.False(g.TryGetTile(g.Transform.TransformPoint(new Vector3(3, 0, 6.1f)), out _, out _));
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => g.SetHeight(8, 0, 1));
         Assert.Contains("(8, 0)", e.Message);
         Assert.Contains("\"Map\"", e.Message);
