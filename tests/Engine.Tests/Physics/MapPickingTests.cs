@@ -119,7 +119,7 @@ public class MapPickingTests
         var ray = m.Camera.ScreenPointToRay(new Vector2(s.X, s.Y));
         Assert.Equal("MainBasePC", m.Host.Physics.PickObject(ray).SceneObject!.Name);
         Assert.Equal("Ground", m.Host.Physics.RaycastGround(ray).SceneObject!.Name);
-        var beside = m.Camera.ScreenPointToRay(new Vector2(s.X + 200, s.Y));
+        var beside = m.Camera.ScreenPointToRay(new Vector2(s.X - 200, s.Y));
         Assert.False(m.Host.Physics.PickObject(beside).Hit);
         Assert.True(m.Host.Physics.RaycastGround(beside).Hit);
     }
