@@ -15,6 +15,8 @@ public sealed class Scene
 
     public string Name { get; }
     public bool IsPersistent { get; }
+    /// <summary>Position of the scene in the registration list; −1 for the built-in scenes.</summary>
+    public int BuildIndex { get; internal set; } = -1;
     public bool IsLoaded { get; internal set; }
     /// <summary>Objects of a scene are active in the hierarchy only once the scene is activated.</summary>
     public bool IsActivated { get; internal set; }

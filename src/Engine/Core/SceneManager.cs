@@ -10,6 +10,7 @@ namespace Engine.Core;
 public sealed class SceneManager
 {
     private readonly Dictionary<string, Action<EngineHost, Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<string> _buildList = new();
     private readonly List<Scene> _loaded = new();
     private readonly List<(string name, SceneLoadMode mode)> _pendingSync = new();
     private readonly List<SceneLoadOperation> _async = new();
@@ -38,7 +39,18 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
-    public void Register(string name, Action<EngineHost, Scene> build) => _builders[name] = build;
+    /// <summary>Registers a scene builder; registration order gives the scene's build index.</summary>
+    public void Register(string name, Action<EngineHost, Scene> build)
+    {
+        if (!_builders.ContainsKey(name)) _buildList.Add(name);
+        _builders[name] = build;
+    }
+
+    public int BuildIndexOf(string name) => _buildList.IndexOf(name);
+    public string? NameOfBuildIndex(int index) => index >= 0 && index < _buildList.Count ? _buildList[index] : null;
+
+    public SceneLoadOperation? UnloadSceneAsync(int buildIndex) =>
+        NameOfBuildIndex(buildIndex) is { } n ? UnloadSceneAsync(n) : null;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
@@ -98,7 +110,7 @@ public sealed class SceneManager
     {
         if (mode == SceneLoadMode.Single)
             foreach (var s in _loaded.ToArray()) UnloadNow(s);
-        var scene = new Scene(name) { IsLoaded = true, IsActivated = true };
+        var scene = new Scene(name) { IsLoaded = true, IsActivated = true, BuildIndex = BuildIndexOf(name) };
         _loaded.Add(scene);
         if (mode == SceneLoadMode.Single || ActiveScene is null || !ActiveScene.IsLoaded) ActiveScene = scene;
         var previous = _building;
