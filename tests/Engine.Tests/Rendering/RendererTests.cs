@@ -21,7 +21,7 @@ public class RendererTests
         var blue = new Color(0.2f, 0.4f, 1f);
         Renderer.SetTintInChildren(root, blue);
         Assert.Equal(blue, body.FinalColor);
-        Assert.True(flag.FinalColor.RoughlyEquals(new Color(0.1f, 0.4f, 1f, 0.5f)));
+        Assert.True(flag.FinalColor.Approximately(new Color(0.1f, 0.4f, 1f, 0.5f)));
         Assert.Equal(blue, line.ColorAt(0f));
     }
 
@@ -167,10 +167,10 @@ public class RendererTests
         var line = new SceneObject(host, "l").AddComponent<LineRenderer>();
         line.StartColor = Color.Red;
         line.EndColor = Color.Blue.WithAlpha(0);
-        Assert.True(line.ColorAt(0.5f).RoughlyEquals(new Color(0.5f, 0, 0.5f, 0.5f)));
+        Assert.True(line.ColorAt(0.5f).Approximately(new Color(0.5f, 0, 0.5f, 0.5f)));
         line.ColorGradient = new Gradient((0f, Color.White), (0.8f, Color.Black), (0.2f, Color.Green));
         Assert.Equal(Color.Green, line.ColorAt(0.2f));
-        Assert.True(line.ColorAt(0.5f).RoughlyEquals(new Color(0, 0.5f, 0)));
+        Assert.True(line.ColorAt(0.5f).Approximately(new Color(0, 0.5f, 0)));
         Assert.Equal(Color.Black, line.ColorAt(1f));
         line.Width = 0.3f;
         Assert.Equal(0.3f, line.WidthAt(0.7f));
