@@ -157,6 +157,23 @@ public sealed class Camera : Component
         return ray.GetPoint((screen.Z - nearDepth) / along);
     }
 
+    /// <summary>The object under a window pixel (nearest collider off the ground layer), or null;
+    /// fits the gesture recogniser's picker.</summary>
+    public SceneObject? PickObject(Vector2 screen, float maxDistance = float.PositiveInfinity)
+    {
+        var hit = Host.Physics.PickObject(ScreenPointToRay(screen), maxDistance);
+        return hit.Hit ? hit.SceneObject : null;
+    }
+
+    /// <summary>The ground under a window pixel (colliders on the "Ground" layer); a miss is a false
+    /// flag, not a point.</summary>
+    public bool TryGetGroundPoint(Vector2 screen, out Vector3 point)
+    {
+        var hit = Host.Physics.RaycastGround(ScreenPointToRay(screen));
+        point = hit.Hit ? hit.Point : default;
+        return hit.Hit;
+    }
+
     /// <summary>The main camera of a host: the deepest active camera tagged "MainCamera", else the
     /// deepest active camera; null when none is active.</summary>
     public static Camera? MainOf(EngineHost host)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Maths;
 
 namespace Engine.Rendering;
 
@@ -19,7 +20,7 @@ public sealed class ParticleEmitter : Renderer
     private int _count;
     private float _cycleTime, _emitCarry;
     private bool _emitting, _burstDue, _stoppedByCycle;
-    private uint _rng;
+    private RandomSource? _random;
 
     protected internal override Type? TrackAs => typeof(ParticleEmitter);
 
@@ -73,7 +74,8 @@ public sealed class ParticleEmitter : Renderer
     public Vector3 WorldPosition(in Particle p) =>
         Space == SimulationSpace.World ? p.Position : Vector3.Transform(p.Position, WorldMatrix);
 
-    protected internal override void Awake() => _rng = Seed != 0 ? Seed : (uint)(Sequence * 2654435761L) | 1u;
+    // Made at the first spawn, so a seed set while building the effect counts.
+    private RandomSource Random => _random ??= new RandomSource(Seed != 0 ? (int)Seed : (int)Sequence);
 
     protected internal override void OnEnable()
     {
@@ -125,7 +127,6 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Emits n particles at once, playing or not.</summary>
     public void Emit(int n)
     {
-        if (_rng == 0) _rng = Seed != 0 ? Seed : 0x9E3779B9u;
         for (int i = 0; i < n; i++) Spawn();
     }
 
@@ -258,14 +259,6 @@ public sealed class ParticleEmitter : Renderer
 
     private float Range(float a, float b) => a == b ? a : a + (b - a) * Next01();
 
-    private float Next01()
-    {
-        // xorshift32: the emitter's own sequence, so effects look the same run to run.
-        uint x = _rng;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _rng = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    // The emitter's own sequence, so effects look the same run to run.
+    private float Next01() => (Random.NextUInt() >> 8) * (1f / 16777216f);
 }
