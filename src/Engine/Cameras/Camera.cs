@@ -17,8 +17,11 @@ public enum CameraClear
 /// <summary>
 /// A view of the world. The camera sits at its transform's world position, looks along
 /// <see cref="Transform.Forward"/> (+Z turned by its rotation) with <see cref="Transform.Up"/> up.
-/// The world is right-handed (System.Numerics), so the screen's right is Forward × Up, which is
-/// −<see cref="Transform.Right"/>: the picture is the true view, not a mirror.
+/// The screen's right is <see cref="Transform.Right"/> (Up × Forward): a camera looking along +Z
+/// shows +X on the right and +Y up, the convention the game's maps, camera limits and mini map are
+/// laid out in. Against System.Numerics' right-handed look-at this view is mirrored in x, so
+/// triangle winding flips on screen: a backend drawing with <see cref="ViewMatrix"/> culls front
+/// faces instead of back faces (or culls none).
 ///
 /// The viewport is the whole window (host.Input.WindowWidth × WindowHeight). Screen points are
 /// window pixels with the origin at the top-left corner and y growing downward; viewport points
@@ -28,7 +31,8 @@ public enum CameraClear
 /// half width is that times the aspect (width ÷ height). Perspective: <see cref="FieldOfView"/> is
 /// the vertical angle in degrees.
 ///
-/// Drawing: <see cref="ViewMatrix"/> is <c>Matrix4x4.CreateLookAt(Eye, Target, Up)</c> and
+/// Drawing: <see cref="ViewMatrix"/> is <c>Matrix4x4.CreateLookAt(Eye, Target, Up)</c> followed by
+/// a mirror of view x, and
 /// <see cref="ProjectionMatrix"/> the System.Numerics perspective/orthographic matrix, both for row
 /// vectors (clip = world × View × Projection; depth maps near..far to 0..1).
 /// <see cref="GlProjectionMatrix"/> is the same projection with depth mapped to −1..1 as OpenGL
@@ -65,8 +69,8 @@ public sealed class Camera : Component
     public Vector3 Forward => Transform.Forward;
     public Vector3 Up => Transform.Up;
     public Vector3 Target => Eye + Forward;
-    /// <summary>The screen's right in the world (Forward × Up).</summary>
-    public Vector3 ScreenRight => Vector3.Normalize(Vector3.Cross(Forward, Up));
+    /// <summary>The screen's right in the world (Up × Forward, the transform's right).</summary>
+    public Vector3 ScreenRight => Vector3.Normalize(Vector3.Cross(Up, Forward));
     /// <summary>Field of view in degrees, or the full orthographic height in world units.</summary>
     public float VerticalExtent => Orthographic ? 2f * OrthographicSize : FieldOfView;
 
@@ -74,7 +78,7 @@ public sealed class Camera : Component
     private float Far => MathF.Max(FarClip, Near + 1e-3f);
     private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * (MathF.PI / 360f));
 
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Eye, Target, Up);
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Eye, Target, Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     public Matrix4x4 ProjectionMatrix => Orthographic
         ? Matrix4x4.CreateOrthographic(2f * OrthographicSize * Aspect, 2f * OrthographicSize, Near, Far)

@@ -90,13 +90,14 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_screen_right_of_a_camera_is_forward_cross_up_in_the_right_handed_world()
+    public void The_screen_right_of_a_camera_is_its_transform_right()
     {
         var host = new EngineHost();
-        // Standing at −Z, looking toward +Z: world +X shows on the left half.
+        // Standing at −Z, looking toward +Z: world +X shows on the right half.
         var cam = MakeCamera(host, false, new Vector3(0, 10, -10), Vector3.Zero);
-        Assert.True(Vector3.Distance(cam.ScreenRight, -Vector3.UnitX) < 1e-5f);
-        Assert.True(cam.WorldToScreenPoint(new Vector3(3, 0, 0)).X < 640f);
+        Assert.True(Vector3.Distance(cam.ScreenRight, Vector3.UnitX) < 1e-5f);
+        Assert.True(Vector3.Distance(cam.ScreenRight, cam.Transform.Right) < 1e-5f);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(3, 0, 0)).X > 640f);
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, 5)).Y < 360f, "farther points are higher on screen");
     }
 

@@ -119,13 +119,13 @@ public class MapPickingTests
         var ray = m.Camera.ScreenPointToRay(new Vector2(s.X, s.Y));
         Assert.Equal("MainBasePC", m.Host.Physics.PickObject(ray).SceneObject!.Name);
         Assert.Equal("Ground", m.Host.Physics.RaycastGround(ray).SceneObject!.Name);
-        var beside = m.Camera.ScreenPointToRay(new Vector2(s.X - 200, s.Y));
+        var beside = m.Camera.ScreenPointToRay(new Vector2(s.X + 200, s.Y));
         Assert.False(m.Host.Physics.PickObject(beside).Hit);
         Assert.True(m.Host.Physics.RaycastGround(beside).Hit);
 
         Assert.Same(house, m.Camera.PickObject(new Vector2(s.X, s.Y)));
-        Assert.Null(m.Camera.PickObject(new Vector2(s.X - 200, s.Y)));
-        Assert.True(m.Camera.TryGetGroundPoint(new Vector2(s.X - 200, s.Y), out var ground));
+        Assert.Null(m.Camera.PickObject(new Vector2(s.X + 200, s.Y)));
+        Assert.True(m.Camera.TryGetGroundPoint(new Vector2(s.X + 200, s.Y), out var ground));
         Assert.Equal(0f, ground.Y, 4);
         Assert.False(m.Camera.TryGetGroundPoint(new Vector2(5, 5), out ground), "the window's corner is off the diamond");
         Assert.Equal(Vector3.Zero, ground);
