@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.Diagnostics;
+using Engine.UI;
 using Game.Shell;
 
 namespace Game.Tests.Shell;
@@ -71,6 +73,27 @@ public sealed class AsyncChangeTests
         Assert.InRange(run.EnteredAt - run.FullAt, 1f, 1f + 2.5f * frame);
         // The target's enter runs on the tick after the hand-over, with its scene already active.
         Assert.True(rig.IsLoaded("Battle"));
+    }
+
+    [Fact]
+    public void The_loading_scene_shows_the_bar_and_the_tip_on_its_own_canvas_not_the_form_canvas()
+    {
+        using var rig = new ShellRig();
+        ShellServices.LoadingTips = new TipTable(7);
+        var formCanvas = new SceneObject(rig.Host, "Canvas");
+        rig.Host.KeepAcrossScenes(formCanvas);
+        var decoy = UiText.Create(formCanvas, "_TxtTip", "form text");
+        rig.StartAtMain();
+        rig.Controller.SetStateAsync(rig.Probe("Target"), "Battle");
+        rig.Host.StepFrames(40);
+
+        var loading = Assert.IsType<LoadingSceneState>(rig.Controller.State);
+        var canvas = rig.Host.Scenes.GetSceneByName("Loading")!.RootObjects.Single(o => o.Name == "Canvas");
+        Assert.Equal("tip 7", canvas.FindChild("_TxtTip")!.GetComponent<UiText>()!.Text);
+        var slider = canvas.FindChild("_SliderProgressBar")!.GetComponent<UiSlider>()!;
+        Assert.True(loading.BarValue > 0f);
+        Assert.Equal(loading.BarValue, slider.Value);
+        Assert.Equal("form text", decoy.Text);
     }
 
     [Fact]

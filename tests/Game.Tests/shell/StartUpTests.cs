@@ -112,8 +112,11 @@ public sealed class StartUpTests : IDisposable
         var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
         Assert.IsType<MainSceneState>(controller.State);
 
+        GamePauseMgr.Instance!.GamePause();
         GameFacade.Instance.SendNotification("Cmd_StartBattle", new Game.Menus.BattleSettingInfo { mapWidth = 16, mapHeight = 16 });
         Assert.True(_host.StepUntil(() => controller.State is LoadingSceneState l && l.ShownTip is { Length: > 0 }, 10));
+        Assert.Equal(GameRunState.Running, Globle.Getsingle().gameState);
+        Assert.Equal(1f, _host.Clock.TimeScale);
         Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 600));
         Assert.True(Game.Battle.BattleManager.Instance.isLevelBattle);
 

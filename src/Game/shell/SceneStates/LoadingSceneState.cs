@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.UI;
 
 namespace Game.Shell;
 
@@ -21,9 +22,9 @@ public sealed class LoadingSceneState : ISceneState
     private ISceneState? targetState;
     private SceneLoadOperation? targetAsyncOperation;
     private Func<SceneLoadOperation?>? loadSceneAction;
-    private ILoadingBar? _SliderProgressBar;
+    private UiSlider? _SliderProgressBar;
     private float isDelayToLoadTime;
-    private ITipText? _TxtTip;
+    private UiText? _TxtTip;
     private readonly float _MaxStepPerFrame = 0.005f;
     private LoadingPrograss _LoadingPrograss = new();
     private float _ShowTipInterval;
@@ -37,7 +38,7 @@ public sealed class LoadingSceneState : ISceneState
         _ShowTipInterval = 2f;
     }
 
-    /// <summary>The bar's value (mirrored into the slider when the scene has one).</summary>
+    /// <summary>The bar's value (also the slider's, when the scene has one).</summary>
     public float BarValue => _barValue;
 
     /// <summary>The tip text last shown.</summary>
@@ -147,13 +148,13 @@ public sealed class LoadingSceneState : ISceneState
 
         ShownTipId = drawn;
         ShownTip = ShellServices.LoadingTips?.GetLoadingByID(drawn) ?? "";
-        _TxtTip?.SetText(ShownTip);
+        if (_TxtTip != null) _TxtTip.Text = ShownTip;
     }
 
     private void SetBar(float value)
     {
         _barValue = value;
-        _SliderProgressBar?.SetValue(value);
+        if (_SliderProgressBar != null) _SliderProgressBar.Value = value;
     }
 
     private void FindWidgets(EngineHost host)
@@ -161,11 +162,14 @@ public sealed class LoadingSceneState : ISceneState
         // Only this scene's canvas: the persistent form canvas has the same name.
         var scene = host.Scenes.GetSceneByName(SceneStateController.LoadingSceneName);
         var canvas = scene?.RootObjects.FirstOrDefault(o => o.Name == "Canvas" && !o.IsDestroyed);
-        var tipObject = canvas?.FindChild("_TxtTip");
-        var barObject = canvas?.FindChild("_SliderProgressBar");
-        if (tipObject is null || barObject is null)
-            Log.Warning("loading screen: \"Canvas\" with \"_TxtTip\" and \"_SliderProgressBar\" not found in the scene \"Loading\"");
-        _TxtTip = tipObject is null ? null : LoadingScreenWidgets.TextOf(tipObject);
-        _SliderProgressBar = barObject is null ? null : LoadingScreenWidgets.SliderOf(barObject);
+        if (canvas is null)
+        {
+            Log.Warning("loading screen: no \"Canvas\" in the scene \"Loading\"; bar and tips are not shown");
+            _TxtTip = null;
+            _SliderProgressBar = null;
+            return;
+        }
+        _TxtTip = UITool.GetUIComponent<UiText>(canvas, "_TxtTip");
+        _SliderProgressBar = UITool.GetUIComponent<UiSlider>(canvas, "_SliderProgressBar");
     }
 }
