@@ -50,8 +50,9 @@ public static class ShellServices
     /// <summary>The LoadingTips table in the current language.</summary>
     public static ILoadingTipSource? LoadingTips { get; set; } = StaticTableTips.Instance;
 
-    /// <summary>Seconds between loading tips (GlobalSetting.TIP_SHOW_INTERVAL_IN_LOADING once it is written).</summary>
-    public static Func<float>? TipShowIntervalInLoading { get; set; }
+    /// <summary>Seconds between loading tips: the GlobalSetting row TIP_SHOW_INTERVAL_IN_LOADING
+    /// (GlobalSetting.TIP_SHOW_INTERVAL_IN_LOADING once the named settings are written).</summary>
+    public static Func<float> TipShowIntervalInLoading { get; set; } = DefaultTipShowInterval;
 
     /// <summary>Back to the defaults.</summary>
     public static void Clear()
@@ -62,12 +63,32 @@ public static class ShellServices
         CreateAudio = null;
         GameResume = DefaultGameResume;
         LoadingTips = StaticTableTips.Instance;
-        TipShowIntervalInLoading = null;
+        TipShowIntervalInLoading = DefaultTipShowInterval;
     }
 
     private static bool DefaultLoadResourceIndex(EngineHost host) => ResourcesMgr.Instance.LoadConfigs();
 
     private static bool DefaultLoadStaticTables(EngineHost host) => StaticDataMgr.mInstance.LoadData(host.Resources);
+
+    private const float FallbackTipInterval = 2f;
+    private static bool _toldTipInterval;
+
+    private static float DefaultTipShowInterval()
+    {
+        const string key = "TIP_SHOW_INTERVAL_IN_LOADING";
+        foreach (var row in StaticDataMgr.mInstance.mGlobalSettingDataMap.Values)
+        {
+            if (row.Name != key) continue;
+            if (Engine.Maths.Num.TryParseFloat(row.PropValue, out float seconds) && seconds >= 0f) return seconds;
+            break;
+        }
+        if (!_toldTipInterval)
+        {
+            _toldTipInterval = true;
+            Engine.Diagnostics.Log.Error($"GlobalSetting: {key} is missing or not a number of seconds; tips change every {FallbackTipInterval} s");
+        }
+        return FallbackTipInterval;
+    }
 
     private static void DefaultGameResume(EngineHost host)
     {

@@ -71,7 +71,7 @@ public sealed class LoadingSceneState : ISceneState
         SetBar(0f);
         _LoadingStepsCount = 2;
         _CurrentLoadingStep = 1;
-        _ShowTipInterval = ShellServices.TipShowIntervalInLoading?.Invoke() ?? 2f;
+        _ShowTipInterval = ShellServices.TipShowIntervalInLoading();
 
         if (loadSceneAction is not null)
         {
