@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Game.Shell;
 
@@ -14,14 +15,16 @@ public sealed partial class LanguageMgr
     /// <summary>Owner (a form or another scene behaviour) to its registered text fields.</summary>
     private readonly Dictionary<Component, Dictionary<object, Entry>> dic = new(ReferenceEqualityComparer.Instance);
 
-    // The public overload takes the UI text component: GetStringByID(ui, txt, id) registers
-    // txt with `text => txt.Text = text`. It joins once the UI text type reaches the engine; until
-    // then owners register through this core.
+    /// <summary>
+    /// Registers the text <paramref name="txt"/> under <paramref name="ui"/> with <paramref name="configID"/>
+    /// (a text registered before takes the new id) and gives the text of the id; the caller sets it.
+    /// </summary>
+    public string GetStringByID(Component ui, UiText txt, ushort configID) =>
+        GetStringByID(ui, txt, text => txt.Text = text, configID);
 
     /// <summary>
-    /// Registers <paramref name="txt"/> under <paramref name="ui"/> with <paramref name="configID"/> (a
-    /// text registered before takes the new id) and gives the text of the id; the caller sets it.
-    /// <paramref name="setText"/> is how <see cref="RefreshLanguage"/> refills the field.
+    /// The same for any text field: <paramref name="setText"/> is how <see cref="RefreshLanguage"/>
+    /// refills it (an input field's placeholder, a text drawn in the world).
     /// </summary>
     internal string GetStringByID(Component ui, object txt, Action<string> setText, ushort configID)
     {

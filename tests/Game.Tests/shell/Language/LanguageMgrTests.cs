@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Settings;
+using Engine.UI;
 using Game.Shell;
 
 namespace Game.Tests.shell.Language;
@@ -8,11 +9,6 @@ namespace Game.Tests.shell.Language;
 public sealed class LanguageMgrTests : RuntimeTestBase
 {
     private sealed class Form : Component { }
-
-    private sealed class Label : Component
-    {
-        public string Text = "";
-    }
 
     private readonly LanguageMgr _mgr;
 
@@ -31,16 +27,16 @@ public sealed class LanguageMgrTests : RuntimeTestBase
 
     private static void Switch(LanguageType language) => Globle.Getsingle().CurrlanguageType = language;
 
-    private (Form form, Label label) FormWithLabel(string name)
+    private (Form form, UiText label) FormWithLabel(string name)
     {
         var o = new SceneObject(Host, name);
         var form = o.AddComponent<Form>();
-        var label = new SceneObject(Host, name + "Text", o).AddComponent<Label>();
+        var label = new SceneObject(Host, name + "Text", o).AddComponent<UiText>();
         return (form, label);
     }
 
-    private string Register(Form form, Label label, ushort id) =>
-        label.Text = _mgr.GetStringByID(form, label, t => label.Text = t, id);
+    private string Register(Form form, UiText label, ushort id) =>
+        label.Text = _mgr.GetStringByID(form, label, id);
 
     [Theory]
     [InlineData(LanguageType.English, "Settings", "Drag to send troops")]
@@ -166,7 +162,7 @@ public sealed class LanguageMgrTests : RuntimeTestBase
     {
         var (gone, goneLabel) = FormWithLabel("Gone");
         var (kept, keptLabel) = FormWithLabel("Kept");
-        var extra = new SceneObject(Host, "Extra", kept.SceneObject).AddComponent<Label>();
+        var extra = new SceneObject(Host, "Extra", kept.SceneObject).AddComponent<UiText>();
         Register(gone, goneLabel, 10);
         Register(kept, keptLabel, 10);
         Register(kept, extra, 11);
