@@ -112,6 +112,8 @@ public static partial class GlobalSetting
     /// <summary>True once <see cref="Init"/> has run.</summary>
     public static bool IsReady { get; private set; }
 
+    private static bool _initClean;
+
     /// <summary>
     /// Sets the fixed values and reads the named ones. <paramref name="loadMaterial"/> gives the
     /// shared material of a logical name (the resource index's load), or none when it is missing;
@@ -121,7 +123,7 @@ public static partial class GlobalSetting
     /// </summary>
     public static bool Init(Func<string, ColorMaterial?>? loadMaterial)
     {
-        if (IsReady) return true;
+        if (IsReady) return _initClean;
         if (!StaticDataHelper.IsReady)
         {
             Log.Error("GlobalSetting.Init: the named settings are not set up yet (StaticDataHelper.Init comes first)");
@@ -212,7 +214,8 @@ public static partial class GlobalSetting
         BATTLE_VECTORY_CONDITION_DEFAULT_ID = StaticDataHelper.GetUshortGSV(nameof(BATTLE_VECTORY_CONDITION_DEFAULT_ID));
 
         IsReady = true;
-        return StaticDataHelper.Faults.Count == faultsBefore;
+        _initClean = StaticDataHelper.Faults.Count == faultsBefore;
+        return _initClean;
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public static class StaticDataHelper
     private static readonly Dictionary<int, MainBaseLevelData> _LevelToSubBaseLevelData = new();
     private static readonly List<string> _faults = new();
     private static readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
+    private static bool _initClean;
 
     /// <summary>True once <see cref="Init"/> has run (whether or not the tables were clean).</summary>
     public static bool IsReady { get; private set; }
@@ -43,7 +44,7 @@ public static class StaticDataHelper
     /// </summary>
     public static bool Init(StaticDataMgr? mgr = null)
     {
-        if (IsReady) return _faults.Count == 0;
+        if (IsReady) return _initClean;
         mgr ??= StaticDataMgr.mInstance;
         int faultsBefore = _faults.Count;
 
@@ -90,7 +91,8 @@ public static class StaticDataHelper
         }
 
         IsReady = true;
-        return _faults.Count == faultsBefore;
+        _initClean = _faults.Count == faultsBefore;
+        return _initClean;
     }
 
     /// <summary>Whether a setting of that name exists (a quiet test; the getters report a missing key).</summary>
