@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine.Diagnostics;
+
+namespace Engine.Pathfinding;
+
+/// <summary>One queued path search; keep it to cancel the search or to see whether it was answered.</summary>
+public sealed class PathRequest
+{
+    internal PathRequest(Vector3 start, Vector3 end, Action<PathResult> callback, long tick)
+    {
+        Start = start;
+        End = end;
+        Callback = callback;
+        QueuedBeforeTick = tick;
+    }
+
+    public Vector3 Start { get; }
+    public Vector3 End { get; }
+    internal Action<PathResult> Callback { get; }
+    internal long QueuedBeforeTick { get; }
+
+    public bool IsPending { get; internal set; } = true;
+    public bool IsCancelled { get; private set; }
+
+    /// <summary>Drops the request if it was not answered yet; its callback is then never called.</summary>
+    public void Cancel()
+    {
+        if (!IsPending) return;
+        IsPending = false;
+        IsCancelled = true;
+    }
+}
+
+/// <summary>
+/// The path service: callers queue requests, <see cref="Tick"/> answers them in order, at most
+/// <see cref="RequestsPerTick"/> a tick, so hundreds of groups setting out together spread their
+/// searches over frames. A request is never answered inside the call that made it: only by a tick
+/// that began after it was made (a callback that asks again waits for the next tick). The host
+/// ticks the service once a frame after the late updates, so a path asked for in one frame
+/// reaches its agent's late update in the next frame at the earliest. Callbacks run inside a guard:
+/// one that throws is logged and the others are still answered.
+/// </summary>
+public sealed class PathRequests
+{
+    public const int DefaultRequestsPerTick = 40;
+
+    private readonly Queue<PathRequest> _queue = new();
+    private int _perTick = DefaultRequestsPerTick;
+    private long _tick;
+
+    public PathRequests(PathFinder finder, int requestsPerTick = DefaultRequestsPerTick)
+    {
+        Finder = finder ?? throw new ArgumentNullException(nameof(finder));
+        RequestsPerTick = requestsPerTick;
+    }
+
+    public PathRequests(IGridGraph graph, int requestsPerTick = DefaultRequestsPerTick)
+        : this(new PathFinder(graph), requestsPerTick) { }
+
+    public PathFinder Finder { get; }
+    public IGridGraph Graph => Finder.Graph;
+
+    /// <summary>Searches answered per tick at most (1 or more).</summary>
+    public int RequestsPerTick
+    {
+        get => _perTick;
+        set => _perTick = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"Requests per tick must be at least 1, got {value}.");
+    }
+
+    /// <summary>Requests queued and neither answered nor cancelled.</summary>
+    public int Pending
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _queue) if (r.IsPending) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Queues a search from start to end (world positions); the callback gets the result in a later tick.</summary>
+    public PathRequest Request(Vector3 start, Vector3 end, Action<PathResult> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var r = new PathRequest(start, end, callback, _tick);
+        _queue.Enqueue(r);
+        return r;
+    }
+
+    /// <summary>Answers up to <see cref="RequestsPerTick"/> of the requests made before this tick began.</summary>
+    public void Tick()
+    {
+        long tick = _tick++;
+        int answered = 0;
+        while (answered < _perTick && _queue.TryPeek(out var r) && r.QueuedBeforeTick <= tick)
+        {
+            _queue.Dequeue();
+            if (!r.IsPending) continue;
+            answered++;
+            PathResult result;
+            try
+            {
+                result = Finder.FindPath(r.Start, r.End);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Path search from {r.Start} to {r.End} failed: {ex}");
+                result = PathResult.Failed(r.Start, r.End, "the search failed: " + ex.Message);
+            }
+            r.IsPending = false;
+            try
+            {
+                r.Callback(result);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Path callback for {r.Start} to {r.End} threw: {ex}");
+            }
+        }
+        // Drop cancelled requests at the front, so Pending stays cheap to keep honest.
+        while (_queue.TryPeek(out var c) && !c.IsPending) _queue.Dequeue();
+    }
+}
