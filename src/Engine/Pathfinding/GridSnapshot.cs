@@ -20,16 +20,16 @@ internal sealed class GridSnapshot
         _graph = graph;
         Stride = graph.Width + 2;
         Cells = Stride * (graph.Depth + 2);
-        Open = new byte[Cells];
-        Penalty = new int[Cells];
+        Cost = new int[Cells];
+        Array.Fill(Cost, -1);
         Area = new int[Cells];
         _queue = new int[Cells];
     }
 
     public int Stride { get; }
     public int Cells { get; }
-    public byte[] Open { get; }
-    public int[] Penalty { get; }
+    /// <summary>Penalty of entering an open cell (0 or more); −1 for blocked cells and the border.</summary>
+    public int[] Cost { get; }
     /// <summary>Area id of an open cell (1, 2, ...); 0 for blocked cells.</summary>
     public int[] Area { get; }
 
@@ -43,9 +43,7 @@ internal sealed class GridSnapshot
             for (int x = 0; x < w; x++)
             {
                 int c = Index(x, z);
-                bool open = _graph.IsWalkable(x, z);
-                Open[c] = open ? (byte)1 : (byte)0;
-                Penalty[c] = open ? Math.Max(0, _graph.Penalty(x, z)) : 0;
+                Cost[c] = _graph.IsWalkable(x, z) ? Math.Max(0, _graph.Penalty(x, z)) : -1;
             }
         LabelAreas();
         _version = _graph.Version;
@@ -58,7 +56,7 @@ internal sealed class GridSnapshot
         int next = 0;
         for (int c = 0; c < Cells; c++)
         {
-            if (Open[c] == 0 || Area[c] != 0) continue;
+            if (Cost[c] < 0 || Area[c] != 0) continue;
             int id = ++next, head = 0, tail = 0;
             Area[c] = id;
             _queue[tail++] = c;
@@ -75,7 +73,7 @@ internal sealed class GridSnapshot
 
     private void Visit(int m, int id, ref int tail)
     {
-        if (Open[m] == 0 || Area[m] != 0) return;
+        if (Cost[m] < 0 || Area[m] != 0) return;
         Area[m] = id;
         _queue[tail++] = m;
     }
@@ -84,7 +82,7 @@ internal sealed class GridSnapshot
     {
         if ((uint)x >= (uint)_graph.Width || (uint)z >= (uint)_graph.Depth) return false;
         int c = Index(x, z);
-        return Open[c] != 0 && Penalty[c] <= limit;
+        return Cost[c] >= 0 && Cost[c] <= limit;
     }
 
     /// <summary>
@@ -122,5 +120,5 @@ internal sealed class GridSnapshot
     }
 
     private int PenaltyAt(int x, int z) =>
-        (uint)x < (uint)_graph.Width && (uint)z < (uint)_graph.Depth ? Penalty[Index(x, z)] : 0;
+        (uint)x < (uint)_graph.Width && (uint)z < (uint)_graph.Depth ? Math.Max(0, Cost[Index(x, z)]) : 0;
 }

@@ -1,102 +1,67 @@
 namespace Engine.Pathfinding;
 
 /// <summary>
-/// Binary min-heap of node indices keyed by a long, with decrease-key. Positions are kept per
-/// node, so the heap needs no search to find an entry; the caller knows (by its search stamp)
-/// whether a node is in the heap this search, so stale positions from earlier searches are harmless.
+/// Binary min-heap of (key, node) pairs kept inline, so sifting touches one array. There is no
+/// decrease-key: a node whose cost drops is pushed again and the stale entry is skipped when it
+/// comes out (the search knows it is closed). That is cheaper than tracking positions.
 /// </summary>
 internal sealed class NodeHeap
 {
-    private int[] _items = new int[64];
-    private int[] _pos;
-    private long[] _key;
-
-    public NodeHeap(int nodeCount)
+    private struct Entry
     {
-        _pos = new int[nodeCount];
-        _key = new long[nodeCount];
+        public long Key;
+        public int Node;
     }
+
+    private Entry[] _items = new Entry[256];
 
     public int Count { get; private set; }
-
-    public void Resize(int nodeCount)
-    {
-        _pos = new int[nodeCount];
-        _key = new long[nodeCount];
-        Count = 0;
-    }
 
     public void Clear() => Count = 0;
 
     public void Push(int node, long key)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _key[node] = key;
-        _items[Count] = node;
-        _pos[node] = Count;
-        Up(Count++);
-    }
-
-    /// <summary>Lowers the key of a node that is in the heap.</summary>
-    public void Decrease(int node, long key)
-    {
-        _key[node] = key;
-        Up(_pos[node]);
+        var items = _items;
+        int i = Count++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (items[parent].Key <= key) break;
+            items[i] = items[parent];
+            i = parent;
+        }
+        items[i].Key = key;
+        items[i].Node = node;
     }
 
     public int Pop()
     {
-        int top = _items[0];
-        int last = _items[--Count];
-        if (Count > 0)
-        {
-            _items[0] = last;
-            _pos[last] = 0;
-            Down(0);
-        }
-        return top;
+        PopKey(out int node);
+        return node;
     }
 
-    private void Up(int i)
+    /// <summary>Takes the entry with the lowest key; returns the key and gives the node.</summary>
+    public long PopKey(out int node)
     {
-        int node = _items[i];
-        long k = _key[node];
-        while (i > 0)
+        var items = _items;
+        node = items[0].Node;
+        long key = items[0].Key;
+        int count = --Count;
+        if (count > 0)
         {
-            int parent = (i - 1) >> 1;
-            int p = _items[parent];
-            if (_key[p] <= k) break;
-            _items[i] = p;
-            _pos[p] = i;
-            i = parent;
-        }
-        _items[i] = node;
-        _pos[node] = i;
-    }
-
-    private void Down(int i)
-    {
-        int node = _items[i];
-        long k = _key[node];
-        int half = Count >> 1;
-        while (i < half)
-        {
-            int c = 2 * i + 1;
-            int child = _items[c];
-            long ck = _key[child];
-            int r = c + 1;
-            if (r < Count)
+            var last = items[count];
+            int i = 0, half = count >> 1;
+            while (i < half)
             {
-                int right = _items[r];
-                long rk = _key[right];
-                if (rk < ck) { c = r; child = right; ck = rk; }
+                int c = 2 * i + 1;
+                if (c + 1 < count && items[c + 1].Key < items[c].Key) c++;
+                if (last.Key <= items[c].Key) break;
+                items[i] = items[c];
+                i = c;
             }
-            if (k <= ck) break;
-            _items[i] = child;
-            _pos[child] = i;
-            i = c;
+            items[i] = last;
         }
-        _items[i] = node;
-        _pos[node] = i;
+        return key;
     }
 }

@@ -18,7 +18,8 @@ public sealed class PathFinder
     private readonly IGridGraph _graph;
     private readonly GridSnapshot _grid;
     private readonly NodeHeap _heap;
-    private readonly int[] _g, _parent, _seen, _closed;
+    private readonly NodeState[] _state;
+    private int[] _stack = new int[64];
     private readonly int[] _offsets = new int[8];
     private int _stamp;
     private int[] _nodes = new int[256];
@@ -31,11 +32,8 @@ public sealed class PathFinder
         _graph = graph ?? throw new ArgumentNullException(nameof(graph));
         _grid = new GridSnapshot(graph);
         int n = _grid.Cells;
-        _heap = new NodeHeap(n);
-        _g = new int[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
+        _heap = new NodeHeap();
+        _state = new NodeState[n];
         for (int d = 0; d < 8; d++) _offsets[d] = StepZ[d] * _grid.Stride + StepX[d];
     }
 
@@ -88,57 +86,76 @@ public sealed class PathFinder
     {
         if (++_stamp == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _stamp = 1;
         }
-        int stamp = _stamp, stride = _grid.Stride;
-        byte[] open = _grid.Open;
-        int[] pen = _grid.Penalty;
+        int stamp = _stamp, closedStamp = -stamp, stride = _grid.Stride;
+        int[] cost = _grid.Cost;
+        var state = _state;
         int ex = e % stride, ez = e / stride;
         _heap.Clear();
-        _seen[s] = stamp;
-        _g[s] = 0;
-        _parent[s] = -1;
+        state[s] = new NodeState { Stamp = stamp, G = 0, Parent = -1 };
         _heap.Push(s, Key(0, PathCosts.Octile(s % stride - ex, s / stride - ez)));
         int expanded = 0;
-        while (_heap.Count > 0)
+        bool found = false;
+        int top = 0, fCurrent = 0;
+        while (top > 0 || _heap.Count > 0)
         {
-            int n = _heap.Pop();
-            _closed[n] = stamp;
+            int n;
+            if (top > 0) n = _stack[--top];
+            else
+            {
+                long k = _heap.PopKey(out n);
+                fCurrent = (int)(k >> 32);
+            }
+            ref var sn = ref state[n];
+            if (sn.Stamp == closedStamp) continue; // a stale entry: this node came out cheaper before
+            sn.Stamp = closedStamp;
             expanded++;
-            if (n == e) break;
-            int nx = n % stride, nz = n / stride, gn = _g[n];
+            if (n == e) { found = true; break; }
+            int nx = n % stride, nz = n / stride, gn = sn.G;
             for (int d = 0; d < 8; d++)
             {
                 int m = n + _offsets[d];
-                if (open[m] == 0 || _closed[m] == stamp) continue;
+                int pen = cost[m];
+                if (pen < 0) continue;
+                ref var sm = ref state[m];
+                if (sm.Stamp == closedStamp) continue;
                 int step;
                 if (d < 4) step = PathCosts.Straight;
                 else
                 {
                     // No corner cutting: both cells beside a diagonal step must be open.
-                    if (open[n + StepX[d]] == 0 || open[n + StepZ[d] * stride] == 0) continue;
+                    if (cost[n + StepX[d]] < 0 || cost[n + StepZ[d] * stride] < 0) continue;
                     step = PathCosts.Diagonal;
                 }
-                int gm = gn + step + pen[m];
-                if (_seen[m] != stamp)
+                int gm = gn + step + pen;
+                if (sm.Stamp != stamp || gm < sm.G)
                 {
-                    _seen[m] = stamp;
-                    _g[m] = gm;
-                    _parent[m] = n;
-                    _heap.Push(m, Key(gm, PathCosts.Octile(nx + StepX[d] - ex, nz + StepZ[d] - ez)));
-                }
-                else if (gm < _g[m])
-                {
-                    _g[m] = gm;
-                    _parent[m] = n;
-                    _heap.Decrease(m, Key(gm, PathCosts.Octile(nx + StepX[d] - ex, nz + StepZ[d] - ez)));
+                    sm.Stamp = stamp;
+                    sm.G = gm;
+                    sm.Parent = n;
+                    int hm = PathCosts.Octile(nx + StepX[d] - ex, nz + StepZ[d] - ez);
+                    // A successor as good as the best open node needs no heap: it is expanded next.
+                    if (gm + hm == fCurrent)
+                    {
+                        if (top == _stack.Length) Array.Resize(ref _stack, top * 2);
+                        _stack[top++] = m;
+                    }
+                    else _heap.Push(m, Key(gm, hm));
                 }
             }
         }
         LastExpanded = expanded;
-        return _closed[e] == stamp ? _g[e] : -1;
+        return found ? state[e].G : -1;
+    }
+
+    private struct NodeState
+    {
+        /// <summary>The search that touched the node last; negated once the node is closed.</summary>
+        public int Stamp;
+        public int G;
+        public int Parent;
     }
 
     // Lowest f first; on equal f the node nearer the goal, which keeps the open list small.
@@ -147,10 +164,10 @@ public sealed class PathFinder
     private int CollectNodes(int s, int e)
     {
         int count = 0;
-        for (int n = e; n >= 0; n = n == s ? -1 : _parent[n]) count++;
+        for (int n = e; n >= 0; n = n == s ? -1 : _state[n].Parent) count++;
         if (_nodes.Length < count) _nodes = new int[Math.Max(count, _nodes.Length * 2)];
         int i = count;
-        for (int n = e; n >= 0; n = n == s ? -1 : _parent[n]) _nodes[--i] = n;
+        for (int n = e; n >= 0; n = n == s ? -1 : _state[n].Parent) _nodes[--i] = n;
         return count;
     }
 
@@ -217,7 +234,7 @@ public sealed class PathFinder
         if ((uint)cx < (uint)w && (uint)cz < (uint)d)
         {
             int c = _grid.Index(cx, cz);
-            if (_grid.Open[c] != 0) return c;
+            if (_grid.Cost[c] >= 0) return c;
         }
         snapped = true;
         int best = -1;
@@ -228,7 +245,7 @@ public sealed class PathFinder
             for (int x = x0; x <= x1; x++)
             {
                 int c = _grid.Index(x, z);
-                if (_grid.Open[c] == 0 || area >= 0 && _grid.Area[c] != area) continue;
+                if (_grid.Cost[c] < 0 || area >= 0 && _grid.Area[c] != area) continue;
                 float dx = x + 0.5f - g.X, dz = z + 0.5f - g.Z, dist = dx * dx + dz * dz;
                 if (dist < bestDist) { bestDist = dist; best = c; }
             }

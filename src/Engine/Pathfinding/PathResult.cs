@@ -11,7 +11,10 @@ public enum PathStatus
 }
 
 /// <summary>A node of a grid graph.</summary>
-public readonly record struct GridPoint(int X, int Z);
+public readonly record struct GridPoint(int X, int Z)
+{
+    public override string ToString() => $"({X}, {Z})";
+}
 
 /// <summary>
 /// The answer to one path search. Waypoints are world positions: the first is always the start
