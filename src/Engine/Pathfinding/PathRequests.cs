@@ -48,17 +48,19 @@ public sealed class PathRequests
     private int _perTick = DefaultRequestsPerTick;
     private long _tick;
 
-    public PathRequests(PathFinder finder, int requestsPerTick = DefaultRequestsPerTick)
+    /// <summary>A service searching with the given finder; without one every answer is "no path" until a finder is set.</summary>
+    public PathRequests(PathFinder? finder, int requestsPerTick = DefaultRequestsPerTick)
     {
-        Finder = finder ?? throw new ArgumentNullException(nameof(finder));
+        Finder = finder;
         RequestsPerTick = requestsPerTick;
     }
 
     public PathRequests(IGridGraph graph, int requestsPerTick = DefaultRequestsPerTick)
         : this(new PathFinder(graph), requestsPerTick) { }
 
-    public PathFinder Finder { get; }
-    public IGridGraph Graph => Finder.Graph;
+    /// <summary>The search used from the next answer on; may be replaced when a battle sets up a new graph.</summary>
+    public PathFinder? Finder { get; set; }
+    public IGridGraph? Graph => Finder?.Graph;
 
     /// <summary>Searches answered per tick at most (1 or more).</summary>
     public int RequestsPerTick
@@ -100,7 +102,9 @@ public sealed class PathRequests
             PathResult result;
             try
             {
-                result = Finder.FindPath(r.Start, r.End);
+                result = Finder is { } finder
+                    ? finder.FindPath(r.Start, r.End)
+                    : PathResult.Failed(r.Start, r.End, "there is no grid graph to search");
             }
             catch (Exception ex)
             {
