@@ -53,6 +53,26 @@ public static class PathBench
             Console.WriteLine(FormattableString.Invariant(
                 $"path: smoothing {(smooth ? "on " : "off")}: median {Pct(micros, 0.5):F1} us, p99 {Pct(micros, 0.99):F1} us, worst {micros[^1]:F1} us, mean {micros.Average():F1} us; {expanded / requests} nodes expanded, {bytes / requests} bytes allocated a search (the result), {failed} without path"));
         }
+
+        // A burst of marching groups: all requests queued at once, answered a tick at a time.
+        var service = new PathRequests(graph);
+        int answered = 0;
+        var ticks = new List<double>();
+        for (int round = 0; round < 2; round++)
+        {
+            ticks.Clear();
+            for (int i = 0; i < requests; i++) service.Request(pairs[i].A, pairs[i].B, _ => answered++);
+            while (service.Pending > 0)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                service.Tick();
+                ticks.Add((Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency);
+            }
+        }
+        var sortedTicks = ticks.ToArray();
+        Array.Sort(sortedTicks);
+        Console.WriteLine(FormattableString.Invariant(
+            $"path: ticks of {service.RequestsPerTick} requests: median {Pct(sortedTicks, 0.5):F2} ms, p99 {Pct(sortedTicks, 0.99):F2} ms, worst {sortedTicks[^1]:F2} ms over {ticks.Count} ticks"));
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -107,6 +107,7 @@ public sealed class PathAgent : Component
             State = PathAgentState.Failed;
             return;
         }
+        if (Space is null && IsActiveAndEnabled) system.Avoidance.Add(this, Transform.Position);
         State = PathAgentState.Requesting;
         _request = system.Request(Transform.Position, target, OnPathResult);
     }

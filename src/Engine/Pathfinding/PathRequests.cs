@@ -6,8 +6,11 @@ namespace Engine.Pathfinding;
 /// <summary>One queued path search; keep it to cancel the search or to see whether it was answered.</summary>
 public sealed class PathRequest
 {
-    internal PathRequest(Vector3 start, Vector3 end, Action<PathResult> callback, long tick)
+    private readonly PathRequests _owner;
+
+    internal PathRequest(PathRequests owner, Vector3 start, Vector3 end, Action<PathResult> callback, long tick)
     {
+        _owner = owner;
         Start = start;
         End = end;
         Callback = callback;
@@ -28,6 +31,7 @@ public sealed class PathRequest
         if (!IsPending) return;
         IsPending = false;
         IsCancelled = true;
+        _owner.Cancelled();
     }
 }
 
@@ -42,7 +46,8 @@ public sealed class PathRequest
 /// </summary>
 public sealed class PathRequests
 {
-    public const int DefaultRequestsPerTick = 40;
+    // About 2 ms of searching a frame on a 100 x 100 map (see the path benchmark).
+    public const int DefaultRequestsPerTick = 16;
 
     private readonly Queue<PathRequest> _queue = new();
     private int _perTick = DefaultRequestsPerTick;
@@ -70,22 +75,17 @@ public sealed class PathRequests
     }
 
     /// <summary>Requests queued and neither answered nor cancelled.</summary>
-    public int Pending
-    {
-        get
-        {
-            int n = 0;
-            foreach (var r in _queue) if (r.IsPending) n++;
-            return n;
-        }
-    }
+    public int Pending { get; private set; }
+
+    internal void Cancelled() => Pending--;
 
     /// <summary>Queues a search from start to end (world positions); the callback gets the result in a later tick.</summary>
     public PathRequest Request(Vector3 start, Vector3 end, Action<PathResult> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var r = new PathRequest(start, end, callback, _tick);
+        var r = new PathRequest(this, start, end, callback, _tick);
         _queue.Enqueue(r);
+        Pending++;
         return r;
     }
 
@@ -112,6 +112,7 @@ public sealed class PathRequests
                 result = PathResult.Failed(r.Start, r.End, "the search failed: " + ex.Message);
             }
             r.IsPending = false;
+            Pending--;
             try
             {
                 r.Callback(result);
@@ -121,7 +122,7 @@ public sealed class PathRequests
                 Log.Error($"Path callback for {r.Start} to {r.End} threw: {ex}");
             }
         }
-        // Drop cancelled requests at the front, so Pending stays cheap to keep honest.
+        // Drop cancelled requests at the front now rather than at the next tick.
         while (_queue.TryPeek(out var c) && !c.IsPending) _queue.Dequeue();
     }
 }
