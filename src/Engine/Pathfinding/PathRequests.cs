@@ -50,6 +50,8 @@ public sealed class PathRequests
     public const int DefaultRequestsPerTick = 16;
 
     private readonly Queue<PathRequest> _queue = new();
+    private readonly List<Action> _work = new();
+    private readonly List<Action> _running = new();
     private int _perTick = DefaultRequestsPerTick;
     private long _tick;
 
@@ -89,10 +91,32 @@ public sealed class PathRequests
         return r;
     }
 
-    /// <summary>Answers up to <see cref="RequestsPerTick"/> of the requests made before this tick began.</summary>
+    /// <summary>
+    /// Queues a change to run at the start of the next tick, before any search of that tick
+    /// (walkability updates that must not take effect in the middle of a frame's requests).
+    /// </summary>
+    public void QueueWork(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _work.Add(work);
+    }
+
+    /// <summary>Runs the queued work, then answers up to <see cref="RequestsPerTick"/> of the requests made before this tick began.</summary>
     public void Tick()
     {
         long tick = _tick++;
+        if (_work.Count > 0)
+        {
+            // Work queued by work waits for the next tick, like requests made by callbacks.
+            _running.AddRange(_work);
+            _work.Clear();
+            foreach (var w in _running)
+            {
+                try { w(); }
+                catch (Exception ex) { Log.Error($"Path work item failed: {ex}"); }
+            }
+            _running.Clear();
+        }
         int answered = 0;
         while (answered < _perTick && _queue.TryPeek(out var r) && r.QueuedBeforeTick <= tick)
         {

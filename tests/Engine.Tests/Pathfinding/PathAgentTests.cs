@@ -196,3 +196,53 @@ public class PathAgentTests
         Assert.True(FlatDistance(a.Transform.Position, b.Transform.Position) > 0.15f);
     }
 }
+
+public class PathSystemTests
+{
+    [Fact]
+    public void An_agent_destroyed_while_its_path_is_searched_gets_no_answer_and_nothing_fails()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        var host = new EngineHost();
+        var system = new SceneObject(host, "Paths").AddComponent<PathSystem>();
+        system.Graph = new GridFixture("....").Graph;
+        var agent = new SceneObject(host, "doomed walker").AddComponent<PathAgent>();
+        int received = 0;
+        agent.PathReceived += (_, _) => received++;
+        agent.SetDestination(new Vector3(3.25f, 0, 0.75f));
+        agent.SceneObject.Destroy();
+        host.StepFrames(3);
+        Assert.Equal(0, received);
+        Assert.Equal(0, system.Requests.Pending);
+        // The log is shared by tests running alongside, so look only for this test's lines.
+        Assert.DoesNotContain(log.Errors, e => e.Contains("doomed walker") || e.Contains("3.25"));
+    }
+
+    [Fact]
+    public void A_disabled_system_answers_nothing_until_enabled_again()
+    {
+        var host = new EngineHost();
+        var system = new SceneObject(host, "Paths").AddComponent<PathSystem>();
+        system.Graph = new GridFixture("....").Graph;
+        int answered = 0;
+        system.Request(new Vector3(0.5f, 0, 0.5f), new Vector3(3.5f, 0, 0.5f), _ => answered++);
+        system.Enabled = false;
+        host.StepFrames(3);
+        Assert.Equal(0, answered);
+        system.Enabled = true;
+        host.Step();
+        Assert.Equal(1, answered);
+    }
+
+    [Fact]
+    public void Without_a_graph_requests_are_answered_with_no_path()
+    {
+        var host = new EngineHost();
+        var system = new SceneObject(host, "Paths").AddComponent<PathSystem>();
+        PathResult? got = null;
+        system.Request(Vector3.Zero, Vector3.One, r => got = r);
+        host.Step();
+        Assert.Equal(PathStatus.NoPath, got!.Status);
+        Assert.Contains("no grid graph", got.Reason);
+    }
+}

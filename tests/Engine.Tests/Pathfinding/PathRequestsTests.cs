@@ -107,3 +107,35 @@ public class PathRequestsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Service(perTick: 0));
     }
 }
+
+public class PathWorkTests
+{
+    [Fact]
+    public void Queued_work_waits_for_the_tick_and_runs_before_its_searches()
+    {
+        var f = new GridFixture("S.E", "...");
+        var service = new PathRequests(f.Graph);
+        PathResult? got = null;
+        service.QueueWork(() => f.Graph.SetWalkableRect(1, 0, 1, 2, false));
+        Assert.True(f.Graph.IsWalkable(1, 0));
+        service.Request(GridFixture.Centre(f.S), GridFixture.Centre(f.E), r => got = r);
+        service.Tick();
+        Assert.False(f.Graph.IsWalkable(1, 0));
+        Assert.Equal(PathStatus.NoPath, got!.Status);
+    }
+
+    [Fact]
+    public void Work_that_throws_is_logged_and_the_rest_still_runs()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        var service = new PathRequests(new GridFixture("..").Graph);
+        int ran = 0;
+        service.QueueWork(() => throw new InvalidOperationException("bad work"));
+        service.QueueWork(() => { ran++; service.QueueWork(() => ran += 10); });
+        service.Tick();
+        Assert.Equal(1, ran);
+        Assert.Contains(log.Errors, e => e.Contains("bad work"));
+        service.Tick();
+        Assert.Equal(11, ran);
+    }
+}
