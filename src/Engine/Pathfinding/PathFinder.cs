@@ -4,7 +4,9 @@ namespace Engine.Pathfinding;
 
 /// <summary>
 /// A* over an <see cref="IGridGraph"/>: 8-neighbour moves without corner cutting, octile
-/// heuristic, integer costs, a binary heap and search stamps instead of clearing arrays. All
+/// heuristic, integer costs, a binary heap and search stamps instead of clearing arrays. A
+/// successor whose f equals the best open f skips the heap (it would come out next anyway), which
+/// saves most heap work on open ground. Ties on f go to the node nearer the goal. All
 /// buffers live in the finder and are reused, so a search allocates only its result. The
 /// finder keeps a padded copy of the graph's walkability (and its connected areas) and
 /// refreshes it when the graph's version changes; an end in another area than the start is
@@ -229,7 +231,8 @@ public sealed class PathFinder
     private int Snap(Vector3 g, int area, out bool snapped)
     {
         snapped = false;
-        int cx = (int)MathF.Floor(g.X), cz = (int)MathF.Floor(g.Z);
+        // Clamped so that points far off the grid cannot overflow the cell arithmetic.
+        int cx = (int)MathF.Floor(Math.Clamp(g.X, -1e6f, 1e6f)), cz = (int)MathF.Floor(Math.Clamp(g.Z, -1e6f, 1e6f));
         int w = _graph.Width, d = _graph.Depth;
         if ((uint)cx < (uint)w && (uint)cz < (uint)d)
         {

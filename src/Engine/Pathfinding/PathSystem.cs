@@ -34,6 +34,9 @@ public sealed class PathSystem : Component
     public PathRequest Request(Vector3 start, Vector3 end, Action<PathResult> callback) =>
         Requests.Request(start, end, callback);
 
+    /// <summary>Runs a change (walkability updates) at the start of the next tick, before its searches.</summary>
+    public void QueueWork(Action work) => Requests.QueueWork(work);
+
     protected internal override void OnEnable() => Host.AddHook(FramePhase.Late, 0, _hookName, Requests.Tick);
 
     protected internal override void OnDisable() => Host.RemoveHook(FramePhase.Late, _hookName);

@@ -220,3 +220,17 @@ public class PathFinderTests
         Assert.Equal(PathStatus.NoPath, r.Status);
     }
 }
+
+public class PathFinderEdgeTests
+{
+    [Theory]
+    [InlineData(-2.5f, 0.5f, PathStatus.Ok)]    // two nodes off the grid: snapped onto its edge
+    [InlineData(-9.5f, 0.5f, PathStatus.NoPath)] // too far off
+    [InlineData(3e9f, 0.5f, PathStatus.NoPath)]  // absurdly far
+    public void A_start_off_the_grid_snaps_only_from_close_by(float x, float z, PathStatus expected)
+    {
+        var f = new GridFixture("S...E");
+        var r = new PathFinder(f.Graph).FindPath(new Vector3(x, 0, z), GridFixture.Centre(f.E));
+        Assert.Equal(expected, r.Status);
+    }
+}
