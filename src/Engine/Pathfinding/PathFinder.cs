@@ -34,6 +34,8 @@ public sealed class PathFinder
         _graph = graph ?? throw new ArgumentNullException(nameof(graph));
         _grid = new GridSnapshot(graph);
         int n = _grid.Cells;
+        if (n > NodeMask)
+            throw new ArgumentException($"A grid graph of {graph.Width} x {graph.Depth} nodes is too large to search (at most {NodeMask} nodes).", nameof(graph));
         _heap = new NodeHeap();
         _state = new NodeState[n];
         for (int d = 0; d < 8; d++) _offsets[d] = StepZ[d] * _grid.Stride + StepX[d];
@@ -97,7 +99,7 @@ public sealed class PathFinder
         int ex = e % stride, ez = e / stride;
         _heap.Clear();
         state[s] = new NodeState { Stamp = stamp, G = 0, Parent = -1 };
-        _heap.Push(s, Key(0, PathCosts.Octile(s % stride - ex, s / stride - ez)));
+        _heap.Push(Key(0, PathCosts.Octile(s % stride - ex, s / stride - ez), s));
         int expanded = 0;
         bool found = false;
         int top = 0, fCurrent = 0;
@@ -107,7 +109,8 @@ public sealed class PathFinder
             if (top > 0) n = _stack[--top];
             else
             {
-                long k = _heap.PopKey(out n);
+                long k = _heap.Pop();
+                n = (int)(k & NodeMask);
                 fCurrent = (int)(k >> 32);
             }
             ref var sn = ref state[n];
@@ -144,7 +147,7 @@ public sealed class PathFinder
                         if (top == _stack.Length) Array.Resize(ref _stack, top * 2);
                         _stack[top++] = m;
                     }
-                    else _heap.Push(m, Key(gm, hm));
+                    else _heap.Push(Key(gm, hm, m));
                 }
             }
         }
@@ -160,8 +163,13 @@ public sealed class PathFinder
         public int Parent;
     }
 
-    // Lowest f first; on equal f the node nearer the goal, which keeps the open list small.
-    private static long Key(int g, int h) => ((long)(g + h) << 32) | (uint)h;
+    private const int NodeBits = 24;
+    private const long NodeMask = (1L << NodeBits) - 1;
+
+    // One long orders the open list: f in the high half; then the distance left in whole steps
+    // (capped), so that on equal f the node nearer the goal comes first; then the node itself.
+    private static long Key(int g, int h, int node) =>
+        ((long)(g + h) << 32) | ((long)Math.Min(h / PathCosts.Straight, 255) << NodeBits) | (uint)node;
 
     private int CollectNodes(int s, int e)
     {

@@ -46,7 +46,7 @@ public sealed class PathRequest
 /// </summary>
 public sealed class PathRequests
 {
-    // About 2 ms of searching a frame on a 100 x 100 map (see the path benchmark).
+    // About 1.5 ms of searching a frame on a 100 x 100 map (see the path benchmark).
     public const int DefaultRequestsPerTick = 16;
 
     private readonly Queue<PathRequest> _queue = new();
