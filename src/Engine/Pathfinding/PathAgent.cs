@@ -108,6 +108,8 @@ public sealed class PathAgent : Component
             return;
         }
         if (Space is null && IsActiveAndEnabled) system.Avoidance.Add(this, Transform.Position);
+        // A walking agent keeps to its old path until the new one comes; any other stands.
+        if (State != PathAgentState.Moving) ClearPath();
         State = PathAgentState.Requesting;
         _request = system.Request(Transform.Position, target, OnPathResult);
     }
@@ -126,10 +128,15 @@ public sealed class PathAgent : Component
     {
         _request?.Cancel();
         _request = null;
+        ClearPath();
+        State = PathAgentState.Idle;
+    }
+
+    private void ClearPath()
+    {
         _path = Array.Empty<Vector3>();
         _index = 0;
         _arrivalDue = false;
-        State = PathAgentState.Idle;
     }
 
     private void OnPathResult(PathResult result)
@@ -140,9 +147,7 @@ public sealed class PathAgent : Component
         if (result.IsOk) Follow(result.Waypoints);
         else
         {
-            _path = Array.Empty<Vector3>();
-            _index = 0;
-            _arrivalDue = false;
+            ClearPath();
             State = PathAgentState.Failed;
         }
         PathReceived?.Invoke(this, result);
@@ -185,12 +190,11 @@ public sealed class PathAgent : Component
         var pos = start;
         if (State is PathAgentState.Moving or PathAgentState.Requesting && _path.Count > 0 && dt > 0f)
         {
-            if (WithinStop(pos)) Arrive();
-            else
-            {
-                pos = Walk(pos, Speed * dt);
-                if (WithinStop(pos)) Arrive();
-            }
+            // While a new path is on its way the old one is walked to its end, but that end is
+            // not the destination any more: no arrival is reported for it.
+            bool report = State == PathAgentState.Moving;
+            if (!WithinStop(pos)) pos = Walk(pos, Speed * dt);
+            if (report && WithinStop(pos)) Arrive();
         }
         if (Avoidance && Space is { } space && dt > 0f)
         {

@@ -246,3 +246,45 @@ public class PathSystemTests
         Assert.Contains("no grid graph", got.Reason);
     }
 }
+
+public class PathAgentReplanTests
+{
+    private static (EngineHost host, PathAgent agent) Setup()
+    {
+        var host = new EngineHost();
+        var system = new SceneObject(host, "Paths").AddComponent<PathSystem>();
+        system.Graph = new GridFixture("..........", "..........").Graph;
+        var o = new SceneObject(host, "walker");
+        o.Transform.Position = new Vector3(0.5f, 0, 0.5f);
+        return (host, o.AddComponent<PathAgent>());
+    }
+
+    [Fact]
+    public void A_new_destination_after_arriving_reports_only_its_own_arrival()
+    {
+        var (host, agent) = Setup();
+        var arrivals = new List<Vector3>();
+        agent.Arrived += a => arrivals.Add(a.Destination);
+        agent.SetDestination(new Vector3(3.5f, 0, 0.5f));
+        host.StepFrames(200);
+        agent.SetDestination(new Vector3(8.5f, 0, 1.5f));
+        host.Step();
+        Assert.Single(arrivals);
+        host.StepFrames(300);
+        Assert.Equal(new[] { new Vector3(3.5f, 0, 0.5f), new Vector3(8.5f, 0, 1.5f) }, arrivals);
+    }
+
+    [Fact]
+    public void A_walking_agent_keeps_walking_while_its_new_path_is_searched()
+    {
+        var (host, agent) = Setup();
+        agent.SetDestination(new Vector3(9.5f, 0, 0.5f));
+        host.StepFrames(30);
+        var before = agent.Transform.Position;
+        agent.SetDestination(new Vector3(9.5f, 0, 1.5f));
+        host.Step(); // walks the old path in the late update, then the answer comes
+        Assert.True(agent.Transform.Position.X > before.X);
+        Assert.Equal(PathAgentState.Moving, agent.State);
+        Assert.Equal(new Vector3(9.5f, 0, 1.5f), agent.Path[^1]);
+    }
+}
