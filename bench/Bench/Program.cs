@@ -2,6 +2,7 @@
 var subjects = new Dictionary<string, Action<string[]>>
 {
     ["path"] = Bench.PathBench.Run,
+    ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
 };
 
 if (args.Length == 0 || !subjects.TryGetValue(args[0], out var run))
