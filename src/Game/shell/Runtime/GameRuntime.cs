@@ -30,9 +30,11 @@ public static class GameRuntime
         if (Services is not null && !Services.IsDestroyed && Services.Host == host) return;
         var o = new SceneObject(host, ServicesObjectName);
         host.KeepAcrossScenes(o);
+        // The language first: the run record takes its language from it when first made.
+        o.AddComponent<LanguageMgr>();
         o.AddComponent<GamePauseMgr>();
         o.AddComponent<AIBehaviorMgr>();
-        // LanguageMgr and HttpServerManager join this object when they are written.
+        // HttpServerManager joins this object when it is written.
         Services = o;
     }
 
