@@ -38,6 +38,9 @@ public static class ShellServices
     /// <summary>Loads the 18 static tables; false stops start-up.</summary>
     public static Func<EngineHost, bool> LoadStaticTables { get; set; } = DefaultLoadStaticTables;
 
+    /// <summary>Sets up the named settings and the global settings from the loaded tables; false stops start-up.</summary>
+    public static Func<EngineHost, bool> InitSettings { get; set; } = DefaultInitSettings;
+
     /// <summary>The UI manager's form operations (UIManager.Instance once it is written).</summary>
     public static IFormService? Forms { get; set; }
 
@@ -50,8 +53,7 @@ public static class ShellServices
     /// <summary>The LoadingTips table in the current language.</summary>
     public static ILoadingTipSource? LoadingTips { get; set; } = StaticTableTips.Instance;
 
-    /// <summary>Seconds between loading tips: the GlobalSetting row TIP_SHOW_INTERVAL_IN_LOADING
-    /// (GlobalSetting.TIP_SHOW_INTERVAL_IN_LOADING once the named settings are written).</summary>
+    /// <summary>Seconds between loading tips (GlobalSetting.TIP_SHOW_INTERVAL_IN_LOADING).</summary>
     public static Func<float> TipShowIntervalInLoading { get; set; } = DefaultTipShowInterval;
 
     /// <summary>Back to the defaults.</summary>
@@ -59,6 +61,7 @@ public static class ShellServices
     {
         LoadResourceIndex = DefaultLoadResourceIndex;
         LoadStaticTables = DefaultLoadStaticTables;
+        InitSettings = DefaultInitSettings;
         Forms = null;
         CreateAudio = null;
         GameResume = DefaultGameResume;
@@ -70,25 +73,21 @@ public static class ShellServices
 
     private static bool DefaultLoadStaticTables(EngineHost host) => StaticDataMgr.mInstance.LoadData(host.Resources);
 
-    private const float FallbackTipInterval = 2f;
-    private static bool _toldTipInterval;
-
-    private static float DefaultTipShowInterval()
+    private static bool DefaultInitSettings(EngineHost host)
     {
-        const string key = "TIP_SHOW_INTERVAL_IN_LOADING";
-        foreach (var row in StaticDataMgr.mInstance.mGlobalSettingDataMap.Values)
-        {
-            if (row.Name != key) continue;
-            if (Engine.Maths.Num.TryParseFloat(row.PropValue, out float seconds) && seconds >= 0f) return seconds;
-            break;
-        }
-        if (!_toldTipInterval)
-        {
-            _toldTipInterval = true;
-            Engine.Diagnostics.Log.Error($"GlobalSetting: {key} is missing or not a number of seconds; tips change every {FallbackTipInterval} s");
-        }
-        return FallbackTipInterval;
+        bool named = StaticDataHelper.Init();
+        // Player materials are tinted only where the resource index names them; an unknown name
+        // is no fault here (the battle's materials join the index with the battle world).
+        bool global = GlobalSetting.Init(name =>
+            ResourcesMgr.Instance.m_ResDic.ContainsKey(name) ? ResourcesMgr.Instance.Load<ColorMaterial>(name)?.res : null);
+        return named && global;
     }
+
+    private const float FallbackTipInterval = 2f;
+
+    private static float DefaultTipShowInterval() =>
+        // Before the settings are set up (a loading screen in a test) tips change every 2 s.
+        GlobalSetting.IsReady ? GlobalSetting.TIP_SHOW_INTERVAL_IN_LOADING : FallbackTipInterval;
 
     private static void DefaultGameResume(EngineHost host)
     {
@@ -97,25 +96,25 @@ public static class ShellServices
         else host.Clock.TimeScale = 1f;
     }
 
-    /// <summary>
-    /// The tips of the LoadingTips table, in table order, in the run record's language.
-    /// LanguageMgr.GetLoadingByID takes over the text once the languages are written.
-    /// </summary>
+    /// <summary>The tips of the LoadingTips table in table order, their texts through the language manager.</summary>
     private sealed class StaticTableTips : ILoadingTipSource
     {
         public static readonly StaticTableTips Instance = new();
+        private bool _toldNoLanguages;
 
         public IReadOnlyList<ushort> TipIds => StaticDataMgr.mInstance.mLoadingTipsDataMap.Keys.ToArray();
 
         public string GetLoadingByID(ushort id)
         {
-            if (!StaticDataMgr.mInstance.mLoadingTipsDataMap.TryGetValue(id, out var row)) return "";
-            return Globle.Getsingle().CurrlanguageType switch
+            var languages = LanguageMgr.Instance;
+            if (languages is null)
             {
-                LanguageType.Chinese => row.CN,
-                LanguageType.ChineseTraditional => row.CNT,
-                _ => row.EN,
-            };
+                if (!_toldNoLanguages)
+                    Engine.Diagnostics.Log.Error("loading tips: no LanguageMgr in the running game; tips stay empty");
+                _toldNoLanguages = true;
+                return "";
+            }
+            return languages.GetLoadingByID(id);
         }
     }
 }

@@ -90,6 +90,7 @@ public sealed class ShellRig : IDisposable
         LoadingSceneState.ResetTips();
         GameLoop.Random = new RandomSource(seed);
         ShellServices.Forms = Forms;
+        ShellServices.LoadingTips = new TipTable();
         GameFacade.audioPlayer = Music;
         GameScenes.Register(Host);
         Host.Scenes.SceneLoaded += (s, m) => SceneEvents.Add($"loaded {s.Name} {m}");

@@ -3,9 +3,9 @@ using Engine.Diagnostics;
 namespace Game.Shell;
 
 /// <summary>
-/// Start-up, one tick long: the resource index, the static tables, the application facade, the
-/// form-loaded hook and the audio manager, in that order; then the title scene "Main".
-/// A resource index or table set that fails to load stops start-up with one error.
+/// Start-up, one tick long: the resource index, the static tables and the settings read from
+/// them, the application facade, the form-loaded hook and the audio manager, in that order; then
+/// the title scene "Main". A step that fails stops start-up with one error.
 /// </summary>
 public sealed class StartSceneState : ISceneState
 {
@@ -18,6 +18,8 @@ public sealed class StartSceneState : ISceneState
         var host = StateController.Host;
         if (!Run(() => ShellServices.LoadResourceIndex(host), "the resource index")) return;
         if (!Run(() => ShellServices.LoadStaticTables(host), "the static tables")) return;
+        // The settings' set-up is explicit and comes before the facade, whose proxies read them.
+        if (!Run(() => ShellServices.InitSettings(host), "the settings")) return;
 
         var facade = GameFacade.Instance;
         facade.sceneStateController = StateController;
