@@ -1,7 +1,15 @@
-// Benchmarks, one subject each: dotnet run -c Release --project bench/Bench -- <subject> [runs]
-int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 11;
-switch (args.FirstOrDefault())
+// Benchmarks by subject: dotnet run -c Release --project bench/Bench -- <subject> [--quick]
+var subjects = new Dictionary<string, Action<string[]>>
 {
-    case "sounds": Bench.SoundSynthesis.Run(runs); break;
-    default: Console.WriteLine("subjects: sounds"); break;
+    ["path"] = Bench.PathBench.Run,
+    ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
+    ["sounds"] = a => Bench.SoundSynthesis.Run(a.Contains("--quick") ? 1 : 11),
+};
+
+if (args.Length == 0 || !subjects.TryGetValue(args[0], out var run))
+{
+    Console.WriteLine("subjects: " + string.Join(", ", subjects.Keys));
+    return args.Length == 0 ? 0 : 1;
 }
+run(args[1..]);
+return 0;

@@ -8,13 +8,7 @@ namespace Game.Tests.shell;
 /// <summary>Every sound the game plays has its Sounds row, its clip and its resource-index row, and every clip synthesises.</summary>
 public partial class SoundContentTests : RuntimeTestBase
 {
-    private static readonly Lazy<StaticDataMgr> Tables = new(() =>
-    {
-        var mgr = new StaticDataMgr(null, (_, _) => { });
-        Assert.True(mgr.LoadData(StaticDataMgr.ContentFolderSource(Path.Combine(AppContext.BaseDirectory, "content"))),
-            string.Join("\n", mgr.LoadErrors));
-        return mgr;
-    });
+    private static readonly Lazy<StaticDataMgr> Tables = new(ContentFiles.CompileAndLoad);
 
     private static IEnumerable<SoundsData> Rows => Tables.Value.mSoundsDataMap.Values;
 
@@ -30,7 +24,7 @@ public partial class SoundContentTests : RuntimeTestBase
     public void Every_sound_key_quoted_in_the_game_code_has_a_Sounds_row()
     {
         var keys = Rows.Select(r => r.Key).ToHashSet();
-        var src = Path.Combine(RepoRoot(), "src", "Game");
+        var src = Path.Combine(ContentFiles.RepoRoot(), "src", "Game");
         var missing = new List<string>();
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
             foreach (Match m in QuotedKey().Matches(File.ReadAllText(file)))
@@ -52,10 +46,10 @@ public partial class SoundContentTests : RuntimeTestBase
     }
 
     [Fact]
-    public void The_audio_manager_sets_up_from_the_built_table_through_the_resource_index_without_a_fault()
+    public void The_audio_manager_sets_up_from_the_shipped_table_and_resource_index_without_a_fault()
     {
-        SoundLibrary.Register(Host.Resources);
-        Index(SoundLibrary.IndexRows().Select(r => (r.name, r.path)).ToArray());
+        Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.True(ResourcesMgr.Instance.LoadConfigs());
         using var log = Log.Capture();
 
         AudioManager.Instance.Initialization(Rows);
@@ -123,11 +117,14 @@ public partial class SoundContentTests : RuntimeTestBase
         }
     }
 
-    private static string RepoRoot()
+    [Fact]
+    public void The_resource_index_names_every_clip_and_the_positional_source_where_the_library_puts_them()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root (Game.slnx) not found");
+        Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.True(ResourcesMgr.Instance.LoadConfigs());
+        foreach (var row in SoundLibrary.IndexRows())
+            Assert.True(ResourcesMgr.Instance.m_ResDic.TryGetValue(row.name, out var item) && item.path == row.path,
+                $"configs/resourcesmgr: \"{row.name}\" should load from \"{row.path}\"");
     }
 
     [GeneratedRegex("\"((?:EF|BGM)_[A-Za-z0-9_]+)\"")]
