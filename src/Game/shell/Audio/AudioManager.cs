@@ -16,7 +16,7 @@ namespace Game.Shell;
 /// is logged once. Clips load on first play.
 /// </para>
 /// </summary>
-public sealed partial class AudioManager
+public sealed partial class AudioManager : IMusicPlayer
 {
     public const string AudioSourcesName = "AudioSources";
     public const string PositionalParentName = "3DAudioParent";
