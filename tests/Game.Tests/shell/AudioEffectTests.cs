@@ -178,6 +178,19 @@ public class AudioEffectTests : AudioTestBase
     }
 
     [Fact]
+    public void The_interface_listener_hears_outside_battle_and_is_off_in_battle()
+    {
+        var camera = new Engine.Core.SceneObject(Host, "UICamera") { Tag = AudioManager.UICameraTag };
+        var listener = camera.AddComponent<Engine.Audio.AudioListener>();
+        SetUp();
+
+        AudioManager.CheckLitener(true);
+        Assert.False(listener.Enabled);
+        AudioManager.CheckLitener(false);
+        Assert.True(listener.Enabled);
+    }
+
+    [Fact]
     public void Stopping_all_sound_cuts_the_effects_and_leaves_the_music()
     {
         SetUp();

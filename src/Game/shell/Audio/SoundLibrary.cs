@@ -16,9 +16,10 @@ public static class SoundLibrary
     public const string PositionalTemplatePath = "Prefabs/Audio/3DAudio";
     public const int SampleRate = 44100;
 
-    // Positional effects fade out over about one screen of the battle map.
-    private const float PositionalMinDistance = 8f;
-    private const float PositionalMaxDistance = 120f;
+    // The listener rides on the battle camera well above the map: everything on screen should be
+    // near full loudness, with far-off sounds fading. Retune once the camera's height is settled.
+    private const float PositionalMinDistance = 30f;
+    private const float PositionalMaxDistance = 150f;
 
     private static readonly Dictionary<string, Func<AudioSynth, string, AudioClip>> Recipes = Build();
 
