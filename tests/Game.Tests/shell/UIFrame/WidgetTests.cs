@@ -1,0 +1,60 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
+using Game.Shell;
+
+namespace Game.Tests.shell.UIFrame;
+
+public class WidgetTests : FormsTestBase
+{
+    [Fact]
+    public void A_scroll_bar_button_moves_one_handle_size_a_click_and_stops_at_the_end()
+    {
+        var canvas = new SceneObject(Host, "C");
+        canvas.AddComponent<Canvas>();
+        var bar = UiRect.Create(canvas, "Bar").SceneObject.AddComponent<UiScrollBar>();
+        bar.Size = 0.25f;
+        var button = UiButton.Create(canvas, "Next", UiColor.White);
+        var stepper = button.SceneObject.AddComponent<ScrollBarControllerButton>();
+        stepper._ScrollBar = bar;
+
+        var values = new List<float>();
+        for (int i = 0; i < 5; i++) { button.Click(); values.Add(bar.Value); }
+        Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f, 1f }, values);
+
+        stepper._Step = -2;
+        button.Click();
+        Assert.Equal(0.5f, bar.Value, 4);
+    }
+
+    [Fact]
+    public void Set_text_value_fills_the_text_when_it_starts_and_names_an_object_without_one()
+    {
+        UIFormSeams.GetStringByID = id => $"text {id}";
+        var labelled = UiText.Create(new SceneObject(Host, "Root"), "Label", "");
+        labelled.SceneObject.AddComponent<SetTextValue>().StringConfigID = 7;
+        var bare = new SceneObject(Host, "NoText");
+        bare.AddComponent<SetTextValue>();
+        using var log = Log.Capture();
+        Host.Step();
+        Assert.Equal("text 7", labelled.Text);
+        Assert.Contains("当前对象上面没有Text组建:NoText", log.Errors);
+    }
+
+    [Fact]
+    public void A_registered_button_event_replaces_the_earlier_callback_and_an_unknown_name_changes_nothing()
+    {
+        Form("A");
+        var m = Manager();
+        m.ShowUIForms("A");
+        var form = FormObject("A")!.GetComponent<BaseUIForm>()!;
+        var b = UiButton.Create(form.SceneObject, "Go", UiColor.White);
+        b.SceneObject.GetComponent<UiRect>()!.Stretch();
+        var got = new List<string>();
+        form.RigisterButtonObjectEvent("Go", o => got.Add("first " + o.Name));
+        form.RigisterButtonObjectEvent("Go", o => got.Add("second " + o.Name));
+        form.RigisterButtonObjectEvent("Nothing", o => got.Add("never"));
+        new SimulatedPointer(Host).Click(640, 360);
+        Assert.Equal(new[] { "second Go" }, got);
+    }
+}
