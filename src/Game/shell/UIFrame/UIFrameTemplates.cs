@@ -90,7 +90,7 @@ public static class UIFrameTemplates
     private static SceneObject Strip(SceneObject root)
     {
         var strip = UiImage.Create(root, "Strip", UIPalette.ToastFill);
-        strip.Rect.Place(Top, new Vector2(0f, 200f), new Vector2(1200f, 100f));
+        strip.Rect.Place(Top, new Vector2(0f, 120f), new Vector2(1200f, 100f));
         strip.RaycastTarget = false;
         foreach (var (name, y) in new[] { ("RimTop", 0f), ("RimBottom", 1f) })
         {

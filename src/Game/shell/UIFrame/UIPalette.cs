@@ -13,7 +13,7 @@ public static class UIPalette
     public static readonly UiColor Title = UiColor.FromBytes(214, 176, 92);
     public static readonly UiColor ButtonFace = UiColor.FromBytes(56, 70, 98);
     public static readonly UiColor CancelFace = UiColor.FromBytes(72, 56, 60);
-    public static readonly UiColor ButtonBand = UiColor.FromBytes(255, 255, 255, 40);
+    public static readonly UiColor ButtonBand = UiColor.FromBytes(255, 255, 255, 30);
     public static readonly UiColor ToastFill = UiColor.FromBytes(112, 24, 30, 235);
 
     public const float RimWidth = 3f;
