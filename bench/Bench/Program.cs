@@ -1,1 +1,14 @@
-Console.WriteLine("bench");
+// Benchmarks by subject: dotnet run -c Release --project bench/Bench -- <subject> [--quick]
+var subjects = new Dictionary<string, Action<string[]>>
+{
+    ["path"] = Bench.PathBench.Run,
+    ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
+};
+
+if (args.Length == 0 || !subjects.TryGetValue(args[0], out var run))
+{
+    Console.WriteLine("subjects: " + string.Join(", ", subjects.Keys));
+    return args.Length == 0 ? 0 : 1;
+}
+run(args[1..]);
+return 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Tweens;
 using Engine.UI;
 
 namespace Game.Shell;
@@ -66,11 +67,13 @@ public class BaseUIForm : Component
         onFreeze.Invoke(Host, Name);
     }
 
+    /// <summary>Eases a pressed button down a little.</summary>
     public virtual void ButtonEnterAnimation(SceneObject target) =>
-        UIFormSeams.ScaleTo(target.Transform, _ButtonEnterAnimationVector, _ButtonEnterAnimationTime);
+        target.Transform.TweenScale(_ButtonEnterAnimationVector, _ButtonEnterAnimationTime);
 
+    /// <summary>Eases a released button back to its size.</summary>
     public virtual void ButtonOutAnimation(SceneObject target) =>
-        UIFormSeams.ScaleTo(target.Transform, _ButtonOutAnimationVector, _ButtonOutAnimationTime);
+        target.Transform.TweenScale(_ButtonOutAnimationVector, _ButtonOutAnimationTime);
 
     /// <summary>
     /// Called when the form is shown while it is already open (no <see cref="Display"/> then).

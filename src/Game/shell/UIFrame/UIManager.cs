@@ -13,7 +13,7 @@ namespace Game.Shell;
 /// after that it is only activated and deactivated, except "ConstructionUIForm", which is
 /// discarded at every close and made anew on its next show.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, IFormService
 {
     /// <summary>The one form that is made anew after every close (its mediator binds to each new copy).</summary>
     public const string ConstructionFormName = "ConstructionUIForm";
@@ -36,6 +36,23 @@ public sealed partial class UIManager : Component
     /// form is first displayed. Start-up points it at the facade's notification send.
     /// </summary>
     public Action<string, BaseUIForm>? Loadinitialization;
+
+    // The scene states reach the forms through the shell's form service; the hook they set
+    // receives the form as an object.
+    private Action<string, object>? _serviceHook;
+
+    void IFormService.ShowUIForms(string formName) => ShowUIForms(formName);
+    void IFormService.CloseUIForms(string formName) => CloseUIForms(formName);
+
+    Action<string, object>? IFormService.Loadinitialization
+    {
+        get => _serviceHook;
+        set
+        {
+            _serviceHook = value;
+            Loadinitialization = value is null ? null : (name, form) => value(name, form);
+        }
+    }
 
     /// <summary>The manager of the game runtime's host, made (with its canvas) on first use; none without a host.</summary>
     public static UIManager? Instance

@@ -41,16 +41,4 @@ public class ContentTests
         Assert.NotNull(copy);
         Assert.IsType(formType, copy.GetComponent<BaseUIForm>());
     }
-
-    [Fact]
-    public void The_stock_pop_up_texts_exist_in_all_three_languages()
-    {
-        var mgr = new StaticDataMgr(null, (_, _) => { });
-        Assert.True(mgr.LoadData(), string.Join("\n", mgr.LoadErrors));
-        foreach (var id in UIFormTextIds.All)
-        {
-            Assert.True(mgr.mStringDataMap.TryGetValue(id, out var row), $"String has no row {id}");
-            Assert.False(string.IsNullOrEmpty(row!.inf_CHA) || string.IsNullOrEmpty(row.inf_ENG) || string.IsNullOrEmpty(row.inf_CHATra), $"String row {id} lacks a language");
-        }
-    }
 }

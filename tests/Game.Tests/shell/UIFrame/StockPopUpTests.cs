@@ -36,13 +36,13 @@ public class StockPopUpTests : FormsTestBase
     {
         Globle.Getsingle().CurrlanguageType = language;
         var m = Manager();
-        m.SetViewParameters((ushort)8);
+        m.SetViewParameters(TextIds.ErrorNotEnoughGrainOrGold);
         m.ShowUIForms(NoticeTips.FormName);
 
         Assert.True(Visible(NoticeTips.FormName));
-        Assert.Equal(Row(8, language), TextOf(NoticeTips.FormName, "Text"));
-        Assert.Equal(Row(UIFormTextIds.NoticeTitle, language), TextOf(NoticeTips.FormName, "Title"));
-        Assert.Equal(Row(UIFormTextIds.Ok, language), TextOf(NoticeTips.FormName, "sureBtn/Text"));
+        Assert.Equal(Row(TextIds.ErrorNotEnoughGrainOrGold, language), TextOf(NoticeTips.FormName, "Text"));
+        Assert.Equal(Row(TextIds.NoticeTitle, language), TextOf(NoticeTips.FormName, "Title"));
+        Assert.Equal(Row(TextIds.Ok, language), TextOf(NoticeTips.FormName, "sureBtn/Text"));
         Assert.Equal("PopUp", FormObject(NoticeTips.FormName)!.Parent!.Name);
     }
 
@@ -115,7 +115,7 @@ public class StockPopUpTests : FormsTestBase
     {
         var m = Manager();
         int confirms = 0, cancels = 0;
-        var args = new object?[] { (ushort)UIFormTextIds.ConfirmTitle, (Action)(() => confirms++), (Action)(() => cancels++) };
+        var args = new object?[] { (ushort)TextIds.ConfirmTitle, (Action)(() => confirms++), (Action)(() => cancels++) };
         m.SetViewParameters(args.Take(elements).ToArray());
         m.ShowUIForms(SwitchTips.FormName);
         var cancel = ButtonOf(SwitchTips.FormName, "CancelBtn");

@@ -30,14 +30,15 @@ public class WidgetTests : FormsTestBase
     [Fact]
     public void Set_text_value_fills_the_text_when_it_starts_and_names_an_object_without_one()
     {
-        UIFormSeams.GetStringByID = id => $"text {id}";
+        Assert.True(StaticDataMgr.mInstance.LoadData());
+        Globle.Getsingle().CurrlanguageType = LanguageType.Chinese;
         var labelled = UiText.Create(new SceneObject(Host, "Root"), "Label", "");
-        labelled.SceneObject.AddComponent<SetTextValue>().StringConfigID = 7;
+        labelled.SceneObject.AddComponent<SetTextValue>().StringConfigID = TextIds.Cancel;
         var bare = new SceneObject(Host, "NoText");
         bare.AddComponent<SetTextValue>();
         using var log = Log.Capture();
         Host.Step();
-        Assert.Equal("text 7", labelled.Text);
+        Assert.Equal("取消", labelled.Text);
         Assert.Contains("当前对象上面没有Text组建:NoText", log.Errors);
     }
 

@@ -35,8 +35,8 @@ public sealed class NoticeTips : BaseUIForm
     public override void Display()
     {
         base.Display();
-        if (_title is not null) _title.Text = UIFormSeams.GetStringByID(UIFormTextIds.NoticeTitle);
-        if (_sureLabel is not null) _sureLabel.Text = UIFormSeams.GetStringByID(UIFormTextIds.Ok);
+        if (_title is not null) _title.Text = UIFormSeams.GetStringByID(TextIds.NoticeTitle);
+        if (_sureLabel is not null) _sureLabel.Text = UIFormSeams.GetStringByID(TextIds.Ok);
         TakeMessage();
     }
 

@@ -42,9 +42,9 @@ public sealed class SwitchTips : BaseUIForm
     public override void Display()
     {
         base.Display();
-        if (_title is not null) _title.Text = UIFormSeams.GetStringByID(UIFormTextIds.ConfirmTitle);
-        if (_sureLabel is not null) _sureLabel.Text = UIFormSeams.GetStringByID(UIFormTextIds.Ok);
-        if (_cancelLabel is not null) _cancelLabel.Text = UIFormSeams.GetStringByID(UIFormTextIds.Cancel);
+        if (_title is not null) _title.Text = UIFormSeams.GetStringByID(TextIds.ConfirmTitle);
+        if (_sureLabel is not null) _sureLabel.Text = UIFormSeams.GetStringByID(TextIds.Ok);
+        if (_cancelLabel is not null) _cancelLabel.Text = UIFormSeams.GetStringByID(TextIds.Cancel);
         TakeHandOver();
     }
 
