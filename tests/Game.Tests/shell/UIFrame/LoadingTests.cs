@@ -42,6 +42,22 @@ public class LoadingTests : FormsTestBase
     }
 
     [Fact]
+    public void The_form_service_hook_of_the_scene_states_hears_each_new_form_with_the_form_as_body()
+    {
+        Form("A");
+        IFormService service = Manager();
+        var heard = new List<(string, object)>();
+        service.Loadinitialization = (name, body) => heard.Add((name, body));
+        service.ShowUIForms("A");
+        service.CloseUIForms("A");
+        service.ShowUIForms("A");
+        var (name, body) = Assert.Single(heard);
+        Assert.Equal("A", name);
+        Assert.Same(FormObject("A")!.GetComponent<BaseUIForm>(), body);
+        Assert.True(Visible("A"));
+    }
+
+    [Fact]
     public void The_construction_form_is_discarded_at_close_and_announced_anew_at_the_next_show()
     {
         Form(UIManager.ConstructionFormName);

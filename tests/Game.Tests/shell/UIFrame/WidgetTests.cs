@@ -58,4 +58,25 @@ public class WidgetTests : FormsTestBase
         new SimulatedPointer(Host).Click(640, 360);
         Assert.Equal(new[] { "second Go" }, got);
     }
+
+    [Fact]
+    public void A_pressed_button_eases_down_to_nine_tenths_and_back_over_a_tenth_of_a_second()
+    {
+        Form("A");
+        var m = Manager();
+        m.ShowUIForms("A");
+        var form = FormObject("A")!.GetComponent<BaseUIForm>()!;
+        var b = UiButton.Create(form.SceneObject, "Go", UiColor.White).SceneObject;
+
+        form.ButtonEnterAnimation(b);
+        Host.Step();
+        float midway = b.Transform.LocalScale.X;
+        Host.StepFrames(10);
+        Assert.InRange(midway, 0.9001f, 0.9999f);
+        Assert.Equal(new System.Numerics.Vector3(0.9f, 0.9f, 1f), b.Transform.LocalScale);
+
+        form.ButtonOutAnimation(b);
+        Host.StepFrames(10);
+        Assert.Equal(System.Numerics.Vector3.One, b.Transform.LocalScale);
+    }
 }
