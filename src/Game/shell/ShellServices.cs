@@ -71,8 +71,10 @@ public static class ShellServices
 
     private static IMusicPlayer DefaultCreateAudio()
     {
-        AudioManager.Instance.Initialization();
-        return AudioManager.Instance;
+        var audio = AudioManager.Instance;
+        audio.Initialization();
+        UIFormSeams.PlaySoundEffect = audio.PlaySoundEffect;
+        return audio;
     }
 
     private static bool DefaultLoadResourceIndex(EngineHost host) => ResourcesMgr.Instance.LoadConfigs();

@@ -31,6 +31,7 @@ public sealed class AudioStartUpTests : IDisposable
         StaticDataHelper.Reset();
         GlobalSetting.Reset();
         Game.Battle.BattleManager.Instance.isBattleOver = false;
+        UIFormSeams.Reset();
     }
 
     private SilentAudioOutput Output => (SilentAudioOutput)_host.Audio.Output;
@@ -45,6 +46,8 @@ public sealed class AudioStartUpTests : IDisposable
         Assert.DoesNotContain(log.Errors, e => e.Contains("Sounds") || e.Contains("sound") || e.Contains("clip"));
         Assert.Equal("BGM_Main", AudioManager.Instance.currentBGMName);
         Assert.True(Output.IsPlaying("Music_Main"));
+        UIFormSeams.PlaySoundEffect!("EF_Cancel");
+        Assert.True(Output.IsPlaying("Sfx_Cancel"));
 
         var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
         GameFacade.Instance.SendNotification("Cmd_StartBattle", new Game.Menus.BattleSettingInfo { mapWidth = 16, mapHeight = 16 });
