@@ -22,10 +22,10 @@ internal static class MusicRecipes
         const string tune =
             "F#4:2 A4:1 D5:1 | E5:3 C#5:1 | D5:2 B4:1 F#4:1 | G4:3 R:1 | " +
             "A4:2 D5:1 F#5:1 | G5:2 F#5:1 E5:1 | E5:2 G5:1 B4:1 | C#5:3 A4:1";
-        var strings = s.Melody(pad, MainBpm, Waveform.Triangle, 0.35f, new Envelope(0.4f, 0.5f, 0.8f, 0.5f));
-        var horn = s.Melody(tune, MainBpm, Waveform.Saw, 0.14f, new Envelope(0.08f, 0.2f, 0.8f, 0.2f));
-        var flute = s.Melody(tune, MainBpm, Waveform.Sine, 0.2f, new Envelope(0.05f, 0.2f, 0.8f, 0.2f));
-        var bass = s.Melody(Halves(MainRoots), MainBpm, Waveform.Triangle, 0.4f, new Envelope(0.02f, 0.4f, 0.6f, 0.2f));
+        var strings = s.Melody(pad, MainBpm, Waveform.Triangle, 0.35f, new Envelope(0.25f, 0.5f, 0.85f, 0.3f));
+        var horn = s.Melody(tune, MainBpm, Waveform.Saw, 0.18f, new Envelope(0.08f, 0.2f, 0.8f, 0.2f));
+        var flute = s.Melody(tune, MainBpm, Waveform.Sine, 0.28f, new Envelope(0.05f, 0.2f, 0.8f, 0.2f));
+        var bass = s.Melody(Halves(MainRoots), MainBpm, Waveform.Triangle, 0.3f, new Envelope(0.03f, 0.4f, 0.7f, 0.15f));
         float bar = Bar(MainBpm);
         var timpani = s.Silence(bar * MainRoots.Length);
         for (int i = 0; i < MainRoots.Length; i++)
@@ -51,7 +51,7 @@ internal static class MusicRecipes
         var bell = s.Melody(bells, LoadingBpm, Waveform.Sine, 0.22f, Bell(0.9f));
         const string bassLine =
             "C3:2 G2:2 | A2:2 E2:2 | F2:2 C3:2 | G2:2 D3:2 | C3:2 G2:2 | A2:2 E2:2 | F2:2 C3:2 | G2:2 D3:2";
-        var bass = s.Melody(bassLine, LoadingBpm, Waveform.Triangle, 0.35f, new Envelope(0.01f, 0.3f, 0.5f, 0.1f));
+        var bass = s.Melody(bassLine, LoadingBpm, Waveform.Triangle, 0.25f, new Envelope(0.01f, 0.3f, 0.5f, 0.1f));
         const int bars = 8;
         var hats = Drums(s, LoadingBpm, bars, "..x...x...x...x.", Burst(s, 0.04f, 0.1f, 9000f));
         var mix = AudioSynth.Mix(pluck, bell, bass, hats);
@@ -120,7 +120,7 @@ internal static class MusicRecipes
         return s.Melody(string.Join(' ', notes), BattleBpm, Waveform.Square, amplitude, new Envelope(0.003f, 0.12f, 0.4f, 0.03f));
     }
 
-    private static float[] Kick(AudioSynth s) => Thump(s, 120f, 45f, 0.18f, 0.8f);
+    private static float[] Kick(AudioSynth s) => Thump(s, 120f, 45f, 0.18f, 0.6f);
 
     private static float[] Snare(AudioSynth s, float amplitude) =>
         AudioSynth.Mix(Burst(s, 0.12f, amplitude, 5000f), s.Tone(Waveform.Triangle, 190f, 0.08f, amplitude * 0.7f, Hit(0.08f)));
