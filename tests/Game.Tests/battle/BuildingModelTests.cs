@@ -226,4 +226,26 @@ public sealed class BuildingModelTests : BattleModelTestBase
         Assert.Same(attack, build.mapAttack);
         Assert.Equal((7, 0f), (attack._intervalDamage, attack._useTime));
     }
+
+    private sealed class FakeMono : IBuildingMono
+    {
+        public int hidden;
+        public void HideUpgradeMarker() => hidden++;
+    }
+
+    [Fact]
+    public void A_change_of_owner_hides_the_upgrade_marker_of_the_bound_scene_behaviour()
+    {
+        Start();
+        var mono = new FakeMono();
+        var build = new Boss0();
+        build.SetMono(mono);
+
+        build.SetOwer(Player());
+        build.SetOwnerNull(null);
+
+        Assert.Same(mono, build.Mono);
+        Assert.Equal(1, mono.hidden);
+        Assert.Null(build.ower);
+    }
 }
