@@ -248,4 +248,21 @@ public sealed class BuildingModelTests : BattleModelTestBase
         Assert.Equal(1, mono.hidden);
         Assert.Null(build.ower);
     }
+
+    [Theory]
+    [InlineData(1.0f, 4, 0, 4)]
+    [InlineData(1.5f, 3, 0, 4)]
+    [InlineData(0.7f, 10, 0, 7)]
+    [InlineData(0.0f, 10, 2, 2)]
+    [InlineData(1.25f, 4, 1, 6)]
+    public void An_inner_building_adds_its_talent_output_plus_the_tile_factor_times_its_output_truncated(
+        float effect, int output, int talent, int added)
+    {
+        Start();
+        var farm = new FarmLandVO { grainOutput = output, talentAddOutput = talent };
+        var mine = new GoldMineVO { goldOutput = output, talentAddOutput = talent };
+        var camp = new MilitaryCampVO { soldierOutput = output, talentAddOutput = talent };
+
+        Assert.Equal(new[] { added, added, added }, new[] { farm.AddedOutput(effect), mine.AddedOutput(effect), camp.AddedOutput(effect) });
+    }
 }
