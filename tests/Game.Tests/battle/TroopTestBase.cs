@@ -36,9 +36,10 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
         BattleManager.Instance.troopPercent = TroopPercent._100;
         _sink = Log.AddSink(OnLog);
         var index = new List<(string, string)>();
+        foreach (var race in Enum.GetNames<Race>())
         foreach (var size in new[] { "0", "1", "2" })
         {
-            string name = "Walk" + size + "Human";
+            string name = "Walk" + size + race;
             index.Add((name, "Prefabs/" + name));
             Host.Resources.RegisterTemplate("Prefabs/" + name, (h, parent) =>
             {

@@ -1,0 +1,144 @@
+using Game.Battle;
+using Game.Shell;
+
+namespace Game.Tests.battle;
+
+public sealed class SoldierHitTests : TroopTestBase
+{
+    private PlayerVO _user = null!;
+    private PlayerVO _enemy = null!;
+    private readonly List<(SoldierController Group, int Damage)> _popUps = new();
+
+    /// <summary>One group of <paramref name="soldiers"/> on the map, of the given size class.</summary>
+    private SoldierController Spawn(int soldiers, bool flagIsAdd = false, PlayerVO? owner = null, SoldierSize size = SoldierSize.Small)
+    {
+        Troop.Init(soldiers, 1000, 10000, 1000, 10000);
+        var from = Base(owner ?? _user, 2, 2, soldiers);
+        Troops.CreateTroop(from, Base(_enemy, 30, 30, 0), soldiers, 1f, flagIsAdd);
+        Troops.Update();
+        var g = Walking.Last();
+        g.eSize = size;
+        return g;
+    }
+
+    private void Begin()
+    {
+        StartBattle();
+        _user = Player();
+        _enemy = Player();
+        _user.soldierAmount = 100;
+        BattleTroopSystem.showDamage = (g, d) => _popUps.Add((g, d));
+    }
+
+    [Fact]
+    public void A_shield_absorbs_first_and_the_pop_up_shows_the_full_damage()
+    {
+        Begin();
+        var g = Spawn(5);
+        g.shieldHp = 4;
+        Troops.Tracked(g, 3, TrackType.Shell, null);
+        Assert.Equal((1, 5, 100), (g.shieldHp, g.soldierNum, _user.soldierAmount));
+        Troops.Tracked(g, 3, TrackType.Shell, null);
+        Assert.Equal((0, 3, 98), (g.shieldHp, g.soldierNum, _user.soldierAmount));
+        Assert.Equal(new[] { 3, 3 }, _popUps.Select(p => p.Damage));
+    }
+
+    [Fact]
+    public void A_group_hit_past_its_soldiers_dies_once_and_pays_its_killer()
+    {
+        Begin();
+        var g = Spawn(5);
+        var troop = g.troop!;
+        _enemy.talentData.Race_Water_Attack_Reward_Gold = 7;
+        int gold = _enemy.gold;
+        Troops.Tracked(g, 8, TrackType.Archer, _enemy);
+        Troops.Tracked(g, 8, TrackType.Archer, _enemy);
+        Assert.Null(g.troop);
+        Assert.False(g.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(g.SceneObject, troop.soldiers);
+        Assert.DoesNotContain(g, Troops.soldierList);
+        Assert.Equal(95, _user.soldierAmount);
+        Assert.Equal(gold + 7, _enemy.gold);
+        Assert.Single(_popUps);
+    }
+
+    [Fact]
+    public void Soldiers_that_count_in_no_amount_until_they_arrive_are_not_taken_from_it_when_hit()
+    {
+        Begin();
+        var g = Spawn(5, flagIsAdd: true);
+        Troops.Tracked(g, 2, TrackType.Archer, null);
+        Assert.Equal((3, 100), (g.soldierNum, _user.soldierAmount));
+    }
+
+    [Fact]
+    public void A_boss_group_takes_no_hit()
+    {
+        Begin();
+        var g = Spawn(5);
+        g.isBoss = true;
+        Troops.Tracked(g, 50, TrackType.Archer, null);
+        Assert.Equal(5, g.soldierNum);
+        Assert.Empty(_popUps);
+    }
+
+    [Fact]
+    public void Hurting_tiles_strike_a_group_once_per_interval_but_spare_the_fatty_race()
+    {
+        Begin();
+        var fatty = Player(race: Race.Fatty);
+        fatty.soldierAmount = 100;
+        var g = Spawn(5);
+        var f = Spawn(5, owner: fatty);
+        // Every tile hurts: both groups stand on one.
+        for (int x = -10; x < 10; x++)
+            for (int z = -10; z < 10; z++)
+                Tiles.Damage[(x, z)] = 1;
+        Tiles.Interval = 1000f;
+        Troops.UpdateSoldierSpeed();
+        Troops.UpdateSoldierSpeed();
+        Assert.Equal(4, g.soldierNum);
+        Assert.Equal(5, f.soldierNum);
+    }
+
+    [Fact]
+    public void A_goblin_group_plunders_an_enemy_building_once_but_not_an_unowned_one()
+    {
+        Begin();
+        var goblin = Player(race: Race.Goblin);
+        goblin.talentData.Race_On = true;
+        goblin.soldierAmount = 100;
+        var g = Spawn(5, owner: goblin, size: SoldierSize.Middle);
+        g.GoblinPlunderGold = 4;
+        g.GoblinPlunderGrain = 2;
+        var troop = g.troop!;
+        int gold = goblin.gold, grain = goblin.grain;
+        Troops.SoldierArrivedHandler(troop, g);
+        Assert.Equal((gold + 4, grain + 2), (goblin.gold, goblin.grain));
+        Assert.Equal(5, Received.Soldiers);
+
+        var h = Spawn(5, owner: goblin, size: SoldierSize.Middle);
+        h.GoblinPlunderGold = 4;
+        h.troop!.end = Base(null, 20, 20, 0);
+        Troops.SoldierArrivedHandler(h.troop, h);
+        Assert.Equal(gold + 4, goblin.gold);
+    }
+
+    [Fact]
+    public void A_human_group_shields_itself_and_its_own_groups_in_range_once()
+    {
+        Begin();
+        _user.talentData.Race_On = true;
+        _user.talentData.Race_Human_ShieldHp = 3;
+        _user.talentData.Race_Human_ShieldRadius = 50f;
+        var leader = Spawn(5, size: SoldierSize.Middle);
+        var other = Spawn(1);
+        var ally = Player(groupID: _user.GroupID);
+        var allied = Spawn(1, owner: ally);
+        leader.Feature_Human();
+        leader.Feature_Human();
+        Assert.Equal((3, 3, 0), (leader.shieldHp, other.shieldHp, allied.shieldHp));
+        Troops.Tracked(other, 3, TrackType.Archer, null);
+        Assert.Equal(1, other.soldierNum);
+    }
+}
