@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
 
@@ -140,5 +141,29 @@ public sealed class SoldierHitTests : TroopTestBase
         Assert.Equal((3, 3, 0), (leader.shieldHp, other.shieldHp, allied.shieldHp));
         Troops.Tracked(other, 3, TrackType.Archer, null);
         Assert.Equal(1, other.soldierNum);
+    }
+
+    [Theory]
+    [InlineData(TrackType.Archer, "Kill0Human")]
+    [InlineData(TrackType.Shell, "Death0Human")]
+    public void A_dead_group_leaves_its_effect_in_its_owners_colour_which_lies_then_sinks_away(TrackType type, string effect)
+    {
+        Begin();
+        GlobalSetting.PLAYER_COLOR_LIST[2] = new Engine.Color(200, 10, 10, 255);
+        _user.colorIndex = 2;
+        var g = Spawn(3);
+        var at = g.Transform.Position;
+        Troops.Tracked(g, 3, type, null);
+        var fx = Host.Find(effect + "_0");
+        Assert.NotNull(fx);
+        Assert.Equal(at, fx!.Transform.Position);
+        Assert.Equal(new Engine.Color(200, 10, 10, 255), fx.GetComponentInChildren<ShapeRenderer>()!.Tint);
+        Host.StepFrames(84); // 1.4 s
+        Assert.Equal(at.Y, fx.Transform.Position.Y, 3);
+        Host.StepFrames(36); // 2.0 s: sinking for about half a second
+        Assert.InRange(fx.Transform.Position.Y, at.Y - 0.3f, at.Y - 0.2f);
+        Assert.True(fx.ActiveSelf);
+        Host.StepFrames(36); // 2.6 s
+        Assert.False(fx.ActiveSelf);
     }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Notifications;
 using Engine.Pathfinding;
+using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
 
@@ -47,6 +48,17 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
                 o.AddComponent<PathAgent>().Avoidance = false;
                 o.AddComponent<AStarPathFindingAgent>();
                 o.AddComponent<SoldierController>();
+                return o;
+            });
+        }
+        foreach (var effect in new[] { "Kill0Human", "Death0Human" })
+        {
+            index.Add((effect, "Prefabs/" + effect));
+            Host.Resources.RegisterTemplate("Prefabs/" + effect, (h, parent) =>
+            {
+                var o = new SceneObject(h, effect, parent);
+                new SceneObject(h, "Body", o).AddComponent<ShapeRenderer>();
+                o.AddComponent<DeathAnimator>();
                 return o;
             });
         }

@@ -72,6 +72,8 @@ public sealed partial class BattleTroopSystem
             return;
         }
         group._AStarPathFindingAgent = agent;
+        // A portal spawn that never finished (its group died) leaves the agent switched off.
+        agent.Enabled = true;
         troop.soldiers.Add(group.SceneObject);
         // A small base's radius − 3 would be 0 or less: such groups would never arrive.
         agent.StopDistance = troop.end is MainBaseVO mb ? Math.Max(1f, mb.radius - 3) : 1f;
