@@ -151,3 +151,25 @@ public sealed class MarchRuleTests : TroopTestBase
         Assert.Equal((1, 1), (gate.soldierNum, partner.soldierNum));
     }
 }
+
+public sealed class CarrierTests : TroopTestBase
+{
+    [Fact]
+    public void A_carrier_calls_only_its_latest_listener_on_arrival_and_hands_nothing_to_the_troops()
+    {
+        StartBattle();
+        var o = new Engine.Core.SceneObject(Host, "Carrier");
+        o.AddComponent<Engine.Pathfinding.PathAgent>().Avoidance = false;
+        var agent = o.AddComponent<AStarPathFindingAgent>();
+        o.Transform.Position = new Vector3(2.5f, 0, 2.5f);
+        int first = 0, second = 0;
+        agent.AddCompleteListener(() => first++);
+        agent.AddCompleteListener(() => second++);
+        agent.SetTargetList(new Vector3(8.5f, 0, 2.5f), 1f, false, null);
+        Assert.True(Host.StepUntil(() => second > 0, 600));
+        Assert.Equal(1, second);
+        Host.StepFrames(3);
+        Assert.Equal((0, 4), (first, second));
+        Assert.Empty(Received.Calls);
+    }
+}

@@ -78,6 +78,8 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
     void IDisposable.Dispose()
     {
         _sink.Dispose();
+        BattleTroopSystem.showDamage = null;
+        SoldierController.waterShot = null;
         Troops?.Release();
         Dispose();
         Troop.Reset();

@@ -35,6 +35,7 @@ public sealed class AStarPathFindingAgent : AStarBase
     public bool isFirstLine = true;
 
     private bool _arrived;
+    private long _arrivedFrame;
     private bool _noSystemDue;
     private bool _subscribed;
 
@@ -198,7 +199,8 @@ public sealed class AStarPathFindingAgent : AStarBase
             _Controller.StopDistance = StopDistance;
             _Controller.TurnSpeed = RotationSpeed;
         }
-        if (_arrived && _CompleteCallBack is { } done) done();
+        // A listener hears the arrival again in every later late update while the agent stays there.
+        if (_arrived && Clock.FrameCount != _arrivedFrame && _CompleteCallBack is { } done) done();
         if (flagDraw && line is not null) UpdateLine();
         if (Transform.Position.Y != 0f)
         {
@@ -241,6 +243,7 @@ public sealed class AStarPathFindingAgent : AStarBase
         if (_CompleteCallBack is { } done)
         {
             _arrived = true;
+            _arrivedFrame = Clock.FrameCount;
             done();
             return;
         }

@@ -60,6 +60,9 @@ public sealed class SoldierController : Component
     /// </summary>
     public static Action<SoldierController, SoldierController?, BattleBuild?>? waterShot;
 
+    /// <summary>On the map and alive: a projectile aimed at a group that is not goes back to its pool.</summary>
+    public bool isAlive => troop is not null && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
     public int soldierNum { get => _soldierNum; set => _soldierNum = value; }
     public int Hp => _soldierNum + shieldHp;
 
