@@ -21,11 +21,11 @@ public static class TroopBench
     private sealed class Sink : ISoldierReceiver
     {
         public int soldiers;
-        public void ReceiveSoldier(BattleBuild end, BattleBuild? start, PlayerVO? starter, int soldierNum, bool flagIsAdd, BattleBuild? secondEnd)
+        public void ReceiveSoldier(BattleBuild mainBaseVO, BattleBuild? start, PlayerVO? player, int soldierNum, bool isAdd, BattleBuild? secondTo)
         {
             soldiers += soldierNum;
             // Arrivals refill the target so the marches go on.
-            end.soldierNum += soldierNum;
+            mainBaseVO.soldierNum += soldierNum;
         }
     }
 

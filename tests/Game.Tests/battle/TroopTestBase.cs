@@ -127,8 +127,8 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
     {
         public readonly List<(BattleBuild End, BattleBuild? Start, PlayerVO? Starter, int Num, bool IsAdd)> Calls = new();
 
-        public void ReceiveSoldier(BattleBuild end, BattleBuild? start, PlayerVO? starter, int soldierNum, bool flagIsAdd, BattleBuild? secondEnd) =>
-            Calls.Add((end, start, starter, soldierNum, flagIsAdd));
+        public void ReceiveSoldier(BattleBuild mainBaseVO, BattleBuild? start, PlayerVO? player, int soldierNum, bool isAdd, BattleBuild? secondTo) =>
+            Calls.Add((mainBaseVO, start, player, soldierNum, isAdd));
 
         public int Soldiers => Calls.Sum(c => c.Num);
     }

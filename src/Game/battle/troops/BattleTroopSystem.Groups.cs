@@ -51,7 +51,9 @@ public sealed partial class BattleTroopSystem
         group.SetSlowDown(false);
         start.soldierNum -= n;
 
-        bool portal = start.buildingType == E_Building.PortalTower;
+        // A portal tower without its scene side walks its groups out like any other building.
+        var tower = start.buildingType == E_Building.PortalTower ? start as IPortalTroopSource : null;
+        bool portal = tower is not null;
         if (!portal)
         {
             int r1 = random.Range(-100, 100), r2 = random.Range(-100, 100);
@@ -79,7 +81,7 @@ public sealed partial class BattleTroopSystem
         agent.StopDistance = troop.end is MainBaseVO mb ? Math.Max(1f, mb.radius - 3) : 1f;
         agent.SetListener(group);
         agent.SetTargetList(troop.end!.postion, troop.speed, false, troop.pathList);
-        if (portal && start is IPortalTroopSource tower) PortalSpawn(troop, group, agent, tower);
+        if (tower is not null) PortalSpawn(troop, group, agent, tower);
     }
 
     /// <summary>A group that cannot walk goes back into its start.</summary>

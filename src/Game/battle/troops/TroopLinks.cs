@@ -8,7 +8,7 @@ namespace Game.Battle;
 /// </summary>
 public interface ISoldierReceiver
 {
-    void ReceiveSoldier(BattleBuild end, BattleBuild? start, PlayerVO? starter, int soldierNum, bool flagIsAdd, BattleBuild? secondEnd);
+    void ReceiveSoldier(BattleBuild mainBaseVO, BattleBuild? start, PlayerVO? player, int soldierNum, bool isAdd, BattleBuild? secondTo);
 }
 
 /// <summary>
