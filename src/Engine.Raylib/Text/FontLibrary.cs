@@ -1,0 +1,249 @@
+using System.Numerics;
+using System.Text;
+using Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Desktop.Text;
+
+/// <summary>
+/// The desktop's one font: Latin glyphs from the Latin sans, everything else from the CJK face,
+/// merged into one atlas per size step so that a text can mix both. Only the codepoints in
+/// <see cref="Glyphs"/> are baked; drawing a text with new codepoints adds them and rebuilds the
+/// atlases on their next use (preload the game's texts with <see cref="AddTexts"/> to avoid that).
+/// Needs an open window for the atlas textures.
+/// </summary>
+public sealed unsafe class FontLibrary : IDisposable
+{
+    public const string CjkPackage = "fonts-droid-fallback";
+    public const string LatinPackage = "fonts-dejavu-core";
+    private const int Padding = 2;
+
+    private readonly Face? _latin;
+    private readonly Face? _cjk;
+    private readonly Dictionary<int, Atlas> _atlases = new();
+    private bool _disposed;
+
+    public FontLibrary(FontFiles files)
+    {
+        Files = files;
+        _latin = Face.Load(files.Latin);
+        _cjk = Face.Load(files.Cjk);
+        if (_latin == null)
+            Log.Error($"fonts: no Latin TrueType font found; install the package {LatinPackage}");
+        if (_cjk == null)
+            Log.Error($"fonts: no CJK TrueType font found, Chinese texts cannot be drawn; install the package {CjkPackage}");
+        else if (_latin != null)
+            Log.Info($"fonts: Latin {files.Latin}, CJK {files.Cjk}");
+    }
+
+    /// <summary>Finds the fonts through fontconfig.</summary>
+    public static FontLibrary FromSystem() => new(new FontLocator().Locate());
+
+    public FontFiles Files { get; }
+    public bool HasCjk => _cjk != null;
+    public GlyphSet Glyphs { get; } = new();
+
+    /// <summary>Line advance as a multiple of the pixel size.</summary>
+    public float LineSpacing { get; set; } = 1.25f;
+
+    public void AddTexts(IEnumerable<string?> texts) => Glyphs.AddRange(texts);
+
+    public void Draw(string text, Vector2 position, float pixelSize, Color colour, float spacing = 0)
+    {
+        if (string.IsNullOrEmpty(text) || _disposed) return;
+        var atlas = AtlasFor(text, pixelSize);
+        float scale = pixelSize / atlas.Size;
+        // At scale 1 whole-pixel positions keep the glyphs as crisp as they were baked.
+        if (MathF.Abs(scale - 1) < 0.001f) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        float x = position.X, y = position.Y;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n') { x = position.X; y += pixelSize * LineSpacing; continue; }
+            if (Rune.IsControl(r)) continue;
+            int i = atlas.IndexOf(r.Value);
+            if (i < 0) continue;
+            var g = atlas.Font.Glyphs[i];
+            var rec = atlas.Font.Recs[i];
+            if (r.Value != ' ' && rec.Width > 0)
+            {
+                var src = new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
+                var dst = new Rectangle(x + (g.OffsetX - Padding) * scale, y + (g.OffsetY - Padding) * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, colour);
+            }
+            x += Advance(g, rec) * scale + spacing;
+        }
+    }
+
+    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
+    public Vector2 Measure(string text, float pixelSize, float spacing = 0)
+    {
+        if (string.IsNullOrEmpty(text) || _disposed) return Vector2.Zero;
+        var atlas = AtlasFor(text, pixelSize);
+        float scale = pixelSize / atlas.Size;
+        float line = 0, widest = 0;
+        int lines = 1;
+        bool lineStart = true;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; lineStart = true; continue; }
+            if (Rune.IsControl(r)) continue;
+            int i = atlas.IndexOf(r.Value);
+            if (i < 0) continue;
+            if (!lineStart) line += spacing;
+            line += Advance(atlas.Font.Glyphs[i], atlas.Font.Recs[i]) * scale;
+            lineStart = false;
+        }
+        widest = MathF.Max(widest, line);
+        return new Vector2(widest, pixelSize + (lines - 1) * pixelSize * LineSpacing);
+    }
+
+    /// <summary>The baked Raylib font for a size step, for callers that draw with Raylib's own text calls.</summary>
+    public Font FontFor(float pixelSize) => AtlasFor(null, pixelSize).Font;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var a in _atlases.Values) a.Unload();
+        _atlases.Clear();
+    }
+
+    private static float Advance(GlyphInfo g, Rectangle rec) => g.AdvanceX != 0 ? g.AdvanceX : rec.Width;
+
+    private Atlas AtlasFor(string? text, float pixelSize)
+    {
+        Glyphs.Add(text);
+        int step = FontSizeLadder.StepFor(pixelSize);
+        if (_atlases.TryGetValue(step, out var atlas) && atlas.Version == Glyphs.Version) return atlas;
+        atlas?.Unload();
+        atlas = Build(step);
+        _atlases[step] = atlas;
+        return atlas;
+    }
+
+    private Atlas Build(int size)
+    {
+        var codepoints = Glyphs.ToArray();
+        if (_latin == null && _cjk == null)
+            return Atlas.FromDefault(Raylib.GetFontDefault(), Glyphs.Version);
+
+        // The CJK face is baked at the size that gives it the Latin face's em square, and moved so
+        // the baselines meet.
+        int cjkSize = size;
+        float cjkShift = 0;
+        if (_latin != null && _cjk != null)
+        {
+            cjkSize = Math.Max(1, (int)MathF.Round(size * _latin.Metrics.EmPerPixelSize / _cjk.Metrics.EmPerPixelSize));
+            cjkShift = size * _latin.Metrics.BaselinePerPixelSize - cjkSize * _cjk.Metrics.BaselinePerPixelSize;
+        }
+        var primary = _latin?.LoadGlyphs(size, codepoints);
+        var fallback = _cjk?.LoadGlyphs(cjkSize, codepoints);
+        var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
+        int count = 0;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            // Ownership of the glyph image moves into the merged array; the source slot is emptied.
+            if (primary != null && Face.Has(primary[i]))
+            {
+                merged[count++] = primary[i];
+                primary[i].Image = default;
+            }
+            else if (fallback != null && Face.Has(fallback[i]))
+            {
+                var g = fallback[i];
+                g.OffsetY += (int)MathF.Round(cjkShift);
+                merged[count++] = g;
+                fallback[i].Image = default;
+            }
+        }
+        if (primary != null) Raylib.UnloadFontData(primary, codepoints.Length);
+        if (fallback != null) Raylib.UnloadFontData(fallback, codepoints.Length);
+
+        Rectangle* recs;
+        var image = Raylib.GenImageFontAtlas(merged, &recs, count, size, Padding, 0);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Glyphs = merged,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(image),
+        };
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new Atlas(font, size, Glyphs.Version, owned: true);
+    }
+
+    private sealed class Face
+    {
+        private readonly byte[] _data;
+
+        private Face(byte[] data, TrueTypeMetrics metrics) { _data = data; Metrics = metrics; }
+
+        public TrueTypeMetrics Metrics { get; }
+
+        public static Face? Load(string? path)
+        {
+            if (path == null) return null;
+            try
+            {
+                var data = File.ReadAllBytes(path);
+                var metrics = TrueTypeMetrics.Read(data);
+                if (metrics == null)
+                {
+                    Log.Error($"fonts: {path} is not a TrueType font");
+                    return null;
+                }
+                return new Face(data, metrics.Value);
+            }
+            catch (IOException e) { Log.Error($"fonts: cannot read {path}: {e.Message}"); }
+            catch (UnauthorizedAccessException e) { Log.Error($"fonts: cannot read {path}: {e.Message}"); }
+            return null;
+        }
+
+        /// <summary>One glyph per codepoint; a codepoint the face lacks comes back empty (see <see cref="Has"/>).</summary>
+        public GlyphInfo* LoadGlyphs(int size, int[] codepoints)
+        {
+            fixed (byte* data = _data)
+            fixed (int* cps = codepoints)
+                return Raylib.LoadFontData(data, _data.Length, size, cps, codepoints.Length, FontType.Default);
+        }
+
+        public static bool Has(GlyphInfo g) => g.AdvanceX > 0 || g.Image.Data != null;
+    }
+
+    private sealed class Atlas
+    {
+        private readonly Dictionary<int, int> _index = new();
+        private readonly bool _owned;
+
+        public Atlas(Font font, int size, int version, bool owned)
+        {
+            Font = font;
+            Size = size;
+            Version = version;
+            _owned = owned;
+            // Raylib looks glyphs up by a linear scan; thousands of CJK glyphs need a map.
+            for (int i = 0; i < font.GlyphCount; i++) _index.TryAdd(font.Glyphs[i].Value, i);
+            _index.TryGetValue('?', out int q);
+            Fallback = font.GlyphCount > 0 ? q : -1;
+        }
+
+        // Raylib's built-in font is baked at its own small size and scaled like any other step.
+        public static Atlas FromDefault(Font font, int version) => new(font, font.BaseSize, version, owned: false);
+
+        public Font Font { get; }
+        /// <summary>The pixel size the glyphs were baked at.</summary>
+        public int Size { get; }
+        public int Version { get; }
+        private int Fallback { get; }
+
+        public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : Fallback;
+
+        public void Unload()
+        {
+            if (_owned) Raylib.UnloadFont(Font);
+        }
+    }
+}
