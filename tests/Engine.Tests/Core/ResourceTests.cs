@@ -1,0 +1,73 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Resources;
+
+namespace Engine.Tests.Core;
+
+public class ResourceTests
+{
+    [Fact]
+    public void Templates_instantiate_by_logical_name_through_the_index()
+    {
+        var host = new EngineHost();
+        host.Resources.RegisterTemplate("Prefabs/Base", h =>
+        {
+            var o = new SceneObject(h, "Base");
+            new SceneObject(h, "Flag", o);
+            return o;
+        });
+        var index = new ResourceIndex();
+        index.Add("MainBase", "Prefabs/Base");
+        Assert.False(index.Add("MainBase", "Other"));
+        var a = index.Instantiate(host, "MainBase");
+        var b = index.Instantiate(host, "MainBase");
+        Assert.NotNull(a);
+        Assert.NotSame(a, b);
+        Assert.NotNull(a!.FindChild("Flag"));
+    }
+
+    [Fact]
+    public void Missing_paths_and_wrong_types_log_an_error_and_give_nothing()
+    {
+        var host = new EngineHost();
+        host.Resources.RegisterText("configs/x", "hello");
+        using var log = Log.Capture();
+        Assert.Null(host.Resources.Instantiate("Prefabs/None"));
+        Assert.Null(host.Resources.Load<Template>("configs/x"));
+        Assert.Null(new ResourceIndex().Instantiate(host, "Ghost"));
+        Assert.Equal("hello", host.Resources.LoadText(@"configs\x")!.Text);
+        var errors = log.Errors.ToList();
+        Assert.Contains(errors, e => e.Contains("Prefabs/None"));
+        Assert.Contains(errors, e => e.Contains("TextAsset") && e.Contains("Template"));
+        Assert.Contains(errors, e => e.Contains("Ghost"));
+    }
+
+    [Fact]
+    public void Text_assets_come_from_the_content_folder_and_async_loads_arrive_next_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "configs"));
+            File.WriteAllText(Path.Combine(dir.FullName, "configs", "index.json"), "{\"value\":[]}");
+            var host = new EngineHost();
+            host.Resources.ContentRoot = dir.FullName;
+            TextAsset? got = null;
+            host.Resources.LoadAsync<TextAsset>("configs/index", t => got = t);
+            Assert.Null(got);
+            host.Step();
+            Assert.Equal("{\"value\":[]}", got!.Text);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_throwing_template_logs_and_gives_null()
+    {
+        var host = new EngineHost();
+        host.Resources.RegisterTemplate("Bad", (Func<EngineHost, SceneObject>)(_ => throw new InvalidOperationException("broken")));
+        using var log = Log.Capture();
+        Assert.Null(host.Resources.Instantiate("Bad"));
+        Assert.Contains(log.Errors, e => e.Contains("Bad") && e.Contains("broken"));
+    }
+}
