@@ -6,6 +6,7 @@ using Engine.Desktop.Meshes;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Text;
 using Raylib_cs;
+using Color = Engine.Color;
 
 namespace Bench;
 
@@ -14,19 +15,25 @@ namespace Bench;
 /// (visible faces only, flat colours, some height), 2,000 moving soldiers drawn instanced, and a
 /// screen of mixed Latin and CJK text. Each scene runs warm-up frames, then reports the median and
 /// 99th percentile frame time over the measured frames.
-/// Options: --frames N (300), --scenes clear,map,units,world,text,all, --shot DIR (saves one PNG a scene).
+/// Options: --frames N (300), --scenes clear,map,units,world,text,all, --shot DIR (saves one PNG a scene),
+/// --map grid|tiles (merged grid surface, or one quad a tile), --model soldier|box, --weld (share
+/// corners of equal colour), --view H (orthographic view height in tiles, 75 shows the whole map).
 /// </summary>
 public static class DrawBench
 {
     private const int MapSize = 100;
     private const int Units = 2000;
-    private static readonly Color[] Owners = [new(214, 69, 65, 255), new(52, 120, 214, 255), new(240, 190, 50, 255), new(90, 170, 90, 255)];
+    private static readonly Color[] Owners = [Color.FromBytes(214, 69, 65), Color.FromBytes(52, 120, 214), Color.FromBytes(240, 190, 50), Color.FromBytes(90, 170, 90)];
 
     public static void Run(string[] args)
     {
         int frames = 300;
         string scenes = "clear,map,units,world,text,all";
         string? shotDir = null;
+        string model = "soldier";
+        float view = 75;
+        bool weld = false;
+        string mapKind = "grid";
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,21 +41,31 @@ public static class DrawBench
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--scenes": scenes = args[++i]; break;
                 case "--shot": shotDir = args[++i]; break;
+                case "--model": model = args[++i]; break;
+                case "--weld": weld = true; break;
+                case "--map": mapKind = args[++i]; break;
+                case "--view": view = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException($"draw bench: unknown option {args[i]}");
             }
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BENCH_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "draw bench");
         Raylib.SetTargetFPS(0);
         try
         {
             using var shading = new FlatShading();
             var sw = Stopwatch.StartNew();
-            using var map = GpuMesh.Upload(BakeMap(), "bench map");
-            Console.WriteLine($"map bake+upload: {sw.Elapsed.TotalMilliseconds:F1} ms, {map.VertexCount} vertices, {map.TriangleCount} triangles, {map.Parts.Count} parts");
-            using var soldier = GpuMesh.Upload(SoldierModel(), "bench soldier");
-            Console.WriteLine($"soldier: {soldier.TriangleCount} triangles; {Units} instances = {soldier.TriangleCount * Units} triangles");
+            using var tiles = GpuMesh.Upload(weld ? BakeMap().Welded() : BakeMap(), "bench map");
+            Console.WriteLine($"tile mesh bake+upload: {sw.Elapsed.TotalMilliseconds:F1} ms, {tiles.VertexCount} vertices, {tiles.TriangleCount} triangles, {tiles.Parts.Count} parts");
+            sw.Restart();
+            using var grid = GpuGridSurface.Upload(MapSurface(), shading, Color.FromBytes(150, 112, 76), -1f, "bench grid map");
+            Console.WriteLine($"grid surface bake+upload: {sw.Elapsed.TotalMilliseconds:F1} ms, {grid.Mesh.VertexCount} vertices, {grid.Mesh.TriangleCount} triangles");
+            var soldierData = model == "box" ? BlockModel() : SoldierModel();
+            if (weld) soldierData = soldierData.Welded();
+            using var soldier = GpuMesh.Upload(soldierData, "bench soldier");
+            using var block = GpuMesh.Upload(BlockModel().Welded(), "bench soldier block");
+            Console.WriteLine($"soldier: {soldier.VertexCount} vertices, {soldier.TriangleCount} triangles; {Units} instances = {soldier.TriangleCount * Units} triangles");
             using var fonts = FontLibrary.FromSystem();
             sw.Restart();
             fonts.AddTexts(Texts);
@@ -61,7 +78,7 @@ public static class DrawBench
                 Position = new Vector3(MapSize / 2f + 60, 70, MapSize / 2f + 60),
                 Target = new Vector3(MapSize / 2f, 0, MapSize / 2f),
                 Up = Vector3.UnitY,
-                FovY = 75,
+                FovY = view,
                 Projection = CameraProjection.Orthographic,
             };
 
@@ -71,33 +88,44 @@ public static class DrawBench
                 bool drawUnits = scene is "units" or "world" or "all";
                 bool drawText = scene is "text" or "all";
                 var times = new List<double>();
+                bool far = false;
+                int drawn = 0;
                 long last = Stopwatch.GetTimestamp();
-                for (int f = -30; f < frames; f++)
+                for (int f = -30; f <= frames; f++)
                 {
-                    if (drawUnits) FillUnits(batch, f * (1 / 60f));
+                    if (drawUnits)
+                    {
+                        var culler = new ViewCuller(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        // Far out a soldier is a few pixels tall: a plain block reads the same.
+                        far = culler.PixelsPerUnit < FarPixelsPerUnit;
+                        FillUnits(batch, f * (1 / 60f), culler);
+                    }
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(new Color(28, 34, 44, 255));
+                    Raylib.ClearBackground(new Raylib_cs.Color(28, 34, 44, 255));
                     if (drawMap || drawUnits)
                     {
                         Raylib.BeginMode3D(camera);
-                        if (drawMap) map.Draw(shading.Single, Matrix4x4.Identity);
-                        if (drawUnits) batch.Draw(soldier, shading.Instanced);
+                        if (drawMap && mapKind == "tiles") tiles.Draw(shading.Single, Matrix4x4.Identity);
+                        else if (drawMap) grid.Draw(Matrix4x4.Identity);
+                        if (drawUnits) batch.Draw(far ? block : soldier, shading.Instanced);
                         Raylib.EndMode3D();
                     }
                     if (drawText) DrawTexts(fonts);
-                    if (f == frames - 1 && shotDir != null)
+                    if (f == frames && shotDir != null)
                     {
                         Directory.CreateDirectory(shotDir);
                         Snapshot.FromScreen().SavePng(Path.Combine(shotDir, $"draw-{scene}.png"));
                     }
                     Raylib.EndDrawing();
                     long now = Stopwatch.GetTimestamp();
-                    if (f >= 0) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    if (f >= 0 && f < frames) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                     last = now;
                 }
+                drawn = batch.Count;
                 times.Sort();
+                string units = drawUnits ? $"   ({drawn} soldiers in view, {(far ? "far blocks" : "full models")})" : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{scene,-6} median {Percentile(times, 0.5),6:F2} ms   p99 {Percentile(times, 0.99),6:F2} ms   over {times.Count} frames"));
+                    $"{scene,-6} median {Percentile(times, 0.5),6:F2} ms   p99 {Percentile(times, 0.99),6:F2} ms   over {times.Count} frames{units}"));
             }
         }
         finally
@@ -118,6 +146,26 @@ public static class DrawBench
         return Math.Max(0, (int)Math.Round(h * 4));
     }
 
+    private static Color TileColour(int x, int z)
+    {
+        int h = Height(x, z);
+        byte shade = (byte)(((x + z) & 1) == 0 ? 0 : 12);
+        return Color.FromBytes((byte)(96 - shade + h * 6), (byte)(168 - shade + h * 4), (byte)(84 - shade));
+    }
+
+    internal static GridSurface MapSurface()
+    {
+        var heights = new float[MapSize * MapSize];
+        var colours = new Color[MapSize * MapSize];
+        for (int z = 0; z < MapSize; z++)
+            for (int x = 0; x < MapSize; x++)
+            {
+                heights[z * MapSize + x] = Height(x, z) * 0.25f;
+                colours[z * MapSize + x] = TileColour(x, z);
+            }
+        return new GridSurface(MapSize, MapSize, heights, colours);
+    }
+
     internal static MeshData BakeMap()
     {
         var mesh = new MeshData();
@@ -127,10 +175,8 @@ public static class DrawBench
             {
                 int h = Height(x, z);
                 float top = h * step;
-                bool light = ((x + z) & 1) == 0;
-                byte shade = (byte)(light ? 0 : 12);
-                var grass = new Color((byte)(96 - shade + h * 6), (byte)(168 - shade + h * 4), (byte)(84 - shade), (byte)255);
-                var earth = new Color((byte)150, (byte)112, (byte)76, (byte)255);
+                var grass = TileColour(x, z);
+                var earth = Color.FromBytes(150, 112, 76);
                 // Top face, then a side wherever the neighbour stands lower (down to the map's foot at the edge).
                 var centre = new Vector3(x + 0.5f, top - 0.5f, z + 0.5f);
                 mesh.AddQuad(new(x, top, z), new(x + 1, top, z), new(x + 1, top, z + 1), new(x, top, z + 1), centre, grass);
@@ -152,18 +198,29 @@ public static class DrawBench
         }
     }
 
-    internal static MeshData SoldierModel()
+    /// <summary>The far stand-in: one owner-coloured block of the soldier's size, its unseen bottom left out.</summary>
+    internal static MeshData BlockModel()
     {
         var mesh = new MeshData();
-        var skin = new Color(236, 200, 160, 255);
-        Shapes.Box(mesh, Matrix4x4.CreateScale(0.3f, 0.4f, 0.2f) * Matrix4x4.CreateTranslation(0, 0.35f, 0), Color.White, team: true);
-        Shapes.Sphere(mesh, Matrix4x4.CreateScale(0.22f) * Matrix4x4.CreateTranslation(0, 0.68f, 0), skin, rings: 3, segments: 6);
-        Shapes.Cone(mesh, Matrix4x4.CreateScale(0.26f, 0.18f, 0.26f) * Matrix4x4.CreateTranslation(0, 0.86f, 0), Color.White, segments: 6, team: true);
-        Shapes.Cylinder(mesh, Matrix4x4.CreateScale(0.05f, 0.7f, 0.05f) * Matrix4x4.CreateTranslation(0.2f, 0.45f, 0), new Color(120, 90, 60, 255), segments: 4);
+        Shapes.Box(mesh, Matrix4x4.CreateScale(0.3f, 0.9f, 0.25f) * Matrix4x4.CreateTranslation(0, 0.45f, 0), Color.White, BoxFaces.Top | BoxFaces.Sides, team: true);
         return mesh;
     }
 
-    private static void FillUnits(InstanceBatch batch, float t)
+    internal static MeshData SoldierModel()
+    {
+        var mesh = new MeshData();
+        var skin = Color.FromBytes(236, 200, 160);
+        // Faces nobody sees (under the body, under the hat) are left out: triangles are the cost.
+        Shapes.Box(mesh, Matrix4x4.CreateScale(0.3f, 0.5f, 0.2f) * Matrix4x4.CreateTranslation(0, 0.25f, 0), Color.White, BoxFaces.Sides | BoxFaces.Top, team: true);
+        Shapes.Box(mesh, Matrix4x4.CreateScale(0.18f) * Matrix4x4.CreateTranslation(0, 0.59f, 0), skin, BoxFaces.Sides);
+        Shapes.Cone(mesh, Matrix4x4.CreateScale(0.3f, 0.2f, 0.3f) * Matrix4x4.CreateTranslation(0, 0.78f, 0), Color.White, segments: 4, team: true, capped: false);
+        Shapes.Box(mesh, Matrix4x4.CreateScale(0.05f, 0.8f, 0.05f) * Matrix4x4.CreateTranslation(0.2f, 0.4f, 0), Color.FromBytes(120, 90, 60), BoxFaces.Sides | BoxFaces.Top);
+        return mesh;
+    }
+
+    private const float FarPixelsPerUnit = 14f;
+
+    private static void FillUnits(InstanceBatch batch, float t, ViewCuller culler)
     {
         batch.Clear();
         for (int i = 0; i < Units; i++)
@@ -173,6 +230,7 @@ public static class DrawBench
             float angle = i * 0.37f + t * (0.4f + (i % 7) * 0.05f) * (i % 2 == 0 ? 1 : -1);
             float x = MapSize / 2f + MathF.Cos(angle) * ring, z = MapSize / 2f + MathF.Sin(angle) * ring;
             float y = Height(Math.Clamp((int)x, 0, MapSize - 1), Math.Clamp((int)z, 0, MapSize - 1)) * 0.25f;
+            if (!culler.Sees(new Vector3(x, y + 0.5f, z), 0.7f)) continue;
             var world = Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(x, y, z);
             batch.Add(world, Owners[i % Owners.Length]);
         }
@@ -197,6 +255,6 @@ public static class DrawBench
             fonts.Draw(text, new Vector2(20, y), 22, Color.White);
             y += 32;
         }
-        fonts.Draw("Title 标题 標題", new Vector2(860, 40), 56, new Color(255, 230, 160, 255));
+        fonts.Draw("Title 标题 標題", new Vector2(860, 40), 56, Color.FromBytes(255, 230, 160));
     }
 }

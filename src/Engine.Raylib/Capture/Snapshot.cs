@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace Engine.Desktop.Capture;
 
+// Inside the namespace, so it wins over the engine's own Color; screenshots are bytes.
+using Color = Raylib_cs.Color;
+
 /// <summary>Pixels read back from the window or a render texture, top row first, for window tests and screenshots.</summary>
 public sealed unsafe class Snapshot
 {

@@ -6,7 +6,7 @@ namespace Engine.Desktop.Meshes;
 /// <summary>
 /// A <see cref="MeshData"/> uploaded once and drawn many times. Raylib indexes with 16 bits, so a
 /// large bake (a whole tile map) is split into parts of at most 65,535 vertices each.
-/// The team flag rides in the first texture coordinate, which the flat shaders read as a mask.
+/// The team and grid flags ride in the texture coordinates, which the flat shaders read as masks.
 /// </summary>
 public sealed unsafe class GpuMesh : IDisposable
 {
@@ -91,8 +91,8 @@ public sealed unsafe class GpuMesh : IDisposable
             mesh.Vertices[3 * i + 1] = p.Y;
             mesh.Vertices[3 * i + 2] = p.Z;
             mesh.TexCoords[2 * i] = data.Team[v] ? 1f : 0f;
-            mesh.TexCoords[2 * i + 1] = 0f;
-            var c = data.Colours[v];
+            mesh.TexCoords[2 * i + 1] = data.Grid[v] ? 1f : 0f;
+            var c = data.Colours[v].ToRaylib();
             mesh.Colors[4 * i] = c.R;
             mesh.Colors[4 * i + 1] = c.G;
             mesh.Colors[4 * i + 2] = c.B;

@@ -14,6 +14,8 @@ public sealed class MeshData
     public List<Vector3> Positions { get; } = new();
     public List<Color> Colours { get; } = new();
     public List<bool> Team { get; } = new();
+    /// <summary>Vertices whose colour is looked up per tile in the grid texture (see <see cref="GridSurface"/>).</summary>
+    public List<bool> Grid { get; } = new();
     public List<int> Indices { get; } = new();
 
     public int VertexCount => Positions.Count;
@@ -24,7 +26,16 @@ public sealed class MeshData
         Positions.Add(position);
         Colours.Add(colour);
         Team.Add(team);
+        Grid.Add(false);
         return Positions.Count - 1;
+    }
+
+    /// <summary>A white quad that takes its colours from the grid texture.</summary>
+    public void AddGridQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside)
+    {
+        int first = VertexCount;
+        AddQuad(a, b, c, d, inside, Color.White);
+        for (int v = first; v < VertexCount; v++) Grid[v] = true;
     }
 
     /// <summary>Adds a triangle, turning it so its front faces away from <paramref name="inside"/>.</summary>
@@ -59,14 +70,40 @@ public sealed class MeshData
         Positions.AddRange(other.Positions);
         Colours.AddRange(other.Colours);
         Team.AddRange(other.Team);
+        Grid.AddRange(other.Grid);
         foreach (var i in other.Indices) Indices.Add(i + offset);
+    }
+
+    /// <summary>
+    /// Merges vertices with equal position, colour and flags. Normals come from the shader, so
+    /// faces of one colour can share corners; the GPU then shades each corner once instead of once
+    /// a face, which is most of the cost of small meshes drawn many times on a software renderer.
+    /// </summary>
+    public MeshData Welded()
+    {
+        var welded = new MeshData();
+        var map = new Dictionary<(Vector3, Color, bool, bool), int>();
+        var remap = new int[VertexCount];
+        for (int v = 0; v < VertexCount; v++)
+        {
+            var key = (Positions[v], Colours[v], Team[v], Grid[v]);
+            if (!map.TryGetValue(key, out int w))
+            {
+                w = welded.AddVertex(Positions[v], Colours[v], Team[v]);
+                welded.Grid[w] = Grid[v];
+                map[key] = w;
+            }
+            remap[v] = w;
+        }
+        foreach (var i in Indices) welded.Indices.Add(remap[i]);
+        return welded;
     }
 
     /// <summary>Checks the index list; the text names the first fault, or null when sound.</summary>
     public string? Validate()
     {
-        if (Colours.Count != Positions.Count || Team.Count != Positions.Count)
-            return $"mesh has {Positions.Count} positions but {Colours.Count} colours and {Team.Count} team flags";
+        if (Colours.Count != Positions.Count || Team.Count != Positions.Count || Grid.Count != Positions.Count)
+            return $"mesh has {Positions.Count} positions but {Colours.Count} colours, {Team.Count} team and {Grid.Count} grid flags";
         if (Indices.Count % 3 != 0) return $"mesh index count {Indices.Count} is not a multiple of 3";
         for (int k = 0; k < Indices.Count; k++)
             if ((uint)Indices[k] >= (uint)Positions.Count)

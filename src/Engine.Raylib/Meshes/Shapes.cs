@@ -32,11 +32,13 @@ public static class Shapes
         if (faces.HasFlag(BoxFaces.West)) mesh.AddQuad(P(-h, -h, -h), P(-h, -h, h), P(-h, h, h), P(-h, h, -h), centre, colour, team);
     }
 
-    public static void Cylinder(MeshData mesh, Matrix4x4 transform, Color colour, int segments = 8, bool team = false) =>
-        Frustum(mesh, transform, colour, 0.5f, segments, team);
+    /// <summary>A cylinder; <paramref name="capped"/> false leaves out both ends (a post standing in something).</summary>
+    public static void Cylinder(MeshData mesh, Matrix4x4 transform, Color colour, int segments = 8, bool team = false, bool capped = true) =>
+        Frustum(mesh, transform, colour, 0.5f, segments, team, capped);
 
-    public static void Cone(MeshData mesh, Matrix4x4 transform, Color colour, int segments = 8, bool team = false) =>
-        Frustum(mesh, transform, colour, 0f, segments, team);
+    /// <summary>A cone; <paramref name="capped"/> false leaves out the base (a roof on a wall).</summary>
+    public static void Cone(MeshData mesh, Matrix4x4 transform, Color colour, int segments = 8, bool team = false, bool capped = true) =>
+        Frustum(mesh, transform, colour, 0f, segments, team, capped);
 
     public static void Sphere(MeshData mesh, Matrix4x4 transform, Color colour, int rings = 4, int segments = 8, bool team = false)
     {
@@ -66,7 +68,7 @@ public static class Shapes
     }
 
     /// <summary>A closed frustum along y from radius 0.5 at the bottom to <paramref name="topRadius"/> at the top.</summary>
-    private static void Frustum(MeshData mesh, Matrix4x4 transform, Color colour, float topRadius, int segments, bool team)
+    private static void Frustum(MeshData mesh, Matrix4x4 transform, Color colour, float topRadius, int segments, bool team, bool capped)
     {
         segments = Math.Max(3, segments);
         var centre = Vector3.Transform(Vector3.Zero, transform);
@@ -80,7 +82,7 @@ public static class Shapes
         for (int s = 0; s < segments; s++)
         {
             Vector3 b0 = Rim(s, 0.5f, -0.5f), b1 = Rim(s + 1, 0.5f, -0.5f);
-            mesh.AddTriangle(bottom, b0, b1, centre, colour, team);
+            if (capped) mesh.AddTriangle(bottom, b0, b1, centre, colour, team);
             if (topRadius <= 0)
             {
                 mesh.AddTriangle(b0, b1, top, centre, colour, team);
@@ -88,7 +90,7 @@ public static class Shapes
             }
             Vector3 t0 = Rim(s, topRadius, 0.5f), t1 = Rim(s + 1, topRadius, 0.5f);
             mesh.AddQuad(b0, b1, t1, t0, centre, colour, team);
-            mesh.AddTriangle(top, t1, t0, centre, colour, team);
+            if (capped) mesh.AddTriangle(top, t1, t0, centre, colour, team);
         }
     }
 }

@@ -6,7 +6,8 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// The low-poly look: flat faces lit by one directional light plus ambient. Face normals come
 /// from screen-space derivatives of the world position, so meshes need no normals and every
-/// triangle is one flat tone. Two programs share the lighting: one for single meshes and one for
+/// triangle is one flat tone. Vertices flagged as grid take their colour per tile from the
+/// material's texture, one texel a tile, addressed by the mesh-space x and z. Two programs share the lighting: one for single meshes and one for
 /// instanced meshes, whose per-instance colour rides in the bottom row of each instance matrix
 /// (always 0,0,0,1 for the affine transforms we draw, so nothing is lost).
 /// </summary>
@@ -16,15 +17,30 @@ public sealed unsafe class FlatShading : IDisposable
         #version 330
         in vec3 worldPos;
         in vec4 tint;
+        in vec2 gridPos;
+        in float gridFlag;
+        uniform sampler2D texture0;
         uniform vec3 lightDir;
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
+        uniform float gridLine;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
             float d = max(dot(n, lightDir), 0.0);
-            finalColor = vec4(tint.rgb * (ambientColour + lightColour * d), tint.a);
+            vec4 colour = tint;
+            if (gridFlag > 0.5)
+            {
+                vec2 size = vec2(textureSize(texture0, 0));
+                colour *= texture(texture0, gridPos / size);
+                // A thin darker line along tile borders keeps single tiles readable.
+                vec2 edge = abs(fract(gridPos) - 0.5);
+                float e = max(edge.x, edge.y);
+                float aa = fwidth(e);
+                colour.rgb *= 1.0 - gridLine * smoothstep(0.47 - aa, 0.47 + aa, e);
+            }
+            finalColor = vec4(colour.rgb * (ambientColour + lightColour * d), colour.a);
         }
         """;
 
@@ -38,9 +54,13 @@ public sealed unsafe class FlatShading : IDisposable
         uniform vec4 colDiffuse;
         out vec3 worldPos;
         out vec4 tint;
+        out vec2 gridPos;
+        out float gridFlag;
         void main()
         {
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gridPos = vertexPosition.xz;
+            gridFlag = vertexTexCoord.y;
             tint = vertexColor * mix(vec4(1.0), colDiffuse, vertexTexCoord.x);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -56,8 +76,12 @@ public sealed unsafe class FlatShading : IDisposable
         uniform vec4 colDiffuse;
         out vec3 worldPos;
         out vec4 tint;
+        out vec2 gridPos;
+        out float gridFlag;
         void main()
         {
+            gridPos = vec2(0.0);
+            gridFlag = 0.0;
             mat4 m = instanceTransform;
             vec4 owner = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
@@ -75,6 +99,20 @@ public sealed unsafe class FlatShading : IDisposable
         Single = LoadMaterial(SingleVertex, instanced: false);
         Instanced = LoadMaterial(InstancedVertex, instanced: true);
         SetLight(Vector3.Normalize(new Vector3(-0.4f, 1f, 0.25f)), new Vector3(0.62f), new Vector3(0.45f));
+        SetGridLine(0.18f);
+    }
+
+    /// <summary>How much tile borders darken on grid surfaces (0 = no lines).</summary>
+    public void SetGridLine(float strength) =>
+        Raylib.SetShaderValue(Single.Shader, Raylib.GetShaderLocation(Single.Shader, "gridLine"), strength, ShaderUniformDataType.Float);
+
+    /// <summary>A material of the single-mesh program whose texture is a grid surface's tile colours.</summary>
+    public Material GridMaterial(Texture2D tileColours)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = Single.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tileColours;
+        return material;
     }
 
     /// <summary>For <see cref="Meshes.GpuMesh.Draw"/>; its diffuse colour tints team vertices.</summary>

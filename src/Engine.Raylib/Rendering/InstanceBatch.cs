@@ -28,10 +28,10 @@ public sealed class InstanceBatch
     internal static Matrix4x4 Pack(in Matrix4x4 world, Color owner)
     {
         var m = Matrix4x4.Transpose(world);
-        m.M41 = owner.R / 255f;
-        m.M42 = owner.G / 255f;
-        m.M43 = owner.B / 255f;
-        m.M44 = owner.A / 255f;
+        m.M41 = owner.R;
+        m.M42 = owner.G;
+        m.M43 = owner.B;
+        m.M44 = owner.A;
         return m;
     }
 

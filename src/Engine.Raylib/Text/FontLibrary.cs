@@ -50,6 +50,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public void Draw(string text, Vector2 position, float pixelSize, Color colour, float spacing = 0)
     {
+        var tint = colour.ToRaylib();
         if (string.IsNullOrEmpty(text) || _disposed) return;
         var atlas = AtlasFor(text, pixelSize);
         float scale = pixelSize / atlas.Size;
@@ -68,7 +69,7 @@ public sealed unsafe class FontLibrary : IDisposable
             {
                 var src = new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
                 var dst = new Rectangle(x + (g.OffsetX - Padding) * scale, y + (g.OffsetY - Padding) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, colour);
+                Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, tint);
             }
             x += Advance(g, rec) * scale + spacing;
         }
