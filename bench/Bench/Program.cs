@@ -2,6 +2,7 @@
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
 {
     ["draw"] = Bench.DrawBench.Run,
+    ["audio"] = Bench.AudioBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -11,7 +11,7 @@ namespace Engine.Desktop.Rendering;
 public readonly struct ViewCuller
 {
     private readonly Matrix4x4 _viewProjection;
-    private readonly float _unitsPerNdcY;
+    private readonly float _unitsPerNdcX, _unitsPerNdcY;
     private readonly bool _orthographic;
 
     public ViewCuller(Camera3D camera, int screenWidth, int screenHeight)
@@ -34,6 +34,7 @@ public readonly struct ViewCuller
             _unitsPerNdcY = MathF.Tan(fov / 2) * MathF.Max(distance, 0.01f);
             PixelsPerUnit = screenHeight / (2 * _unitsPerNdcY);
         }
+        _unitsPerNdcX = _unitsPerNdcY * aspect;
         _viewProjection = view * projection;
     }
 
@@ -49,7 +50,7 @@ public readonly struct ViewCuller
             if (clip.W <= 0.0001f) return clip.W + radius > 0;
             clip /= clip.W;
         }
-        float margin = radius / _unitsPerNdcY;
-        return clip.X >= -1 - margin && clip.X <= 1 + margin && clip.Y >= -1 - margin && clip.Y <= 1 + margin;
+        float mx = radius / _unitsPerNdcX, my = radius / _unitsPerNdcY;
+        return clip.X >= -1 - mx && clip.X <= 1 + mx && clip.Y >= -1 - my && clip.Y <= 1 + my;
     }
 }
