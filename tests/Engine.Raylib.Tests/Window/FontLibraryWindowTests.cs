@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.Desktop.Capture;
+using Engine.Desktop.Text;
+using Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Raylib.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class FontLibraryWindowTests(WindowFixture window)
+{
+    private static readonly Raylib_cs.Color Background = new(20, 20, 30, 255);
+
+    /// <summary>Draws a text alone on a cleared target and counts the pixels its glyphs inked.</summary>
+    private static int Ink(FontLibrary fonts, string text, float size = 40)
+    {
+        var shot = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
+        {
+            Raylib_cs.Raylib.ClearBackground(Background);
+            fonts.Draw(text, new Vector2(10, 10), size, Color.White);
+        });
+        return shot.CountDiffering(0, 0, shot.Width, shot.Height, Background, tolerance: 40);
+    }
+
+    private FontFiles SystemFonts()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        var files = new FontLocator().Locate();
+        Skip.If(files.Latin == null, $"no Latin TrueType font (install {FontLibrary.LatinPackage})");
+        return files;
+    }
+
+    [SkippableFact]
+    public void One_text_mixes_latin_and_chinese_from_one_font()
+    {
+        var files = SystemFonts();
+        Skip.If(files.Cjk == null, $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
+        window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            int latin = Ink(fonts, "Gold");
+            int chinese = Ink(fonts, "金币");
+            int both = Ink(fonts, "Gold 金币");
+            // The fallback '?' glyph would ink far less than two dense CJK glyphs.
+            Assert.True(chinese > Ink(fonts, "??"), $"CJK glyphs inked {chinese} pixels");
+            Assert.InRange(both, (latin + chinese) * 9 / 10, (latin + chinese) * 11 / 10);
+        });
+    }
+
+    [SkippableFact]
+    public void New_codepoints_rebuild_the_atlas_on_their_first_draw()
+    {
+        var files = SystemFonts();
+        Skip.If(files.Cjk == null, $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
+        window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            Ink(fonts, "A");
+            int version = fonts.Glyphs.Version;
+            Assert.False(fonts.Glyphs.Covers("糧"));
+            Assert.True(Ink(fonts, "糧") > Ink(fonts, "?"));
+            Assert.True(fonts.Glyphs.Version > version);
+        });
+    }
+
+    [SkippableFact]
+    public void Without_a_cjk_font_latin_still_draws_and_the_log_names_the_package_once()
+    {
+        var files = SystemFonts();
+        window.Run(() =>
+        {
+            using var log = Log.Capture();
+            using var fonts = new FontLibrary(files with { Cjk = null });
+            Assert.True(Ink(fonts, "Victory") > 100);
+            Ink(fonts, "胜利");
+            Assert.Equal(1, log.Count(FontLibrary.CjkPackage));
+            Assert.False(fonts.HasCjk);
+        });
+    }
+
+    [SkippableFact]
+    public void Without_any_font_file_the_built_in_font_draws_ascii()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            using var log = Log.Capture();
+            using var fonts = new FontLibrary(new FontFiles(null, null));
+            Assert.True(Ink(fonts, "Victory") > 50);
+            Assert.Equal(1, log.Count(FontLibrary.LatinPackage));
+        });
+    }
+
+    [SkippableFact]
+    public void Measured_width_grows_with_the_text_and_the_size()
+    {
+        var files = SystemFonts();
+        window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            var small = fonts.Measure("Grain", 20);
+            var big = fonts.Measure("Grain", 40);
+            Assert.InRange(big.X / small.X, 1.8f, 2.2f);
+            Assert.True(fonts.Measure("Grain 830", 20).X > small.X);
+            Assert.Equal(20 + 20 * fonts.LineSpacing, fonts.Measure("a\nb", 20).Y, 3);
+        });
+    }
+}
