@@ -2,19 +2,39 @@ using System.Globalization;
 
 namespace Engine;
 
-/// <summary>An RGBA colour with float channels in 0..1.</summary>
+/// <summary>An RGBA colour with float channels, nominally 0..1 (values outside are kept, not clamped).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
-    public static readonly Color White = new(1, 1, 1);
-    public static readonly Color Black = new(0, 0, 0);
-    public static readonly Color Clear = new(0, 0, 0, 0);
-    public static readonly Color Red = new(1, 0, 0);
-    public static readonly Color Green = new(0, 1, 0);
-    public static readonly Color Blue = new(0, 0, 1);
-    public static readonly Color Yellow = new(1, 0.92156863f, 0.015686275f);
+    public static readonly Color White = new(1f, 1f, 1f);
+    public static readonly Color Black = new(0f, 0f, 0f);
+    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    public static readonly Color Red = new(1f, 0f, 0f);
+    public static readonly Color Green = new(0f, 1f, 0f);
+    public static readonly Color Blue = new(0f, 0f, 1f);
+    public static readonly Color Yellow = new(1f, 0.92156863f, 0.015686275f);
+    public static readonly Color Cyan = new(0f, 1f, 1f);
+    public static readonly Color Magenta = new(1f, 0f, 1f);
     public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
 
-    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+    /// <summary>Straight interpolation of all four channels, t clamped to [0, 1].</summary>
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return LerpUnclamped(a, b, t);
+    }
+
+    /// <summary>Interpolation without clamping t, for eases that overshoot.</summary>
+    public static Color LerpUnclamped(Color a, Color b, float t) => new(
+        a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public Color WithAlpha(float alpha) => this with { A = alpha };
+
+    /// <summary>Colours compare equal when their squared difference is below 1e-10.</summary>
+    public bool Approximately(Color other)
+    {
+        float dr = R - other.R, dg = G - other.G, db = B - other.B, da = A - other.A;
+        return dr * dr + dg * dg + db * db + da * da < 1e-10f;
+    }
 
     /// <summary>Parses "RRGGBB" or "RRGGBBAA", with or without a leading '#'.</summary>
     public static bool TryParseHex(string hex, out Color c)
@@ -29,25 +49,18 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color FromHex(string hex) => TryParseHex(hex, out var c) ? c : throw new FormatException($"bad colour \"{hex}\"");
 
-    public static Color Lerp(Color a, Color b, float t)
+    /// <summary>From 8-bit channels (0..255).</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>Channels clamped to 0..1 and scaled to bytes (rounded).</summary>
+    public (byte R, byte G, byte B, byte A) ToBytes()
     {
-        t = Math.Clamp(t, 0f, 1f);
-        return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+        static byte B8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return (B8(R), B8(G), B8(B), B8(A));
     }
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A);
+    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
 
-    public Color WithAlpha(float a) => this with { A = a };
-
-    /// <summary>Colours compare as equal when their squared difference is below 1e-10.</summary>
-    public bool RoughlyEquals(Color o)
-    {
-        float dr = R - o.R, dg = G - o.G, db = B - o.B, da = A - o.A;
-        return dr * dr + dg * dg + db * db + da * da < 1e-10f;
-    }
-
-    public (byte r, byte g, byte b, byte a) ToBytes() =>
-        ((byte)Math.Round(Math.Clamp(R, 0, 1) * 255), (byte)Math.Round(Math.Clamp(G, 0, 1) * 255),
-         (byte)Math.Round(Math.Clamp(B, 0, 1) * 255), (byte)Math.Round(Math.Clamp(A, 0, 1) * 255));
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"RGBA({R:G7}, {G:G7}, {B:G7}, {A:G7})");
 }

@@ -20,7 +20,7 @@ namespace Engine.Core;
 /// Every callback runs inside the host's boundary: an exception is logged with the object's
 /// name and the frame goes on.
 /// </summary>
-public abstract class Component : EngineObject
+public abstract partial class Component : EngineObject
 {
     private bool _enabled = true;
     internal bool Awoken, Started, EnabledCalled;

@@ -6,5 +6,9 @@ public sealed partial class EngineHost
     {
         // Routines, timers, tweens, UI, gestures, physics and audio attach their frame hooks here
         // as they are written.
+        InitRoutines();
+        InitTimers();
+        InitTweens();
+        InitAudio();
     }
 }

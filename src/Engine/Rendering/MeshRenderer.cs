@@ -1,0 +1,17 @@
+using Engine.Physics;
+
+namespace Engine.Rendering;
+
+/// <summary>Draws a <see cref="MeshData"/> (baked geometry such as the printed tile map) with its
+/// vertex colours × <see cref="Color"/> × <see cref="Renderer.Tint"/>, through the world matrix.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    protected internal override Type? TrackAs => typeof(MeshRenderer);
+
+    public MeshData? Mesh { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    public Color FinalColor => Color * Tint;
+
+    public Bounds WorldBounds => (Mesh?.Bounds ?? default).Transformed(WorldMatrix);
+}

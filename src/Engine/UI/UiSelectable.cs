@@ -1,0 +1,134 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+public enum SelectionState { Normal, Hover, Pressed, Disabled }
+
+/// <summary>
+/// Base of the controls: the interactable switch (combined with the canvas groups above) and the
+/// colour tint of the target graphic for the normal, hover, pressed and disabled states. A control
+/// that is not interactable still catches the pointer, so a disabled button does not let a press
+/// through to the map.
+/// </summary>
+public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
+{
+    private bool _pointerInside, _pointerDown;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic tinted by state; the first graphic on the object when not set.</summary>
+    public UiGraphic? TargetGraphic { get; set; }
+
+    public UiColor NormalColor { get; set; } = UiColor.White;
+    public UiColor HoverColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public UiColor PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public UiColor DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Interactable here and in every canvas group above.</summary>
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && UiTree.GroupsAllowInteraction(SceneObject);
+
+    public bool IsPointerDown => _pointerDown;
+    public bool IsPointerInside => _pointerInside;
+
+    public SelectionState State =>
+        !IsInteractable ? SelectionState.Disabled
+        : _pointerDown && _pointerInside ? SelectionState.Pressed
+        : _pointerInside ? SelectionState.Hover
+        : SelectionState.Normal;
+
+    public UiColor StateColor => State switch
+    {
+        SelectionState.Disabled => DisabledColor,
+        SelectionState.Pressed => PressedColor,
+        SelectionState.Hover => HoverColor,
+        _ => NormalColor,
+    };
+
+    protected internal override void Awake() => UiRect.Ensure(SceneObject);
+
+    protected internal override void OnEnable() => ApplyTint();
+
+    protected internal override void OnDisable()
+    {
+        _pointerDown = _pointerInside = false;
+        ApplyTint();
+    }
+
+    // Interactable can change through a canvas group far above; re-tint once per frame.
+    protected internal override void LateUpdate() => ApplyTint();
+
+    public void ApplyTint()
+    {
+        var g = TargetGraphic ?? SceneObject.GetComponent<UiGraphic>();
+        if (g is not null) g.Tint = StateColor;
+    }
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        _pointerDown = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerUp(PointerEventData e)
+    {
+        _pointerDown = false;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerEnter(PointerEventData e)
+    {
+        _pointerInside = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerExit(PointerEventData e)
+    {
+        _pointerInside = false;
+        ApplyTint();
+    }
+
+    public virtual void OnSelect() { }
+    public virtual void OnDeselect() { }
+}
+
+/// <summary>A button: press and release events while interactable, and a click for a down and up on it.</summary>
+public sealed class UiButton : UiSelectable, IPointerClickHandler
+{
+    private bool _pressAccepted;
+
+    public UiEvent OnClick { get; } = new();
+    public UiEvent OnPress { get; } = new();
+    public UiEvent OnRelease { get; } = new();
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        _pressAccepted = IsInteractable;
+        if (_pressAccepted) OnPress.Invoke(Host, Name);
+    }
+
+    public override void OnPointerUp(PointerEventData e)
+    {
+        base.OnPointerUp(e);
+        if (_pressAccepted) OnRelease.Invoke(Host, Name);
+        _pressAccepted = false;
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable) OnClick.Invoke(Host, Name);
+    }
+
+    /// <summary>Clicks in code, as a tutorial or a test would.</summary>
+    public void Click()
+    {
+        if (IsInteractable) OnClick.Invoke(Host, Name);
+    }
+
+    /// <summary>A button with a flat or sprite image under a parent.</summary>
+    public static UiButton Create(SceneObject parent, string name, UiColor color, string? sprite = null)
+    {
+        var img = UiImage.Create(parent, name, color, sprite);
+        return img.SceneObject.AddComponent<UiButton>();
+    }
+}

@@ -1,0 +1,35 @@
+using ContentTool;
+using Game.Shell;
+
+// Compiles the readable content tables into the game's enciphered table files.
+// usage: ContentTool --tables <dir> --settings <build-settings.json> --out <dir>
+var options = new Dictionary<string, string>();
+for (int i = 0; i + 1 < args.Length; i += 2) options[args[i]] = args[i + 1];
+if (args.Length % 2 != 0 || !options.ContainsKey("--tables") || !options.ContainsKey("--settings") || !options.ContainsKey("--out"))
+{
+    Console.Error.WriteLine("usage: ContentTool --tables <dir> --settings <build-settings.json> --out <dir>");
+    return 2;
+}
+
+TableCipher cipher;
+var settingsFile = options["--settings"];
+try
+{
+    cipher = TableCipher.FromSettingsJson(File.ReadAllText(settingsFile), settingsFile);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+{
+    Console.Error.WriteLine(new ContentError(settingsFile, 0, e.Message));
+    return 1;
+}
+
+var result = TableCompiler.Compile(options["--tables"], cipher);
+foreach (var error in result.Errors) Console.Error.WriteLine(error);
+if (!result.Ok) return 1;
+
+var outDir = options["--out"];
+Directory.CreateDirectory(outDir);
+foreach (var (name, bytes) in result.Files)
+    File.WriteAllBytes(Path.Combine(outDir, name), bytes);
+Console.WriteLine($"ContentTool: {result.Files.Count} tables written to {outDir}");
+return 0;

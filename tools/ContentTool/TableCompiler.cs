@@ -1,0 +1,79 @@
+using Game.Shell;
+
+namespace ContentTool;
+
+/// <summary>
+/// Turns content/tables/&lt;Name&gt;.txt for each of the 18 tables into the enciphered table files.
+/// Everything is checked before anything is written: a content fault yields no output at all.
+/// </summary>
+public static class TableCompiler
+{
+    public const string TextExtension = ".txt";
+
+    public sealed class Result
+    {
+        /// <summary>Table file name ("AISetting.bytes") to its enciphered bytes; empty when there are errors.</summary>
+        public Dictionary<string, byte[]> Files { get; } = new();
+        public List<ContentError> Errors { get; } = new();
+        public bool Ok => Errors.Count == 0;
+    }
+
+    public static Result Compile(string tablesDir, TableCipher cipher)
+    {
+        var result = new Result();
+        var records = new Dictionary<StaticTableInfo, List<BaseDataObject>>();
+
+        foreach (var table in StaticTables.All)
+        {
+            var file = Path.Combine(tablesDir, table.Name + TextExtension);
+            if (!File.Exists(file))
+            {
+                result.Errors.Add(new(file, 0, $"table {table.Name} has no content file"));
+                continue;
+            }
+            records[table] = CheckTable(table, File.ReadAllText(file), file, result.Errors);
+        }
+
+        if (Directory.Exists(tablesDir))
+        {
+            foreach (var file in Directory.GetFiles(tablesDir, "*" + TextExtension).Order(StringComparer.Ordinal))
+                if (StaticTables.Find(Path.GetFileNameWithoutExtension(file)) == null)
+                    result.Errors.Add(new(file, 0, "no table has this name (names are case-sensitive)"));
+        }
+
+        if (!result.Ok) return result;
+        foreach (var (table, rows) in records)
+            result.Files[table.FileName] = TableFileWriter.Write(rows, cipher);
+        return result;
+    }
+
+    /// <summary>Parses one table's text and checks what holds across rows: unique ids (and names).</summary>
+    public static List<BaseDataObject> CheckTable(StaticTableInfo table, string text, string fileName, List<ContentError> errors)
+    {
+        var rows = TableTextReader.Read(table, text, fileName, errors);
+
+        var idLines = new Dictionary<ushort, int>();
+        foreach (var row in rows)
+        {
+            if (!idLines.TryAdd(row.Record.mID, row.Line))
+                errors.Add(new(fileName, row.Line, $"id {row.Record.mID} is already used on line {idLines[row.Record.mID]}"));
+        }
+
+        // Named settings are looked up by Name: a repeat would shadow a row.
+        if (table.Layout.RecordType == typeof(GlobalSettingData))
+        {
+            var nameLines = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var row in rows)
+            {
+                var name = ((GlobalSettingData)row.Record).Name;
+                if (!nameLines.TryAdd(name, row.Line))
+                    errors.Add(new(fileName, row.Line, $"setting \"{name}\" is already set on line {nameLines[name]}"));
+            }
+        }
+
+        if (table.IsLevelScript && StaticTables.FirstScriptIdGap(idLines.Keys) is int gap)
+            errors.Add(new(fileName, 0, $"level script ids must run from 0 without gaps; id {gap} is missing"));
+
+        return rows.Select(r => r.Record).ToList();
+    }
+}
