@@ -166,9 +166,9 @@ public static class DrawBench
         return new GridSurface(MapSize, MapSize, heights, colours);
     }
 
-    internal static MeshData BakeMap()
+    internal static FlatMesh BakeMap()
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         const float step = 0.25f;
         for (int z = 0; z < MapSize; z++)
             for (int x = 0; x < MapSize; x++)
@@ -187,7 +187,7 @@ public static class DrawBench
             }
         return mesh;
 
-        static void Side(MeshData mesh, int x, int z, int h, int nx, int nz, Vector3 a, Vector3 b, Color colour)
+        static void Side(FlatMesh mesh, int x, int z, int h, int nx, int nz, Vector3 a, Vector3 b, Color colour)
         {
             bool outside = nx < 0 || nz < 0 || nx >= MapSize || nz >= MapSize;
             float low = outside ? -1f : Height(nx, nz) * step;
@@ -199,16 +199,16 @@ public static class DrawBench
     }
 
     /// <summary>The far stand-in: one owner-coloured block of the soldier's size, its unseen bottom left out.</summary>
-    internal static MeshData BlockModel()
+    internal static FlatMesh BlockModel()
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         Shapes.Box(mesh, Matrix4x4.CreateScale(0.3f, 0.9f, 0.25f) * Matrix4x4.CreateTranslation(0, 0.45f, 0), Color.White, BoxFaces.Top | BoxFaces.Sides, team: true);
         return mesh;
     }
 
-    internal static MeshData SoldierModel()
+    internal static FlatMesh SoldierModel()
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         var skin = Color.FromBytes(236, 200, 160);
         // Faces nobody sees (under the body, under the hat) are left out: triangles are the cost.
         Shapes.Box(mesh, Matrix4x4.CreateScale(0.3f, 0.5f, 0.2f) * Matrix4x4.CreateTranslation(0, 0.25f, 0), Color.White, BoxFaces.Sides | BoxFaces.Top, team: true);

@@ -53,25 +53,7 @@ public sealed unsafe class DesktopAudio : IDisposable
             _clips[name] = Clip.Silent;
             return true;
         }
-        var wave = new Wave
-        {
-            SampleCount = (uint)(samples.Length / channels), // Raylib counts frames here
-            SampleRate = (uint)sampleRate,
-            SampleSize = 32,
-            Channels = (uint)channels,
-            Data = Raylib.MemAlloc((uint)(samples.Length * sizeof(float))),
-        };
-        var data = new Span<float>(wave.Data, samples.Length);
-        samples.CopyTo(data);
-        // Out-of-range samples would wrap in the device's integer format: clamp them here.
-        for (int i = 0; i < data.Length; i++) data[i] = Math.Clamp(data[i], -1f, 1f);
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        if (!Raylib.IsSoundValid(sound))
-        {
-            Log.Error($"audio: clip \"{name}\" could not be loaded by the sound device");
-            return false;
-        }
+        if (MakeSound(name, samples, sampleRate, channels) is not { } sound) return false;
         _clips[name] = new Clip(sound);
         return true;
     }
@@ -88,11 +70,36 @@ public sealed unsafe class DesktopAudio : IDisposable
 
     public bool Has(string name) => _clips.ContainsKey(name);
 
+    /// <summary>Raylib's pan runs from 1 (left) to 0 (right), measured on its mixed output.</summary>
+    internal static float RaylibPan(float pan) => 0.5f - Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f) * 0.5f;
+
+    /// <summary>A sound of these samples, or null (logged) when the device refuses them.</summary>
+    internal static Sound? MakeSound(string name, ReadOnlySpan<float> samples, int sampleRate, int channels)
+    {
+        var wave = new Wave
+        {
+            SampleCount = (uint)(samples.Length / channels), // Raylib counts frames here
+            SampleRate = (uint)sampleRate,
+            SampleSize = 32,
+            Channels = (uint)channels,
+            Data = Raylib.MemAlloc((uint)(samples.Length * sizeof(float))),
+        };
+        var data = new Span<float>(wave.Data, samples.Length);
+        samples.CopyTo(data);
+        // Out-of-range samples would wrap in the device's integer format: clamp them here.
+        for (int i = 0; i < data.Length; i++) data[i] = Math.Clamp(data[i], -1f, 1f);
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (Raylib.IsSoundValid(sound)) return sound;
+        Log.Error($"audio: clip \"{name}\" could not be loaded by the sound device");
+        return null;
+    }
+
     /// <summary>
     /// Starts a clip on a free voice (or restarts the oldest); volume 0..1, pitch 1 = as made,
-    /// pan 0 left .. 0.5 centre .. 1 right. Returns the voice, -1 when silent or unknown (logged once per name).
+    /// pan −1 left .. 0 centre .. 1 right. Returns the voice, -1 when silent or unknown (logged once per name).
     /// </summary>
-    public int Play(string name, float volume = 1f, float pitch = 1f, float pan = 0.5f)
+    public int Play(string name, float volume = 1f, float pitch = 1f, float pan = 0f)
     {
         if (!_clips.TryGetValue(name, out var clip))
         {
@@ -104,7 +111,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         var sound = clip.Voices[v];
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.05f, 8f));
-        Raylib.SetSoundPan(sound, Math.Clamp(pan, 0f, 1f));
+        Raylib.SetSoundPan(sound, RaylibPan(pan));
         Raylib.PlaySound(sound);
         return v;
     }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Engine.Desktop.Meshes;
 
 /// <summary>
-/// A <see cref="MeshData"/> uploaded once and drawn many times. Raylib indexes with 16 bits, so a
+/// A <see cref="FlatMesh"/> uploaded once and drawn many times. Raylib indexes with 16 bits, so a
 /// large bake (a whole tile map) is split into parts of at most 65,535 vertices each.
 /// The team and grid flags ride in the texture coordinates, which the flat shaders read as masks.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed unsafe class GpuMesh : IDisposable
     public int TriangleCount { get; }
 
     /// <summary>Uploads the mesh; needs an open window. A malformed mesh throws naming the fault.</summary>
-    public static GpuMesh Upload(MeshData data, string name)
+    public static GpuMesh Upload(FlatMesh data, string name)
     {
         var fault = data.Validate();
         if (fault != null) throw new ArgumentException($"{name}: {fault}", nameof(data));
@@ -40,7 +40,7 @@ public sealed unsafe class GpuMesh : IDisposable
     /// Walks the triangles in order and starts a new part when the next one would pass the vertex
     /// limit; each part lists the source vertices it uses and its triangles in local indices.
     /// </summary>
-    internal static IEnumerable<(List<int> Vertices, List<ushort> Indices)> Split(MeshData data, int limit = MaxVerticesPerPart)
+    internal static IEnumerable<(List<int> Vertices, List<ushort> Indices)> Split(FlatMesh data, int limit = MaxVerticesPerPart)
     {
         var remap = new Dictionary<int, int>();
         var vertices = new List<int>();
@@ -72,7 +72,7 @@ public sealed unsafe class GpuMesh : IDisposable
         if (indices.Count > 0) yield return (vertices, indices);
     }
 
-    private static Mesh UploadPart(MeshData data, List<int> vertices, List<ushort> indices)
+    private static Mesh UploadPart(FlatMesh data, List<int> vertices, List<ushort> indices)
     {
         var mesh = new Mesh
         {

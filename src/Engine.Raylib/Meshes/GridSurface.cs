@@ -34,15 +34,15 @@ public sealed class GridSurface
     /// Builds the mesh: tops flagged to take the grid texture's colour, walls in
     /// <paramref name="wallColour"/> down to the neighbour (or to <paramref name="foot"/> at the edge).
     /// </summary>
-    public MeshData Build(Color wallColour, float foot)
+    public FlatMesh Build(Color wallColour, float foot)
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         AddTops(mesh);
         AddWalls(mesh, wallColour, foot);
         return mesh;
     }
 
-    private void AddTops(MeshData mesh)
+    private void AddTops(FlatMesh mesh)
     {
         var done = new bool[Width * Depth];
         for (int z = 0; z < Depth; z++)
@@ -68,7 +68,7 @@ public sealed class GridSurface
     }
 
     /// <summary>Walls facing -z, +z, -x and +x, each run of equal spans along its edge line merged.</summary>
-    private void AddWalls(MeshData mesh, Color colour, float foot)
+    private void AddWalls(FlatMesh mesh, Color colour, float foot)
     {
         // Along x: the wall between row z-1 and row z on line z, faces toward the lower side.
         for (int line = 0; line <= Depth; line++)

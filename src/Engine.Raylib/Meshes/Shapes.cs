@@ -19,7 +19,7 @@ public enum BoxFaces
 /// </summary>
 public static class Shapes
 {
-    public static void Box(MeshData mesh, Matrix4x4 transform, Color colour, BoxFaces faces = BoxFaces.All, bool team = false)
+    public static void Box(FlatMesh mesh, Matrix4x4 transform, Color colour, BoxFaces faces = BoxFaces.All, bool team = false)
     {
         var centre = Vector3.Transform(Vector3.Zero, transform);
         Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), transform);
@@ -33,14 +33,14 @@ public static class Shapes
     }
 
     /// <summary>A cylinder; <paramref name="capped"/> false leaves out both ends (a post standing in something).</summary>
-    public static void Cylinder(MeshData mesh, Matrix4x4 transform, Color colour, int segments = 8, bool team = false, bool capped = true) =>
+    public static void Cylinder(FlatMesh mesh, Matrix4x4 transform, Color colour, int segments = 8, bool team = false, bool capped = true) =>
         Frustum(mesh, transform, colour, 0.5f, segments, team, capped);
 
     /// <summary>A cone; <paramref name="capped"/> false leaves out the base (a roof on a wall).</summary>
-    public static void Cone(MeshData mesh, Matrix4x4 transform, Color colour, int segments = 8, bool team = false, bool capped = true) =>
+    public static void Cone(FlatMesh mesh, Matrix4x4 transform, Color colour, int segments = 8, bool team = false, bool capped = true) =>
         Frustum(mesh, transform, colour, 0f, segments, team, capped);
 
-    public static void Sphere(MeshData mesh, Matrix4x4 transform, Color colour, int rings = 4, int segments = 8, bool team = false)
+    public static void Sphere(FlatMesh mesh, Matrix4x4 transform, Color colour, int rings = 4, int segments = 8, bool team = false)
     {
         rings = Math.Max(2, rings);
         segments = Math.Max(3, segments);
@@ -60,7 +60,7 @@ public static class Shapes
             }
     }
 
-    public static void Plane(MeshData mesh, Matrix4x4 transform, Color colour, bool team = false)
+    public static void Plane(FlatMesh mesh, Matrix4x4 transform, Color colour, bool team = false)
     {
         Vector3 P(float x, float z) => Vector3.Transform(new Vector3(x, 0, z), transform);
         var below = Vector3.Transform(new Vector3(0, -1, 0), transform);
@@ -68,7 +68,7 @@ public static class Shapes
     }
 
     /// <summary>A closed frustum along y from radius 0.5 at the bottom to <paramref name="topRadius"/> at the top.</summary>
-    private static void Frustum(MeshData mesh, Matrix4x4 transform, Color colour, float topRadius, int segments, bool team, bool capped)
+    private static void Frustum(FlatMesh mesh, Matrix4x4 transform, Color colour, float topRadius, int segments, bool team, bool capped)
     {
         segments = Math.Max(3, segments);
         var centre = Vector3.Transform(Vector3.Zero, transform);

@@ -24,10 +24,17 @@ public sealed unsafe class FlatShading : IDisposable
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
         uniform float gridLine;
+        uniform vec3 viewForward;
+        uniform vec3 eye;
+        uniform float perspective;
+        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
+            // The derivatives' cross product flips with a mirrored view: turn it toward the eye.
+            vec3 look = perspective > 0.5 ? worldPos - eye : viewForward;
+            if (dot(n, look) > 0.0) n = -n;
             float d = max(dot(n, lightDir), 0.0);
             vec4 colour = tint;
             if (gridFlag > 0.5)
@@ -40,7 +47,8 @@ public sealed unsafe class FlatShading : IDisposable
                 float aa = fwidth(e);
                 colour.rgb *= 1.0 - gridLine * smoothstep(0.47 - aa, 0.47 + aa, e);
             }
-            finalColor = vec4(colour.rgb * (ambientColour + lightColour * d), colour.a);
+            vec3 light = mix(ambientColour + lightColour * d, vec3(1.0), unlit);
+            finalColor = vec4(colour.rgb * light, colour.a);
         }
         """;
 
@@ -101,6 +109,32 @@ public sealed unsafe class FlatShading : IDisposable
         SetLight(Vector3.Normalize(new Vector3(-0.4f, 1f, 0.25f)), new Vector3(0.62f), new Vector3(0.45f));
         SetGridLine(0.18f);
     }
+
+    /// <summary>
+    /// Where the view looks from, so face normals can be turned toward it whatever the handedness
+    /// of the view matrix (the engine's cameras mirror x).
+    /// </summary>
+    public void SetView(Vector3 eye, Vector3 forward, bool perspective)
+    {
+        foreach (var m in new[] { Single, Instanced })
+        {
+            var s = m.Shader;
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "eye"), eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "viewForward"), forward, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "perspective"), perspective ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>Unlit draws take their colours as they are: markers and effects.</summary>
+    public void SetUnlit(bool unlit)
+    {
+        if (unlit == _unlit) return;
+        _unlit = unlit;
+        foreach (var m in new[] { Single, Instanced })
+            Raylib.SetShaderValue(m.Shader, Raylib.GetShaderLocation(m.Shader, "unlit"), unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private bool _unlit;
 
     /// <summary>How much tile borders darken on grid surfaces (0 = no lines).</summary>
     public void SetGridLine(float strength) =>

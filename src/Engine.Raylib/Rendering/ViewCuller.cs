@@ -38,6 +38,27 @@ public readonly struct ViewCuller
         _viewProjection = view * projection;
     }
 
+    /// <summary>For an engine camera: the same view and projection it picks with.</summary>
+    public ViewCuller(Engine.Cameras.Camera camera)
+    {
+        _orthographic = camera.Orthographic;
+        _viewProjection = camera.ViewProjectionMatrix;
+        if (_orthographic)
+        {
+            _unitsPerNdcY = MathF.Max(camera.OrthographicSize, 1e-4f);
+        }
+        else
+        {
+            // At unit distance; perspective margins are scaled by depth in Sees.
+            _unitsPerNdcY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        }
+        _unitsPerNdcX = _unitsPerNdcY * camera.Aspect;
+        PixelsPerUnit = camera.PixelHeight / (2 * _unitsPerNdcY);
+        _perUnitDepth = !_orthographic;
+    }
+
+    private readonly bool _perUnitDepth;
+
     /// <summary>Screen pixels per world unit (at the target's distance for a perspective camera).</summary>
     public float PixelsPerUnit { get; }
 
@@ -45,12 +66,14 @@ public readonly struct ViewCuller
     public bool Sees(Vector3 centre, float radius)
     {
         var clip = Vector4.Transform(new Vector4(centre, 1), _viewProjection);
+        float depth = 1f;
         if (!_orthographic)
         {
             if (clip.W <= 0.0001f) return clip.W + radius > 0;
+            depth = _perUnitDepth ? clip.W : 1f;
             clip /= clip.W;
         }
-        float mx = radius / _unitsPerNdcX, my = radius / _unitsPerNdcY;
+        float mx = radius / (_unitsPerNdcX * depth), my = radius / (_unitsPerNdcY * depth);
         return clip.X >= -1 - mx && clip.X <= 1 + mx && clip.Y >= -1 - my && clip.Y <= 1 + my;
     }
 }

@@ -5,9 +5,9 @@ namespace Engine.Raylib.Tests.Meshes;
 
 public class GpuMeshSplitTests
 {
-    private static MeshData ManyBoxes(int count)
+    private static FlatMesh ManyBoxes(int count)
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         for (int i = 0; i < count; i++) Shapes.Box(mesh, Matrix4x4.CreateTranslation(i * 2, 0, 0), Color.White);
         return mesh;
     }

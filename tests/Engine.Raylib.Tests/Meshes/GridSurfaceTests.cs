@@ -8,7 +8,7 @@ public class GridSurfaceTests
     private static GridSurface Field(int w, int d, Func<int, int, float> height) =>
         new(w, d, Enumerable.Range(0, w * d).Select(i => height(i % w, i / w)).ToArray(), new Color[w * d]);
 
-    private static List<(Vector3 A, Vector3 B, Vector3 C)> Tops(MeshData m) =>
+    private static List<(Vector3 A, Vector3 B, Vector3 C)> Tops(FlatMesh m) =>
         Enumerable.Range(0, m.TriangleCount).Where(t => m.Grid[m.Indices[3 * t]])
             .Select(t => (m.Positions[m.Indices[3 * t]], m.Positions[m.Indices[3 * t + 1]], m.Positions[m.Indices[3 * t + 2]])).ToList();
 

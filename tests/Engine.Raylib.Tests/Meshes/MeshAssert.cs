@@ -5,14 +5,14 @@ namespace Engine.Raylib.Tests.Meshes;
 
 internal static class MeshAssert
 {
-    public static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> Triangles(MeshData m)
+    public static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> Triangles(FlatMesh m)
     {
         for (int t = 0; t < m.Indices.Count; t += 3)
             yield return (m.Positions[m.Indices[t]], m.Positions[m.Indices[t + 1]], m.Positions[m.Indices[t + 2]]);
     }
 
     /// <summary>Counter-clockwise seen from outside means the right-hand normal points away from the centre.</summary>
-    public static void AllFaceAwayFrom(MeshData m, Vector3 centre)
+    public static void AllFaceAwayFrom(FlatMesh m, Vector3 centre)
     {
         Assert.Null(m.Validate());
         Assert.NotEmpty(m.Indices);

@@ -32,7 +32,7 @@ public class FlatShadingWindowTests(WindowFixture window)
         window.Run(() =>
         {
             using var shading = new FlatShading();
-            var model = new MeshData();
+            var model = new FlatMesh();
             Shapes.Box(model, Matrix4x4.CreateTranslation(-0.6f, 0, 0), Color.White, team: true);
             Shapes.Box(model, Matrix4x4.CreateTranslation(0.6f, 0, 0), Color.Green);
             using var mesh = GpuMesh.Upload(model, "test model");
@@ -56,7 +56,7 @@ public class FlatShadingWindowTests(WindowFixture window)
         {
             using var shading = new FlatShading();
             shading.SetLight(Vector3.UnitY, new Vector3(0.6f), new Vector3(0.4f));
-            var model = new MeshData();
+            var model = new FlatMesh();
             Shapes.Box(model, Matrix4x4.Identity, Color.White);
             using var mesh = GpuMesh.Upload(model, "test box");
             // From above and to the front: the top faces the light, the front is side-on to it.

@@ -9,7 +9,7 @@ namespace Engine.Desktop.Meshes;
 /// on top of their own when drawn instanced, the others keep theirs (a soldier's face stays skin).
 /// Triangles wind counter-clockwise seen from outside, as the GPU's back-face culling expects.
 /// </summary>
-public sealed class MeshData
+public sealed class FlatMesh
 {
     public List<Vector3> Positions { get; } = new();
     public List<Color> Colours { get; } = new();
@@ -64,7 +64,7 @@ public sealed class MeshData
     }
 
     /// <summary>Appends another mesh's triangles.</summary>
-    public void Append(MeshData other)
+    public void Append(FlatMesh other)
     {
         int offset = VertexCount;
         Positions.AddRange(other.Positions);
@@ -79,9 +79,9 @@ public sealed class MeshData
     /// faces of one colour can share corners; the GPU then shades each corner once instead of once
     /// a face, which is most of the cost of small meshes drawn many times on a software renderer.
     /// </summary>
-    public MeshData Welded()
+    public FlatMesh Welded()
     {
-        var welded = new MeshData();
+        var welded = new FlatMesh();
         var map = new Dictionary<(Vector3, Color, bool, bool), int>();
         var remap = new int[VertexCount];
         for (int v = 0; v < VertexCount; v++)

@@ -3,12 +3,12 @@ using Engine.Desktop.Meshes;
 
 namespace Engine.Raylib.Tests.Meshes;
 
-public class MeshDataTests
+public class FlatMeshTests
 {
     [Fact]
     public void Welding_shares_corners_of_one_colour_but_not_across_colours()
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         Shapes.Box(mesh, Matrix4x4.Identity, Color.White);
         Shapes.Box(mesh, Matrix4x4.CreateTranslation(1, 0, 0), Color.Red);
         var welded = mesh.Welded();
@@ -21,7 +21,7 @@ public class MeshDataTests
     [Fact]
     public void Welding_keeps_team_and_grid_flags_apart()
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         Shapes.Plane(mesh, Matrix4x4.Identity, Color.White);
         Shapes.Plane(mesh, Matrix4x4.Identity, Color.White, team: true);
         mesh.AddGridQuad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), new(0, -1, 0));
@@ -34,7 +34,7 @@ public class MeshDataTests
     [Fact]
     public void Validation_names_an_index_outside_the_vertices()
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         mesh.AddVertex(Vector3.Zero, Color.White);
         mesh.Indices.AddRange([0, 0, 3]);
         Assert.Contains("index 2 is 3", mesh.Validate());
@@ -43,7 +43,7 @@ public class MeshDataTests
     [Fact]
     public void Validation_names_a_cut_triangle()
     {
-        var mesh = new MeshData();
+        var mesh = new FlatMesh();
         mesh.AddVertex(Vector3.Zero, Color.White);
         mesh.Indices.AddRange([0, 0]);
         Assert.Contains("not a multiple of 3", mesh.Validate());
@@ -52,8 +52,8 @@ public class MeshDataTests
     [Fact]
     public void Appending_offsets_the_other_mesh_indices()
     {
-        var a = new MeshData();
-        var b = new MeshData();
+        var a = new FlatMesh();
+        var b = new FlatMesh();
         Shapes.Box(a, Matrix4x4.Identity, Color.White);
         Shapes.Box(b, Matrix4x4.CreateTranslation(5, 0, 0), Color.Red);
         a.Append(b);
