@@ -3,6 +3,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
 {
     ["draw"] = Bench.DrawBench.Run,
     ["audio"] = Bench.AudioBench.Run,
+    ["engine-draw"] = Bench.EngineDrawBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -96,6 +96,7 @@ public sealed class DesktopPlatform : IDisposable
                 float delta = Raylib.GetFrameTime();
                 host.Step(delta > 0 ? delta : 1f / Math.Max(1, _options.TargetFps), input);
                 _audio?.Update();
+                Fonts.EndFrame();
             }
         }
         finally

@@ -22,6 +22,7 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly Face? _cjk;
     private readonly Dictionary<int, Atlas> _atlases = new();
     private bool _disposed;
+    private long _frame;
 
     public FontLibrary(FontFiles files)
     {
@@ -101,6 +102,24 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>The baked Raylib font for a size step, for callers that draw with Raylib's own text calls.</summary>
     public Font FontFor(float pixelSize) => AtlasFor(null, pixelSize).Font;
 
+    /// <summary>Atlases baked so far (one per size step in use).</summary>
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>
+    /// Ends a frame: atlases of size steps not drawn or measured for <paramref name="idleFrames"/>
+    /// frames are freed (a window dragged through many sizes would otherwise keep them all).
+    /// </summary>
+    public void EndFrame(int idleFrames = 600)
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var (step, atlas) in _atlases.Where(kv => _frame - kv.Value.LastUsed > idleFrames).ToList())
+        {
+            atlas.Unload();
+            _atlases.Remove(step);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -115,10 +134,13 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         Glyphs.Add(text);
         int step = FontSizeLadder.StepFor(pixelSize);
-        if (_atlases.TryGetValue(step, out var atlas) && atlas.Version == Glyphs.Version) return atlas;
-        atlas?.Unload();
-        atlas = Build(step);
-        _atlases[step] = atlas;
+        if (!_atlases.TryGetValue(step, out var atlas) || atlas.Version != Glyphs.Version)
+        {
+            atlas?.Unload();
+            atlas = Build(step);
+            _atlases[step] = atlas;
+        }
+        atlas.LastUsed = _frame;
         return atlas;
     }
 
@@ -238,6 +260,7 @@ public sealed unsafe class FontLibrary : IDisposable
         /// <summary>The pixel size the glyphs were baked at.</summary>
         public int Size { get; }
         public int Version { get; }
+        public long LastUsed { get; set; }
         private int Fallback { get; }
 
         public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : Fallback;

@@ -3,6 +3,8 @@ using Engine.Diagnostics;
 
 namespace Engine.Raylib.Tests.Audio;
 
+// One collection: both classes open the sound device and count the same log line.
+[Collection("audio")]
 public class DesktopAudioTests
 {
     [Theory]

@@ -105,4 +105,23 @@ public class FontLibraryWindowTests(WindowFixture window)
             Assert.Equal(20 + 20 * fonts.LineSpacing, fonts.Measure("a\nb", 20).Y, 3);
         });
     }
+
+    [SkippableFact]
+    public void Atlases_of_sizes_no_longer_drawn_are_freed()
+    {
+        var files = SystemFonts();
+        window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            Ink(fonts, "Gold", 20);
+            Ink(fonts, "Gold", 40);
+            Assert.Equal(2, fonts.AtlasCount);
+            for (int f = 0; f < 120; f++)
+            {
+                fonts.Measure("Gold", 40);
+                fonts.EndFrame(idleFrames: 60);
+            }
+            Assert.Equal(1, fonts.AtlasCount);
+        });
+    }
 }
