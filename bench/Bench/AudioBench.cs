@@ -8,7 +8,7 @@ namespace Bench;
 /// Clip loading cost and a play-through check: synthesizes tones, loads them as clips, plays one
 /// and watches it start and finish. Without a sound device it reports the silent path.
 /// (On a machine without sound, HOME pointing at an .asoundrc with "pcm.!default { type null }"
-/// gives a null ALSA device that plays in real time.) Options: --clips N (40), --seconds S (0.25).
+/// gives a null ALSA device that plays in real time.) Options: --quick (4 clips), --clips N (40), --seconds S (0.25).
 /// </summary>
 public static class AudioBench
 {
@@ -22,6 +22,7 @@ public static class AudioBench
             {
                 case "--clips": clips = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--quick": clips = 4; break;
                 default: throw new ArgumentException($"audio bench: unknown option {args[i]}");
             }
         }

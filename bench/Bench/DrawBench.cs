@@ -15,7 +15,7 @@ namespace Bench;
 /// (visible faces only, flat colours, some height), 2,000 moving soldiers drawn instanced, and a
 /// screen of mixed Latin and CJK text. Each scene runs warm-up frames, then reports the median and
 /// 99th percentile frame time over the measured frames.
-/// Options: --frames N (300), --scenes clear,map,units,world,text,all, --shot DIR (saves one PNG a scene),
+/// Options: --quick (20 frames), --frames N (300), --scenes clear,map,units,world,text,all, --shot DIR (saves one PNG a scene),
 /// --map grid|tiles (merged grid surface, or one quad a tile), --model soldier|box, --weld (share
 /// corners of equal colour), --view H (orthographic view height in tiles, 75 shows the whole map).
 /// </summary>
@@ -45,6 +45,7 @@ public static class DrawBench
                 case "--weld": weld = true; break;
                 case "--map": mapKind = args[++i]; break;
                 case "--view": view = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--quick": frames = 20; break;
                 default: throw new ArgumentException($"draw bench: unknown option {args[i]}");
             }
         }

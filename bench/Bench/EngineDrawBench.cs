@@ -15,7 +15,7 @@ namespace Bench;
 /// host, not the backend's classes directly. A 100 x 100 tile grid with some height, 2,000
 /// soldiers in one shape batch moved every frame (4 owner colours), a HUD text, at 1280 x 720.
 /// Reports median and 99th percentile frame time over the measured frames.
-/// Options: --frames N (300), --size S (orthographic half height; 38 shows the whole map).
+/// Options: --quick (20 frames), --frames N (300), --size S (orthographic half height; 38 shows the whole map).
 /// </summary>
 public static class EngineDrawBench
 {
@@ -29,6 +29,7 @@ public static class EngineDrawBench
             {
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--size": size = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--quick": frames = 20; break;
                 default: throw new ArgumentException($"engine draw bench: unknown option {args[i]}");
             }
         }

@@ -1,14 +1,17 @@
-// One subject a benchmark; the first argument picks it.
-var benches = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
+// Benchmarks by subject: dotnet run -c Release --project bench/Bench -- <subject> [--quick]
+var subjects = new Dictionary<string, Action<string[]>>
 {
+    ["path"] = Bench.PathBench.Run,
+    ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
     ["draw"] = Bench.DrawBench.Run,
-    ["audio"] = Bench.AudioBench.Run,
     ["engine-draw"] = Bench.EngineDrawBench.Run,
+    ["audio"] = Bench.AudioBench.Run,
 };
-if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
+
+if (args.Length == 0 || !subjects.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine($"usage: Bench <{string.Join("|", benches.Keys)}> [options]");
-    return 2;
+    Console.WriteLine("subjects: " + string.Join(", ", subjects.Keys));
+    return args.Length == 0 ? 0 : 1;
 }
 run(args[1..]);
 return 0;

@@ -16,6 +16,10 @@ public static class GameRuntime
 
     public static EngineHost? Host { get; private set; }
 
+    /// <summary>The stored settings of the player (language, sound, campaign progress). In memory
+    /// until the application points it at the settings file.</summary>
+    public static Engine.Settings.SettingsStore Settings { get; set; } = Engine.Settings.SettingsStore.InMemory();
+
     /// <summary>The object that carries the process singletons; none before <see cref="Start"/>.</summary>
     public static SceneObject? Services { get; private set; }
 
@@ -30,9 +34,11 @@ public static class GameRuntime
         if (Services is not null && !Services.IsDestroyed && Services.Host == host) return;
         var o = new SceneObject(host, ServicesObjectName);
         host.KeepAcrossScenes(o);
+        // The language first: the run record takes its language from it when first made.
+        o.AddComponent<LanguageMgr>();
         o.AddComponent<GamePauseMgr>();
         o.AddComponent<AIBehaviorMgr>();
-        // LanguageMgr and HttpServerManager join this object when they are written.
+        // HttpServerManager joins this object when it is written.
         Services = o;
     }
 
@@ -48,6 +54,7 @@ public static class GameRuntime
     {
         Host = null;
         Services = null;
+        Settings = Engine.Settings.SettingsStore.InMemory();
         MessageCenter.ClearALLMsgListener();
         MessageCenter.ClearData();
         MsgParamPools.ClearAll();

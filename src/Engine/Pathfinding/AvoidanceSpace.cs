@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Engine.Pathfinding;
+
+/// <summary>
+/// Local avoidance between path agents: a spatial hash of agent positions on the ground plane
+/// (x, z) and a separation push from the agents that overlap one. Each overlapping pair pushes
+/// both apart by half their overlap; the agent bounds the push per frame and drops it where it
+/// would land on blocked ground, so crowds spread but never into walls or lakes.
+/// </summary>
+public sealed class AvoidanceSpace
+{
+    private const float GoldenAngle = 2.3999632f;
+
+    private readonly Dictionary<long, List<PathAgent>> _cells = new();
+    private int _nextId;
+    private float _maxRadius;
+
+    /// <param name="cellSize">Width of a hash cell in world units; about twice the usual agent radius.</param>
+    public AvoidanceSpace(float cellSize = 1f)
+    {
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), $"Cell size must be positive, got {cellSize}.");
+        CellSize = cellSize;
+    }
+
+    public float CellSize { get; }
+
+    /// <summary>The ground agents may not be pushed onto; none means everywhere is open.</summary>
+    public IGridGraph? Graph { get; set; }
+
+    /// <summary>Most an agent is pushed aside per second of game time, in world units.</summary>
+    public float PushSpeed { get; set; } = 3f;
+
+    public int Count { get; private set; }
+
+    /// <summary>True when the world point lies on a walkable node (or there is no graph).</summary>
+    public bool IsWalkable(Vector3 world)
+    {
+        if (Graph is not { } g) return true;
+        var p = g.WorldToGraph(world);
+        return g.IsWalkable((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
+    }
+
+    /// <summary>Agents whose discs overlap the disc at a point, nearest first.</summary>
+    public void Query(Vector3 point, float radius, List<PathAgent> into)
+    {
+        into.Clear();
+        float range = radius + _maxRadius;
+        int x0 = CellOf(point.X - range), x1 = CellOf(point.X + range), z0 = CellOf(point.Z - range), z1 = CellOf(point.Z + range);
+        for (int cz = z0; cz <= z1; cz++)
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                if (!_cells.TryGetValue(Key(cx, cz), out var list)) continue;
+                foreach (var a in list)
+                {
+                    float r = radius + a.Radius;
+                    if (Flat(a.SpacePosition - point).LengthSquared() < r * r) into.Add(a);
+                }
+            }
+        into.Sort((a, b) => Flat(a.SpacePosition - point).LengthSquared().CompareTo(Flat(b.SpacePosition - point).LengthSquared()));
+    }
+
+    internal void Add(PathAgent a, Vector3 position)
+    {
+        if (a.Space == this) return;
+        a.Space?.Remove(a);
+        a.Space = this;
+        a.AvoidanceId = ++_nextId;
+        a.SpacePosition = position;
+        a.SpaceCell = Key(position);
+        Cell(a.SpaceCell).Add(a);
+        _maxRadius = Math.Max(_maxRadius, a.Radius);
+        Count++;
+    }
+
+    internal void Remove(PathAgent a)
+    {
+        if (a.Space != this) return;
+        if (_cells.TryGetValue(a.SpaceCell, out var list)) list.Remove(a);
+        a.Space = null;
+        Count--;
+    }
+
+    internal void Moved(PathAgent a, Vector3 position)
+    {
+        a.SpacePosition = position;
+        _maxRadius = Math.Max(_maxRadius, a.Radius);
+        long key = Key(position);
+        if (key == a.SpaceCell) return;
+        if (_cells.TryGetValue(a.SpaceCell, out var old)) old.Remove(a);
+        a.SpaceCell = key;
+        Cell(key).Add(a);
+    }
+
+    /// <summary>The unbounded push on an agent from those overlapping it, on the ground plane.</summary>
+    internal Vector3 Separation(PathAgent a)
+    {
+        var push = Vector3.Zero;
+        var p = a.SpacePosition;
+        float range = a.Radius + _maxRadius;
+        int x0 = CellOf(p.X - range), x1 = CellOf(p.X + range), z0 = CellOf(p.Z - range), z1 = CellOf(p.Z + range);
+        for (int cz = z0; cz <= z1; cz++)
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                if (!_cells.TryGetValue(Key(cx, cz), out var list)) continue;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var o = list[i];
+                    if (ReferenceEquals(o, a) || !o.Avoidance) continue;
+                    float min = a.Radius + o.Radius;
+                    var d = Flat(p - o.SpacePosition);
+                    float dist2 = d.LengthSquared();
+                    if (dist2 >= min * min) continue;
+                    float dist = MathF.Sqrt(dist2);
+                    Vector3 dir;
+                    if (dist > 1e-4f) dir = d / dist;
+                    else
+                    {
+                        // Two agents on one spot: split along a direction both agree on, opposite ways.
+                        int lo = Math.Min(a.AvoidanceId, o.AvoidanceId), hi = Math.Max(a.AvoidanceId, o.AvoidanceId);
+                        float angle = (hi * 31 + lo) * GoldenAngle;
+                        dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (a.AvoidanceId == lo ? 1f : -1f);
+                    }
+                    push += dir * ((min - dist) * 0.5f);
+                }
+            }
+        return push;
+    }
+
+    private List<PathAgent> Cell(long key)
+    {
+        if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<PathAgent>(4);
+        return list;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    private int CellOf(float v) => (int)MathF.Floor(v / CellSize);
+    private long Key(Vector3 p) => Key(CellOf(p.X), CellOf(p.Z));
+    private static long Key(int cx, int cz) => ((long)cx << 32) | (uint)cz;
+}

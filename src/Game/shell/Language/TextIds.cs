@@ -1,0 +1,97 @@
+using System.Reflection;
+
+namespace Game.Shell;
+
+/// <summary>
+/// Every String-table id the game's code reads, by use. Code reads texts through these names, and
+/// the content check proves that each id in <see cref="All"/> has a non-empty text in all three
+/// languages, so a missing row fails a test instead of showing an empty label mid-battle.
+/// Add an id here when code starts to read it.
+/// </summary>
+public static class TextIds
+{
+    /// <summary>A text component with no id of its own set on its template.</summary>
+    public const ushort Default = 1;
+    public const ushort Cancel = 2;
+
+    // Title menu: the four campaign level buttons and the language button.
+    public const ushort TitleLevel1 = 2011;
+    public const ushort TitleLevel2 = 2012;
+    public const ushort TitleLevel3 = 2013;
+    public const ushort TitleLevel4 = 2031;
+    public const ushort TitleLanguage = 4031;
+
+    // Result screens and the story overlay.
+    public const ushort MainMenu = 2008;
+    public const ushort DefeatText = 2010;
+    public const ushort SkipStory = 2015;
+    public const ushort VictoryTitle = 3029;
+    public const ushort DefeatTitle = 3030;
+    public const ushort VictoryText = 3091;
+    /// <summary>A level's star description when its file names none.</summary>
+    public const ushort DefaultStar = 3092;
+
+    // Settings form.
+    public const ushort Quit = 3002;
+    public const ushort SettingsTitle = 3062;
+    public const ushort Restart = 3089;
+
+    // Random battle set-up.
+    public const ushort ErrorNoComputerPlayer = 3003;
+    public const ushort UserNameInRandomBattle = 3005;
+    /// <summary>Followed directly by a number: the names of added players.</summary>
+    public const ushort PlayerNamePrefix = 3006;
+    /// <summary>Format, {0} the player's name.</summary>
+    public const ushort EditComputerPlayerTitle = 3007;
+    /// <summary>Format, {0} the most players a map takes.</summary>
+    public const ushort MapPlayerCountFormat = 3008;
+    /// <summary>Format, {0} the user's name.</summary>
+    public const ushort EditUserTitle = 3009;
+    public const ushort DifficultyEasy = 3014;
+    public const ushort DifficultyNormal = 3015;
+    public const ushort DifficultyHard = 3016;
+
+    // Battle.
+    /// <summary>Error toast: a building, a sub base or an upgrade costs more than the player holds.</summary>
+    public const ushort ErrorNotEnoughGrainOrGold = 3004;
+    public const ushort RankingTimeCaption = 3080;
+    public const ushort RankingStartsInCaption = 3081;
+    public const ushort AllyLabel = 5007;
+
+    // Task rows of the win and fail conditions.
+    public const ushort TaskDefault = 3099;
+    public const ushort TaskMainTitle = 3100;
+    public const ushort TaskSideTitle = 3101;
+    public const ushort TaskFailTitle = 3118;
+    /// <summary>Win kind k reads <c>WinConditionFirst + k</c> (16 kinds); its {0} is the level's parameter.</summary>
+    public const ushort WinConditionFirst = 3102;
+    public const int WinConditionCount = 16;
+    /// <summary>Fail kind k reads <c>FailConditionFirst + k</c> (12 kinds); its {0} is the level's parameter.</summary>
+    public const ushort FailConditionFirst = 3119;
+    public const int FailConditionCount = 12;
+
+    // Account screens.
+    public const ushort ErrorWrongAccountOrPassword = 3082;
+    /// <summary>Registration checks in order: account blank, account format, password blank,
+    /// password format, repeat blank, repeat differs, phone blank, phone format (8 texts).</summary>
+    public const ushort RegisterErrorFirst = 3034;
+    public const int RegisterErrorCount = 8;
+
+    public static ushort WinCondition(int kind) => (ushort)(WinConditionFirst + kind);
+    public static ushort FailCondition(int kind) => (ushort)(FailConditionFirst + kind);
+
+    /// <summary>Every id above, the ranges spelt out, in increasing order.</summary>
+    public static IReadOnlyList<ushort> All { get; } = Collect();
+
+    private static List<ushort> Collect()
+    {
+        var ids = typeof(TextIds).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(ushort))
+            .Select(f => (ushort)f.GetRawConstantValue()!)
+            .ToHashSet();
+        for (int k = 0; k < WinConditionCount; k++) ids.Add(WinCondition(k));
+        for (int k = 0; k < FailConditionCount; k++) ids.Add(FailCondition(k));
+        for (int k = 0; k < RegisterErrorCount; k++) ids.Add((ushort)(RegisterErrorFirst + k));
+        return ids.Order().ToList();
+    }
+}
