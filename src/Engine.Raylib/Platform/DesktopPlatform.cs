@@ -124,7 +124,7 @@ public sealed class DesktopPlatform : IDisposable
                 switch (camera.ClearFlags)
                 {
                     case CameraClear.SolidColor: Raylib.ClearBackground(camera.ClearColor.ToRaylib()); break;
-                    // Raylib clears colour and depth together; a depth-only camera draws over what is there.
+                    case CameraClear.DepthOnly: DepthClear.Clear(); break;
                     default: break;
                 }
                 host.Guard($"camera \"{camera.Name}\"", () => _world!.Draw(host, camera));

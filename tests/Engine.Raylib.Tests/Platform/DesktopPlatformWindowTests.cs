@@ -110,4 +110,34 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             Assert.False(bottomLeft.R > 240 && bottomLeft.B > 240 && bottomLeft.G < 20, "the unswept part stays empty");
         });
     }
+
+    [SkippableFact]
+    public void A_depth_only_camera_draws_its_layer_over_what_the_first_camera_drew()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var host = new EngineHost();
+            host.Input.WindowWidth = WindowFixture.Width;
+            host.Input.WindowHeight = WindowFixture.Height;
+            const int overlay = 5;
+            var world = MapCamera(host);
+            world.CullingMask = new Engine.Physics.LayerMask(~(1 << overlay));
+            var top = MapCamera(host);
+            top.SceneObject.Tag = "Untagged";
+            top.Depth = 1;
+            top.ClearFlags = CameraClear.DepthOnly;
+            top.CullingMask = Engine.Physics.LayerMask.Of(overlay);
+
+            ShapeRenderer.Add(new SceneObject(host, "wall"), ShapeKind.Box, new Vector3(3f), new Color(0.9f, 0.1f, 0.1f));
+            var marker = ShapeRenderer.Add(new SceneObject(host, "marker") { Layer = overlay }, ShapeKind.Box, new Vector3(0.5f), new Color(0.1f, 0.2f, 0.9f));
+            marker.Transform.Position = world.Forward * 4f; // behind the wall as the cameras see it
+
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            var centre = At(platform.LastCapture!, world.WorldToScreenPoint(marker.Transform.Position));
+            Assert.True(centre.B > 100 && centre.R < 60, $"the overlay marker shows {centre}");
+        });
+    }
 }
