@@ -72,6 +72,19 @@ public static class DrawBench
             fonts.AddTexts(Texts);
             fonts.FontFor(22);
             Console.WriteLine($"font atlas (22 px, {fonts.Glyphs.Count} codepoints): {sw.Elapsed.TotalMilliseconds:F1} ms");
+            // A whole game's worth of Chinese: the first 3,000 ideographs, baked at two sizes.
+            using (var big = FontLibrary.FromSystem())
+            {
+                var ideographs = new System.Text.StringBuilder();
+                for (int c = 0x4E00; c < 0x4E00 + 3000; c++) ideographs.Append((char)c);
+                big.AddTexts([ideographs.ToString()]);
+                foreach (var px in new[] { 24, 48 })
+                {
+                    sw.Restart();
+                    var f = big.FontFor(px);
+                    Console.WriteLine($"font atlas ({px} px, {big.Glyphs.Count} codepoints): {sw.Elapsed.TotalMilliseconds:F1} ms, {f.Texture.Width} x {f.Texture.Height}");
+                }
+            }
 
             var batch = new InstanceBatch();
             var camera = new Camera3D
