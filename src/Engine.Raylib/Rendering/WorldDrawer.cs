@@ -110,9 +110,10 @@ public sealed class WorldDrawer : IDisposable
         {
             if (!r.IsDrawn || !mask.Contains(r.SceneObject.Layer)) continue;
             var m = r.ShapeMatrix;
-            if (!culler.Sees(m.Translation, Radius(m))) continue;
+            float radius = Radius(m);
+            if (!culler.Sees(m.Translation, radius)) continue;
             var colour = r.FinalColor;
-            BatchFor(r.Shape, r.Segments, r.Unlit, colour.A).Add(m, colour);
+            BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A).Add(m, colour);
         }
     }
 
@@ -126,9 +127,10 @@ public sealed class WorldDrawer : IDisposable
             for (int i = 0; i < r.Count; i++)
             {
                 var m = r.Matrices[i] * world;
-                if (!culler.Sees(m.Translation, Radius(m))) continue;
+                float radius = Radius(m);
+                if (!culler.Sees(m.Translation, radius)) continue;
                 var colour = r.Colors[i] * tint;
-                BatchFor(r.Shape, r.Segments, r.Unlit, colour.A).Add(m, colour);
+                BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A).Add(m, colour);
             }
         }
     }
@@ -147,6 +149,13 @@ public sealed class WorldDrawer : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Fewer segments for round shapes a few pixels across: nobody sees the difference, and a
+    /// default 12-segment sphere is over a hundred triangles.
+    /// </summary>
+    internal static int LodSegments(int segments, float pixelRadius) =>
+        pixelRadius < 4f ? Math.Min(segments, 4) : pixelRadius < 10f ? Math.Min(segments, Math.Max(4, segments / 2)) : segments;
 
     /// <summary>A sphere around a unit shape carried by the matrix (half the longest axis × √3).</summary>
     private static float Radius(in Matrix4x4 m)
