@@ -111,7 +111,7 @@ public sealed class WorldDrawer : IDisposable
             if (!r.IsDrawn || !mask.Contains(r.SceneObject.Layer)) continue;
             var m = r.ShapeMatrix;
             float radius = Radius(m);
-            if (!culler.Sees(m.Translation, radius)) continue;
+            if (radius * culler.PixelsPerUnit < SmallestPixelRadius || !culler.Sees(m.Translation, radius)) continue;
             var colour = r.FinalColor;
             BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A).Add(m, colour);
         }
@@ -128,7 +128,7 @@ public sealed class WorldDrawer : IDisposable
             {
                 var m = r.Matrices[i] * world;
                 float radius = Radius(m);
-                if (!culler.Sees(m.Translation, radius)) continue;
+                if (radius * culler.PixelsPerUnit < SmallestPixelRadius || !culler.Sees(m.Translation, radius)) continue;
                 var colour = r.Colors[i] * tint;
                 BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A).Add(m, colour);
             }
@@ -149,6 +149,12 @@ public sealed class WorldDrawer : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Shapes whose bounding sphere is under this many pixels across (radius) are left out: a
+    /// soldier's head at the whole-map zoom would cost eight triangles for one speck.
+    /// </summary>
+    public const float SmallestPixelRadius = 0.75f;
 
     /// <summary>
     /// Fewer segments for round shapes a few pixels across: nobody sees the difference, and a
