@@ -140,4 +140,48 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             Assert.True(centre.B > 100 && centre.R < 60, $"the overlay marker shows {centre}");
         });
     }
+
+    [SkippableFact]
+    public void A_resized_window_reaches_the_engine_and_the_ui_keeps_its_design_frame()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var host = new EngineHost();
+            var canvas = new SceneObject(host, "Canvas");
+            canvas.AddComponent<Canvas>();
+            // A bar along the bottom edge of the design frame.
+            var bar = UiImage.Create(canvas, "bar", new UiColor(0f, 1f, 0f));
+            bar.Rect.AnchorMin = new Vector2(0, 1);
+            bar.Rect.AnchorMax = new Vector2(1, 1);
+            bar.Rect.Pivot = new Vector2(0.5f, 1);
+            bar.Rect.SizeDelta = new Vector2(0, 90);
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            try
+            {
+                Raylib_cs.Raylib.SetWindowSize(960, 540);
+                bool resized = false;
+                host.AddHook(FramePhase.Input, 0, "watch", () => resized |= host.Input.Resized);
+                for (int i = 0; i < 30 && host.Input.WindowWidth != 960; i++) platform.Run(host, maxFrames: 1);
+                platform.CaptureNextFrame();
+                platform.Run(host, maxFrames: 1);
+                var shot = platform.LastCapture!;
+                Assert.Equal((960, 540), (host.Input.WindowWidth, host.Input.WindowHeight));
+                Assert.True(resized);
+                Assert.Equal((960, 540), (shot.Width, shot.Height));
+                // 90 design units at half scale: the bottom 45 rows.
+                Assert.Equal(new Raylib_cs.Color(0, 255, 0, 255), shot[480, 540 - 20]);
+                Assert.NotEqual(new Raylib_cs.Color(0, 255, 0, 255), shot[480, 540 - 60]);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+                for (int i = 0; i < 30 && Raylib_cs.Raylib.GetScreenWidth() != WindowFixture.Width; i++)
+                {
+                    Raylib_cs.Raylib.BeginDrawing();
+                    Raylib_cs.Raylib.EndDrawing();
+                }
+            }
+        });
+    }
 }
