@@ -72,16 +72,21 @@ public sealed unsafe class FontLibrary : IDisposable
                 var dst = new Rectangle(x + (g.OffsetX - Padding) * scale, y + (g.OffsetY - Padding) * scale, src.Width * scale, src.Height * scale);
                 Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, tint);
             }
-            x += Advance(g, rec) * scale + spacing;
+            x += (HasFaces ? AdvanceOf(r.Value, pixelSize) : Advance(g, rec) * scale) + spacing;
         }
     }
 
-    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
+    /// <summary>
+    /// Width of the widest line and height of all lines, in pixels. Measured from the font files'
+    /// own advances, so no atlas is baked for a size that is only measured (best-fit layouts try
+    /// many); the text's codepoints join <see cref="Glyphs"/> for when it is drawn.
+    /// </summary>
     public Vector2 Measure(string text, float pixelSize, float spacing = 0)
     {
         if (string.IsNullOrEmpty(text) || _disposed) return Vector2.Zero;
-        var atlas = AtlasFor(text, pixelSize);
-        float scale = pixelSize / atlas.Size;
+        Glyphs.Add(text);
+        Atlas? atlas = HasFaces ? null : AtlasFor(null, pixelSize);
+        float scale = atlas == null ? 1 : pixelSize / atlas.Size;
         float line = 0, widest = 0;
         int lines = 1;
         bool lineStart = true;
@@ -89,15 +94,38 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             if (r.Value == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; lineStart = true; continue; }
             if (Rune.IsControl(r)) continue;
-            int i = atlas.IndexOf(r.Value);
-            if (i < 0) continue;
+            float advance;
+            if (atlas == null) advance = AdvanceOf(r.Value, pixelSize);
+            else
+            {
+                int i = atlas.IndexOf(r.Value);
+                if (i < 0) continue;
+                advance = Advance(atlas.Font.Glyphs[i], atlas.Font.Recs[i]) * scale;
+            }
             if (!lineStart) line += spacing;
-            line += Advance(atlas.Font.Glyphs[i], atlas.Font.Recs[i]) * scale;
+            line += advance;
             lineStart = false;
         }
         widest = MathF.Max(widest, line);
         return new Vector2(widest, pixelSize + (lines - 1) * pixelSize * LineSpacing);
     }
+
+    private bool HasFaces => _latin != null || _cjk != null;
+
+    /// <summary>
+    /// The pen advance of a codepoint at a pixel size: from the Latin face when it has the glyph,
+    /// else from the CJK face at the Latin face's em (as it is baked), else the '?' it draws as.
+    /// </summary>
+    private float AdvanceOf(int codepoint, float pixelSize)
+    {
+        var em = pixelSize * (_latin ?? _cjk)!.Metrics.EmPerPixelSize;
+        if (_latin != null && _latin.Advances.Has(codepoint)) return EmAdvance(_latin, codepoint) * em;
+        if (_cjk != null && _cjk.Advances.Has(codepoint)) return EmAdvance(_cjk, codepoint) * em;
+        var fallback = _latin ?? _cjk!;
+        return EmAdvance(fallback, '?') * em;
+    }
+
+    private static float EmAdvance(Face face, int codepoint) => face.Advances.Advance(codepoint) / (float)face.Advances.UnitsPerEm;
 
     /// <summary>The baked Raylib font for a size step, for callers that draw with Raylib's own text calls.</summary>
     public Font FontFor(float pixelSize) => AtlasFor(null, pixelSize).Font;
@@ -202,9 +230,15 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         private readonly byte[] _data;
 
-        private Face(byte[] data, TrueTypeMetrics metrics) { _data = data; Metrics = metrics; }
+        private Face(byte[] data, TrueTypeMetrics metrics, TrueTypeAdvances advances)
+        {
+            _data = data;
+            Metrics = metrics;
+            Advances = advances;
+        }
 
         public TrueTypeMetrics Metrics { get; }
+        public TrueTypeAdvances Advances { get; }
 
         public static Face? Load(string? path)
         {
@@ -213,12 +247,13 @@ public sealed unsafe class FontLibrary : IDisposable
             {
                 var data = File.ReadAllBytes(path);
                 var metrics = TrueTypeMetrics.Read(data);
-                if (metrics == null)
+                var advances = TrueTypeAdvances.Read(data);
+                if (metrics == null || advances == null)
                 {
                     Log.Error($"fonts: {path} is not a TrueType font");
                     return null;
                 }
-                return new Face(data, metrics.Value);
+                return new Face(data, metrics.Value, advances);
             }
             catch (IOException e) { Log.Error($"fonts: cannot read {path}: {e.Message}"); }
             catch (UnauthorizedAccessException e) { Log.Error($"fonts: cannot read {path}: {e.Message}"); }

@@ -118,10 +118,50 @@ public class FontLibraryWindowTests(WindowFixture window)
             Assert.Equal(2, fonts.AtlasCount);
             for (int f = 0; f < 120; f++)
             {
-                fonts.Measure("Gold", 40);
+                fonts.FontFor(40);
                 fonts.EndFrame(idleFrames: 60);
             }
             Assert.Equal(1, fonts.AtlasCount);
+        });
+    }
+
+    [SkippableFact]
+    public void Measuring_at_many_sizes_bakes_no_atlas()
+    {
+        var files = SystemFonts();
+        window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            for (int size = 10; size <= 40; size++) fonts.Measure("Gold 金币 1250", size);
+            Assert.Equal(0, fonts.AtlasCount);
+            Assert.True(fonts.Glyphs.Covers("Gold 金币 1250"));
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData("Grain 830", 30f)]
+    [InlineData("Soldiers", 17f)]
+    [InlineData("粮食 Grain 830", 26f)]
+    public void The_measured_width_is_the_width_drawn(string text, float size)
+    {
+        var files = SystemFonts();
+        Skip.If(files.Cjk == null && text.Any(c => c > 0x2E80), $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
+        window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            var shot = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
+            {
+                Raylib_cs.Raylib.ClearBackground(Background);
+                fonts.Draw(text, new Vector2(10, 10), size, Color.White);
+            });
+            int left = int.MaxValue, right = int.MinValue;
+            for (int y = 0; y < 80; y++)
+                for (int x = 0; x < shot.Width; x++)
+                    if (shot.CountDiffering(x, y, 1, 1, Background, tolerance: 40) > 0) { left = Math.Min(left, x); right = Math.Max(right, x); }
+            float measured = fonts.Measure(text, size).X;
+            // Ink spans the advances less the side bearings of the first and last glyph.
+            Assert.InRange(right - left + 1, measured - size * 0.35f, measured + 2);
+            Assert.InRange(left, 10, 10 + size * 0.2f);
         });
     }
 }
