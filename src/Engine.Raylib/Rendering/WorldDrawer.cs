@@ -53,14 +53,16 @@ public sealed class WorldDrawer : IDisposable
                 if (m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) DrawMesh(m, culler);
             DrawBatches(_opaque);
 
-            // See-through things last, so what lies behind them is already there.
-            _shading.SetUnlit(true);
+            // See-through things last, so what lies behind them is already there, and without
+            // writing depth, so one does not hide another drawn after it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
             DrawSprites(host, camera, mask);
             DrawLines(host, camera, mask);
             DrawParticleQuads(host, camera, mask);
             Rlgl.DrawRenderBatchActive();
             DrawBatches(_seeThrough);
-            _shading.SetUnlit(false);
+            Rlgl.EnableDepthMask();
         }
         finally
         {

@@ -184,4 +184,32 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             }
         });
     }
+
+    [SkippableFact]
+    public void Sprites_and_lines_show_as_flat_colour_facing_the_camera()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var host = new EngineHost();
+            host.Input.WindowWidth = WindowFixture.Width;
+            host.Input.WindowHeight = WindowFixture.Height;
+            var cam = MapCamera(host);
+            var sprite = new SceneObject(host, "flag").AddComponent<WorldSprite>();
+            sprite.Size = new Vector2(1.5f, 1.5f);
+            sprite.Color = new Color(1f, 0f, 1f);
+            sprite.Transform.Position = new Vector3(-2, 0, 2);
+            var line = new SceneObject(host, "route").AddComponent<LineRenderer>();
+            line.Width = 0.4f;
+            line.StartColor = line.EndColor = new Color(0f, 1f, 1f);
+            line.SetPositions([new Vector3(1, 0, -3), new Vector3(3, 0, -1)]);
+
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            var shot = platform.LastCapture!;
+            Assert.Equal(new Raylib_cs.Color(255, 0, 255, 255), At(shot, cam.WorldToScreenPoint(sprite.Transform.Position)));
+            Assert.Equal(new Raylib_cs.Color(0, 255, 255, 255), At(shot, cam.WorldToScreenPoint(new Vector3(2, 0, -2))));
+        });
+    }
 }
