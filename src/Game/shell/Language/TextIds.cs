@@ -25,6 +25,8 @@ public static class TextIds
     public const ushort TitleLevel3 = 2013;
     public const ushort TitleLevel4 = 2031;
     public const ushort TitleLanguage = 4031;
+    public const ushort GameName = 6010;
+    public const ushort GameTagline = 6011;
 
     // Result screens and the story overlay.
     public const ushort MainMenu = 2008;

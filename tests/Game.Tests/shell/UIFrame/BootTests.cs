@@ -45,8 +45,9 @@ public sealed class BootTests : IDisposable
         _host.StepFrames(3);
         var manager = UIManager.Instance!;
         Assert.Same(manager, ShellServices.Forms);
-        // The title form's template comes with the menus; until then its show is reported by name.
-        Assert.Contains(log.Errors, e => e.Contains("\"LoginUIForm\""));
+        // The title form is up and was announced before this listener joined.
+        Assert.True(_host.Find("LoginUIForm")?.ActiveInHierarchy);
+        Assert.DoesNotContain(log.Errors, e => e.Contains("LoginUIForm"));
 
         var listener = new FormListener();
         GameFacade.Instance.RegisterMediator(listener);
