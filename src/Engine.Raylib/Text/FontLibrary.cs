@@ -55,8 +55,8 @@ public sealed unsafe class FontLibrary : IDisposable
         if (string.IsNullOrEmpty(text) || _disposed) return;
         var atlas = AtlasFor(text, pixelSize);
         float scale = pixelSize / atlas.Size;
-        // At scale 1 whole-pixel positions keep the glyphs as crisp as they were baked.
-        if (MathF.Abs(scale - 1) < 0.001f) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        // A text starting on a whole pixel keeps its glyphs as crisp as they were baked.
+        position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         float x = position.X, y = position.Y;
         foreach (var r in text.EnumerateRunes())
         {
