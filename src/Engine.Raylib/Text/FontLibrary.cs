@@ -8,8 +8,9 @@ namespace Engine.Desktop.Text;
 /// <summary>
 /// The desktop's one font: Latin glyphs from the Latin sans, everything else from the CJK face,
 /// merged into one atlas per size step so that a text can mix both. Only the codepoints in
-/// <see cref="Glyphs"/> are baked; drawing a text with new codepoints adds them and rebuilds the
-/// atlases on their next use (preload the game's texts with <see cref="AddTexts"/> to avoid that).
+/// <see cref="Glyphs"/> are baked; a text with new codepoints adds them, and each size step bakes
+/// just those onto a page of its own on its next use (a few pages are merged back into one).
+/// Preloading the game's texts with <see cref="AddTexts"/> bakes everything in one go.
 /// Needs an open window for the atlas textures.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
@@ -20,7 +21,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private readonly Face? _latin;
     private readonly Face? _cjk;
-    private readonly Dictionary<int, Atlas> _atlases = new();
+    private readonly Dictionary<int, SizeAtlas> _atlases = new();
     private bool _disposed;
     private long _frame;
 
@@ -62,15 +63,14 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             if (r.Value == '\n') { x = position.X; y += pixelSize * LineSpacing; continue; }
             if (Rune.IsControl(r)) continue;
-            int i = atlas.IndexOf(r.Value);
-            if (i < 0) continue;
-            var g = atlas.Font.Glyphs[i];
-            var rec = atlas.Font.Recs[i];
+            if (!atlas.TryFind(r.Value, out var font, out int i)) continue;
+            var g = font.Glyphs[i];
+            var rec = font.Recs[i];
             if (r.Value != ' ' && rec.Width > 0)
             {
                 var src = new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
                 var dst = new Rectangle(x + (g.OffsetX - Padding) * scale, y + (g.OffsetY - Padding) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, tint);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
             }
             x += (HasFaces ? AdvanceOf(r.Value, pixelSize) : Advance(g, rec) * scale) + spacing;
         }
@@ -85,7 +85,7 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         if (string.IsNullOrEmpty(text) || _disposed) return Vector2.Zero;
         Glyphs.Add(text);
-        Atlas? atlas = HasFaces ? null : AtlasFor(null, pixelSize);
+        SizeAtlas? atlas = HasFaces ? null : AtlasFor(null, pixelSize);
         float scale = atlas == null ? 1 : pixelSize / atlas.Size;
         float line = 0, widest = 0;
         int lines = 1;
@@ -98,9 +98,8 @@ public sealed unsafe class FontLibrary : IDisposable
             if (atlas == null) advance = AdvanceOf(r.Value, pixelSize);
             else
             {
-                int i = atlas.IndexOf(r.Value);
-                if (i < 0) continue;
-                advance = Advance(atlas.Font.Glyphs[i], atlas.Font.Recs[i]) * scale;
+                if (!atlas.TryFind(r.Value, out var font, out int i)) continue;
+                advance = Advance(font.Glyphs[i], font.Recs[i]) * scale;
             }
             if (!lineStart) line += spacing;
             line += advance;
@@ -127,8 +126,17 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private static float EmAdvance(Face face, int codepoint) => face.Advances.Advance(codepoint) / (float)face.Advances.UnitsPerEm;
 
-    /// <summary>The baked Raylib font for a size step, for callers that draw with Raylib's own text calls.</summary>
-    public Font FontFor(float pixelSize) => AtlasFor(null, pixelSize).Font;
+    /// <summary>The baked Raylib font for a size step (its pages merged into one), for callers that draw with Raylib's own text calls.</summary>
+    public Font FontFor(float pixelSize)
+    {
+        var atlas = AtlasFor(null, pixelSize);
+        if (atlas.Pages.Count > 1) atlas.Replace(Build(atlas.Size, Glyphs.ToArray()));
+        return atlas.Pages[0].Font;
+    }
+
+    /// <summary>Pages of the atlas for a size step, for tests and statistics; 0 when none is baked.</summary>
+    public int PagesAt(float pixelSize) =>
+        _atlases.TryGetValue(FontSizeLadder.StepFor(pixelSize), out var a) ? a.Pages.Count : 0;
 
     /// <summary>Atlases baked so far (one per size step in use).</summary>
     public int AtlasCount => _atlases.Count;
@@ -158,26 +166,40 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private static float Advance(GlyphInfo g, Rectangle rec) => g.AdvanceX != 0 ? g.AdvanceX : rec.Width;
 
-    private Atlas AtlasFor(string? text, float pixelSize)
+    /// <summary>Pages a size step may grow to before they are baked again as one.</summary>
+    private const int MaxPages = 4;
+
+    /// <summary>
+    /// The atlas of a size step, brought up to date with <see cref="Glyphs"/>: codepoints that
+    /// arrived since it was baked go onto a new page of their own, so a text with a few new
+    /// characters costs a few glyphs, not the whole set again.
+    /// </summary>
+    private SizeAtlas AtlasFor(string? text, float pixelSize)
     {
         Glyphs.Add(text);
         int step = FontSizeLadder.StepFor(pixelSize);
-        if (!_atlases.TryGetValue(step, out var atlas) || atlas.Version != Glyphs.Version)
+        if (!_atlases.TryGetValue(step, out var atlas))
         {
-            atlas?.Unload();
-            atlas = Build(step);
+            atlas = HasFaces ? new SizeAtlas(step, Build(step, Glyphs.ToArray())) : SizeAtlas.FromDefault(Raylib.GetFontDefault());
+            atlas.Version = Glyphs.Version;
             _atlases[step] = atlas;
+        }
+        else if (atlas.Version != Glyphs.Version && HasFaces)
+        {
+            var fresh = Glyphs.ToArray().Where(c => !atlas.Tried(c)).ToArray();
+            if (fresh.Length > 0)
+            {
+                if (atlas.Pages.Count >= MaxPages) atlas.Replace(Build(step, Glyphs.ToArray()));
+                else atlas.Add(Build(step, fresh));
+            }
+            atlas.Version = Glyphs.Version;
         }
         atlas.LastUsed = _frame;
         return atlas;
     }
 
-    private Atlas Build(int size)
+    private Page Build(int size, int[] codepoints)
     {
-        var codepoints = Glyphs.ToArray();
-        if (_latin == null && _cjk == null)
-            return Atlas.FromDefault(Raylib.GetFontDefault(), Glyphs.Version);
-
         // The CJK face is baked at the size that gives it the Latin face's em square, and moved so
         // the baselines meet.
         int cjkSize = size;
@@ -210,8 +232,13 @@ public sealed unsafe class FontLibrary : IDisposable
         if (primary != null) Raylib.UnloadFontData(primary, codepoints.Length);
         if (fallback != null) Raylib.UnloadFontData(fallback, codepoints.Length);
 
-        Rectangle* recs;
-        var image = Raylib.GenImageFontAtlas(merged, &recs, count, size, Padding, 0);
+        if (count == 0)
+        {
+            // Nothing either face can draw (a symbol neither has): an empty page remembers it was tried.
+            Raylib.MemFree(merged);
+            return new Page(default, codepoints, owned: false);
+        }
+        var image = GlyphPacker.Pack(merged, count, Padding, out var recs);
         var font = new Font
         {
             BaseSize = size,
@@ -223,7 +250,7 @@ public sealed unsafe class FontLibrary : IDisposable
         };
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new Atlas(font, size, Glyphs.Version, owned: true);
+        return new Page(font, codepoints, owned: true);
     }
 
     private sealed class Face
@@ -271,38 +298,76 @@ public sealed unsafe class FontLibrary : IDisposable
         public static bool Has(GlyphInfo g) => g.AdvanceX > 0 || g.Image.Data != null;
     }
 
-    private sealed class Atlas
+    /// <summary>One baked font: its glyphs, looked up by a map (Raylib scans linearly, and pages hold thousands).</summary>
+    private sealed class Page
     {
         private readonly Dictionary<int, int> _index = new();
         private readonly bool _owned;
 
-        public Atlas(Font font, int size, int version, bool owned)
+        public Page(Font font, IEnumerable<int> tried, bool owned)
         {
             Font = font;
-            Size = size;
-            Version = version;
             _owned = owned;
-            // Raylib looks glyphs up by a linear scan; thousands of CJK glyphs need a map.
             for (int i = 0; i < font.GlyphCount; i++) _index.TryAdd(font.Glyphs[i].Value, i);
-            _index.TryGetValue('?', out int q);
-            Fallback = font.GlyphCount > 0 ? q : -1;
+            Tried = new HashSet<int>(tried);
         }
 
-        // Raylib's built-in font is baked at its own small size and scaled like any other step.
-        public static Atlas FromDefault(Font font, int version) => new(font, font.BaseSize, version, owned: false);
-
         public Font Font { get; }
-        /// <summary>The pixel size the glyphs were baked at.</summary>
-        public int Size { get; }
-        public int Version { get; }
-        public long LastUsed { get; set; }
-        private int Fallback { get; }
+        /// <summary>Codepoints this page was asked for, found in a face or not.</summary>
+        public HashSet<int> Tried { get; }
 
-        public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : Fallback;
+        public bool TryGet(int codepoint, out int index) => _index.TryGetValue(codepoint, out index);
 
         public void Unload()
         {
             if (_owned) Raylib.UnloadFont(Font);
+        }
+    }
+
+    /// <summary>The pages baked for one size step; the first holds ASCII and so the '?' fallback.</summary>
+    private sealed class SizeAtlas
+    {
+        private readonly List<Page> _pages = new();
+
+        public SizeAtlas(int size, Page first)
+        {
+            Size = size;
+            _pages.Add(first);
+        }
+
+        // Raylib's built-in font is baked at its own small size and scaled like any other step.
+        public static SizeAtlas FromDefault(Font font) =>
+            new(font.BaseSize, new Page(font, Enumerable.Range(0x20, 0x5F), owned: false));
+
+        /// <summary>The pixel size the glyphs were baked at.</summary>
+        public int Size { get; }
+        public int Version { get; set; }
+        public long LastUsed { get; set; }
+        public IReadOnlyList<Page> Pages => _pages;
+
+        public bool Tried(int codepoint) => _pages.Any(p => p.Tried.Contains(codepoint));
+
+        public void Add(Page page) => _pages.Add(page);
+
+        public void Replace(Page page)
+        {
+            Unload();
+            _pages.Add(page);
+        }
+
+        /// <summary>The glyph for a codepoint, else the '?' it draws as; false when not even that exists.</summary>
+        public bool TryFind(int codepoint, out Font font, out int index)
+        {
+            foreach (var p in _pages)
+                if (p.TryGet(codepoint, out index)) { font = p.Font; return true; }
+            font = _pages[0].Font;
+            return _pages[0].TryGet('?', out index);
+        }
+
+        public void Unload()
+        {
+            foreach (var p in _pages) p.Unload();
+            _pages.Clear();
         }
     }
 }

@@ -164,4 +164,46 @@ public class FontLibraryWindowTests(WindowFixture window)
             Assert.InRange(left, 10, 10 + size * 0.2f);
         });
     }
+
+    [SkippableFact]
+    public void New_codepoints_go_onto_a_page_of_their_own_until_pages_are_merged()
+    {
+        var files = SystemFonts();
+        Skip.If(files.Cjk == null, $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
+        window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            Ink(fonts, "Gold");
+            Assert.Equal(1, fonts.PagesAt(40));
+            int inkBefore = Ink(fonts, "金");
+            Assert.Equal(2, fonts.PagesAt(40));
+            Ink(fonts, "Gold 金"); // nothing new: no page
+            Assert.Equal(2, fonts.PagesAt(40));
+            Ink(fonts, "币");
+            Ink(fonts, "粮");
+            Assert.Equal(4, fonts.PagesAt(40));
+            Ink(fonts, "食");
+            Assert.Equal(1, fonts.PagesAt(40));
+            Assert.Equal(inkBefore, Ink(fonts, "金"));
+            Assert.True(Ink(fonts, "Gold 金币粮食") > Ink(fonts, "Gold"));
+        });
+    }
+
+    [SkippableFact]
+    public void A_symbol_neither_face_has_draws_as_the_fallback_and_bakes_no_page_again()
+    {
+        var files = SystemFonts();
+        window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            Ink(fonts, "A");
+            int pages = fonts.PagesAt(40);
+            int unknown = Ink(fonts, "\U000E0100"); // a variation selector: no face draws it
+            int pagesAfter = fonts.PagesAt(40);
+            Ink(fonts, "\U000E0100");
+            Assert.Equal(pagesAfter, fonts.PagesAt(40));
+            Assert.InRange(pagesAfter, pages, pages + 1);
+            Assert.Equal(Ink(fonts, "?"), unknown);
+        });
+    }
 }
