@@ -19,8 +19,8 @@ public sealed unsafe class FontLibrary : IDisposable
     public const string LatinPackage = "fonts-dejavu-core";
     private const int Padding = 2;
 
-    private readonly Face? _latin;
-    private readonly Face? _cjk;
+    private readonly FontFace? _latin;
+    private readonly FontFace? _cjk;
     private readonly Dictionary<int, SizeAtlas> _atlases = new();
     private bool _disposed;
     private long _frame;
@@ -28,8 +28,8 @@ public sealed unsafe class FontLibrary : IDisposable
     public FontLibrary(FontFiles files)
     {
         Files = files;
-        _latin = Face.Load(files.Latin);
-        _cjk = Face.Load(files.Cjk);
+        _latin = FontFace.Load(files.Latin);
+        _cjk = FontFace.Load(files.Cjk);
         if (_latin == null)
             Log.Error($"fonts: no Latin TrueType font found; install the package {LatinPackage}");
         if (_cjk == null)
@@ -124,7 +124,7 @@ public sealed unsafe class FontLibrary : IDisposable
         return EmAdvance(fallback, '?') * em;
     }
 
-    private static float EmAdvance(Face face, int codepoint) => face.Advances.Advance(codepoint) / (float)face.Advances.UnitsPerEm;
+    private static float EmAdvance(FontFace face, int codepoint) => face.Advances.Advance(codepoint) / (float)face.Advances.UnitsPerEm;
 
     /// <summary>The baked Raylib font for a size step (its pages merged into one), for callers that draw with Raylib's own text calls.</summary>
     public Font FontFor(float pixelSize)
@@ -216,12 +216,12 @@ public sealed unsafe class FontLibrary : IDisposable
         for (int i = 0; i < codepoints.Length; i++)
         {
             // Ownership of the glyph image moves into the merged array; the source slot is emptied.
-            if (primary != null && Face.Has(primary[i]))
+            if (primary != null && FontFace.Has(primary[i]))
             {
                 merged[count++] = primary[i];
                 primary[i].Image = default;
             }
-            else if (fallback != null && Face.Has(fallback[i]))
+            else if (fallback != null && FontFace.Has(fallback[i]))
             {
                 var g = fallback[i];
                 g.OffsetY += (int)MathF.Round(cjkShift);
@@ -251,123 +251,5 @@ public sealed unsafe class FontLibrary : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new Page(font, codepoints, owned: true);
-    }
-
-    private sealed class Face
-    {
-        private readonly byte[] _data;
-
-        private Face(byte[] data, TrueTypeMetrics metrics, TrueTypeAdvances advances)
-        {
-            _data = data;
-            Metrics = metrics;
-            Advances = advances;
-        }
-
-        public TrueTypeMetrics Metrics { get; }
-        public TrueTypeAdvances Advances { get; }
-
-        public static Face? Load(string? path)
-        {
-            if (path == null) return null;
-            try
-            {
-                var data = File.ReadAllBytes(path);
-                var metrics = TrueTypeMetrics.Read(data);
-                var advances = TrueTypeAdvances.Read(data);
-                if (metrics == null || advances == null)
-                {
-                    Log.Error($"fonts: {path} is not a TrueType font");
-                    return null;
-                }
-                return new Face(data, metrics.Value, advances);
-            }
-            catch (IOException e) { Log.Error($"fonts: cannot read {path}: {e.Message}"); }
-            catch (UnauthorizedAccessException e) { Log.Error($"fonts: cannot read {path}: {e.Message}"); }
-            return null;
-        }
-
-        /// <summary>One glyph per codepoint; a codepoint the face lacks comes back empty (see <see cref="Has"/>).</summary>
-        public GlyphInfo* LoadGlyphs(int size, int[] codepoints)
-        {
-            fixed (byte* data = _data)
-            fixed (int* cps = codepoints)
-                return Raylib.LoadFontData(data, _data.Length, size, cps, codepoints.Length, FontType.Default);
-        }
-
-        public static bool Has(GlyphInfo g) => g.AdvanceX > 0 || g.Image.Data != null;
-    }
-
-    /// <summary>One baked font: its glyphs, looked up by a map (Raylib scans linearly, and pages hold thousands).</summary>
-    private sealed class Page
-    {
-        private readonly Dictionary<int, int> _index = new();
-        private readonly bool _owned;
-
-        public Page(Font font, IEnumerable<int> tried, bool owned)
-        {
-            Font = font;
-            _owned = owned;
-            for (int i = 0; i < font.GlyphCount; i++) _index.TryAdd(font.Glyphs[i].Value, i);
-            Tried = new HashSet<int>(tried);
-        }
-
-        public Font Font { get; }
-        /// <summary>Codepoints this page was asked for, found in a face or not.</summary>
-        public HashSet<int> Tried { get; }
-
-        public bool TryGet(int codepoint, out int index) => _index.TryGetValue(codepoint, out index);
-
-        public void Unload()
-        {
-            if (_owned) Raylib.UnloadFont(Font);
-        }
-    }
-
-    /// <summary>The pages baked for one size step; the first holds ASCII and so the '?' fallback.</summary>
-    private sealed class SizeAtlas
-    {
-        private readonly List<Page> _pages = new();
-
-        public SizeAtlas(int size, Page first)
-        {
-            Size = size;
-            _pages.Add(first);
-        }
-
-        // Raylib's built-in font is baked at its own small size and scaled like any other step.
-        public static SizeAtlas FromDefault(Font font) =>
-            new(font.BaseSize, new Page(font, Enumerable.Range(0x20, 0x5F), owned: false));
-
-        /// <summary>The pixel size the glyphs were baked at.</summary>
-        public int Size { get; }
-        public int Version { get; set; }
-        public long LastUsed { get; set; }
-        public IReadOnlyList<Page> Pages => _pages;
-
-        public bool Tried(int codepoint) => _pages.Any(p => p.Tried.Contains(codepoint));
-
-        public void Add(Page page) => _pages.Add(page);
-
-        public void Replace(Page page)
-        {
-            Unload();
-            _pages.Add(page);
-        }
-
-        /// <summary>The glyph for a codepoint, else the '?' it draws as; false when not even that exists.</summary>
-        public bool TryFind(int codepoint, out Font font, out int index)
-        {
-            foreach (var p in _pages)
-                if (p.TryGet(codepoint, out index)) { font = p.Font; return true; }
-            font = _pages[0].Font;
-            return _pages[0].TryGet('?', out index);
-        }
-
-        public void Unload()
-        {
-            foreach (var p in _pages) p.Unload();
-            _pages.Clear();
-        }
     }
 }
