@@ -51,6 +51,7 @@ public static class DrawBench
         }
 
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BENCH_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        if (Environment.GetEnvironmentVariable("BENCH_MSAA") == "1") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "draw bench");
         Raylib.SetTargetFPS(0);
         try

@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>Open the sound device; off for tests and benchmarks.</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>4x multisampling: smooth edges on a real GPU, but it nearly doubles the frame on
+    /// Mesa's software renderer (measured: 1.4 → 4.1 ms clear, 9.5 → 17.6 ms battle view), so off by default.</summary>
+    public bool Antialias { get; init; }
 }
 
 /// <summary>
@@ -48,7 +51,7 @@ public sealed class DesktopPlatform : IDisposable
         _options = options ?? new DesktopOptions();
         if (!Raylib.IsWindowReady())
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Antialias ? ConfigFlags.Msaa4xHint : 0));
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not open (is a display set?)");
