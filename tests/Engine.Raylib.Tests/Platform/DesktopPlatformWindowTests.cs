@@ -212,4 +212,39 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             Assert.Equal(new Raylib_cs.Color(0, 255, 255, 255), At(shot, cam.WorldToScreenPoint(new Vector3(2, 0, -2))));
         });
     }
+
+    [SkippableFact]
+    public void A_centred_text_draws_centred_in_its_rectangle()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var host = new EngineHost();
+            host.Input.WindowWidth = WindowFixture.Width;
+            host.Input.WindowHeight = WindowFixture.Height;
+            var canvas = new SceneObject(host, "Canvas");
+            canvas.AddComponent<Canvas>();
+            UiImage.Create(canvas, "backdrop", UiColor.Black).Rect.Stretch();
+            var text = UiText.Create(canvas, "title", "Victory 胜利", 90);
+            text.Alignment = TextAlignment.MiddleCenter;
+            text.Rect.Place(Vector2.Zero, new Vector2(300, 300), new Vector2(1200, 300)); // screen (100, 100) to (500, 200)
+
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            var shot = platform.LastCapture!;
+            int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                {
+                    var c = shot[x, y];
+                    if (c.R + c.G + c.B < 200) continue;
+                    left = Math.Min(left, x); right = Math.Max(right, x);
+                    top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+                }
+            Assert.True(right > left, "the text inked nothing");
+            Assert.InRange((left + right) / 2f, 300 - 6, 300 + 6);
+            Assert.InRange((top + bottom) / 2f, 150 - 6, 150 + 6);
+        });
+    }
 }
