@@ -28,11 +28,14 @@ public static class TileSpace
         new((world.X - world.Z) * SQRT_HALF, world.Y, (world.X + world.Z) * SQRT_HALF);
 
     /// <summary>The tile under a world point: the unrounded tile coordinates truncated toward zero.</summary>
-    public static (int x, int z) WorldToTile(Vector3 world)
+    public static TilePosition WorldToTile(Vector3 world)
     {
         var t = WorldToTileSpace(world);
-        return (Truncate(t.X), Truncate(t.Z));
+        return new TilePosition(Truncate(t.X), 0, Truncate(t.Z));
     }
+
+    /// <summary>The world point of a tile's centre.</summary>
+    public static Vector3 TileToWorld(TilePosition tile) => TileToWorld(tile.x, tile.z);
 
     /// <summary>Truncation toward zero that stays defined for points far off the map.</summary>
     internal static int Truncate(float v)
