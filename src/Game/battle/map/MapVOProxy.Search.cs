@@ -75,7 +75,7 @@ public sealed partial class MapVOProxy
             local = new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
         }
         else local = TileSpace.WorldToTileSpace(flat);
-        return new TilePosition(TileSpace.Truncate(local.X), 0, TileSpace.Truncate(local.Z));
+        return new TilePosition(TileSpace.TileIndex(local.X), 0, TileSpace.TileIndex(local.Z));
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

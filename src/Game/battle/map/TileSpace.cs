@@ -10,11 +10,17 @@ namespace Game.Battle;
 /// no half-tile is added first, so a point counts as tile (x, z) when its unrounded tile
 /// coordinates lie in [x, x + 1) × [z, z + 1) (for non-negative coordinates). Tile centres and
 /// truncated look-ups thus disagree by half a tile; the game lives with that on purpose.
+/// A coordinate within <see cref="LINE_TOLERANCE"/> of a tile line counts as on it before the
+/// truncation: single-precision turns put a tile centre that went out to the world and back a
+/// hair below its own line (1.9999999), which would read as the tile before it.
 /// </summary>
 public static class TileSpace
 {
     /// <summary>√½ in single precision, the cosine and sine of the map's turn.</summary>
     public const float SQRT_HALF = 0.70710677f;
+
+    /// <summary>How near a tile line (in tiles) a coordinate counts as on it when read as a tile.</summary>
+    public const float LINE_TOLERANCE = 1e-4f;
 
     /// <summary>A tile-space point in the world (+45° about up, no offset).</summary>
     public static Vector3 TileToWorld(Vector3 tile) =>
@@ -31,7 +37,14 @@ public static class TileSpace
     public static TilePosition WorldToTile(Vector3 world)
     {
         var t = WorldToTileSpace(world);
-        return new TilePosition(Truncate(t.X), 0, Truncate(t.Z));
+        return new TilePosition(TileIndex(t.X), 0, TileIndex(t.Z));
+    }
+
+    /// <summary>An unrounded tile coordinate as a tile index: toward zero, a coordinate on a tile line within the tolerance counting as on it.</summary>
+    public static int TileIndex(float v)
+    {
+        float r = MathF.Round(v);
+        return Truncate(MathF.Abs(v - r) < LINE_TOLERANCE ? r : v);
     }
 
     /// <summary>The world point of a tile's centre.</summary>
