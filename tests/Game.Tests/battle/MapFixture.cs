@@ -24,7 +24,11 @@ internal static class MapFixture
         Row(3, Lake, false, speed: 0f, weight: 15, r: 70, g: 140, b: 210),
     ];
 
-    public static MapVOProxy Proxy() => new(Rows(), () => new Engine.Maths.RandomSource(7));
+    public static MapVOProxy Proxy()
+    {
+        var random = new Engine.Maths.RandomSource(7);
+        return new(Rows(), () => random);
+    }
 
     /// <summary>A map of plains, width × height.</summary>
     public static int[,] Plains(int width, int height) => new int[width, height];
