@@ -16,10 +16,10 @@ public sealed partial class LanguageMgr : Singleton<LanguageMgr>
     public const string LanguageKey = "Language";
 
     /// <summary>
-    /// Where a new manager reads the stored language from; start-up points it at the game's
-    /// settings store before the shell's process object is made. None: the language stays as set.
+    /// Where a new manager reads the stored language from: the game's settings store unless a
+    /// test sets another source. None: the language stays as set.
     /// </summary>
-    public static Func<SettingsStore?>? StoredSettings { get; set; }
+    public static Func<SettingsStore?>? StoredSettings { get; set; } = () => GameRuntime.Settings;
 
     /// <summary>The language read from the stored settings at creation; the settings form writes it too.</summary>
     public LanguageType type = LanguageType.English;

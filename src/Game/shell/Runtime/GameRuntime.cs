@@ -16,6 +16,10 @@ public static class GameRuntime
 
     public static EngineHost? Host { get; private set; }
 
+    /// <summary>The stored settings of the player (language, sound, campaign progress). In memory
+    /// until the application points it at the settings file.</summary>
+    public static Engine.Settings.SettingsStore Settings { get; set; } = Engine.Settings.SettingsStore.InMemory();
+
     /// <summary>The object that carries the process singletons; none before <see cref="Start"/>.</summary>
     public static SceneObject? Services { get; private set; }
 
@@ -50,6 +54,7 @@ public static class GameRuntime
     {
         Host = null;
         Services = null;
+        Settings = Engine.Settings.SettingsStore.InMemory();
         MessageCenter.ClearALLMsgListener();
         MessageCenter.ClearData();
         MsgParamPools.ClearAll();

@@ -1,0 +1,19 @@
+using Engine.Notifications;
+
+namespace Game.BattleUI;
+
+/// <summary>Registered as "BattleSituationMediator". Handles these once the situation ranking is built.</summary>
+public sealed class BattleSituationMediator : Mediator
+{
+    public const string NAME = "BattleSituationMediator";
+
+    private static readonly string[] Interests =
+    {
+        "Msg_InitBattleSituationMediator",
+        "Msg_InitBattleComplete",
+    };
+
+    public BattleSituationMediator() : base(NAME) { }
+
+    public override IEnumerable<string> ListNotificationInterests() => Interests;
+}

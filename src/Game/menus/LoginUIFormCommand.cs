@@ -1,0 +1,9 @@
+using Game.Shell;
+
+namespace Game.Menus;
+
+/// <summary>"LoginUIForm": forwards the form, when first made, to its mediator as "Msg_InitLoginMediator".</summary>
+public sealed class LoginUIFormCommand : FormRelayCommand
+{
+    protected override string RelayName => "Msg_InitLoginMediator";
+}

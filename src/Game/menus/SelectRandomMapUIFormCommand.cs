@@ -1,0 +1,9 @@
+using Game.Shell;
+
+namespace Game.Menus;
+
+/// <summary>"SelectRandomMapUIForm": forwards the form, when first made, to its mediator as "Msg_InitSelectRandomMapMediator".</summary>
+public sealed class SelectRandomMapUIFormCommand : FormRelayCommand
+{
+    protected override string RelayName => "Msg_InitSelectRandomMapMediator";
+}

@@ -1,0 +1,9 @@
+using Game.Shell;
+
+namespace Game.Menus;
+
+/// <summary>"SetBattlePlayerInfoUIForm": forwards the form, when first made, to its mediator as "Msg_InitSetBattlePlayerInfoUIForm".</summary>
+public sealed class SetBattlePlayerInfoUIFormCommand : FormRelayCommand
+{
+    protected override string RelayName => "Msg_InitSetBattlePlayerInfoUIForm";
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.Shell;
+
+/// <summary>
+/// The game's four scenes, registered with the host in build order: the first scene "Boot"
+/// (index 0) holding the game loop, then "Main", "Loading" and "Battle".
+/// </summary>
+public static class GameScenes
+{
+    public const string Boot = "Boot";
+    public const string Main = "Main";
+    public const string Loading = "Loading";
+    public const string Battle = "Battle";
+
+    public static void Register(EngineHost host)
+    {
+        host.Scenes.Register(Boot, BuildBoot);
+        host.Scenes.Register(Main, BuildMain);
+        host.Scenes.Register(Loading, BuildLoading);
+        host.Scenes.Register(Battle, BuildBattle);
+        Game.Menus.MenuTemplates.Register(host.Resources);
+    }
+
+    /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>
+    public static void Start(EngineHost host)
+    {
+        Register(host);
+        host.Scenes.LoadScene(Boot);
+    }
+
+    private static void BuildBoot(EngineHost host, Scene scene)
+    {
+        new SceneObject(host, "GameLoop").AddComponent<GameLoop>();
+    }
+
+    private static void BuildMain(EngineHost host, Scene scene)
+    {
+        // The title form lives on the persistent form canvas; the scene holds the title's backdrop
+        // and its scene services once those land (the pause manager, the languages).
+        new SceneObject(host, "MainScene");
+    }
+
+    private static void BuildLoading(EngineHost host, Scene scene)
+    {
+        new SceneObject(host, "GamePauseMgr").AddComponent<GamePauseMgr>();
+
+        // The loading state finds the tip and the bar by name under this scene's own "Canvas",
+        // drawn above the persistent form canvas while it lasts.
+        var canvasObject = new SceneObject(host, "Canvas");
+        canvasObject.AddComponent<Canvas>().SortOrder = 100;
+        UiImage.Create(canvasObject, "Backdrop", new UiColor(0.12f, 0.16f, 0.22f)).Rect.Stretch();
+
+        var tip = UiText.Create(canvasObject, "_TxtTip", "", 36);
+        tip.Alignment = TextAlignment.MiddleCenter;
+        tip.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1600f, 90f));
+
+        var bar = UiImage.Create(canvasObject, "_SliderProgressBar", new UiColor(0.22f, 0.26f, 0.33f));
+        bar.RaycastTarget = false;
+        bar.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1200f, 32f));
+        var fill = UiImage.Create(bar.SceneObject, "Fill", new UiColor(0.95f, 0.74f, 0.25f));
+        fill.RaycastTarget = false;
+        var slider = bar.SceneObject.AddComponent<UiSlider>();
+        // The bar only shows progress; nothing may drag it.
+        slider.Interactable = false;
+        slider.FillRect = fill.Rect;
+        slider.Value = 0f;
+    }
+
+    private static void BuildBattle(EngineHost host, Scene scene)
+    {
+        // The battle world builds its camera, tile parent and effect parent here once it lands.
+        new SceneObject(host, "Effect");
+    }
+}

@@ -1,0 +1,38 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Settings;
+
+namespace Game.Shell;
+
+/// <summary>
+/// What the executable does before the first frame: the log file, the content folder beside the
+/// program, the player's stored settings, then the game's scenes with the first one loading.
+/// </summary>
+public static class GameBoot
+{
+    public const string AppName = "banner-isles";
+    public const string Title = "Banner Isles";
+
+    public static void Prepare(EngineHost host, string programFolder, Func<string, string?>? getEnvironment = null)
+    {
+        getEnvironment ??= Environment.GetEnvironmentVariable;
+        Log.OpenFile(LogPath(getEnvironment));
+        Log.Info($"{Title} starting; log at {Log.FilePath ?? "(console only)"}");
+        host.Resources.ContentRoot = Path.Combine(programFolder, "content");
+        GameRuntime.Settings = new SettingsStore(SettingsStore.DefaultPath(AppName, getEnvironment));
+        GameScenes.Start(host);
+    }
+
+    /// <summary>$XDG_STATE_HOME/banner-isles/game.log, else ~/.local/state/banner-isles/game.log.</summary>
+    public static string LogPath(Func<string, string?> getEnvironment)
+    {
+        var state = getEnvironment("XDG_STATE_HOME");
+        if (string.IsNullOrEmpty(state) || !Path.IsPathRooted(state))
+        {
+            var home = getEnvironment("HOME");
+            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            state = Path.Combine(home, ".local", "state");
+        }
+        return Path.Combine(state, AppName, "game.log");
+    }
+}
