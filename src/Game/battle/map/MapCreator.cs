@@ -1,4 +1,5 @@
 using Engine.Maths;
+using Game.Shell;
 
 namespace Game.Battle;
 
@@ -21,10 +22,7 @@ public sealed class MapCreator : IMapCreater
 
     private readonly Func<RandomSource> _random;
 
-    /// <param name="random">
-    /// The generator the offsets are drawn from, asked at every map. The game loop's shared
-    /// generator takes this place once the start-up wires it; until then one seeded from the system.
-    /// </param>
+    /// <param name="random">The generator the offsets are drawn from, asked at every map; none: the game loop's shared one.</param>
     public MapCreator(float xOriMax, float yOriMax, float scale, float[] weights, Func<RandomSource>? random = null)
     {
         _XOriMax = xOriMax;
@@ -33,8 +31,8 @@ public sealed class MapCreator : IMapCreater
         _Weights = weights ?? [];
         weightsLength = _Weights.Length;
         _TileMaxVals = new float[weightsLength];
-        var fallback = random is null ? RandomSource.FromEntropy() : null;
-        _random = random ?? (() => fallback!);
+        // Asked per map, so a source the game loop replaces at start is the one used.
+        _random = random ?? (() => GameLoop.Random);
         CaculateWeight();
     }
 
