@@ -1,4 +1,3 @@
-using Engine.Diagnostics;
 using Game.Battle;
 using Game.Shell;
 using Game.Tests.shell;
@@ -11,12 +10,13 @@ public class MapContentTests
     public void The_shipped_tile_table_numbers_its_kinds_without_gaps_and_as_their_main_types()
     {
         var rows = ContentFiles.Records<TileInfoData>("TileInfo");
-        using var log = Log.Capture();
+        Assert.All(rows, r => Assert.True(r.HeightOrder == r.MainType, $"TileInfo row {r.mID}: HeightOrder {r.HeightOrder}, MainType {r.MainType}"));
+        var kinds = rows.Select(r => (int)r.HeightOrder).Distinct().Order().ToArray();
+        Assert.Equal(Enumerable.Range(0, kinds.Length), kinds);
+
         var proxy = new MapVOProxy(rows);
-        Assert.DoesNotContain(log.Errors, e => e.Contains(MapVOProxy.TILE_TABLE_PATH));
-        Assert.True(proxy.kindCount >= 2);
+        Assert.Equal(kinds.Length, proxy.kindCount);
         Assert.Contains(true, proxy.walkable);
-        Assert.All(proxy._Weights, w => Assert.True(w >= 0f));
         Assert.True(proxy._Weights.Sum() > 0f, "random maps need a kind with weight");
     }
 }

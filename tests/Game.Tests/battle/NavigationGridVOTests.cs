@@ -188,22 +188,16 @@ public class NavigationGridVOTests
         Assert.False(nav._GridGraph.IsWalkable(2, 3));
         Assert.True(nav._GridGraph.IsWalkable(1, 3));
     }
+}
 
+public class NavigationGridVORuntimeTests : Game.Tests.shell.RuntimeTestBase
+{
     [Fact]
     public void The_grid_finds_the_running_scenes_path_system_by_itself()
     {
-        try
-        {
-            var host = new EngineHost();
-            Game.Shell.GameRuntime.Start(host);
-            var paths = new SceneObject(host, "Paths").AddComponent<PathSystem>();
-            var nav = new NavigationGridVO(5, 5);
-            Assert.Same(paths, nav.paths);
-            Assert.Same(nav._GridGraph, paths.Graph);
-        }
-        finally
-        {
-            Game.Shell.GameRuntime.Reset();
-        }
+        var paths = new SceneObject(Host, "Paths").AddComponent<PathSystem>();
+        var nav = new NavigationGridVO(5, 5);
+        Assert.Same(paths, nav.paths);
+        Assert.Same(nav._GridGraph, paths.Graph);
     }
 }
