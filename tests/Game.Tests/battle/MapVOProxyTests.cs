@@ -65,6 +65,15 @@ public class MapVOProxyKindTests
         Assert.Equal(4, proxy.kindCount);
     }
 
+    [Fact]
+    public void A_cell_holding_a_kind_past_the_table_answers_as_kind_zero()
+    {
+        var proxy = Bound(Parse("2", "9"));
+        Assert.True(proxy.IsWalkable(1, 0));
+        Assert.Equal(0.1f, proxy.GetGrainEffect(1, 0));
+        Assert.False(proxy.IsWalkable(0, 0));
+    }
+
     [Theory]
     // tile kind, building mark, walkable, blank
     [InlineData(Plain, false, true, true)]
@@ -90,6 +99,23 @@ public class MapVOProxyKindTests
         var proxy = Bound(Plains(3, 3));
         Assert.False(proxy.IsBlank(3, 1));
         Assert.False(proxy.IsBlank(-1, 1));
+    }
+
+    [Fact]
+    public void Tile_questions_asked_per_soldier_and_frame_allocate_nothing()
+    {
+        var proxy = Bound(Parse("0123", "3210"));
+        float sum = 0f;
+        proxy.GetWalkSpeedMultiply(0, 0); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++)
+        {
+            int x = i % 6 - 1, z = i % 5;
+            sum += proxy.GetWalkSpeedMultiply(x, z) + proxy.GetMapAttack(x, z) + proxy.GetMapAttackInterval(x, z);
+            if (proxy.IsWalkable(x, z) && proxy.IsBlank(x, z)) sum += 1f;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0f);
     }
 
     [Fact]
