@@ -7,9 +7,10 @@ namespace Engine.Desktop.Audio;
 /// <summary>
 /// The engine's voices on the sound device. Each clip becomes one Raylib sound on first use; each
 /// voice plays an alias of it (aliases share the samples), so one clip can sound many times at
-/// once. Raylib sounds neither loop nor seek: looping voices restart from <see cref="Update"/>
-/// (call it once a frame), and a voice started part-way (moved between outputs) plays a copy of
-/// the clip's remainder first.
+/// once. Raylib sounds neither loop nor seek, so a looping voice (music) is an audio stream fed
+/// from the clip, wrapping round without a gap, topped up by <see cref="Update"/> (call it once a
+/// frame; each stream buffers about 90 ms); a one-shot started part-way (moved between outputs)
+/// plays a copy of the clip's remainder.
 /// </summary>
 public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
 {
@@ -34,10 +35,16 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     public void StartVoice(int voice, AudioClip clip, bool loop, float offsetSeconds, VoiceParams p)
     {
         StopVoice(voice);
-        if (!IsAvailable || SoundOf(clip) is not { } full) return;
+        if (!IsAvailable || clip.Frames == 0) return;
+        int offsetFrames = (int)(Math.Max(0f, offsetSeconds) * clip.SampleRate);
+        if (loop)
+        {
+            StartStream(voice, clip, offsetFrames % clip.Frames, p);
+            return;
+        }
+        if (SoundOf(clip) is not { } full) return;
         Sound sound;
         bool owned = false;
-        int offsetFrames = (int)(Math.Max(0f, offsetSeconds) * clip.SampleRate);
         if (offsetFrames > 0 && offsetFrames < clip.Frames)
         {
             var tail = clip.Samples.Span[(offsetFrames * clip.Channels)..];
@@ -46,10 +53,60 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
             owned = true;
         }
         else sound = Raylib.LoadSoundAlias(full);
-        var v = new Voice { Sound = sound, Owned = owned, Clip = clip, Loop = loop };
+        var v = new Voice { Sound = sound, Owned = owned, Clip = clip };
         _voices[voice] = v;
         Apply(v, p);
         Raylib.PlaySound(sound);
+    }
+
+    /// <summary>Frames per stream buffer (Raylib keeps two): long enough to outlast a slow frame.</summary>
+    public const int StreamFrames = 4096;
+
+    private void StartStream(int voice, AudioClip clip, int position, VoiceParams p)
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Log.Error($"audio: no stream for looping clip \"{clip.Name}\"");
+            return;
+        }
+        var v = new Voice { Stream = stream, IsStream = true, Clip = clip, Position = position, Buffer = new float[StreamFrames * clip.Channels] };
+        _voices[voice] = v;
+        Apply(v, p);
+        Feed(v);
+        Raylib.PlayAudioStream(stream);
+    }
+
+    /// <summary>Fills every buffer the stream has played out, carrying on round the loop.</summary>
+    private static unsafe void Feed(Voice v)
+    {
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            v.Position = FillLooped(v.Clip.Samples.Span, v.Clip.Channels, v.Position, v.Buffer);
+            fixed (float* data = v.Buffer) Raylib.UpdateAudioStream(v.Stream, data, StreamFrames);
+        }
+    }
+
+    /// <summary>
+    /// Copies frames of a clip from a frame position into a buffer, wrapping round at the end as
+    /// often as needed; returns the position after the last frame copied.
+    /// </summary>
+    public static int FillLooped(ReadOnlySpan<float> samples, int channels, int position, Span<float> into)
+    {
+        int frames = samples.Length / channels;
+        if (frames == 0) { into.Clear(); return 0; }
+        position %= frames;
+        int written = 0;
+        while (written < into.Length)
+        {
+            int take = Math.Min(into.Length - written, (frames - position) * channels);
+            samples.Slice(position * channels, take).CopyTo(into[written..]);
+            written += take;
+            position = (position + take / channels) % frames;
+        }
+        return position;
     }
 
     public void UpdateVoice(int voice, VoiceParams p)
@@ -61,34 +118,27 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     {
         if (!_voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
         v.Paused = paused;
-        if (paused) Raylib.PauseSound(v.Sound); else Raylib.ResumeSound(v.Sound);
+        if (v.IsStream)
+        {
+            if (paused) Raylib.PauseAudioStream(v.Stream); else Raylib.ResumeAudioStream(v.Stream);
+        }
+        else if (paused) Raylib.PauseSound(v.Sound);
+        else Raylib.ResumeSound(v.Sound);
     }
 
     public void StopVoice(int voice)
     {
-        if (!_voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.Sound);
-        Release(v);
+        if (_voices.Remove(voice, out var v)) Release(v);
     }
 
-    /// <summary>Restarts looping voices that reached their end and lets finished ones go.</summary>
+    /// <summary>Tops up looping streams and lets finished one-shots go.</summary>
     public void Update()
     {
         _finished.Clear();
         foreach (var (id, v) in _voices)
         {
-            if (v.Paused || Raylib.IsSoundPlaying(v.Sound)) continue;
-            if (!v.Loop) { _finished.Add(id); continue; }
-            if (v.Owned && SoundOf(v.Clip) is { } full)
-            {
-                // The remainder has played; the loop goes on with the whole clip.
-                var p = v.Params;
-                Release(v);
-                v.Sound = Raylib.LoadSoundAlias(full);
-                v.Owned = false;
-                Apply(v, p);
-            }
-            Raylib.PlaySound(v.Sound);
+            if (v.IsStream) { Feed(v); continue; }
+            if (!v.Paused && !Raylib.IsSoundPlaying(v.Sound)) _finished.Add(id);
         }
         foreach (var id in _finished)
             if (_voices.Remove(id, out var v)) Release(v);
@@ -103,20 +153,34 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
 
     private static void Apply(Voice v, VoiceParams p)
     {
-        v.Params = p;
-        Raylib.SetSoundVolume(v.Sound, Math.Clamp(p.Volume, 0f, 1f));
-        Raylib.SetSoundPitch(v.Sound, Math.Clamp(p.Pitch, 0.05f, 8f));
-        Raylib.SetSoundPan(v.Sound, DesktopAudio.RaylibPan(p.Pan));
+        float volume = Math.Clamp(p.Volume, 0f, 1f), pitch = Math.Clamp(p.Pitch, 0.05f, 8f), pan = DesktopAudio.RaylibPan(p.Pan);
+        if (v.IsStream)
+        {
+            Raylib.SetAudioStreamVolume(v.Stream, volume);
+            Raylib.SetAudioStreamPitch(v.Stream, pitch);
+            Raylib.SetAudioStreamPan(v.Stream, pan);
+            return;
+        }
+        Raylib.SetSoundVolume(v.Sound, volume);
+        Raylib.SetSoundPitch(v.Sound, pitch);
+        Raylib.SetSoundPan(v.Sound, pan);
     }
 
     private static void Release(Voice v)
     {
+        if (v.IsStream)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+            return;
+        }
+        Raylib.StopSound(v.Sound);
         if (v.Owned) Raylib.UnloadSound(v.Sound); else Raylib.UnloadSoundAlias(v.Sound);
     }
 
     public void Dispose()
     {
-        foreach (var v in _voices.Values) { Raylib.StopSound(v.Sound); Release(v); }
+        foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
         foreach (var s in _sounds.Values)
             if (s is { } sound) Raylib.UnloadSound(sound);
@@ -127,8 +191,10 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     private sealed class Voice
     {
         public Sound Sound;
-        public bool Owned, Loop, Paused;
+        public AudioStream Stream;
+        public bool Owned, Paused, IsStream;
         public required AudioClip Clip;
-        public VoiceParams Params;
+        public int Position;
+        public float[] Buffer = [];
     }
 }

@@ -43,4 +43,19 @@ public class DesktopAudioOutputTests
             output?.Dispose();
         }
     }
+
+    [Theory]
+    [InlineData(1, 0, 10)]   // mono, from the start, more than twice round a 4-frame clip
+    [InlineData(1, 3, 5)]
+    [InlineData(2, 1, 6)]    // stereo frames stay whole across the wrap
+    public void Looped_streams_wrap_round_the_clip_without_a_gap(int channels, int start, int frames)
+    {
+        var clip = Enumerable.Range(0, 4 * channels).Select(i => (float)i).ToArray();
+        var into = new float[frames * channels];
+        int end = DesktopAudioOutput.FillLooped(clip, channels, start, into);
+        for (int f = 0; f < frames; f++)
+            for (int c = 0; c < channels; c++)
+                Assert.Equal(((start + f) % 4) * channels + c, into[f * channels + c]);
+        Assert.Equal((start + frames) % 4, end);
+    }
 }
