@@ -1,0 +1,17 @@
+using Engine.Diagnostics;
+
+namespace Game.Battle;
+
+/// <summary>Reads one entry of a list setting; a list too short gives 0 and one error naming the setting.</summary>
+internal static class SettingAt
+{
+    private static readonly HashSet<string> _told = new(StringComparer.Ordinal);
+
+    public static int Get<T>(IReadOnlyList<T> list, int index, string name) where T : struct, IConvertible
+    {
+        if (index < list.Count) return list[index].ToInt32(null);
+        if (_told.Add(name + "#" + index))
+            Log.Error($"named setting \"{name}\" has {list.Count} values; entry {index} is missing and reads 0");
+        return 0;
+    }
+}
