@@ -107,10 +107,18 @@ public sealed class LevelTextReader
         _sectionName = name;
         switch (name)
         {
-            case "level" or "legend" or "buildings" or "conditions" when words.Length == 1:
+            case "level" or "legend" when words.Length == 1:
+                return;
+            case "buildings" when words.Length == 1:
+                _lines.TryAdd("battleBuildList", line);
+                return;
+            case "conditions" when words.Length == 1:
+                _lines.TryAdd("conditionList", line);
+                _lines.TryAdd("failConditionCreator", line);
                 return;
             case "map" when words.Length == 1:
                 if (_picture.Count > 0) Error(line, "a second [map] section");
+                _lines.TryAdd("mapData", line);
                 return;
             case "player" when words.Length == 2:
             case "neutral" when words.Length is 1 or 2:
@@ -119,6 +127,7 @@ public sealed class LevelTextReader
                 // Players take the next colour unless they name one; neutral holders have none.
                 _player = new PlayerCreator { colorIndex = name == "neutral" ? -1 : _level.playerList.Count(p => p.colorIndex >= 0) };
                 if (!_playerEntry.TryAdd(label, _level.playerList.Count)) Error(line, $"a second player labelled \"{label}\"");
+                _lines.TryAdd("playerList", line);
                 _lines[$"playerList[{_level.playerList.Count}]"] = line;
                 _level.playerList.Add(_player);
                 return;
@@ -323,7 +332,7 @@ public sealed class LevelTextReader
                 else Error(line, $"map row {x}, column {z}: '{row[z]}' is not in the legend ({string.Join(" ", _legend.Keys)})");
             }
         }
-        _lines["mapSize"] = _picture[0].line;
+        _lines["mapSize"] = _lines.GetValueOrDefault("mapData", _picture[0].line);
         _level.SetMapData(grid);
     }
 
