@@ -11,6 +11,9 @@ public struct CreatorPos
 
     public CreatorPos(int x, int z) { this.x = x; y = 0; this.z = z; }
 
+    /// <summary>The tile on the map (y is dropped: level files leave it unused).</summary>
+    public readonly TilePosition ToTilePosition() => new(x, 0, z);
+
     public override readonly string ToString() => $"({x}, {z})";
 }
 
