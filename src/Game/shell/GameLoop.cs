@@ -24,6 +24,8 @@ public sealed class GameLoop : Component
         Host.KeepAcrossScenes(SceneObject);
         // The process singletons (pause, AI behaviours) exist before the facade is built.
         GameRuntime.Start(Host);
+        // The scene states show their forms through this host's UI manager (a test may link its own).
+        if (ShellServices.Forms is null or UIManager) ShellServices.Forms = UIManager.Instance;
         // A new sequence each run; the clock is not read by game logic, so the seed comes from entropy.
         Random = RandomSource.FromEntropy();
         m_SceneStateController = new SceneStateController(Host);

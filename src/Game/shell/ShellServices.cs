@@ -44,8 +44,8 @@ public static class ShellServices
     /// <summary>The UI manager's form operations (UIManager.Instance once it is written).</summary>
     public static IFormService? Forms { get; set; }
 
-    /// <summary>Makes the audio manager at the end of start-up (AudioManager.Instance once it is written).</summary>
-    public static Func<IMusicPlayer>? CreateAudio { get; set; }
+    /// <summary>Sets up the audio manager at the end of start-up and gives it.</summary>
+    public static Func<IMusicPlayer>? CreateAudio { get; set; } = DefaultCreateAudio;
 
     /// <summary>Resumes a paused game: the pause manager of this host, or the clock alone without one.</summary>
     public static Action<EngineHost> GameResume { get; set; } = DefaultGameResume;
@@ -63,10 +63,18 @@ public static class ShellServices
         LoadStaticTables = DefaultLoadStaticTables;
         InitSettings = DefaultInitSettings;
         Forms = null;
-        CreateAudio = null;
+        CreateAudio = DefaultCreateAudio;
         GameResume = DefaultGameResume;
         LoadingTips = StaticTableTips.Instance;
         TipShowIntervalInLoading = DefaultTipShowInterval;
+    }
+
+    private static IMusicPlayer DefaultCreateAudio()
+    {
+        var audio = AudioManager.Instance;
+        audio.Initialization();
+        UIFormSeams.PlaySoundEffect = audio.PlaySoundEffect;
+        return audio;
     }
 
     private static bool DefaultLoadResourceIndex(EngineHost host) => ResourcesMgr.Instance.LoadConfigs();

@@ -89,6 +89,7 @@ public sealed class PlayerVO
         var t = tables ?? StaticDataMgr.mInstance;
         _map = t.mAISettingDataMap;
         _dic = t.mStringDataMap;
+        TalentManager.UseTables(t);
         BattleModelLinks.Init(facade);
     }
 

@@ -56,14 +56,24 @@ public sealed class TalentManager
     /// <summary>Carried; nothing registers a handler.</summary>
     public Dictionary<int, Action<string>>? FuncList;
 
+    private static StaticDataMgr? _tables;
+    private static readonly HashSet<ushort> _toldRows = new();
+
+    /// <summary>The tables whose race rows the talents read (the player model's set-up gives them).</summary>
+    internal static void UseTables(StaticDataMgr? tables)
+    {
+        _tables = tables;
+        _toldRows.Clear();
+    }
+
     /// <summary>
     /// Sets every talent from the global settings (set up before the first battle) and the race
-    /// table of <paramref name="tables"/> (the process's tables unless given). A missing or
-    /// malformed race row is an error naming the row and reads 0.
+    /// table of <paramref name="tables"/> (unless given, those of the player model's set-up, else
+    /// the process's). A missing or malformed race row is an error naming the row and reads 0.
     /// </summary>
     public void Init(StaticDataMgr? tables = null)
     {
-        var races = (tables ?? StaticDataMgr.mInstance).mRaceDataMap;
+        var races = (tables ?? _tables ?? StaticDataMgr.mInstance).mRaceDataMap;
 
         Build_Farm_Create_Cost_Grain = SettingAt.Get(GlobalSetting.BUILDING_FARMLAND_CREATE_COST, 0, nameof(GlobalSetting.BUILDING_FARMLAND_CREATE_COST));
         Build_Farm_Create_Cost_Gold = SettingAt.Get(GlobalSetting.BUILDING_FARMLAND_CREATE_COST, 1, nameof(GlobalSetting.BUILDING_FARMLAND_CREATE_COST));
@@ -121,8 +131,6 @@ public sealed class TalentManager
     /// <summary>Whether a tile's damage applies to a soldier group of this player.</summary>
     public bool Race_Damage_Map_Effect(bool isSmall) =>
         !Race_Damage_Map_NoEffect && (isSmall || !Race_NotSmall_Damage_Map_NoEffect);
-
-    private static readonly HashSet<ushort> _toldRows = new();
 
     private static string? RaceText(OrderedDictionary<ushort, RaceData> races, ushort id)
     {

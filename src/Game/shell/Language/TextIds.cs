@@ -14,12 +14,19 @@ public static class TextIds
     public const ushort Default = 1;
     public const ushort Cancel = 2;
 
+    // Stock pop-ups: the notice and the confirm box (their buttons read Ok and Cancel).
+    public const ushort Ok = 1;
+    public const ushort NoticeTitle = 6001;
+    public const ushort ConfirmTitle = 6002;
+
     // Title menu: the four campaign level buttons and the language button.
     public const ushort TitleLevel1 = 2011;
     public const ushort TitleLevel2 = 2012;
     public const ushort TitleLevel3 = 2013;
     public const ushort TitleLevel4 = 2031;
     public const ushort TitleLanguage = 4031;
+    public const ushort GameName = 6010;
+    public const ushort GameTagline = 6011;
 
     // Result screens and the story overlay.
     public const ushort MainMenu = 2008;

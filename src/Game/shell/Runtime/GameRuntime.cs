@@ -55,6 +55,7 @@ public static class GameRuntime
         Host = null;
         Services = null;
         Settings = Engine.Settings.SettingsStore.InMemory();
+        AudioManager.Instance.ResetForTests();
         MessageCenter.ClearALLMsgListener();
         MessageCenter.ClearData();
         MsgParamPools.ClearAll();

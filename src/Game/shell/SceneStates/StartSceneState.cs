@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Battle;
 
 namespace Game.Shell;
 
@@ -23,6 +24,9 @@ public sealed class StartSceneState : ISceneState
 
         var facade = GameFacade.Instance;
         facade.sceneStateController = StateController;
+        // The player model reads the AI settings and race rows and reaches the attack AI and the
+        // proxies through the facade by name, so its set-up follows the facade's.
+        PlayerVO.Init(StaticDataMgr.mInstance, facade);
 
         // Every form, when first made, is announced under its own name with the form as body.
         if (ShellServices.Forms is { } forms)
