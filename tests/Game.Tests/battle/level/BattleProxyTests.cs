@@ -84,4 +84,35 @@ public class BattleProxyTests : RuntimeTestBase
 
     [Fact]
     public void The_proxy_registers_under_its_name() => Assert.Equal("BattleProxy", _proxy.ProxyName);
+
+    [Fact]
+    public void On_registering_the_proxy_reads_the_shipped_building_balance_through_the_resource_index()
+    {
+        Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.True(Game.Shell.ResourcesMgr.Instance.LoadConfigs());
+        using var log = Log.Capture();
+
+        _proxy.OnRegister();
+
+        var data = _proxy.localBuildData;
+        Assert.NotNull(data);
+        Assert.Empty(log.Errors);
+        Assert.True(data!.Lv1FarmOutPut > 0 && data.Lv3ArcherTowerRadius > data.Lv1ArcherTowerRadius && data.Lv2UpgradeTime > 0);
+        // every member of the asset names a field, so a misspelt one cannot go unread
+        var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFiles.RepoRoot(), "content", "configs", "LocalBuildData.json")));
+        var fields = typeof(BuildData).GetFields().Select(f => f.Name).Order();
+        Assert.Equal(fields, json.RootElement.EnumerateObject().Select(p => p.Name).Order());
+    }
+
+    [Fact]
+    public void Without_the_balance_asset_in_the_index_the_proxy_warns_and_holds_none()
+    {
+        Index(("Canvas", "Prefabs/UI/Canvas"));
+        using var log = Log.Capture();
+
+        _proxy.OnRegister();
+
+        Assert.Null(_proxy.localBuildData);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("LocalBuildData", StringComparison.Ordinal));
+    }
 }
