@@ -198,6 +198,8 @@ public sealed partial class LevelValidator
     /// Buildings with one island number stand on one piece of land, and land that troops cannot
     /// cross between carries different numbers: gates, the attack AI and support read them.
     /// </summary>
+    private static readonly (int dx, int dz)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
     private void CheckIslands()
     {
         var land = new int[_size, _size];
@@ -212,14 +214,14 @@ public sealed partial class LevelValidator
                 while (stack.Count > 0)
                 {
                     var (cx, cz) = stack.Pop();
-                    for (int dx = -1; dx <= 1; dx++)
-                        for (int dz = -1; dz <= 1; dz++)
-                        {
-                            int nx = cx + dx, nz = cz + dz;
-                            if (!Inside(nx, nz) || land[nx, nz] != 0 || !_rules.Walkable[_map[nx, nz]]) continue;
-                            land[nx, nz] = pieces;
-                            stack.Push((nx, nz));
-                        }
+                    // Troops never cut a corner, so land touching only diagonally is not joined.
+                    foreach (var (dx, dz) in Steps)
+                    {
+                        int nx = cx + dx, nz = cz + dz;
+                        if (!Inside(nx, nz) || land[nx, nz] != 0 || !_rules.Walkable[_map[nx, nz]]) continue;
+                        land[nx, nz] = pieces;
+                        stack.Push((nx, nz));
+                    }
                 }
             }
         var islandOfLand = new Dictionary<int, (int island, string field)>();

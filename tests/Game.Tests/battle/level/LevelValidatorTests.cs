@@ -99,6 +99,18 @@ public class LevelValidatorTests
     }
 
     [Fact]
+    public void Land_touching_only_at_a_corner_makes_two_islands()
+    {
+        var level = LevelFixture.Small();
+        // a lake along the diagonal x + z = 15 leaves the two halves touching only at corners
+        for (int x = 0; x < 16; x++) level.mapData[x].mapDataRow[15 - x] = 3;
+        Assert.Contains(LevelValidator.Check(level, LevelFixture.Rules), f => f.Field == "playerList[1].mains[0].islandIndex");
+
+        level.playerList[1].mains[0].islandIndex = 1;
+        Assert.Empty(LevelValidator.Check(level, LevelFixture.Rules));
+    }
+
+    [Fact]
     public void A_level_full_of_faults_is_summed_up_instead_of_listed_whole()
     {
         var level = LevelFixture.Small();
