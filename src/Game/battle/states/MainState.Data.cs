@@ -9,6 +9,8 @@ public abstract partial class MainState
         public int soldierNum;
         /// <summary>The player of the last recorded attack.</summary>
         public PlayerVO? attacker;
+        /// <summary>Where the last recorded attack came from.</summary>
+        public BattleBuild? attackMainBase;
         /// <summary>The state owner: the building's owner, or during a capture the player who will receive it.</summary>
         public PlayerVO? owner;
         /// <summary>The fight size: the garrison when a non-battle state was last entered, plus every arrival since.</summary>

@@ -32,8 +32,11 @@ public abstract partial class MainState
     public int temp;
     public int tempSoldierCostGold;
     public int tempSoldierCostGrain;
-    /// <summary>The start building of the last recorded attack.</summary>
-    public BattleBuild? attackMainBase;
+    /// <summary>
+    /// The start building of the last recorded attack. Kept in the shared record, so the siege
+    /// that a peaceful arrival starts still knows where its attackers came from.
+    /// </summary>
+    public BattleBuild? attackMainBase { get => data.attackMainBase; set => data.attackMainBase = value; }
 
     protected MainState(BattleBuild main)
     {
@@ -55,6 +58,9 @@ public abstract partial class MainState
 
     /// <summary>Reads the tuning from the given tables (start of a battle, or tests).</summary>
     public static void UseTables(StaticDataMgr tables) => _tuning = MainStateTuning.From(tables);
+
+    /// <summary>Takes a tuning as it stands (tests use it).</summary>
+    internal static void UseTuning(MainStateTuning tuning) => _tuning = tuning;
 
     /// <summary>Forgets the per-building records and the troop binding; called when a battle is released.</summary>
     public static void Clear()
