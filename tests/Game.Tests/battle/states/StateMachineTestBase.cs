@@ -221,4 +221,43 @@ public abstract class StateMachineTestBase : BattleModelTestBase, IDisposable
     {
         public bool disappear { get; set; }
     }
+
+    /// <summary>A building's scene side as the states see it.</summary>
+    public sealed class FakeView : IBuildingMono, IBuildingStateView
+    {
+        public bool isDead { get; set; }
+        public ICaptureRing? ImageNeutral { get; } = new CaptureRing();
+        public readonly List<int> Colors = new();
+        public bool RangeHidden, SmokeIsOn, Faded, Released;
+        public BattleBuild? Target;
+
+        public void HideUpgradeMarker() { }
+        public void SetColor(int colorIndex) => Colors.Add(colorIndex);
+        public void HideRange() => RangeHidden = true;
+        public bool smokeActive => SmokeIsOn;
+        public void SmokeOn() => SmokeIsOn = true;
+        public void SmokeFade() => Faded = true;
+        public void SmokeOff() => SmokeIsOn = false;
+        public void SetPatrolTurretAttackBuild(BattleBuild target) => Target = target;
+        public void ReleasePatrolTurretAttackBuild() => Released = true;
+    }
+
+    /// <summary>A patrol turret record with the share of the garrison that walks back with it.</summary>
+    public sealed class PatrolTurretVO : BattleBuild, IPatrolTurretVO
+    {
+        public PatrolTurretVO(float share) { buildingType = E_Building.PatrolTurret; returnPercent = share; }
+        public float returnPercent { get; }
+    }
+
+    /// <summary>A battle building of a kind, owned, with its scene side.</summary>
+    protected static (BattleBuild Build, FakeView View) Building(E_Building kind, PlayerVO? owner, int garrison, int x = 0, byte island = 0)
+    {
+        var b = new BattleBuild { buildingType = kind, soldierNum = garrison, islandIndex = island };
+        b.tilePositon = new TilePosition(x, 0, 0);
+        b.postion = new System.Numerics.Vector3(x, 0, 0);
+        b.SetOwer(owner);
+        var v = new FakeView();
+        b.SetMono(v);
+        return (b, v);
+    }
 }
