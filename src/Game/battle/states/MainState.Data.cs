@@ -9,6 +9,9 @@ public abstract partial class MainState
         public int soldierNum;
         /// <summary>The player of the last recorded attack.</summary>
         public PlayerVO? attacker;
+        /// <summary>A held hand-over at a transmit gate.</summary>
+        public PlayerVO? transmitOwner;
+        public BattleBuild? transmitEnd;
         /// <summary>Where the last recorded attack came from.</summary>
         public BattleBuild? attackMainBase;
         /// <summary>The state owner: the building's owner, or during a capture the player who will receive it.</summary>

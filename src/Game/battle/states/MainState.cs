@@ -22,9 +22,13 @@ public abstract partial class MainState
 
     public readonly BattleBuild main;
     public bool canBeSupportedByPatrolTurret;
-    /// <summary>A held hand-over of troops at a transmit gate: who sent them and where they go on.</summary>
-    public PlayerVO? transmitOwner;
-    public BattleBuild? transmitEnd;
+    /// <summary>
+    /// A held hand-over of troops at a transmit gate: who sent them and where they go on. Kept in
+    /// the shared record, so a hand-over held during a siege or a capture is still there when
+    /// peace comes.
+    /// </summary>
+    public PlayerVO? transmitOwner { get => data.transmitOwner; set => data.transmitOwner = value; }
+    public BattleBuild? transmitEnd { get => data.transmitEnd; set => data.transmitEnd = value; }
     public int SoldierCreateCostCount;
     public float SoldierCreateCostMultiplyGold;
     public float SoldierCreateCostMultiplyGrain;
