@@ -22,7 +22,8 @@ public interface IFightEffect
 /// <summary>
 /// What the main-base states need of the rest of the battle: the troop system, the construction
 /// mediator's building lists, the level's support switch, the effect pools, overlays and sounds.
-/// The running battle binds it through <see cref="MainStateLinks"/>; without it the states keep
+/// The running battle binds it through <see cref="MainStateLinks"/> before the building proxy makes
+/// the state machines (each state reads the support switch when made); without it the states keep
 /// every rule of play and skip these parts (once logged).
 /// </summary>
 public interface IMainStateWorld

@@ -127,4 +127,22 @@ public class RingAndInvariantTests : StateMachineTestBase
         fsm.Update();
         Assert.Equal(EMainBaseState_New.Battle, fsm.StateNow);
     }
+
+    [Fact]
+    public void The_no_production_flag_outranks_a_siege_and_its_peace_produces_nothing()
+    {
+        StartBattle();
+        Player();
+        var p = Stocked(Player());
+        p.talentData.Build_Farm_Interval = 1f;
+        var (b, fsm) = Garrisoned(p, 5);
+        b.grainOutput = 3;
+        var d = fsm.state.data;
+        d.flag_ChangeState = d.flag_ChangePeaceNoUpdate = d.flag_BeAttacked = true;
+        Run(3f, fsm);
+        Assert.Equal(EMainBaseState_New.Peace_NoUpdate, fsm.StateNow);
+        Assert.Equal(0, p.grain);
+        Assert.False(b.isAllowMobilizeTroop);
+        Assert.False(d.flag_ChangePeaceNoUpdate);
+    }
 }
