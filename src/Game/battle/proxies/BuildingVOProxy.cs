@@ -16,14 +16,11 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
     public const string NAME = "BuildingProxy";
     public const string ConstructionMediatorName = "ConstructionMediator";
 
-    /// <summary>
-    /// Makes the state machine of a building for every new proxy. Start-up sets it to the
-    /// main-base state machine; tests set their own.
-    /// </summary>
-    public static Func<BattleBuild, IBuildingStateMachine>? DefaultControllerFactory;
+    /// <summary>Makes the state machine of a building for every new proxy: the main-base state machine.</summary>
+    public static Func<BattleBuild, IBuildingStateMachine>? DefaultControllerFactory = b => new MainBaseStateMachine(b);
 
     /// <summary>Forgets the shared state of all machines when a battle is released.</summary>
-    public static Action? DefaultControllerClear;
+    public static Action? DefaultControllerClear = MainBaseStateController.Clear;
 
     private MapVOProxy? _mapVOProxy;
     private ITransmitPairs? _mediator;
@@ -33,7 +30,7 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
 
     public BuildingVOProxy() : base(NAME, new List<IBuildingVO>()) { }
 
-    /// <summary>Makes the state machine of each garrisoned building.</summary>
+    /// <summary>Makes the state machine of each garrisoned building (tests hand their own).</summary>
     public Func<BattleBuild, IBuildingStateMachine>? controllerFactory { get; set; } = DefaultControllerFactory;
 
     /// <summary>Clears the machines' shared state at <see cref="Clear"/>.</summary>
@@ -85,7 +82,7 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
     /// At a transmit gate the partner gate receives the same arrival as a mirror, which changes
     /// its garrison but no player's numbers. A building without a machine ignores arrivals.
     /// </summary>
-    public void ReceiveSoldier(BattleBuild mainBaseVO, BattleBuild? start, PlayerVO player, int soldierNum, bool isAdd, BattleBuild? secondTo)
+    public void ReceiveSoldier(BattleBuild mainBaseVO, BattleBuild start, PlayerVO player, int soldierNum, bool isAdd, BattleBuild? secondTo)
     {
         if (!_battleBuildControllerDic.TryGetValue(mainBaseVO, out var controller)) return;
         controller.ReceiveSoldier(player, start, soldierNum, isAdd, true, secondTo);

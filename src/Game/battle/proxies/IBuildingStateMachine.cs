@@ -4,10 +4,16 @@ namespace Game.Battle;
 /// The state machine of one garrisoned battle building as the building proxy drives it: one step
 /// per battle frame, the soldier arrivals, and the loss of the state owner.
 /// </summary>
-// The main-base state machine (MainBaseStateController) takes this interface on when it lands;
-// until then the proxy is handed a maker of machines (BuildingVOProxy.controllerFactory).
+// The proxy runs the machines through this seam so that tests can count steps and arrivals;
+// in the game each one is a MainBaseStateController (MainBaseStateMachine).
 public interface IBuildingStateMachine
 {
+    /// <summary>The building's state.</summary>
+    EMainBaseState_New StateNow { get; }
+
+    /// <summary>The start building of the last recorded attack.</summary>
+    BattleBuild? Attack { get; }
+
     /// <summary>One step: a pending state switch, then the current state's update.</summary>
     void Update();
 
@@ -16,7 +22,7 @@ public interface IBuildingStateMachine
     /// arrive. <paramref name="isAdd"/>: they are not counted in their sender's amount;
     /// <paramref name="isNotTransmit"/> is false only for the mirrored arrival at a gate's partner.
     /// </summary>
-    void ReceiveSoldier(PlayerVO attacker, BattleBuild? start, int num, bool isAdd, bool isNotTransmit, BattleBuild? secondTo);
+    void ReceiveSoldier(PlayerVO attacker, BattleBuild start, int num, bool isAdd, bool isNotTransmit, BattleBuild? secondTo);
 
     /// <summary>The building lost its owner: so does the machine's state owner.</summary>
     void SetMainStateOwnerNull();
