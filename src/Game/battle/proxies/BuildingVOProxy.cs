@@ -27,6 +27,7 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
     private readonly List<BattleBuild> _battleBuildList = new();
     private readonly OrderedDictionary<BattleBuild, IBuildingStateMachine> _battleBuildControllerDic = new();
     private bool _toldNoFactory;
+    private bool _toldNoPairs;
 
     public BuildingVOProxy() : base(NAME, new List<IBuildingVO>()) { }
 
@@ -89,7 +90,15 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
         if (mainBaseVO.buildingType != E_Building.Transmit) return;
 
         _mediator ??= Facade?.RetrieveMediator(ConstructionMediatorName) as ITransmitPairs;
-        if (_mediator is null) return;
+        if (_mediator is null)
+        {
+            if (!_toldNoPairs)
+            {
+                _toldNoPairs = true;
+                Log.Warning($"building proxy: no \"{ConstructionMediatorName}\" with the gate pairs is registered; arrivals at a gate are not mirrored at its partner");
+            }
+            return;
+        }
         if (_mediator.transmitDic.TryGetValue(mainBaseVO, out var partner)
             && _battleBuildControllerDic.TryGetValue(partner, out var partnerController))
             partnerController.ReceiveSoldier(player, start, soldierNum, isAdd, false, secondTo);

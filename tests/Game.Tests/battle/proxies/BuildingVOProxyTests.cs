@@ -239,3 +239,41 @@ public sealed class BuildingVOProxyTests : ProxyTestBase
         public IReadOnlyDictionary<BattleBuild, BattleBuild> transmitDic => _pairs;
     }
 }
+
+public sealed class BuildingVOProxyDefaultMachineTests : ProxyTestBase
+{
+    [Fact]
+    public void In_the_game_each_garrisoned_building_runs_a_main_base_state_machine_from_peace()
+    {
+        Start();
+        var proxy = new BuildingVOProxy();
+        var b = new BattleBuild { buildingType = E_Building.Farm_Main };
+
+        proxy.CreateBuilding(b, null);
+
+        var machine = Assert.IsType<MainBaseStateMachine>(proxy.BattleBuildControllerDic[b]);
+        Assert.Equal(EMainBaseState_New.Peace, machine.StateNow);
+        Assert.True(b.isAllowMobilizeTroop);
+        proxy.Clear();
+    }
+}
+
+public sealed class BattleSystemManagerTests : ProxyTestBase
+{
+    private sealed class OtherManager : IBattleManager
+    {
+        public bool isBattleOver { get; set; }
+        public bool isRestart { get; set; }
+        public Game.Menus.BattleSettingInfo? BattleSettingInfo => null;
+        public void Initinal() { }
+        public void Update() { }
+        public void Release() { }
+    }
+
+    [Fact]
+    public void A_battle_system_refuses_a_manager_of_another_kind()
+    {
+        Start();
+        Assert.Throws<InvalidCastException>(() => new BattleBuildingSystem(new OtherManager(), null, Facade));
+    }
+}
