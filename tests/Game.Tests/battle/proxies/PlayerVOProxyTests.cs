@@ -101,7 +101,9 @@ public sealed class PlayerVOProxyTests : ProxyTestBase
         // Quadrants in order: 225 (low x, low z), 315 (high x, low z), 45 (high, high), 135 (low x, high z).
         var quadrants = areas.Select(a => (a.X < 0.5f && a.Y <= 0.5f ? "low" : "high", a.Z < 0.5f && a.W <= 0.5f ? "low" : "high"));
         Assert.Equal(new[] { ("low", "low"), ("high", "low"), ("high", "high"), ("low", "high") }, quadrants);
+        // At 225 degrees the box runs from the far point (scale 1) to the near one (scale 0.5) on both axes.
         float c = MathF.Sqrt(0.5f);
-        Assert.Equal(new Vector4((1 - c) / 2, (1 - 0.5f * c) / 2, (1 - c) / 2, (1 - 0.5f * c) / 2).X, areas[0].X, 4);
+        var expected = new Vector4((1 - c) / 2, (1 - 0.5f * c) / 2, (1 - c) / 2, (1 - 0.5f * c) / 2);
+        Assert.True(Vector4.Distance(expected, areas[0]) < 1e-4f, $"{areas[0]}");
     }
 }
