@@ -29,7 +29,7 @@ public sealed class WorldDrawer : IDisposable
 
     public WorldDrawer(FlatShading shading) => _shading = shading;
 
-    /// <summary>Triangles sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
+    /// <summary>Instances sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
     public int InstancesDrawn { get; private set; }
 
     public void Draw(EngineHost host, Camera camera)
