@@ -45,6 +45,7 @@ public sealed class DesktopPlatform : IDisposable
     private DesktopTextMeasurer? _measurer;
     private bool _captureNext;
     private long _drawFaults;
+    private long _frameStart;
 
     public DesktopPlatform(DesktopOptions? options = null)
     {
@@ -96,6 +97,7 @@ public sealed class DesktopPlatform : IDisposable
             for (long frame = 0; maxFrames < 0 || frame < maxFrames; frame++)
             {
                 if (Raylib.WindowShouldClose() || host.QuitRequested) break;
+                _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 var input = DesktopInput.Poll();
                 if (input.IsPressed(Key.F11)) ToggleFullscreen();
                 if (input.IsPressed(Key.F3)) ShowStatistics = !ShowStatistics;
@@ -157,8 +159,10 @@ public sealed class DesktopPlatform : IDisposable
 
     private void DrawStatistics()
     {
+        // Work time: input, the engine's frame and the drawing so far, without the wait for the next frame.
+        double busy = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  {_world!.InstancesDrawn} instances  {_ui!.ItemsDrawn} ui");
+            $"{Raylib.GetFPS()} fps  {busy:0.0} ms work  {_world!.InstancesDrawn} instances  {_ui!.ItemsDrawn} ui");
         var size = Fonts.Measure(text, 16);
         Raylib.DrawRectangle(4, 4, (int)size.X + 12, 24, new Raylib_cs.Color(0, 0, 0, 160));
         Fonts.Draw(text, new System.Numerics.Vector2(10, 8), 16, Color.White);
