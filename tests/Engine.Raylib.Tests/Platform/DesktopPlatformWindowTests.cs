@@ -247,4 +247,35 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             Assert.InRange((top + bottom) / 2f, 150 - 6, 150 + 6);
         });
     }
+
+    [SkippableTheory]
+    [InlineData(ParticleLook.Quad)]
+    [InlineData(ParticleLook.Cube)]
+    public void Particles_show_at_their_emitter(ParticleLook look)
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var host = new EngineHost();
+            host.Input.WindowWidth = WindowFixture.Width;
+            host.Input.WindowHeight = WindowFixture.Height;
+            var cam = MapCamera(host);
+            var emitter = new SceneObject(host, "sparks").AddComponent<ParticleEmitter>();
+            emitter.Transform.Position = new Vector3(1, 0, 1);
+            emitter.Look = look;
+            emitter.Burst = 20;
+            emitter.RateOverTime = 0;
+            emitter.StartSpeedMin = emitter.StartSpeedMax = 0;
+            emitter.StartSizeMin = emitter.StartSizeMax = 0.8f;
+            emitter.StartColor = new Color(1f, 1f, 0f);
+
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            platform.Run(host, maxFrames: 2);
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            Assert.True(emitter.ParticleCount > 0, "the emitter made no particles");
+            var c = At(platform.LastCapture!, cam.WorldToScreenPoint(emitter.Transform.Position));
+            Assert.True(c.R > 90 && c.G > 90 && c.B < 40, $"the particles show {c}");
+        });
+    }
 }
