@@ -278,4 +278,39 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             Assert.True(c.R > 90 && c.G > 90 && c.B < 40, $"the particles show {c}");
         });
     }
+
+    [SkippableFact]
+    public void Baked_meshes_draw_in_vertex_colour_times_renderer_colour_and_a_broken_one_is_logged_once()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var host = new EngineHost();
+            host.Input.WindowWidth = WindowFixture.Width;
+            host.Input.WindowHeight = WindowFixture.Height;
+            var cam = MapCamera(host);
+            var floor = new SceneObject(host, "floor").AddComponent<MeshRenderer>();
+            floor.Mesh = new MeshData
+            {
+                Name = "floor",
+                Positions = [new(-2, 0, -2), new(-2, 0, 2), new(2, 0, 2), new(2, 0, -2)],
+                Colors = [Color.White, Color.White, new Color(0f, 1f, 1f), new Color(0f, 1f, 1f)],
+                Indices = [0, 1, 2, 0, 2, 3],
+                IsStatic = true,
+            };
+            floor.Color = new Color(0f, 1f, 1f);
+            var broken = new SceneObject(host, "broken").AddComponent<MeshRenderer>();
+            broken.Mesh = new MeshData { Name = "broken", Positions = [Vector3.Zero], Indices = [0, 1, 2] };
+
+            using var log = Engine.Diagnostics.Log.Capture();
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            platform.Run(host, maxFrames: 2);
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            var c = At(platform.LastCapture!, cam.WorldToScreenPoint(new Vector3(0.5f, 0, 0.5f)));
+            Assert.True(c.R < 30 && c.G > 150 && c.B > 150, $"the floor shows {c}");
+            Assert.Equal(1, log.Count("mesh \"broken\""));
+            Assert.Equal(0, platform.DrawFaults);
+        });
+    }
 }
