@@ -88,9 +88,12 @@ public sealed class WorldDrawer : IDisposable
         _shading.SetView(camera.Eye, camera.Forward, !camera.Orthographic);
     }
 
-    private static void EndCamera()
+    private void EndCamera()
     {
         Rlgl.DrawRenderBatchActive();
+        // Whatever happened mid-draw, the next frame starts from the usual state.
+        Rlgl.EnableDepthMask();
+        _shading.SetUnlit(false);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
