@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Audio;
 using Engine.Desktop.Audio;
 
 namespace Bench;
 
 /// <summary>
-/// Clip loading cost and a play-through check: synthesizes tones, loads them as clips, plays one
-/// and watches it start and finish. Without a sound device it reports the silent path.
-/// (On a machine without sound, HOME pointing at an .asoundrc with "pcm.!default { type null }"
-/// gives a null ALSA device that plays in real time.) Options: --quick (4 clips), --clips N (40), --seconds S (0.25).
+/// What the sound device costs the engine's voices: synthesizes tones, starts a voice of each
+/// (the first start of a clip turns it into a device sound), and reports the time. Without a
+/// device it reports the silent path. (On a machine without sound, HOME pointing at an .asoundrc
+/// with "pcm.!default { type null }" gives a null ALSA device.)
+/// Options: --quick (4 clips), --clips N (40), --seconds S (0.25).
 /// </summary>
 public static class AudioBench
 {
@@ -27,19 +29,24 @@ public static class AudioBench
             }
         }
         const int rate = 44100;
-        using var audio = DesktopAudio.Open();
-        Console.WriteLine($"device ready: {audio.IsAvailable}");
+        var tones = Enumerable.Range(0, clips).Select(c => AudioClip.Mono($"tone{c}", Tone(220 + c * 20, seconds, rate), rate)).ToList();
+        using var output = DesktopAudioOutput.Open();
+        Console.WriteLine($"device ready: {output != null}");
+        if (output == null) return;
+        var p = new VoiceParams(0.5f, 0f, 1f);
         var sw = Stopwatch.StartNew();
-        for (int c = 0; c < clips; c++) audio.Load($"tone{c}", Tone(220 + c * 20, seconds, rate), rate);
+        for (int c = 0; c < clips; c++) output.StartVoice(c, tones[c], loop: false, 0f, p);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"loaded {audio.ClipCount} clips of {seconds:F2} s in {sw.Elapsed.TotalMilliseconds:F1} ms"));
-        if (!audio.IsAvailable) return;
+            $"first start of {clips} clips of {seconds:F2} s: {sw.Elapsed.TotalMilliseconds:F1} ms"));
+        for (int c = 0; c < clips; c++) output.StopVoice(c);
         sw.Restart();
-        audio.Play("tone0");
-        bool started = audio.IsPlaying("tone0");
-        while (audio.IsPlaying("tone0") && sw.Elapsed.TotalSeconds < seconds * 4) Thread.Sleep(5);
+        for (int c = 0; c < clips; c++) output.StartVoice(c, tones[c], loop: false, 0f, p);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"tone0 started: {started}, finished after {sw.Elapsed.TotalMilliseconds:F0} ms (clip {seconds * 1000:F0} ms)"));
+            $"later starts of the same clips: {sw.Elapsed.TotalMilliseconds:F1} ms"));
+        sw.Restart();
+        output.StartVoice(clips, tones[0], loop: true, 0f, p);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"a looping stream: {sw.Elapsed.TotalMilliseconds:F2} ms to start"));
     }
 
     /// <summary>A sine with a short attack and an exponential decay.</summary>

@@ -25,7 +25,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new DesktopAudioOutput(true);
-        Log.Warning(DesktopAudio.NoDeviceMessage);
+        Log.Warning(SoundDevice.NoDeviceMessage);
         return null;
     }
 
@@ -48,7 +48,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         if (offsetFrames > 0 && offsetFrames < clip.Frames)
         {
             var tail = clip.Samples.Span[(offsetFrames * clip.Channels)..];
-            if (DesktopAudio.MakeSound(clip.Name, tail, clip.SampleRate, clip.Channels) is not { } rest) return;
+            if (SoundDevice.MakeSound(clip.Name, tail, clip.SampleRate, clip.Channels) is not { } rest) return;
             sound = rest;
             owned = true;
         }
@@ -147,13 +147,13 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     private Sound? SoundOf(AudioClip clip)
     {
         if (!_sounds.TryGetValue(clip, out var sound))
-            _sounds[clip] = sound = DesktopAudio.MakeSound(clip.Name, clip.Samples.Span, clip.SampleRate, clip.Channels);
+            _sounds[clip] = sound = SoundDevice.MakeSound(clip.Name, clip.Samples.Span, clip.SampleRate, clip.Channels);
         return sound;
     }
 
     private static void Apply(Voice v, VoiceParams p)
     {
-        float volume = Math.Clamp(p.Volume, 0f, 1f), pitch = Math.Clamp(p.Pitch, 0.05f, 8f), pan = DesktopAudio.RaylibPan(p.Pan);
+        float volume = Math.Clamp(p.Volume, 0f, 1f), pitch = Math.Clamp(p.Pitch, 0.05f, 8f), pan = SoundDevice.RaylibPan(p.Pan);
         if (v.IsStream)
         {
             Raylib.SetAudioStreamVolume(v.Stream, volume);

@@ -27,7 +27,7 @@ public sealed record DesktopOptions
 }
 
 /// <summary>
-/// The window host: opens a resizable window (F11 toggles fullscreen), and each frame polls the
+/// The window host: opens a resizable window (F11 toggles fullscreen, F3 the frame statistics), and each frame polls the
 /// pointer, wheel, keys and size, hands them to the engine host's <see cref="EngineHost.Step"/>,
 /// and in the host's draw phase draws every camera's view of the world and then the UI canvases.
 /// It runs until the window closes or the game asks to quit. A fault while drawing is logged and
@@ -45,6 +45,7 @@ public sealed class DesktopPlatform : IDisposable
     private DesktopTextMeasurer? _measurer;
     private bool _captureNext;
     private long _drawFaults;
+    private long _frameStart;
 
     public DesktopPlatform(DesktopOptions? options = null)
     {
@@ -80,6 +81,9 @@ public sealed class DesktopPlatform : IDisposable
 
     public void CaptureNextFrame() => _captureNext = true;
 
+    /// <summary>Draws frame time, instances and UI items in the top-left corner (F3).</summary>
+    public bool ShowStatistics { get; set; }
+
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run
     /// (negative: no limit). Headless tests step the host themselves instead.
@@ -93,8 +97,10 @@ public sealed class DesktopPlatform : IDisposable
             for (long frame = 0; maxFrames < 0 || frame < maxFrames; frame++)
             {
                 if (Raylib.WindowShouldClose() || host.QuitRequested) break;
+                _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 var input = DesktopInput.Poll();
                 if (input.IsPressed(Key.F11)) ToggleFullscreen();
+                if (input.IsPressed(Key.F3)) ShowStatistics = !ShowStatistics;
                 foreach (var canvas in host.Tracked<Canvas>()) canvas.TextMeasurer = _measurer!;
                 float delta = Raylib.GetFrameTime();
                 host.Step(delta > 0 ? delta : 1f / Math.Max(1, _options.TargetFps), input);
@@ -133,6 +139,7 @@ public sealed class DesktopPlatform : IDisposable
                 host.Guard($"camera \"{camera.Name}\"", () => _world!.Draw(host, camera));
             }
             host.Guard("ui", () => _ui!.Draw(host));
+            if (ShowStatistics) DrawStatistics();
             if (_captureNext)
             {
                 _captureNext = false;
@@ -148,6 +155,17 @@ public sealed class DesktopPlatform : IDisposable
         {
             Raylib.EndDrawing();
         }
+    }
+
+    private void DrawStatistics()
+    {
+        // Work time: input, the engine's frame and the drawing so far, without the wait for the next frame.
+        double busy = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Raylib.GetFPS()} fps  {busy:0.0} ms work  {_world!.InstancesDrawn} instances  {_ui!.ItemsDrawn} ui");
+        var size = Fonts.Measure(text, 16);
+        Raylib.DrawRectangle(4, 4, (int)size.X + 12, 24, new Raylib_cs.Color(0, 0, 0, 160));
+        Fonts.Draw(text, new System.Numerics.Vector2(10, 8), 16, Color.White);
     }
 
     public void Dispose()

@@ -59,7 +59,8 @@ public readonly struct ViewCuller
 
     private readonly bool _perUnitDepth;
 
-    /// <summary>Screen pixels per world unit (at the target's distance for a perspective camera).</summary>
+    /// <summary>Screen pixels per world unit: exact for orthographic views; for perspective ones at the
+    /// target's distance (Raylib camera) or at unit distance (engine camera, so LOD stays conservative).</summary>
     public float PixelsPerUnit { get; }
 
     /// <summary>Whether a sphere around <paramref name="centre"/> may show on screen.</summary>

@@ -19,8 +19,8 @@ public sealed class WorldDrawer : IDisposable
 {
     private readonly FlatShading _shading;
     private readonly ShapeMeshes _shapes = new();
-    private readonly Dictionary<(ShapeKind Shape, int Segments, bool Unlit), InstanceBatch> _opaque = new();
-    private readonly Dictionary<(ShapeKind Shape, int Segments, bool Unlit), InstanceBatch> _seeThrough = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> _opaque = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> _seeThrough = new();
     private readonly Dictionary<Engine.Rendering.MeshData, UploadedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TileGridRenderer, UploadedGrid> _grids = new(ReferenceEqualityComparer.Instance);
     private readonly FlatQuads _quads = new();
@@ -29,7 +29,7 @@ public sealed class WorldDrawer : IDisposable
 
     public WorldDrawer(FlatShading shading) => _shading = shading;
 
-    /// <summary>Triangles sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
+    /// <summary>Instances sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
     public int InstancesDrawn { get; private set; }
 
     public void Draw(EngineHost host, Camera camera)
@@ -83,13 +83,17 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         // The engine's view mirrors x, which turns every front face clockwise on screen.
-        Rlgl.SetCullFace(view.GetDeterminant() < 0 ? 0 : 1);
+        _cullFront = view.GetDeterminant() < 0 ? 0 : 1;
+        Rlgl.SetCullFace(_cullFront);
         _shading.SetView(camera.Eye, camera.Forward, !camera.Orthographic);
     }
 
-    private static void EndCamera()
+    private void EndCamera()
     {
         Rlgl.DrawRenderBatchActive();
+        // Whatever happened mid-draw, the next frame starts from the usual state.
+        Rlgl.EnableDepthMask();
+        _shading.SetUnlit(false);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -98,10 +102,15 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    private InstanceBatch BatchFor(ShapeKind shape, int segments, bool unlit, float alpha)
+    /// <summary>Instances that share a mesh, a lighting mode and a winding (a mirrored matrix turns faces inside out).</summary>
+    private readonly record struct BatchKey(ShapeKind Shape, int Segments, bool Unlit, bool Mirrored);
+
+    private int _cullFront;
+
+    private InstanceBatch BatchFor(ShapeKind shape, int segments, bool unlit, float alpha, in Matrix4x4 m)
     {
         var table = alpha < 0.999f ? _seeThrough : _opaque;
-        var key = (shape, shape is ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Sphere ? segments : 0, unlit);
+        var key = new BatchKey(shape, shape is ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Sphere ? segments : 0, unlit, m.GetDeterminant() < 0);
         if (!table.TryGetValue(key, out var batch)) table[key] = batch = new InstanceBatch();
         return batch;
     }
@@ -115,7 +124,7 @@ public sealed class WorldDrawer : IDisposable
             float radius = Radius(m);
             if (radius * culler.PixelsPerUnit < SmallestPixelRadius || !culler.Sees(m.Translation, radius)) continue;
             var colour = r.FinalColor;
-            BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A).Add(m, colour);
+            BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A, m).Add(m, colour);
         }
     }
 
@@ -132,7 +141,7 @@ public sealed class WorldDrawer : IDisposable
                 float radius = Radius(m);
                 if (radius * culler.PixelsPerUnit < SmallestPixelRadius || !culler.Sees(m.Translation, radius)) continue;
                 var colour = r.Colors[i] * tint;
-                BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A).Add(m, colour);
+                BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A, m).Add(m, colour);
             }
         }
     }
@@ -147,7 +156,8 @@ public sealed class WorldDrawer : IDisposable
                 var at = e.WorldPosition(p);
                 if (!culler.Sees(at, p.Size)) continue;
                 var colour = e.ColorOf(p);
-                BatchFor(ShapeKind.Box, 0, e.Unlit, colour.A).Add(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(at), colour);
+                var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(at);
+                BatchFor(ShapeKind.Box, 0, e.Unlit, colour.A, m).Add(m, colour);
             }
         }
     }
@@ -174,15 +184,17 @@ public sealed class WorldDrawer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z))) * 0.8661f;
     }
 
-    private void DrawBatches(Dictionary<(ShapeKind Shape, int Segments, bool Unlit), InstanceBatch> table)
+    private void DrawBatches(Dictionary<BatchKey, InstanceBatch> table)
     {
-        foreach (var ((shape, segments, unlit), batch) in table)
+        foreach (var (key, batch) in table)
         {
             if (batch.Count == 0) continue;
-            _shading.SetUnlit(unlit);
-            batch.Draw(_shapes.Get(shape, segments), _shading.Instanced);
+            _shading.SetUnlit(key.Unlit);
+            Rlgl.SetCullFace(key.Mirrored ? 1 - _cullFront : _cullFront);
+            batch.Draw(_shapes.Get(key.Shape, key.Segments), _shading.Instanced);
             InstancesDrawn += batch.Count;
         }
+        Rlgl.SetCullFace(_cullFront);
         _shading.SetUnlit(false);
     }
 
@@ -202,7 +214,9 @@ public sealed class WorldDrawer : IDisposable
         var material = _shading.Single;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = r.FinalColor.ToRaylib();
         _shading.SetUnlit(r.Unlit);
+        Rlgl.SetCullFace(r.WorldMatrix.GetDeterminant() < 0 ? 1 - _cullFront : _cullFront);
         up.Mesh.Draw(material, r.WorldMatrix);
+        Rlgl.SetCullFace(_cullFront);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _shading.SetUnlit(false);
     }
@@ -249,7 +263,9 @@ public sealed class WorldDrawer : IDisposable
         }
         up.LastDrawn = _frame;
         _shading.SetUnlit(grid.Unlit);
+        Rlgl.SetCullFace(grid.SurfaceMatrix.GetDeterminant() < 0 ? 1 - _cullFront : _cullFront);
         up.Surface.Draw(grid.SurfaceMatrix);
+        Rlgl.SetCullFace(_cullFront);
         _shading.SetUnlit(false);
     }
 

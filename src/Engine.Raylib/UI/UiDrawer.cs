@@ -25,6 +25,19 @@ public sealed class UiDrawer
     {
         ItemsDrawn = 0;
         RectF? scissor = null;
+        try
+        {
+            DrawItems(host, ref scissor);
+        }
+        finally
+        {
+            // A fault mid-list must not leave the clip on for the next frame.
+            if (scissor != null) Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawItems(EngineHost host, ref RectF? scissor)
+    {
         foreach (var item in UiTree.DrawList(host))
         {
             if (item.Color.A <= 0f) continue;
@@ -47,7 +60,6 @@ public sealed class UiDrawer
             }
             ItemsDrawn++;
         }
-        if (scissor != null) Raylib.EndScissorMode();
     }
 
     private void DrawText(UiText text, UiDrawItem item, Raylib_cs.Color colour)

@@ -15,7 +15,7 @@ public class DesktopAudioOutputTests
     [InlineData(float.NaN, 0.5f)]
     public void Engine_pan_left_to_right_maps_onto_raylibs_reversed_pan(float pan, float expected)
     {
-        Assert.Equal(expected, DesktopAudio.RaylibPan(pan), 5);
+        Assert.Equal(expected, SoundDevice.RaylibPan(pan), 5);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public class DesktopAudioOutputTests
         {
             if (output == null)
             {
-                Assert.Equal(1, log.Count(DesktopAudio.NoDeviceMessage));
+                Assert.Equal(1, log.Count(SoundDevice.NoDeviceMessage));
                 return;
             }
             var clip = AudioClip.Mono("beep", Enumerable.Range(0, 4410).Select(i => 0.3f * MathF.Sin(i * 0.2f)).ToArray(), 44100);

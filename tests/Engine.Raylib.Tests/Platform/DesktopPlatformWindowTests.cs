@@ -247,4 +247,70 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             Assert.InRange((top + bottom) / 2f, 150 - 6, 150 + 6);
         });
     }
+
+    [SkippableTheory]
+    [InlineData(ParticleLook.Quad)]
+    [InlineData(ParticleLook.Cube)]
+    public void Particles_show_at_their_emitter(ParticleLook look)
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var host = new EngineHost();
+            host.Input.WindowWidth = WindowFixture.Width;
+            host.Input.WindowHeight = WindowFixture.Height;
+            var cam = MapCamera(host);
+            var emitter = new SceneObject(host, "sparks").AddComponent<ParticleEmitter>();
+            emitter.Transform.Position = new Vector3(1, 0, 1);
+            emitter.Look = look;
+            emitter.Burst = 20;
+            emitter.RateOverTime = 0;
+            emitter.StartSpeedMin = emitter.StartSpeedMax = 0;
+            emitter.StartSizeMin = emitter.StartSizeMax = 0.8f;
+            emitter.StartColor = new Color(1f, 1f, 0f);
+
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            platform.Run(host, maxFrames: 2);
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            Assert.True(emitter.ParticleCount > 0, "the emitter made no particles");
+            var c = At(platform.LastCapture!, cam.WorldToScreenPoint(emitter.Transform.Position));
+            Assert.True(c.R > 90 && c.G > 90 && c.B < 40, $"the particles show {c}");
+        });
+    }
+
+    [SkippableFact]
+    public void Baked_meshes_draw_in_vertex_colour_times_renderer_colour_and_a_broken_one_is_logged_once()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var host = new EngineHost();
+            host.Input.WindowWidth = WindowFixture.Width;
+            host.Input.WindowHeight = WindowFixture.Height;
+            var cam = MapCamera(host);
+            var floor = new SceneObject(host, "floor").AddComponent<MeshRenderer>();
+            floor.Mesh = new MeshData
+            {
+                Name = "floor",
+                Positions = [new(-2, 0, -2), new(-2, 0, 2), new(2, 0, 2), new(2, 0, -2)],
+                Colors = [Color.White, Color.White, new Color(0f, 1f, 1f), new Color(0f, 1f, 1f)],
+                Indices = [0, 1, 2, 0, 2, 3],
+                IsStatic = true,
+            };
+            floor.Color = new Color(0f, 1f, 1f);
+            var broken = new SceneObject(host, "broken").AddComponent<MeshRenderer>();
+            broken.Mesh = new MeshData { Name = "broken", Positions = [Vector3.Zero], Indices = [0, 1, 2] };
+
+            using var log = Engine.Diagnostics.Log.Capture();
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            platform.Run(host, maxFrames: 2);
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            var c = At(platform.LastCapture!, cam.WorldToScreenPoint(new Vector3(0.5f, 0, 0.5f)));
+            Assert.True(c.R < 30 && c.G > 150 && c.B > 150, $"the floor shows {c}");
+            Assert.Equal(1, log.Count("mesh \"broken\""));
+            Assert.Equal(0, platform.DrawFaults);
+        });
+    }
 }

@@ -42,4 +42,32 @@ public class ViewCullerTests
         Assert.True(culler.Sees(Vector3.Zero, 0.5f));
         Assert.False(culler.Sees(new Vector3(0, 0, 20), 0.5f));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void For_an_engine_camera_what_is_seen_is_what_projects_into_the_window(bool orthographic)
+    {
+        var host = new Engine.Core.EngineHost();
+        host.Input.WindowWidth = 1280;
+        host.Input.WindowHeight = 720;
+        var o = new Engine.Core.SceneObject(host, "cam");
+        o.Transform.Position = new Vector3(30, 40, -30);
+        o.Transform.LookAt(Vector3.Zero);
+        var cam = o.AddComponent<Engine.Cameras.Camera>();
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 10;
+        cam.FieldOfView = 30;
+        var culler = new ViewCuller(cam);
+        var random = new System.Random(7);
+        for (int i = 0; i < 500; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 4, random.NextSingle() * 60 - 30);
+            var screen = cam.WorldToScreenPoint(p);
+            bool inside = screen.X is >= 0 and <= 1280 && screen.Y is >= 0 and <= 720 && screen.Z > 0;
+            // Points right on the edge may go either way.
+            bool nearEdge = MathF.Abs(screen.X) < 2 || MathF.Abs(screen.X - 1280) < 2 || MathF.Abs(screen.Y) < 2 || MathF.Abs(screen.Y - 720) < 2;
+            if (!nearEdge) Assert.Equal(inside, culler.Sees(p, 0));
+        }
+    }
 }

@@ -105,7 +105,7 @@ public sealed class WindowFixture : IDisposable
             Process? p;
             try
             {
-                p = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+                p = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate"])
                 {
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
@@ -121,7 +121,8 @@ public sealed class WindowFixture : IDisposable
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            // Xvfb is ready once its socket exists; give it a few seconds.
+            // -terminate ends Xvfb when its last client (our window) goes, even if this test host
+            // dies without disposing. It is ready once its socket exists; give it a few seconds.
             var wait = Stopwatch.StartNew();
             while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(5))
                 Thread.Sleep(20);
