@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
@@ -165,5 +166,72 @@ public sealed class SoldierHitTests : TroopTestBase
         Assert.True(fx.ActiveSelf);
         Host.StepFrames(36); // 2.6 s
         Assert.False(fx.ActiveSelf);
+    }
+
+    private sealed class Buildings : ITroopConstructionView
+    {
+        public readonly List<BattleBuild> all = new();
+        public BattleBuild? TransmitPartner(BattleBuild gate) => null;
+        public IReadOnlyList<BattleBuild> AllBattleBuildList => all;
+        public bool IsCurrentSelectMainbase(BattleBuild build) => false;
+    }
+
+    [Fact]
+    public void A_water_group_shoots_the_nearer_of_an_enemy_group_and_building_preferring_the_group_at_equal_distance()
+    {
+        Begin();
+        var shots = new List<(SoldierController? Group, BattleBuild? Build)>();
+        SoldierController.waterShot = (_, g, b) => shots.Add((g, b));
+        var water = Player(race: Race.Water);
+        water.talentData.Race_Water_Attack_Radius = 5f;
+        water.talentData.Race_Water_Attack_Interval = 2f;
+        water.talentData.Race_Water_Attack_Build_NotMove_On = false;
+        var buildings = new Buildings();
+        Troops.mediator = buildings;
+        var shooter = Spawn(5, owner: water, size: SoldierSize.Middle);
+        var enemy = Spawn(1);
+        // Whole-number places, so that equal distances are exactly equal.
+        shooter.Transform.Position = new Vector3(2f, 0f, 2f);
+        var p = shooter.Transform.Position;
+        var tower = Base(_user, 0, 0, 3);
+        tower.postion = p + new Vector3(0f, 0f, 3f);
+        buildings.all.Add(tower);
+
+        // Out of range and no building talent: nothing, and it looks again next time.
+        enemy.Transform.Position = p + new Vector3(6f, 0f, 0f);
+        shooter.Feature_Water();
+        Assert.Empty(shots);
+        Assert.Equal(0f, shooter.WaterAttackTime);
+
+        water.talentData.Race_Water_Attack_Build_NotMove_On = true;
+        shooter.Feature_Water();
+        Assert.Same(tower, shots.Single().Build);
+
+        enemy.Transform.Position = p + new Vector3(3f, 0f, 0f);
+        shooter.Feature_Water();
+        Assert.Same(enemy, shots[^1].Group);
+        Assert.Null(shots[^1].Build);
+        Assert.Equal(Host.Clock.Time + 2f, shooter.WaterAttackTime);
+
+        // A building under capture is never a target.
+        enemy.Transform.Position = p + new Vector3(6f, 0f, 0f);
+        tower.isColorNotChange = false;
+        shots.Clear();
+        shooter.Feature_Water();
+        Assert.Empty(shots);
+    }
+
+    [Fact]
+    public void A_small_group_has_no_race_feature()
+    {
+        Begin();
+        var goblin = Player(race: Race.Goblin);
+        var g = Spawn(5, owner: goblin);
+        g.GoblinPlunderGold = 9;
+        int gold = goblin.gold;
+        g.Feature_Goblin();
+        Assert.Equal(gold, goblin.gold);
+        Assert.False(g.Feature(Race.Goblin));
+        Assert.True(Spawn(5, owner: goblin, size: SoldierSize.Large).Feature(Race.Goblin));
     }
 }
