@@ -107,6 +107,9 @@ public sealed partial class BattleManager : IBattleManager, IBattleScriptLink
 
     private static readonly HashSet<string> _toldMissing = new(StringComparer.Ordinal);
 
+    /// <summary>Forgets which missing parts were told (tests use it).</summary>
+    internal static void ResetToldMissing() => _toldMissing.Clear();
+
     private static void TellMissing(string part, string text)
     {
         if (_toldMissing.Add(part)) Log.Info(text);
