@@ -93,6 +93,7 @@ public abstract class BattleRig : IDisposable
         BattleModelLinks.Reset();
         IBuildingVO.Reset();
         BattleManager.effectParent = null;
+        BattleMapSystem.CreatePrinter = null;
     }
 
     /// <summary>
