@@ -22,6 +22,7 @@ public static class GameScenes
         host.Scenes.Register(Loading, BuildLoading);
         host.Scenes.Register(Battle, BuildBattle);
         Game.Menus.MenuTemplates.Register(host.Resources);
+        Game.Battle.BattleModels.Register(host.Resources);
     }
 
     /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>
