@@ -145,6 +145,7 @@ public sealed class StartUpTests : IDisposable
         Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 600));
         Assert.True(Game.Battle.BattleManager.Instance.isLevelBattle);
         Assert.NotNull(Game.Battle.BattleManager.Instance.mapSystem?.MapVOProxy?.mapData);
+        Assert.IsType<Game.Battle.HalfSameTileMapGUPPrinter>(Game.Battle.BattleManager.Instance.mapSystem!._Printer);
         Assert.NotNull(Game.Battle.BattleManager.Instance.playerSystem?.UserPlayer);
 
         Game.Battle.BattleManager.Instance.isBattleOver = true;

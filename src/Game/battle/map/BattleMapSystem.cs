@@ -18,10 +18,19 @@ public sealed partial class BattleMapSystem : IBattleSystem<BattleManager>, IBat
     public const string DefaultTileParentTag = "_TagTileParent";
 
     /// <summary>
-    /// Makes the battle's tile printer from the system, the tile parent and the camera. None until
-    /// the printer is written: the map is then neither drawn nor its ornaments kept.
+    /// Makes the battle's tile printer from the system, the tile parent and the camera; none leaves
+    /// the map undrawn, without ornaments. Tests put their own in.
     /// </summary>
-    public static Func<BattleMapSystem, Transform?, Camera?, ITileMapPrinter?>? CreatePrinter { get; set; }
+    public static Func<BattleMapSystem, Transform?, Camera?, ITileMapPrinter?>? CreatePrinter { get; set; } = DefaultCreatePrinter;
+
+    /// <summary>The game's printer over the tile parent; without a tile parent there is nothing to print under.</summary>
+    public static ITileMapPrinter? DefaultCreatePrinter(BattleMapSystem system, Transform? tileParent, Camera? camera) =>
+        tileParent is null
+            ? null
+            : new HalfSameTileMapGUPPrinter(system.width, system.height, tileParent, camera)
+            {
+                levelName = system.battleManager?.levelname ?? "",
+            };
 
     private static bool _toldNoPrinter;
 
@@ -83,7 +92,7 @@ public sealed partial class BattleMapSystem : IBattleSystem<BattleManager>, IBat
         if (_Printer is null && !_toldNoPrinter)
         {
             _toldNoPrinter = true;
-            Log.Info("battle map: no tile printer yet; the map is not drawn and keeps no ornaments");
+            Log.Info("battle map: no tile printer; the map is not drawn and keeps no ornaments");
         }
         _Checker = new MapChecker(width, height, walkable);
         _MapProxy?.Init(new MapVO(_Maps), _SceneCamera, tileParent);

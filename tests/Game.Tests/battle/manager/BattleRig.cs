@@ -73,6 +73,8 @@ public abstract class BattleRig : IDisposable
         BattleSeams.CreateAISystem = m => new RecordingSystem(m, "ai", Log, Facade);
         BattleSeams.Projectiles = new FakeProjectiles(Log);
 
+        // The tile tables of these tests are the map fixture's four kinds, which have no printer rows.
+        BattleMapSystem.CreatePrinter = (_, _, _) => null;
         Battle = new BattleManager(Facade);
     }
 
@@ -93,7 +95,7 @@ public abstract class BattleRig : IDisposable
         BattleModelLinks.Reset();
         IBuildingVO.Reset();
         BattleManager.effectParent = null;
-        BattleMapSystem.CreatePrinter = null;
+        BattleMapSystem.CreatePrinter = BattleMapSystem.DefaultCreatePrinter;
     }
 
     /// <summary>
