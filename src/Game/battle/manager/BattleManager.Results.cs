@@ -46,10 +46,10 @@ public sealed partial class BattleManager
     /// <summary>The input system selects the building.</summary>
     public void ChangeInputState(BattleBuild build) => (inputSystem as IBattleInput)?.ChangeInputState(build);
 
+    /// <summary>Drags on or off for the input system (when there is one); the camera follows either way.</summary>
     public void SetInputSystemNotDrag(bool b)
     {
-        if (inputSystem is not IBattleInput input) return;
-        input.SetInputSystemNotDrag(b);
+        (inputSystem as IBattleInput)?.SetInputSystemNotDrag(b);
         facade.SendNotification(b ? Msg_ReleaseCamera : Msg_LockCamera);
     }
 

@@ -179,3 +179,29 @@ public sealed class BattleManagerTests : BattleRig
         Assert.NotNull(Battle.playerSystem!.UserPlayer);
     }
 }
+
+public sealed class BattleManagerCameraTests : BattleRig
+{
+    private sealed class PointProbe(List<string> log) : Engine.Notifications.Mediator("PointProbe")
+    {
+        public override IEnumerable<string> ListNotificationInterests() =>
+            [BattleManager.Msg_CameraFocusPoint, BattleManager.Msg_CameraChangePos, BattleManager.Msg_ReleaseCamera, BattleManager.Msg_LockCamera];
+
+        public override void HandleNotification(Engine.Notifications.INotification n) =>
+            log.Add(n.Body is Game.Shell.TwoMsgParams<float, float> p ? $"{n.Name} {p.first} {p.second}" : n.Name);
+    }
+
+    [Fact]
+    public void Camera_points_go_out_as_a_pooled_x_z_pair_and_drag_switches_release_or_lock_the_camera()
+    {
+        Facade.RegisterMediator(new PointProbe(Log));
+        Start();
+        Log.Clear();
+        Battle.FocuseUserMainBase(new System.Numerics.Vector3(3f, 9f, 5f));
+        Battle.CameraChangePos(new System.Numerics.Vector3(-1f, 0f, 2.5f));
+        Battle.SetInputSystemNotDrag(true);
+        Battle.SetInputSystemNotDrag(false);
+        Assert.Equal(new[] { "Msg_CameraFocusPoint 3 5", "Msg_CameraChangePos -1 2.5", "Msg_ReleaseCamera", "Msg_LockCamera" }, Log);
+        Assert.Equal(1, Game.Shell.TwoMsgParamsPool<float, float>.Instance.Count);
+    }
+}
