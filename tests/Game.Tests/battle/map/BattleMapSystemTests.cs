@@ -175,3 +175,45 @@ public sealed class BattleMapSystemTests : BattleRig
         });
     }
 }
+
+public sealed class BattleMapSystemTileTests : BattleRig
+{
+    [Fact]
+    public void Occupying_a_diamond_turns_its_tiles_to_mountain_and_skips_tiles_past_the_edge()
+    {
+        Start();
+        var maps = Battle.mapSystem!;
+        maps.ChangeMapInfo(new TilePosition(0, 0, 1), 2);
+        var grid = maps._Maps!;
+        Assert.Equal(MapFixture.Mountain, grid[0, 1]);
+        Assert.Equal(MapFixture.Mountain, grid[1, 1]);
+        Assert.Equal(MapFixture.Mountain, grid[0, 0]);
+        Assert.Equal(MapFixture.Mountain, grid[0, 2]);
+        Assert.Equal(MapFixture.Plain, grid[1, 2]);
+    }
+
+    [Fact]
+    public void Tile_questions_answer_from_the_bound_map_and_a_free_tile_is_found_in_a_quarter()
+    {
+        Start();
+        var maps = Battle.mapSystem!;
+        Assert.Equal(0f, maps.GetWalkSpeedMultiply(6, 1)); // the lake row
+        Assert.Equal(1f, maps.GetWalkSpeedMultiply(5, 1));
+        var tile = maps.GetWalkableTileInRect(0f, 0.4f, 0.6f, 1f);
+        Assert.InRange(tile.x, 0, 4);
+        Assert.InRange(tile.z, 7, 11);
+        Assert.True(MapProxy.IsBlank(tile));
+    }
+}
+
+public sealed class BattleReleaseTests : BattleRig
+{
+    [Fact]
+    public void Releasing_a_battle_that_never_started_only_tells_the_mediators_and_closes_the_forms()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        Battle.Release();
+        Assert.Equal("Msg_EndBattle", Log[0]);
+        Assert.DoesNotContain(log.Errors, e => e.StartsWith("battle:"));
+    }
+}
