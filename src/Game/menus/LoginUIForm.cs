@@ -72,7 +72,7 @@ public sealed class LoginUIForm : BaseUIForm
     /// <summary>The caption inside <see cref="OpenLanguage"/>.</summary>
     public UiText? OpenLanguageText => OpenLanguage?.SceneObject.FindChild("Text")?.GetComponent<UiText>();
 
-    /// <summary>The language whose logo shows, or none before one was chosen.</summary>
+    /// <summary>The language whose logo shows.</summary>
     public LanguageType? LogoLanguage { get; private set; }
 
     /// <summary>Whether the buttons take the pointer now (off during the first-show block).</summary>
@@ -119,6 +119,8 @@ public sealed class LoginUIForm : BaseUIForm
         imgStore2 = Find<UiImage>("imgStore2");
         _inputGroup = GetComponent<UiCanvasGroup>() ?? AddComponent<UiCanvasGroup>();
 
+        // The logo the form starts with: the run's language, as the first run shows it.
+        ShowLogo((int)Globle.Getsingle().CurrlanguageType);
         if (Store.Length > 0)
         {
             if (imgStore is not null) imgStore.Sprite = Store[0];
@@ -159,7 +161,6 @@ public sealed class LoginUIForm : BaseUIForm
         bool chosen = settings.HasKey(LanguageMgr.LanguageKey);
         languagePage?.SetActive(!chosen);
         if (chosen) ShowLogo(settings.GetInt(LanguageMgr.LanguageKey, -1));
-        else if (LogoLanguage is null) ShowLogo((int)Globle.Getsingle().CurrlanguageType);
         FillPageTexts();
     }
 

@@ -93,6 +93,8 @@ public sealed class LoginUIFormTests : TitleTestBase
     public void A_level_button_does_nothing_in_the_first_half_second_and_starts_the_level_after()
     {
         Boot(English);
+        // A quarter of a second in: still blocked.
+        Host.StepFrames(15);
         Assert.False(Form.TakesInput);
 
         Click(Form.Btn1);
@@ -155,12 +157,27 @@ public sealed class LoginUIFormTests : TitleTestBase
     }
 
     [Fact]
-    public void A_stored_language_out_of_range_keeps_the_page_closed_and_the_logo_as_it_was()
+    public void A_stored_language_out_of_range_keeps_the_page_closed_and_the_starting_logo()
     {
         Boot(s => s.SetInt(LanguageMgr.LanguageKey, 7));
 
         Assert.False(Form.languagePage!.ActiveSelf);
-        Assert.Null(Form.LogoLanguage);
+        Assert.Equal(LanguageType.English, Form.LogoLanguage);
+        Assert.Equal(Text(TextIds.GameName, LanguageType.English), LogoTitle.Text);
+    }
+
+    [Fact]
+    public void An_unknown_stored_language_leaves_the_logo_chosen_earlier_in_the_run()
+    {
+        Boot();
+        PastInputBlock();
+        Click(Form.BtnChineseTra);
+
+        GameRuntime.Settings.SetInt(LanguageMgr.LanguageKey, 9);
+        ShowTitleAgain();
+
+        Assert.Equal(LanguageType.ChineseTraditional, Form.LogoLanguage);
+        Assert.False(Form.languagePage!.ActiveSelf);
     }
 
     [Theory]
