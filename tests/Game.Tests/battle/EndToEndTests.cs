@@ -84,7 +84,9 @@ public sealed class EndToEndTests : IDisposable
         Assert.IsType<BattleStateWorld>(MainStateLinks.world);
         Assert.Equal(5, Proxy.BattleBuildControllerDic.Count);
 
-        GameFacade.Instance.RegisterMediator(new Probe("EndToEndProbe", _seen, GlobalSetting.Msg_MainbaseChangePlayer));
+        var probe = new Probe("EndToEndProbe", _seen, GlobalSetting.Msg_MainbaseChangePlayer);
+        probe.OnNotification = n => _sent.Add(n.Name);
+        GameFacade.Instance.RegisterMediator(probe);
         MainState.sendMsgAction = (name, body) =>
         {
             _sent.Add(name);
@@ -154,8 +156,9 @@ public sealed class EndToEndTests : IDisposable
         int msgAt = _seen.FindIndex(s => s.Item1 == GlobalSetting.Msg_MainbaseChangePlayer);
         Assert.True(msgAt >= 0);
         Assert.Same(town, _seen[msgAt].Item2);
+        // The state machine's send and the screens' message, in the order they happened.
         Assert.Equal(new[] { GlobalSetting.Cmd_MainBaseChangeOwer, GlobalSetting.Msg_MainbaseChangePlayer },
-            _sent.Where(n => n == GlobalSetting.Cmd_MainBaseChangeOwer).Concat(_seen.Select(s => s.Item1)).Take(2));
+            _sent.Where(n => n is GlobalSetting.Cmd_MainBaseChangeOwer or GlobalSetting.Msg_MainbaseChangePlayer).Take(2));
 
         // An unowned town's garrison joins the newcomer, who then waits for the ring.
         Assert.True(StepSeconds(30, () => _arrivals!.Log.Sum(a => a.num) == 60), "some groups never arrived");
