@@ -22,6 +22,7 @@ public static class GameScenes
         host.Scenes.Register(Loading, BuildLoading);
         host.Scenes.Register(Battle, BuildBattle);
         Game.Menus.MenuTemplates.Register(host.Resources);
+        Game.Campaign.CampaignTemplates.Register(host.Resources);
         MaterialLibrary.Register(host.Resources);
     }
 

@@ -32,6 +32,8 @@ public static class TextIds
     public const ushort MainMenu = 2008;
     public const ushort DefeatText = 2010;
     public const ushort SkipStory = 2015;
+    /// <summary>Caption of the story overlay's task button.</summary>
+    public const ushort TaskButton = 6040;
     public const ushort VictoryTitle = 3029;
     public const ushort DefeatTitle = 3030;
     public const ushort VictoryText = 3091;
