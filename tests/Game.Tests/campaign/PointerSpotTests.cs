@@ -96,7 +96,10 @@ public sealed class PointerLayoutTests
     {
         using var f = new StoryFixture(new Vector2(1920, 1080));
         f.UI.OpenTip();
+        var cover = f.UI.rectMask!.SceneObject.FindDeep(StoryUITemplate.HoleCoverName)!;
+        Assert.True(cover.ActiveSelf);
         f.UI.ChangeMaskPos(300f, 300f, 0);
+        Assert.False(cover.ActiveSelf);
         var before = MaskCentre(f);
         f.UI.ChangeMaskPos(900f, 900f, 2, 1f);
         Assert.Equal(before, MaskCentre(f));

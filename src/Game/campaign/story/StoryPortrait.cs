@@ -112,10 +112,13 @@ public sealed class StoryPortrait : Component
                     Rounded(fig, "Plume", l.Cloak, new Vector2(0f, top - 4f), new Vector2(30f, 70f), 10f);
                 break;
             case Headgear.Horns:
-                Piece(fig, "HornLeft", l.Trim, new Vector2(-head.X * 0.5f, top + 20f), new Vector2(22f, 64f));
-                Piece(fig, "HornLeftTip", l.Trim, new Vector2(-head.X * 0.5f - 14f, top - 34f), new Vector2(16f, 30f));
-                Piece(fig, "HornRight", l.Trim, new Vector2(head.X * 0.5f, top + 20f), new Vector2(22f, 64f));
-                Piece(fig, "HornRightTip", l.Trim, new Vector2(head.X * 0.5f + 14f, top - 34f), new Vector2(16f, 30f));
+                foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
+                {
+                    float edge = sign * head.X * 0.5f;
+                    Piece(fig, "Horn" + side + "Base", l.Trim, new Vector2(edge + sign * 14f, top + 58f), new Vector2(40f, 22f));
+                    Piece(fig, "Horn" + side, l.Trim, new Vector2(edge + sign * 28f, top + 40f), new Vector2(18f, 54f));
+                    Piece(fig, "Horn" + side + "Tip", l.Trim, new Vector2(edge + sign * 30f, top - 14f), new Vector2(10f, 22f));
+                }
                 break;
             case Headgear.Hood:
                 Rounded(fig, "HoodTop", l.Cloak, new Vector2(0f, top + 30f), new Vector2(head.X + 20f, 50f), 16f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.Campaign;
 
@@ -28,8 +29,16 @@ public sealed partial class StoryUI
         // An unknown side or button flag leaves the mask where it is; the cursor still fades in.
         if (point is { } p) PlaceAtScreen(rectMask, p);
         SetCursorAlpha(0f);
-        Show(rectCursor, true);
+        ShowCursor(true);
         Play(hashMask, SetCursorAlpha);
+    }
+
+    /// <summary>The cursor opens the mask's hole; without it the hole is veiled like the rest.</summary>
+    private void ShowCursor(bool on)
+    {
+        Show(rectCursor, on);
+        if (rectMask is not null && SceneHelper.FindTheChildNode(rectMask.SceneObject, StoryUITemplate.HoleCoverName) is { } cover)
+            cover.SetActive(!on);
     }
 
     /// <summary>Cursor alpha in the table's units (0 to 255).</summary>

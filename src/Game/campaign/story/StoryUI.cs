@@ -113,7 +113,7 @@ public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler
         SetHeight(rectTask, TaskPanelHeight);
 
         Show(imgFinger, false);
-        Show(rectCursor, false);
+        ShowCursor(false);
         Show(rectMovie, false);
         Show(rectTip, false);
         Show(rectMask, false);
@@ -351,7 +351,7 @@ public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler
             StoryLinks.SetInputSystemNotDrag(true);
             Show(rectMask, false);
             Show(rectTip, false);
-            Show(rectCursor, false);
+            ShowCursor(false);
             Show(imgFinger, false);
             // Only the overlay's own animations (the finger loop among them); other forms' go on.
             StopOwnAnimations();

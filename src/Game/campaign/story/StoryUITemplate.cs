@@ -19,6 +19,7 @@ public static class StoryUITemplate
 
     public const float HoleSize = 240f;
     public const float RingWidth = 6f;
+    public const string HoleCoverName = "HoleCover";
 
     private static readonly Vector2 TopLeft = new(0f, 0f);
     private static readonly Vector2 TopRight = new(1f, 0f);
@@ -115,7 +116,8 @@ public static class StoryUITemplate
     private static UiImage Icon(SceneObject parent, string name, Vector2 at)
     {
         var flag = Image(parent, name, UiColor.White, TopLeft, at + new Vector2(6f, 2f), new Vector2(22f, 16f));
-        Image(parent, name + "Pole", UIPalette.Rim, TopLeft, at, new Vector2(4f, 28f));
+        // The pole hangs off the flag, so hiding the icon hides both.
+        Image(flag.SceneObject, "Pole", UIPalette.Rim, TopLeft, new Vector2(-6f, -2f), new Vector2(4f, 28f));
         return flag;
     }
 
@@ -161,6 +163,10 @@ public static class StoryUITemplate
         Veiled(mask.SceneObject, "VeilBottom", new Vector2(0.5f, 0f), new Vector2(0f, h), new Vector2(8000f, 4000f));
         Veiled(mask.SceneObject, "VeilLeft", new Vector2(1f, 0.5f), new Vector2(-h, 0f), new Vector2(4000f, HoleSize));
         Veiled(mask.SceneObject, "VeilRight", new Vector2(0f, 0.5f), new Vector2(h, 0f), new Vector2(4000f, HoleSize));
+
+        // Until a spot is pointed at, the hole is veiled too: the mask then only dims.
+        var cover = UiImage.Create(mask.SceneObject, HoleCoverName, Veil);
+        cover.Rect.Stretch();
 
         var cursor = UiRect.Create(mask.SceneObject, "rectCursor").Stretch();
         // The cursor picture is the ring's top side; its other sides are its children and take its colour.
@@ -223,13 +229,16 @@ public static class StoryUITemplate
 
     private static void Bars(SceneObject root, string up, string down, UiColor colour)
     {
+        // Each bar clips its edge line, so a bar slid out shows nothing at all.
         var top = UiImage.Create(root, up, colour);
+        top.SceneObject.AddComponent<UiMask>();
         top.Rect.AnchorMin = new Vector2(0f, 0f);
         top.Rect.AnchorMax = new Vector2(1f, 0f);
         top.Rect.Pivot = new Vector2(0.5f, 0f);
         top.Rect.SizeDelta = Vector2.Zero;
         Edge(top.SceneObject, 1f);
         var bottom = UiImage.Create(root, down, colour);
+        bottom.SceneObject.AddComponent<UiMask>();
         bottom.Rect.AnchorMin = new Vector2(0f, 1f);
         bottom.Rect.AnchorMax = new Vector2(1f, 1f);
         bottom.Rect.Pivot = new Vector2(0.5f, 1f);
@@ -243,7 +252,7 @@ public static class StoryUITemplate
         var line = UiImage.Create(bar, "Edge", UIPalette.Rim.WithAlpha(0.7f));
         line.Rect.AnchorMin = new Vector2(0f, y);
         line.Rect.AnchorMax = new Vector2(1f, y);
-        line.Rect.Pivot = new Vector2(0.5f, 1f - y);
+        line.Rect.Pivot = new Vector2(0.5f, y);
         line.Rect.SizeDelta = new Vector2(0f, 3f);
         line.RaycastTarget = false;
     }
