@@ -332,3 +332,4 @@ public static class StoryUITemplate
         return core.SceneObject;
     }
 }
+
