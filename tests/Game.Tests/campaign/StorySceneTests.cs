@@ -197,12 +197,14 @@ public sealed class StorySceneTests : IDisposable
         Assert.True(_f.UI.go_TaskTip!.ActiveSelf);
 
         _f.UI.OpenTask();
+        Assert.Equal(new[] { "EF_BtnActive" }, _f.Sounds);
         _f.Wait(0.35f);
         Assert.Equal(1f, _f.UI.rectTask!.Transform.LocalScale.X);
         Assert.False(_f.UI.go_TaskTip.ActiveSelf);
         _f.UI.SetTaskTip();
         Assert.False(_f.UI.go_TaskTip.ActiveSelf);
         _f.UI.OpenTask();
+        Assert.Single(_f.Sounds);
         _f.Wait(0.35f);
         Assert.Equal(1f, _f.UI.rectTask.Transform.LocalScale.X);
 

@@ -37,6 +37,7 @@ public sealed class StoryFixture : IDisposable
         StoryLinks.Reset();
         StoryLinks.opera = Script;
         StoryLinks.setInputSystemNotDrag = b => DragSwitches.Add(b);
+        UIFormSeams.PlaySoundEffect = Sounds.Add;
         Battle.flagOpera = false;
         Battle.flagIsStop = false;
         var canvasObject = new SceneObject(Host, "Canvas");
@@ -55,6 +56,7 @@ public sealed class StoryFixture : IDisposable
     public StoryUI UI { get; }
     public ScriptProbe Script { get; } = new();
     public List<bool> DragSwitches { get; } = new();
+    public List<string> Sounds { get; } = new();
     public SimulatedPointer Pointer { get; }
     public BattleManager Battle => BattleManager.Instance;
 
@@ -74,6 +76,7 @@ public sealed class StoryFixture : IDisposable
     public void Dispose()
     {
         StoryLinks.Reset();
+        UIFormSeams.Reset();
         Battle.flagOpera = false;
         Battle.flagIsStop = false;
     }
