@@ -147,4 +147,15 @@ public sealed class StoryTextTests : IDisposable
         _f.UI.OnCompleteVertical();
         Assert.Equal(new[] { "OnStartAlpha", "OnUpdateAlpha 0.5", "OnCompleteVertical" }, _f.Script.Calls);
     }
+
+    [Fact]
+    public void A_new_text_replaces_one_still_waiting_so_the_old_wait_never_resumes_the_script()
+    {
+        _f.Dialogue("Old", time: 1f);
+        _f.Wait(1.2f);
+        _f.UI.GetDialogue("New line", 0f);
+        _f.Wait(3f);
+        Assert.Equal("New line", _f.UI.txtDialogue!.Text);
+        Assert.False(_f.Battle.flagOpera);
+    }
 }

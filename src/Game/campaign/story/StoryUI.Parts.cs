@@ -91,10 +91,11 @@ public sealed partial class StoryUI
     /// <summary>Stops the value animations on this form and its parts, and no others.</summary>
     private void StopOwnAnimations() => Host.Tweens.Kill(SceneObject, includeChildren: true);
 
-    private void Run(IEnumerator body)
+    private Routine? Run(IEnumerator body)
     {
-        if (IsActiveAndEnabled) StartRoutine(body);
-        else Engine.Diagnostics.Log.Warning("StoryUI: a text step came while the overlay is not shown; it is dropped");
+        if (IsActiveAndEnabled) return StartRoutine(body);
+        Engine.Diagnostics.Log.Warning("StoryUI: a text step came while the overlay is not shown; it is dropped");
+        return null;
     }
 
     // ---- screen ----

@@ -265,8 +265,12 @@ public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler
         textLength = text.Length;
         textIndex = 0;
         if (txtTemp is not null) txtTemp.Text = "";
-        Run(Typing(time));
+        // One typing at a time: a new text replaces one still typing (or still waiting to resume the script).
+        StopRoutine(_typing);
+        _typing = Run(Typing(time));
     }
+
+    private Routine? _typing;
 
     private IEnumerator Typing(float time)
     {
