@@ -130,4 +130,20 @@ public sealed class PointerLayoutTests
         Assert.Equal(75f, Tip().X, 1);
         Assert.Equal(1080f - 150f, Tip().Y, 1);
     }
+
+    [Fact]
+    public void A_second_finger_step_restarts_the_gesture_from_its_own_spot()
+    {
+        using var f = new StoryFixture(new Vector2(1920, 1080));
+        f.UI.OpenTip();
+        f.UI.MoveFingerPos(100f, 100f, 2, 1);
+        f.Wait(1f);
+        f.UI.MoveFingerPos(1800f, 900f, 0, 1);
+        f.Wait(0.5f + 1.5f + 0.1f);
+        var r = f.UI.imgFinger!.Rect.ScreenRect;
+        // At the end of its drag, at the lower-left corner (finger kind 0), not pulled back by the first gesture.
+        Assert.Equal(0f, r.X + r.Width / 2f, 1);
+        Assert.Equal(1080f, r.Y, 1);
+        Assert.Equal(1, f.Host.Tweens.Count);
+    }
 }

@@ -122,14 +122,15 @@ public sealed class StorySceneTests : IDisposable
         _f.UI.ChangeMaskPos(400f, 300f, 0, 0f);
         _f.UI.MoveFingerPos(400f, 300f, 2, 0);
         _f.Wait(3f);
-        Assert.True(_f.Host.Tweens.IsTweening(_f.UI.SceneObject));
+        Assert.True(_f.Host.Tweens.IsTweening(_f.UI.imgFinger!.SceneObject));
 
         _f.UI.CloseUI();
         Assert.False(_f.UI.flagTip);
         Assert.Equal(new[] { true }, _f.DragSwitches);
         foreach (var part in new Component?[] { _f.UI.rectMask, _f.UI.rectTip, _f.UI.rectCursor, _f.UI.imgFinger })
             Assert.False(part!.SceneObject.ActiveSelf);
-        Assert.False(_f.Host.Tweens.IsTweening(_f.UI.SceneObject));
+        Assert.False(_f.Host.Tweens.IsTweening(_f.UI.imgFinger!.SceneObject));
+        Assert.Equal(1, _f.Host.Tweens.Count);
         Assert.True(otherTween.IsActive);
     }
 

@@ -80,9 +80,9 @@ public sealed partial class StoryUI
     }
 
     /// <summary>Plays a table as a value animation bound to this form, so that stopping the form's animations stops it.</summary>
-    private Tween<float> Play(TweenTable t, Action<float> step, Action? end = null)
+    private Tween<float> Play(TweenTable t, Action<float> step, Action? end = null, SceneObject? on = null)
     {
-        var tween = Host.Tweens.Float(t.From, t.To, t.Time, step, SceneObject).SetDelay(t.Delay);
+        var tween = Host.Tweens.Float(t.From, t.To, t.Time, step, on ?? SceneObject).SetDelay(t.Delay);
         if (t.Ease is { } ease) tween.SetEase(ease);
         if (end is not null) tween.OnComplete(end);
         return tween;

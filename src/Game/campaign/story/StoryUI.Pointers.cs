@@ -30,7 +30,9 @@ public sealed partial class StoryUI
         if (point is { } p) PlaceAtScreen(rectMask, p);
         SetCursorAlpha(0f);
         ShowCursor(true);
-        Play(hashMask, SetCursorAlpha);
+        // A new spot fades in afresh; the cursor's animation is bound to it.
+        if (imgCursorMask is not null) Host.Tweens.Kill(imgCursorMask.SceneObject);
+        Play(hashMask, SetCursorAlpha, on: imgCursorMask?.SceneObject);
     }
 
     /// <summary>The cursor opens the mask's hole; without it the hole is veiled like the rest.</summary>
@@ -64,6 +66,8 @@ public sealed partial class StoryUI
         _fingerFrom = start;
         _fingerTo = target;
         Show(imgFinger, true);
+        // A new finger step replaces the gesture running, rather than running beside it.
+        if (imgFinger is not null) Host.Tweens.Kill(imgFinger.SceneObject);
         FingerMove();
     }
 
@@ -79,9 +83,10 @@ public sealed partial class StoryUI
     public void FingerMove()
     {
         PlaceFinger(new Vector2(fingerPosition.X, fingerPosition.Y));
+        var finger = imgFinger?.SceneObject;
         Play(hashFingerScale, SetFingerScale, () =>
             Play(hashFingerMove1_1, t => PlaceFinger(Vector2.Lerp(_fingerFrom, _fingerTo, t)), () =>
-                Play(hashFingerScale1, SetFingerScale, FingerMove)));
+                Play(hashFingerScale1, SetFingerScale, FingerMove, finger), finger), finger);
     }
 
     private void PlaceFinger(Vector2 screenPoint) => PlaceAtScreen(imgFinger?.Rect, screenPoint);
