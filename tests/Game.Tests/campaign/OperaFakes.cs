@@ -45,7 +45,9 @@ internal sealed class FakeStory : IStoryOverlay
     public void GetTip(bool left, string text) => calls.Add($"tip {(left ? "left" : "right")} {text}");
     public void GetCheckTip(string text) => calls.Add("checktip " + text);
     public void GetCheckTipAnimation() => calls.Add("checktip shown");
-    public void CloseUI() => calls.Add("close");
+    /// <summary>What the real overlay's close does beside hiding: lets the battle run again.</summary>
+    public Action? onClose;
+    public void CloseUI() { calls.Add("close"); onClose?.Invoke(); }
     public void GetCharacter(bool left, string portraitName, string name) => calls.Add($"character {portraitName} {name}");
     public void OpenDialogue(int state) => calls.Add("open dialogue " + state);
     public void OpenTip() => calls.Add("open tip");
@@ -97,6 +99,7 @@ internal static class OperaRig
     {
         var battle = new FakeOperaBattle();
         var stage = new FakeStage();
+        stage.story.onClose = () => battle.flagIsStop = false;
         var opera = new OperaManager
         {
             battle = battle,
