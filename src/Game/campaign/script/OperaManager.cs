@@ -335,7 +335,9 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
 
     private static void TellMissing(string key, string text)
     {
-        if (_toldMissing.Add(key)) Log.Warning(text);
+        bool first;
+        lock (_toldMissing) first = _toldMissing.Add(key);
+        if (first) Log.Warning(text);
     }
 
     // ---- registry ----
