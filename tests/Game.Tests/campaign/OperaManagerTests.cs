@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Game.Battle;
 using Game.Campaign;
+using Game.Shell;
 
 namespace Game.Tests.campaign;
 
@@ -358,5 +359,52 @@ public sealed class OperaManagerTests
         battle.flagOpera = true;
         opera.Execute();
         Assert.True(opera.flagCheck);
+    }
+
+    [Theory]
+    [InlineData("HumanAdviser", SpeekingRece.Human)]
+    [InlineData("OldWarrior", SpeekingRece.Human)]
+    [InlineData("RedDRAGONLord", SpeekingRece.Dragon)]
+    [InlineData("WingManScout", SpeekingRece.WingMan)]
+    [InlineData("Stranger", SpeekingRece.Slime)]
+    public void The_portrait_name_chooses_the_voice_of_the_next_dialogue(string portrait, SpeekingRece voice)
+    {
+        var (opera, battle, _) = OperaRig.Make("开始", "角色-左-Slime-5", $"角色-右-{portrait}-6", "限制文本-2.5-10");
+        opera.Execute();
+        Assert.Equal("voice " + voice, battle.calls.Last(c => c.StartsWith("voice", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_timed_dialogue_hands_its_seconds_to_the_overlay()
+    {
+        var (opera, _, stage) = OperaRig.Make("开始", "限制文本-2.5-10");
+        opera.Execute();
+        Assert.Equal("dialogue text10 2.5", stage.story.calls[^1]);
+    }
+
+    [Fact]
+    public void A_level_failure_after_a_fail_line_moves_the_script_there_out_of_its_victory_idle()
+    {
+        var (opera, battle, stage) = OperaRig.Make("开始", "失败跳转-3", "胜利检测", "文本-10");
+        opera.Execute();
+        Assert.True(opera.flagVictory);
+
+        opera.FailJump();
+        opera.Execute();
+
+        Assert.False(opera.flagVictory);
+        Assert.Equal("dialogue text10 0", stage.story.calls[^1]);
+    }
+
+    [Fact]
+    public void A_jump_pauses_with_the_run_request_kept_and_the_next_frame_continues_at_its_line()
+    {
+        var (opera, battle, stage) = OperaRig.Make("开始", "跳转-3", "文本-10", "文本-11");
+        opera.Execute();
+        Assert.True(battle.flagOpera);
+        Assert.Empty(stage.story.calls);
+
+        opera.Execute();
+        Assert.Equal(new[] { "dialogue text11 0" }, stage.story.calls);
     }
 }
