@@ -41,13 +41,28 @@ public sealed class MainBase : Building
     public void AddEdgeMeshRander(Transform? edge)
     {
         if (edge is null) return;
-        foreach (var r in edge.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in ActiveBelow<MeshRenderer>(edge.SceneObject))
             if (!_EdgeMeshRender.Contains(r)) _EdgeMeshRender.Add(r);
     }
 
     /// <summary>The model's active renderers take the owner's colour.</summary>
     public void InitMaterial() =>
-        materials = _Model is null ? [] : _Model.GetComponentsInChildren<Renderer>().ToArray();
+        materials = _Model is null ? [] : ActiveBelow<Renderer>(_Model).ToArray();
+
+    /// <summary>
+    /// Components below a root whose objects are active up to it. Read by the objects' own flags,
+    /// since the creation hook runs while the tree is still being switched on.
+    /// </summary>
+    private static IEnumerable<T> ActiveBelow<T>(SceneObject root) where T : Component
+    {
+        foreach (var c in root.GetComponentsInChildren<T>(includeInactive: true))
+        {
+            bool active = c.Enabled;
+            for (var o = c.SceneObject; active && o is not null && o != root.Parent; o = o.Parent)
+                active = o == root || o.ActiveSelf;
+            if (active) yield return c;
+        }
+    }
 
     public override void SetData(BattleBuild record)
     {
