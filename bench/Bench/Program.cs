@@ -2,8 +2,12 @@
 var subjects = new Dictionary<string, Action<string[]>>
 {
     ["path"] = Bench.PathBench.Run,
+    ["troops"] = Bench.TroopBench.Run,
     ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
     ["printer"] = a => Bench.PrinterBench.Run(a.Contains("--quick")),
+    ["draw"] = Bench.DrawBench.Run,
+    ["engine-draw"] = Bench.EngineDrawBench.Run,
+    ["audio"] = Bench.AudioBench.Run,
     ["sounds"] = a => Bench.SoundSynthesis.Run(a.Contains("--quick") ? 1 : 11,
         Array.IndexOf(a, "--wav") is var i and >= 0 && i + 1 < a.Length ? a[i + 1] : null),
 };

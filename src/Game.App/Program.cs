@@ -1,1 +1,23 @@
+using Engine.Core;
+using Engine.Desktop.Platform;
+using Engine.Diagnostics;
+using Game.Shell;
+
+// The desktop game: the engine host, the game's boot, and the window that runs the frames.
+var host = new EngineHost();
+GameBoot.Prepare(host, AppContext.BaseDirectory);
+try
+{
+    using var window = new DesktopPlatform(new DesktopOptions { Title = GameBoot.Title });
+    window.Run(host);
+}
+catch (InvalidOperationException e)
+{
+    Log.Error($"the game could not open its window: {e.Message}");
+    return 1;
+}
+finally
+{
+    GameBoot.Shutdown();
+}
 return 0;

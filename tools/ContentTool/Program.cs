@@ -1,10 +1,28 @@
 using ContentTool;
 using Game.Shell;
 
-// Compiles the readable content tables into the game's enciphered table files.
+// Compiles the readable content tables into the game's enciphered table files, and the level
+// sources into the level definition files.
 // usage: ContentTool --tables <dir> --settings <build-settings.json> --out <dir>
+//        ContentTool --levels <dir> --tables <dir> --out <dir>
 var options = new Dictionary<string, string>();
 for (int i = 0; i + 1 < args.Length; i += 2) options[args[i]] = args[i + 1];
+if (options.ContainsKey("--levels"))
+{
+    if (args.Length % 2 != 0 || !options.ContainsKey("--tables") || !options.ContainsKey("--out"))
+    {
+        Console.Error.WriteLine("usage: ContentTool --levels <dir> --tables <dir> --out <dir>");
+        return 2;
+    }
+    var levels = LevelCompiler.Compile(options["--levels"], options["--tables"]);
+    foreach (var error in levels.Errors) Console.Error.WriteLine(error);
+    if (!levels.Ok) return 1;
+    Directory.CreateDirectory(options["--out"]);
+    foreach (var (name, json) in levels.Files)
+        File.WriteAllText(Path.Combine(options["--out"], name), json);
+    Console.WriteLine($"ContentTool: {levels.Files.Count} levels written to {options["--out"]}");
+    return 0;
+}
 if (args.Length % 2 != 0 || !options.ContainsKey("--tables") || !options.ContainsKey("--settings") || !options.ContainsKey("--out"))
 {
     Console.Error.WriteLine("usage: ContentTool --tables <dir> --settings <build-settings.json> --out <dir>");

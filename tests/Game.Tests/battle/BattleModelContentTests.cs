@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -67,45 +68,30 @@ public class BattleModelContentTests
         Assert.True(missing.Count == 0, "resource index lacks: " + string.Join(", ", missing));
     }
 
-    [Theory]
-    [InlineData(0, 3)]
-    [InlineData(1, 5)]
-    [InlineData(2, 8)]
-    public void A_soldier_group_shows_more_figures_with_its_size_class_in_the_owners_colour(int size, int figures)
+    [Fact]
+    public void Every_race_stands_a_figure_of_its_own_with_a_body_in_the_owners_colour()
     {
         var host = new EngineHost();
-        var group = SoldierModels.Group(host, size, Race.Ox);
-        var node = group.FindChild("Figures")!;
-        Assert.Equal(figures, node.Children.Count);
-        Assert.All(node.Children, f => Assert.Contains(f.GetComponentsInChildren<ShapeRenderer>(), Common.IsPlayerColorPart));
+        var parent = new SceneObject(host, "Body");
+        var looks = new HashSet<string>();
+        foreach (var race in Enum.GetValues<Race>())
+        {
+            var f = SoldierModels.RaceFigure(parent, race, Vector3.Zero);
+            var parts = f.GetComponentsInChildren<ShapeRenderer>();
+            Assert.Contains(parts, Common.IsPlayerColorPart);
+            looks.Add(string.Join(";", parts.Select(p => $"{p.Shape}{p.Size}{p.Color}")));
+        }
+        Assert.Equal(Enum.GetValues<Race>().Length, looks.Count);
     }
 
     [Fact]
-    public void Middle_water_and_human_groups_carry_their_markers_as_first_children()
+    public void Soldier_groups_stand_their_races_figures_behind_their_markers()
     {
         var host = new EngineHost();
-        var water = SoldierModels.Group(host, 1, Race.Water);
-        Assert.False(water.Children[0].ActiveSelf);
-        var range = water.Children[1].GetComponentInChildren<ShapeRenderer>()!;
-        Assert.Equal(10f, range.Size.X);
-        var human = SoldierModels.Group(host, 2, Race.Human);
-        Assert.Equal(2f, human.Children[0].GetComponentInChildren<ShapeRenderer>()!.Size.X);
-        Assert.Equal("Figures", SoldierModels.Group(host, 0, Race.Water).Children[0].Name);
-    }
-
-    [Fact]
-    public void The_troops_can_dress_a_soldier_group_as_it_is_built()
-    {
-        var seen = new List<(Race, int)>();
-        BattleModels.SoldierGroupSetup = (o, race, size) => seen.Add((race, size));
-        try
-        {
-            SoldierModels.Group(new EngineHost(), 2, Race.Wing);
-        }
-        finally
-        {
-            BattleModels.SoldierGroupSetup = null;
-        }
-        Assert.Equal([(Race.Wing, 2)], seen);
+        SoldierTemplates.Register(host.Resources);
+        var group = host.Resources.Instantiate(SoldierTemplates.Folder + "Walk1Dragon")!;
+        var body = group.FindChild("Body")!;
+        Assert.Equal(3, body.Children.Count);
+        Assert.All(body.Children, f => Assert.Contains(f.GetComponentsInChildren<ShapeRenderer>(), r => r.SceneObject.Name == "Wings"));
     }
 }

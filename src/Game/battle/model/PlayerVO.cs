@@ -55,7 +55,8 @@ public sealed class PlayerVO
     public float timeLeave;
     /// <summary>The behaviour the level named.</summary>
     public int initAI;
-    // The level entry (PlayerCreator) is kept here once the level definition lands: playerCreator.
+    /// <summary>The player's level entry; none for players of a generated map.</summary>
+    public PlayerCreator? playerCreator;
     public TalentManager talentData;
     /// <summary>Owned battle buildings of every kind, main bases included (kept by the building model).</summary>
     public readonly List<BattleBuild> battleBuilds = new();

@@ -23,6 +23,14 @@ public static class GameBoot
         GameScenes.Start(host);
     }
 
+    /// <summary>Keeps the player's settings and closes the log as the program ends.</summary>
+    public static void Shutdown()
+    {
+        GameRuntime.Settings.Save();
+        Log.Info($"{Title} closed");
+        Log.CloseFile();
+    }
+
     /// <summary>$XDG_STATE_HOME/banner-isles/game.log, else ~/.local/state/banner-isles/game.log.</summary>
     public static string LogPath(Func<string, string?> getEnvironment)
     {

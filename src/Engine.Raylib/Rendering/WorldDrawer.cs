@@ -1,0 +1,319 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Desktop.Meshes;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+using Camera = Engine.Cameras.Camera;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's renderers through one engine camera: unit shapes and shape batches instanced
+/// by shape, baked meshes and tile grids uploaded once and refreshed when their versions move,
+/// sprites, lines and particles as camera-facing quads. Off-screen instances are culled on the CPU
+/// first: on a software renderer every triangle sent costs.
+/// </summary>
+public sealed class WorldDrawer : IDisposable
+{
+    private readonly FlatShading _shading;
+    private readonly ShapeMeshes _shapes = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> _opaque = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> _seeThrough = new();
+    private readonly Dictionary<Engine.Rendering.MeshData, UploadedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TileGridRenderer, UploadedGrid> _grids = new(ReferenceEqualityComparer.Instance);
+    private readonly FlatQuads _quads = new();
+    private readonly HashSet<string> _badMeshes = new(StringComparer.Ordinal);
+    private long _frame;
+
+    public WorldDrawer(FlatShading shading) => _shading = shading;
+
+    /// <summary>Instances sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
+    public int InstancesDrawn { get; private set; }
+
+    public void Draw(EngineHost host, Camera camera)
+    {
+        _frame++;
+        InstancesDrawn = 0;
+        var culler = new ViewCuller(camera);
+        var mask = camera.CullingMask;
+        BeginCamera(camera);
+        try
+        {
+            foreach (var b in _opaque.Values) b.Clear();
+            foreach (var b in _seeThrough.Values) b.Clear();
+            CollectShapes(host, mask, culler);
+            CollectBatches(host, mask, culler);
+            CollectParticleCubes(host, mask, culler);
+
+            foreach (var grid in host.Tracked<TileGridRenderer>())
+                if (grid.IsDrawn && mask.Contains(grid.SceneObject.Layer)) DrawGrid(grid);
+            foreach (var m in host.Tracked<MeshRenderer>())
+                if (m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) DrawMesh(m, culler);
+            DrawBatches(_opaque);
+
+            // See-through things last, so what lies behind them is already there, and without
+            // writing depth, so one does not hide another drawn after it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            _quads.DrawSprites(host, camera, mask);
+            _quads.DrawLines(host, camera, mask);
+            _quads.DrawParticles(host, camera, mask);
+            Rlgl.DrawRenderBatchActive();
+            DrawBatches(_seeThrough);
+            Rlgl.EnableDepthMask();
+        }
+        finally
+        {
+            EndCamera();
+        }
+        Evict();
+    }
+
+    private void BeginCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.GlProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = camera.ViewMatrix;
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // The engine's view mirrors x, which turns every front face clockwise on screen.
+        _cullFront = view.GetDeterminant() < 0 ? 0 : 1;
+        Rlgl.SetCullFace(_cullFront);
+        _shading.SetView(camera.Eye, camera.Forward, !camera.Orthographic);
+    }
+
+    private void EndCamera()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Whatever happened mid-draw, the next frame starts from the usual state.
+        Rlgl.EnableDepthMask();
+        _shading.SetUnlit(false);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Instances that share a mesh, a lighting mode and a winding (a mirrored matrix turns faces inside out).</summary>
+    private readonly record struct BatchKey(ShapeKind Shape, int Segments, bool Unlit, bool Mirrored);
+
+    private int _cullFront;
+
+    private InstanceBatch BatchFor(ShapeKind shape, int segments, bool unlit, float alpha, in Matrix4x4 m)
+    {
+        var table = alpha < 0.999f ? _seeThrough : _opaque;
+        var key = new BatchKey(shape, shape is ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Sphere ? segments : 0, unlit, m.GetDeterminant() < 0);
+        if (!table.TryGetValue(key, out var batch)) table[key] = batch = new InstanceBatch();
+        return batch;
+    }
+
+    private void CollectShapes(EngineHost host, Physics.LayerMask mask, ViewCuller culler)
+    {
+        foreach (var r in host.Tracked<ShapeRenderer>())
+        {
+            if (!r.IsDrawn || !mask.Contains(r.SceneObject.Layer)) continue;
+            var m = r.ShapeMatrix;
+            float radius = Radius(m);
+            if (radius * culler.PixelsPerUnit < SmallestPixelRadius || !culler.Sees(m.Translation, radius)) continue;
+            var colour = r.FinalColor;
+            BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A, m).Add(m, colour);
+        }
+    }
+
+    private void CollectBatches(EngineHost host, Physics.LayerMask mask, ViewCuller culler)
+    {
+        foreach (var r in host.Tracked<ShapeBatchRenderer>())
+        {
+            if (!r.IsDrawn || !mask.Contains(r.SceneObject.Layer) || r.Count == 0) continue;
+            var world = r.WorldMatrix;
+            var tint = r.Color * r.Tint;
+            for (int i = 0; i < r.Count; i++)
+            {
+                var m = r.Matrices[i] * world;
+                float radius = Radius(m);
+                if (radius * culler.PixelsPerUnit < SmallestPixelRadius || !culler.Sees(m.Translation, radius)) continue;
+                var colour = r.Colors[i] * tint;
+                BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A, m).Add(m, colour);
+            }
+        }
+    }
+
+    private void CollectParticleCubes(EngineHost host, Physics.LayerMask mask, ViewCuller culler)
+    {
+        foreach (var e in host.Tracked<ParticleEmitter>())
+        {
+            if (!e.IsDrawn || e.Look != ParticleLook.Cube || !mask.Contains(e.SceneObject.Layer)) continue;
+            foreach (ref readonly var p in e.Particles)
+            {
+                var at = e.WorldPosition(p);
+                if (!culler.Sees(at, p.Size)) continue;
+                var colour = e.ColorOf(p);
+                var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(at);
+                BatchFor(ShapeKind.Box, 0, e.Unlit, colour.A, m).Add(m, colour);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shapes whose bounding sphere is under this many pixels across (radius) are left out: a
+    /// soldier's head at the whole-map zoom would cost eight triangles for one speck.
+    /// </summary>
+    public const float SmallestPixelRadius = 0.75f;
+
+    /// <summary>
+    /// Fewer segments for round shapes a few pixels across: nobody sees the difference, and a
+    /// default 12-segment sphere is over a hundred triangles.
+    /// </summary>
+    internal static int LodSegments(int segments, float pixelRadius) =>
+        pixelRadius < 4f ? Math.Min(segments, 4) : pixelRadius < 10f ? Math.Min(segments, Math.Max(4, segments / 2)) : segments;
+
+    /// <summary>A sphere around a unit shape carried by the matrix (half the longest axis × √3).</summary>
+    private static float Radius(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z))) * 0.8661f;
+    }
+
+    private void DrawBatches(Dictionary<BatchKey, InstanceBatch> table)
+    {
+        foreach (var (key, batch) in table)
+        {
+            if (batch.Count == 0) continue;
+            _shading.SetUnlit(key.Unlit);
+            Rlgl.SetCullFace(key.Mirrored ? 1 - _cullFront : _cullFront);
+            batch.Draw(_shapes.Get(key.Shape, key.Segments), _shading.Instanced);
+            InstancesDrawn += batch.Count;
+        }
+        Rlgl.SetCullFace(_cullFront);
+        _shading.SetUnlit(false);
+    }
+
+    private unsafe void DrawMesh(MeshRenderer r, ViewCuller culler)
+    {
+        var data = r.Mesh!;
+        var bounds = r.WorldBounds;
+        if (!culler.Sees(bounds.Center, bounds.Extents.Length())) return;
+        if (!_meshes.TryGetValue(data, out var up) || up.Version != data.Version)
+        {
+            up?.Mesh?.Dispose();
+            up = new UploadedMesh { Version = data.Version, Mesh = Upload(data) };
+            _meshes[data] = up;
+        }
+        up.LastDrawn = _frame;
+        if (up.Mesh == null) return;
+        var material = _shading.Single;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = r.FinalColor.ToRaylib();
+        _shading.SetUnlit(r.Unlit);
+        Rlgl.SetCullFace(r.WorldMatrix.GetDeterminant() < 0 ? 1 - _cullFront : _cullFront);
+        up.Mesh.Draw(material, r.WorldMatrix);
+        Rlgl.SetCullFace(_cullFront);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        _shading.SetUnlit(false);
+    }
+
+    /// <summary>The engine's mesh as flat triangles; every vertex takes the renderer's colour on top of its own.</summary>
+    private GpuMesh? Upload(Engine.Rendering.MeshData data)
+    {
+        var fault = data.Validate();
+        if (fault != null)
+        {
+            if (_badMeshes.Add(data.Name)) Log.Error($"draw: {fault}; not drawn");
+            return null;
+        }
+        if (data.TriangleCount == 0) return null;
+        var flat = new FlatMesh();
+        bool coloured = data.Colors.Length == data.VertexCount;
+        for (int i = 0; i < data.VertexCount; i++)
+            flat.AddVertex(data.Positions[i], coloured ? data.Colors[i] : Color.White, team: true);
+        flat.Indices.AddRange(data.Indices);
+        return GpuMesh.Upload(flat, data.Name);
+    }
+
+    private void DrawGrid(TileGridRenderer grid)
+    {
+        if (grid.Width == 0 || grid.Depth == 0) return;
+        if (!_grids.TryGetValue(grid, out var up) || up.ShapeVersion != grid.ShapeVersion)
+        {
+            up?.Surface.Dispose();
+            var surface = new GridSurface(grid.Width, grid.Depth, grid.Heights.ToArray(), FinalColours(grid));
+            up = new UploadedGrid
+            {
+                Surface = GpuGridSurface.Upload(surface, _shading, grid.WallColor * grid.Tint, grid.Foot, grid.Name),
+                ShapeVersion = grid.ShapeVersion,
+                ColorVersion = grid.ColorVersion,
+                Tint = grid.Tint,
+            };
+            _grids[grid] = up;
+        }
+        else if (up.ColorVersion != grid.ColorVersion || up.Tint != grid.Tint)
+        {
+            up.Surface.SetColours(FinalColours(grid));
+            up.ColorVersion = grid.ColorVersion;
+            up.Tint = grid.Tint;
+        }
+        up.LastDrawn = _frame;
+        _shading.SetUnlit(grid.Unlit);
+        Rlgl.SetCullFace(grid.SurfaceMatrix.GetDeterminant() < 0 ? 1 - _cullFront : _cullFront);
+        up.Surface.Draw(grid.SurfaceMatrix);
+        Rlgl.SetCullFace(_cullFront);
+        _shading.SetUnlit(false);
+    }
+
+    private static Color[] FinalColours(TileGridRenderer grid)
+    {
+        var colours = grid.Colors.ToArray();
+        if (grid.Tint != Color.White)
+            for (int i = 0; i < colours.Length; i++) colours[i] *= grid.Tint;
+        return colours;
+    }
+
+    /// <summary>Frees uploads whose renderer has not drawn for a few seconds (scene unloaded, mesh replaced).</summary>
+    private void Evict()
+    {
+        if (_frame % 300 != 0) return;
+        foreach (var (key, up) in _meshes.Where(kv => _frame - kv.Value.LastDrawn > 300).ToList())
+        {
+            up.Mesh?.Dispose();
+            _meshes.Remove(key);
+        }
+        foreach (var (key, up) in _grids.Where(kv => _frame - kv.Value.LastDrawn > 300 || kv.Key.IsDestroyed).ToList())
+        {
+            up.Surface.Dispose();
+            _grids.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var up in _meshes.Values) up.Mesh?.Dispose();
+        foreach (var up in _grids.Values) up.Surface.Dispose();
+        _meshes.Clear();
+        _grids.Clear();
+        _shapes.Dispose();
+    }
+
+    private sealed class UploadedMesh
+    {
+        public int Version;
+        public GpuMesh? Mesh;
+        public long LastDrawn;
+    }
+
+    private sealed class UploadedGrid
+    {
+        public required GpuGridSurface Surface;
+        public int ShapeVersion, ColorVersion;
+        public Color Tint;
+        public long LastDrawn;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop.Text;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Desktop.UI;
+
+/// <summary>
+/// Draws the canvases' draw list over the world: flat rectangles (filled horizontally, vertically
+/// or radially), and texts line by line at their laid-out places, each inside the clip of the
+/// masks above it. Sprites and raw textures are drawn as their colour until the game registers
+/// texture resources to draw them with.
+/// </summary>
+public sealed class UiDrawer
+{
+    private readonly FontLibrary _fonts;
+    private readonly Vector2[] _fan = new Vector2[66];
+
+    public UiDrawer(FontLibrary fonts) => _fonts = fonts;
+
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(EngineHost host)
+    {
+        ItemsDrawn = 0;
+        RectF? scissor = null;
+        try
+        {
+            DrawItems(host, ref scissor);
+        }
+        finally
+        {
+            // A fault mid-list must not leave the clip on for the next frame.
+            if (scissor != null) Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawItems(EngineHost host, ref RectF? scissor)
+    {
+        foreach (var item in UiTree.DrawList(host))
+        {
+            if (item.Color.A <= 0f) continue;
+            if (item.Clip != scissor)
+            {
+                if (scissor != null) Raylib.EndScissorMode();
+                scissor = item.Clip;
+                if (scissor is { } c)
+                {
+                    if (c.Width <= 0 || c.Height <= 0) { Raylib.EndScissorMode(); scissor = null; continue; }
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+            }
+            var colour = ToRaylib(item.Color);
+            switch (item.Graphic)
+            {
+                case UiText text: DrawText(text, item, colour); break;
+                case UiImage image: DrawImage(image, item.ScreenRect, colour); break;
+                default: Fill(item.ScreenRect, colour); break;
+            }
+            ItemsDrawn++;
+        }
+    }
+
+    private void DrawText(UiText text, UiDrawItem item, Raylib_cs.Color colour)
+    {
+        if (text.Text.Length == 0) return;
+        var layout = text.Layout();
+        float px = layout.FontSize * item.Scale.Y;
+        if (px < 1f) return;
+        // Lines are laid out as boxes one line height tall; the glyphs fill one font size of it.
+        float inset = (layout.LineHeight - layout.FontSize) * 0.5f * item.Scale.Y;
+        var tint = new Color(colour.R / 255f, colour.G / 255f, colour.B / 255f, colour.A / 255f);
+        foreach (var line in layout.Lines)
+        {
+            if (line.Text.Length == 0) continue;
+            var at = new Vector2(item.ScreenRect.X + line.X * item.Scale.X, item.ScreenRect.Y + line.Y * item.Scale.Y + inset);
+            _fonts.Draw(line.Text, at, px, tint);
+        }
+    }
+
+    private void DrawImage(UiImage image, RectF rect, Raylib_cs.Color colour)
+    {
+        if (image.FillMethod == FillMethod.Radial360 && image.FillAmount < 1f)
+        {
+            RadialFill(rect, image.RadialSweepDegrees, image.FillClockwise, colour);
+            return;
+        }
+        Fill(image.FilledPart(rect), colour);
+    }
+
+    private static void Fill(RectF r, Raylib_cs.Color colour)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), colour);
+    }
+
+    /// <summary>The part of the rectangle swept from twelve o'clock by the given angle, as a fan.</summary>
+    private void RadialFill(RectF r, float sweepDegrees, bool clockwise, Raylib_cs.Color colour)
+    {
+        if (sweepDegrees <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        var c = r.Center;
+        float hw = r.Width / 2, hh = r.Height / 2;
+        int steps = Math.Max(2, (int)MathF.Ceiling(sweepDegrees / 360f * 64));
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = sweepDegrees * i / steps * (MathF.PI / 180f) * (clockwise ? 1 : -1);
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a)); // screen y points down
+            float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
+            _fan[i] = c + d * t;
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            // Both windings: which one faces front depends on the sweep's direction.
+            Raylib.DrawTriangle(c, _fan[i + 1], _fan[i], colour);
+            Raylib.DrawTriangle(c, _fan[i], _fan[i + 1], colour);
+        }
+    }
+
+    private static Raylib_cs.Color ToRaylib(UiColor c) => new Color(c.R, c.G, c.B, c.A).ToRaylib();
+}

@@ -1,0 +1,61 @@
+using Engine.Audio;
+using Engine.Desktop.Audio;
+using Engine.Diagnostics;
+
+namespace Engine.Raylib.Tests.Audio;
+
+[Collection("audio")]
+public class DesktopAudioOutputTests
+{
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(3f, 0f)]
+    [InlineData(float.NaN, 0.5f)]
+    public void Engine_pan_left_to_right_maps_onto_raylibs_reversed_pan(float pan, float expected)
+    {
+        Assert.Equal(expected, SoundDevice.RaylibPan(pan), 5);
+    }
+
+    [Fact]
+    public void Voices_play_on_a_device_or_the_output_is_withheld_with_one_log_line()
+    {
+        using var log = Log.Capture();
+        var output = DesktopAudioOutput.Open();
+        try
+        {
+            if (output == null)
+            {
+                Assert.Equal(1, log.Count(SoundDevice.NoDeviceMessage));
+                return;
+            }
+            var clip = AudioClip.Mono("beep", Enumerable.Range(0, 4410).Select(i => 0.3f * MathF.Sin(i * 0.2f)).ToArray(), 44100);
+            output.StartVoice(1, clip, loop: true, 0f, new VoiceParams(1f, 0f, 1f));
+            output.StartVoice(2, clip, loop: false, 0.05f, new VoiceParams(0.5f, -1f, 1f));
+            Assert.Equal(2, output.VoiceCount);
+            output.StopVoice(1);
+            output.StopVoice(1);
+            Assert.Equal(1, output.VoiceCount);
+        }
+        finally
+        {
+            output?.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 0, 10)]   // mono, from the start, more than twice round a 4-frame clip
+    [InlineData(1, 3, 5)]
+    [InlineData(2, 1, 6)]    // stereo frames stay whole across the wrap
+    public void Looped_streams_wrap_round_the_clip_without_a_gap(int channels, int start, int frames)
+    {
+        var clip = Enumerable.Range(0, 4 * channels).Select(i => (float)i).ToArray();
+        var into = new float[frames * channels];
+        int end = DesktopAudioOutput.FillLooped(clip, channels, start, into);
+        for (int f = 0; f < frames; f++)
+            for (int c = 0; c < channels; c++)
+                Assert.Equal(((start + f) % 4) * channels + c, into[f * channels + c]);
+        Assert.Equal((start + frames) % 4, end);
+    }
+}

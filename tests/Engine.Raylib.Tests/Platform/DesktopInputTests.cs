@@ -1,0 +1,27 @@
+using Engine.Desktop.Platform;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.Raylib.Tests.Platform;
+
+public class DesktopInputTests
+{
+    [Fact]
+    public void Every_engine_key_has_a_distinct_raylib_key()
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
+        var mapped = keys.Select(DesktopInput.ToRaylib).ToList();
+        Assert.DoesNotContain(KeyboardKey.Null, mapped);
+        Assert.Equal(keys.Count, mapped.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(Key.A, KeyboardKey.A)]
+    [InlineData(Key.Z, KeyboardKey.Z)]
+    [InlineData(Key.F11, KeyboardKey.F11)]
+    [InlineData(Key.Plus, KeyboardKey.Equal)]
+    public void Letters_function_keys_and_plus_map_to_their_keys(Key key, KeyboardKey expected)
+    {
+        Assert.Equal(expected, DesktopInput.ToRaylib(key));
+    }
+}
