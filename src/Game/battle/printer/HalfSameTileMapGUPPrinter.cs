@@ -73,21 +73,36 @@ public sealed partial class HalfSameTileMapGUPPrinter
 
         _openMap = !supportsInstancing;
         if (AIBehaviorMgr.Instance is { } switches) switches.openMap = _openMap;
-        if (_openMap) return;
-
         tables ??= PrinterTables.FromStaticData();
-        loadModel ??= DefaultLoadModel(tileParent.SceneObject.Host);
+        var host = tileParent.SceneObject.Host;
+        if (_openMap)
+        {
+            // Only the picture's colours are needed: the first row of each kind.
+            foreach (var row in tables.TileInfos) _pictureColors.TryAdd(row.MainType, RowColor(row));
+            return;
+        }
+
+        loadModel ??= DefaultLoadModel(host);
         CreateTileSettingInfo(tables, loadModel);
         CreateTileOrnamentInfo(tables, loadModel);
         CreateWaterNeighbors(tables);
+        FreeUnused(host);
 
-        var host = tileParent.SceneObject.Host;
         commandBufferTile = new MapDrawBuffer(host, TileBufferName, tileParent.SceneObject);
         commandBufferOrnament = new MapDrawBuffer(host, OrnamentBufferName, tileParent.SceneObject);
         this.camera = camera;
     }
 
     public bool openMap => _openMap;
+
+    private readonly Dictionary<int, Color> _pictureColors = new();
+
+    /// <summary>Drops cached file assets and collects, as after each big set-up step (models read, codes made).</summary>
+    private static void FreeUnused(EngineHost host)
+    {
+        host.Resources.UnloadUnused();
+        GC.Collect();
+    }
 
     private static float SafeScale()
     {
@@ -131,6 +146,7 @@ public sealed partial class HalfSameTileMapGUPPrinter
                 _PrintMap[x, z] = k + GetWatorTypeByNeighborInfos(n, e, s, w);
             }
         GenerateOrnament(random);
+        FreeUnused(_TileParent.SceneObject.Host);
         return _PrintMap;
     }
 
