@@ -61,6 +61,7 @@ public class BuildingSceneTests : BattleModelTestBase, IDisposable
         var (user, computer) = Players();
         Bound(owner switch { "user" => user, "computer" => computer, _ => null }, out var mono);
         Assert.Equal(expected, mono.BoxObject!.Name);
+        Assert.Equal(Engine.Physics.Layers.Building, mono.BoxObject.Layer);
         Assert.True(mono.BoxObject.ActiveSelf);
     }
 
@@ -87,7 +88,7 @@ public class BuildingSceneTests : BattleModelTestBase, IDisposable
         Assert.All(model, r => Assert.NotEqual(Color.White, r.Tint));
         Assert.All(model.Where(Common.IsPlayerColorPart), r => Assert.Equal(colour, r.Tint));
         Assert.Contains(model, Common.IsPlayerColorPart);
-        Assert.All(mono._EdgeMeshRender, r => Assert.Equal(colour, r.Tint));
+        Assert.All(mono._EdgeMeshRender, r => Assert.Equal(colour, ((MeshRenderer)r).FinalColor));
 
         mono.SetColor(GlobalSetting.NEUTRAL_COLOR_INDEX);
         Assert.All(model, r => Assert.Equal(Color.White, r.Tint));

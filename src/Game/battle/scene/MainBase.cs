@@ -74,11 +74,11 @@ public sealed class MainBase : Building
         // The template's edges are laid for whatever radius it was drawn with; lay them for this base.
         if (HasAllEdges)
         {
+            // Pieces are white; the owner's colour comes as their tint.
             _EdgeMeshRender.Clear();
-            var color = Common.PlayerColor(vo.ColorIndex);
             for (int i = 0; i < 4; i++)
             {
-                TerritoryEdges.Lay(Edges[i]!, i, Math.Max(1, vo.radius), color);
+                TerritoryEdges.Lay(Edges[i]!, i, Math.Max(1, vo.radius), Engine.Color.White);
                 AddEdgeMeshRander(Edges[i]);
             }
         }
