@@ -82,5 +82,6 @@ public static class GameScenes
         var effect = new SceneObject(host, "Effect");
         effect.Transform.LocalRotation = tiles.Transform.LocalRotation;
         new SceneObject(host, "PathSystem").AddComponent<Engine.Pathfinding.PathSystem>();
+        Game.BattleUI.BattleOverviewCamera.Create(host);
     }
 }

@@ -27,6 +27,11 @@ public static class TextIds
     public const ushort TitleLanguage = 4031;
     public const ushort GameName = 6010;
     public const ushort GameTagline = 6011;
+    public const ushort StoreButton = 6012;
+    public const ushort FinishTitle = 6013;
+    public const ushort FinishText = 6014;
+    /// <summary>Error toast: a campaign level's file is missing or fails its checks.</summary>
+    public const ushort ErrorLevelRefused = 6015;
 
     // Result screens and the story overlay.
     public const ushort MainMenu = 2008;
