@@ -13,12 +13,6 @@ public static class BattleModels
 {
     public const string Root = "Prefabs/Battle/";
 
-    /// <summary>Adds the marching behaviour, path agent and animator to a soldier group as it is built (the troops set it).</summary>
-    public static Action<SceneObject, Race, int>? SoldierGroupSetup { get; set; }
-
-    /// <summary>Adds the sinking behaviour to a death effect as it is built (the soldiers set it).</summary>
-    public static Action<SceneObject, string>? EffectSetup { get; set; }
-
     public sealed record Entry(string name, string path, Func<EngineHost, SceneObject> build);
 
     private static List<Entry>? _entries;
@@ -56,16 +50,8 @@ public static class BattleModels
         Add("Buildings", "GoldMine", InnerBuildingModels.GoldMine);
         Add("Buildings", "MilitaryCamp", InnerBuildingModels.MilitaryCamp);
 
-        foreach (var race in Enum.GetValues<Race>())
-            for (int size = 0; size < 3; size++)
-            {
-                var (r, s) = (race, size);
-                Add("Soldiers", SoldierModels.Name("Walk", s, r), h => SoldierModels.Group(h, s, r));
-                Add("Effects", SoldierModels.Name("Death", s, r), h => EffectModels.Death(h, "Death", s, r));
-                Add("Effects", SoldierModels.Name("Kill", s, r), h => EffectModels.Death(h, "Kill", s, r));
-            }
-        Add("Soldiers", SoldierModels.SlowDownName, SoldierModels.SlowDown);
-        Add("Effects", EffectModels.DeathGoblin, h => EffectModels.Death(h, "Death", 0, Race.Goblin));
+        // The soldier groups and their own death effects are the soldier templates (troops/), which stand race figures.
+        Add("Effects", EffectModels.DeathGoblin, EffectModels.DeathGoblinEffect);
         Add("Effects", "Smoke", EffectModels.Smoke);
         Add("Effects", "Fight", EffectModels.Fight);
         return list;
