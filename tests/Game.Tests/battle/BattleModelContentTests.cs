@@ -60,7 +60,7 @@ public class BattleModelContentTests
         names.AddRange(ContentFiles.Records<TileOrnamentData>("TileOrnament").Select(r => r.TemplateName));
         names.AddRange(ContentFiles.Records<MainBaseLevelData>("MainBaseLevel").Select(r => r.MainTemplateName));
         names.AddRange(["MainBase", MainBaseVO.SubTemplateName, "FarmLand", "GoldMine", "MilitaryCamp", MainBase.GoblinMainBase,
-            MainBase.GoblinSubBase, HalfSameTileMapGUPPrinter.FallbackPoolName, "SlowDown", "Smoke", "Fight", EffectModels.DeathGoblin]);
+            MainBase.GoblinSubBase, HalfSameTileMapGUPPrinter.FallbackPoolName, "SlowDown", "Smoke", "Fight", SoldierTemplates.DeathGoblinName]);
         foreach (var race in Enum.GetValues<Race>())
             for (int size = 0; size < 3; size++)
                 names.AddRange(new[] { "Walk", "Death", "Kill" }.Select(p => SoldierModels.Name(p, size, race)));

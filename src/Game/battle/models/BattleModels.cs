@@ -4,8 +4,9 @@ using Engine.Resources;
 namespace Game.Battle;
 
 /// <summary>
-/// Every battle model the tile printer, the buildings and the soldiers load, as templates built in
-/// code under "Prefabs/Battle/...". <see cref="Entries"/> is the list the resource index carries a
+/// Every battle model the tile printer and the buildings load, and the siege effects, as templates
+/// built in code under "Prefabs/Battle/...". Soldier groups and their death effects are the
+/// soldier templates' (<see cref="SoldierTemplates"/>), one family for the whole game. <see cref="Entries"/> is the list the resource index carries a
 /// row for each of (logical name → path); <see cref="Register"/> puts the builders into the
 /// engine's resources.
 /// </summary>
@@ -50,8 +51,6 @@ public static class BattleModels
         Add("Buildings", "GoldMine", InnerBuildingModels.GoldMine);
         Add("Buildings", "MilitaryCamp", InnerBuildingModels.MilitaryCamp);
 
-        // The soldier groups and their own death effects are the soldier templates (troops/), which stand race figures.
-        Add("Effects", EffectModels.DeathGoblin, EffectModels.DeathGoblinEffect);
         Add("Effects", "Smoke", EffectModels.Smoke);
         Add("Effects", "Fight", EffectModels.Fight);
         return list;

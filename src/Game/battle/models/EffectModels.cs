@@ -6,30 +6,12 @@ using Engine.Rendering;
 namespace Game.Battle;
 
 /// <summary>
-/// Siege effects: the fallback death effect "DeathGoblin" (the soldiers' own death effects are the
-/// soldier templates'), the smoke (children 0 to 2 of natural radius 4, 5, 6) and the fight sparks.
+/// Effects: the siege smoke (children 0 to 2 of natural radius 4, 5, 6) and the fight sparks. The
+/// soldiers' death effects are the soldier templates' fallen figures (<see cref="SoldierTemplates"/>).
 /// </summary>
 public static class EffectModels
 {
-    public const string DeathGoblin = "DeathGoblin";
     public static readonly float[] SmokeRadius = [4f, 5f, 6f];
-
-    /// <summary>The siege's fallback death effect: fallen goblins and a burst in the owner's colour, sinking away.</summary>
-    public static SceneObject DeathGoblinEffect(EngineHost host)
-    {
-        var root = ModelKit.Root(host, DeathGoblin);
-        var spots = new[] { new Vector3(0f, 0f, 0f), new Vector3(-0.3f, 0f, -0.2f), new Vector3(0.3f, 0f, 0.15f) };
-        foreach (var at in spots)
-        {
-            var f = SoldierModels.RaceFigure(root, Race.Goblin, at + new Vector3(0f, 0.05f, 0f));
-            f.Transform.LocalRotation = Transform.FromEuler(new Vector3(80f, 0f, 0f));
-        }
-        var puff = ModelKit.Burst(root, "Burst_PlayerColor", 14, 2.2f, 0.08f, BattlePalette.Player, ParticleLook.Cube);
-        puff.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        root.AddComponent<DeathAnimator>();
-        root.SetActive(true);
-        return root;
-    }
 
     public static SceneObject Smoke(EngineHost host)
     {
