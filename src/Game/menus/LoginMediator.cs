@@ -1,20 +1,162 @@
+using Engine.Diagnostics;
 using Engine.Notifications;
+using Game.Battle;
+using Game.Shell;
 
 namespace Game.Menus;
 
-/// <summary>Registered as "LoginMediator". Handles these once the title menu is built.</summary>
+/// <summary>
+/// Registered as "LoginMediator": binds the title form once per run, installs the offline
+/// default user, asks for the campaign progress, starts a campaign level and opens the store
+/// page. Nothing here talks to the game server.
+/// </summary>
 public sealed class LoginMediator : Mediator
 {
     public const string NAME = "LoginMediator";
+
+    /// <summary>The four campaign levels, in the order of the title's level buttons.</summary>
+    public static readonly string[] LevelNames = { "Human_1_1", "Human_2_1", "Human_3_1", "Human_4_1" };
 
     private static readonly string[] Interests =
     {
         "Msg_InitLoginMediator",
     };
 
-    public bool IsQuiet = true;
+    /// <summary>The package id of the store link (a build setting).</summary>
+    public string id = "";
+    /// <summary>The bound title form.</summary>
+    public LoginUIForm? ui;
 
     public LoginMediator() : base(NAME) { }
 
     public override IEnumerable<string> ListNotificationInterests() => Interests;
+
+    public override void HandleNotification(INotification notification)
+    {
+        if (notification.Name != "Msg_InitLoginMediator") return;
+        if (notification.Body is LoginUIForm form && !form.IsDestroyed) InitLoginMediator(form);
+    }
+
+    /// <summary>Binds the form: default user, progress, captions, handlers, music.</summary>
+    public void InitLoginMediator(LoginUIForm form)
+    {
+        id = StoreLink.PackageId;
+        SetGlobleData();
+        ui = form;
+        SetTexts();
+
+        AddClick(form.btn1, () => StartFight(LevelNames[0]));
+        AddClick(form.btn2, () => StartFight(LevelNames[1]));
+        AddClick(form.btn3, () => StartFight(LevelNames[2]));
+        AddClick(form.btn4, () => StartFight(LevelNames[3]));
+        AddClick(form.OpenLanguage, () => form.languagePage?.SetActive(true));
+        AddClick(form.closeFinishPage, () => form.ADPage?.SetActive(false));
+        AddClick(form.closeLanguage, () => form.languagePage?.SetActive(false));
+        AddClick(form.toStore, () => openAPPinMarket(id));
+        AddClick(form.ADBuy, () => openAPPinMarket(id));
+
+        GameFacade.audioPlayer?.PlayMusic("BGM_Main");
+
+        AddClick(form.BtnEnglish, () => OnLanguage(LanguageType.English));
+        AddClick(form.BtnChinese, () => OnLanguage(LanguageType.Chinese));
+        AddClick(form.BtnChineseTra, () => OnLanguage(LanguageType.ChineseTraditional));
+    }
+
+    /// <summary>The offline default user, then the campaign progress from the stored settings.</summary>
+    public void SetGlobleData()
+    {
+        var g = Globle.Getsingle();
+        g.isPlatformLogin = true;
+        g.userSkinMsgData = new SkinMsgData { SkinConfigIDList = { 1 } };
+        g.userName = "User";
+        g.userMoneyData = new MoneyMsgData { CrystalCount = 0 };
+        g.UserID = 0;
+        g.ChoosedSkinConfigid = 1;
+        g.LocalCrystalCount = 0;
+        SendNotification("Cmd_InitBattleMapData");
+    }
+
+    /// <summary>
+    /// Starts a campaign level. The level is read and checked first: a level that cannot be had
+    /// leaves the title open and its music playing, with an error toast.
+    /// </summary>
+    public void StartFight(string levelName)
+    {
+        var proxy = Facade?.RetrieveProxy(BattleProxy.NAME) as BattleProxy;
+        if (proxy is null)
+        {
+            Log.Error($"LoginMediator.StartFight({levelName}): no \"{BattleProxy.NAME}\" registered; the title stays");
+            BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
+            return;
+        }
+        proxy.DataFile = levelName;
+        var level = proxy.Data;
+        if (level is null)
+        {
+            // The proxy has logged each fault with the file and the field.
+            Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" is refused; the title stays");
+            BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
+            return;
+        }
+        // A level without its script table could never be won: refuse it while the title is still up.
+        if (!Game.Campaign.OperaManager.Instance.Set(proxy.DataFile))
+        {
+            Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" has no script; the title stays");
+            BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
+            return;
+        }
+
+        BattleManager.Instance.levelname = levelName;
+        UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
+        if (GameFacade.audioPlayer is AudioManager audio) audio.StopAllMusic();
+        ui?.CloseUIForm();
+
+        var settings = new BattleSettingInfo();
+        settings.Set(level);
+        SendNotification("Cmd_StartBattle", settings);
+    }
+
+    /// <summary>Opens the store page of the package.</summary>
+    public void openAPPinMarket(string packageId) => StoreLink.Open(StoreLink.For(packageId));
+
+    /// <summary>Opens the store page through the platform's view request; nothing calls it.</summary>
+    public void Test() => StoreLink.Open(StoreLink.For(StoreLink.PackageId));
+
+    /// <summary>Switches every text to the language, stores it, and shows that language's logo.</summary>
+    public void OnLanguage(LanguageType language)
+    {
+        Globle.Getsingle().CurrlanguageType = language;
+        if (LanguageMgr.Instance is { } languages)
+        {
+            languages.type = language;
+            languages.RefreshLanguage();
+        }
+        GameRuntime.Settings.SetInt(LanguageMgr.LanguageKey, (int)language);
+        GameRuntime.Settings.Save();
+        SetTexts();
+        if (ui is null) return;
+        ui.ShowLogo((int)language);
+        ui.languagePage?.SetActive(false);
+    }
+
+    private void SetTexts()
+    {
+        if (ui is null) return;
+        Caption(ui.text1, TextIds.TitleLevel1);
+        Caption(ui.text3, TextIds.TitleLevel3);
+        Caption(ui.text2, TextIds.TitleLevel2);
+        Caption(ui.text4, TextIds.TitleLevel4);
+        Caption(ui.OpenLanguageText, TextIds.TitleLanguage);
+    }
+
+    private static void Caption(Engine.UI.UiText? text, ushort textId)
+    {
+        if (text is not null) text.Text = UIFormSeams.GetStringByID(textId);
+    }
+
+    private static void AddClick(Engine.UI.UiButton? button, Action action)
+    {
+        if (button is null) return;
+        button.OnClick.AddListener(action);
+    }
 }

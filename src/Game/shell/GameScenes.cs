@@ -24,6 +24,8 @@ public static class GameScenes
         Game.Menus.MenuTemplates.Register(host.Resources);
         Game.Campaign.CampaignTemplates.Register(host.Resources);
         MaterialLibrary.Register(host.Resources);
+        Game.Battle.SoldierTemplates.Register(host.Resources);
+        Game.Battle.BattleModels.Register(host.Resources);
     }
 
     /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>
@@ -73,7 +75,14 @@ public static class GameScenes
 
     private static void BuildBattle(EngineHost host, Scene scene)
     {
-        // The battle world builds its camera, tile parent and effect parent here once it lands.
-        new SceneObject(host, "Effect");
+        // The tile parent turns the map +45 degrees; effects share its placement so that a marker at
+        // local (x, 0, z) stands over tile (x, z). The battle camera and the water join with the
+        // battle's look.
+        var tiles = new SceneObject(host, "TileParent") { Tag = "_TagTileParent" };
+        tiles.Transform.LocalRotation = Transform.FromEuler(new System.Numerics.Vector3(0f, 45f, 0f));
+        var effect = new SceneObject(host, "Effect");
+        effect.Transform.LocalRotation = tiles.Transform.LocalRotation;
+        new SceneObject(host, "PathSystem").AddComponent<Engine.Pathfinding.PathSystem>();
+        Game.BattleUI.BattleOverviewCamera.Create(host);
     }
 }

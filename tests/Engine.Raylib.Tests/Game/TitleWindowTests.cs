@@ -63,8 +63,11 @@ public sealed class TitleWindowTests(WindowFixture window) : IDisposable
         catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
+    private static UiText Text(EngineHost host, string name) =>
+        host.Find("LoginUIForm")!.FindDeep(name)!.GetComponent<UiText>()!;
+
     [SkippableFact]
-    public void The_title_draws_where_its_layout_says_and_a_click_on_a_language_button_switches_the_title()
+    public void The_title_draws_where_its_layout_says_and_a_click_on_a_language_button_switches_it()
     {
         Skip.If(window.Unavailable != null, window.Unavailable);
         var host = new EngineHost();
@@ -72,22 +75,19 @@ public sealed class TitleWindowTests(WindowFixture window) : IDisposable
         window.Run(() =>
         {
             using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
-            platform.Run(host, 20);
+            platform.Run(host, 40);
             platform.CaptureNextFrame();
             platform.Run(host, 1);
-            var shot = platform.LastCapture!;
+            var first = platform.LastCapture!;
 
-            // The gold title fills its text box, the slate banner lies round it, the night sky outside.
-            var title = RectOf(host, "TxtTitle");
-            Assert.True(CountNear(shot, title, 214, 176, 92) > 40, "the title's gold letters are drawn in the title box");
-            var banner = host.Find("LoginUIForm")!.FindDeep("Banner")!.GetComponent<UiRect>()!.ScreenRect;
-            Assert.True(Near(shot[(int)(banner.X + 8), (int)(banner.Y + banner.Height - 8)], 28, 34, 48), "banner fill");
-            Assert.True(Near(shot[4, 4], 18, 26, 40), "backdrop in the top-left corner");
-            Assert.True(CountNear(shot, new RectF(0, 0, shot.Width, banner.Y - 2), 214, 176, 92) == 0, "nothing gold above the banner");
-            var english = RectOf(host, "BtnEnglish");
-            Assert.True(CountNear(shot, english, 56, 70, 98) > english.Width * english.Height / 4, "the English button's face");
+            // A first run opens the language page over the title: its three buttons are drawn where the layout puts them.
+            Assert.True(host.Find("LoginUIForm")!.FindDeep("languagePage")!.ActiveSelf);
+            foreach (var name in new[] { "BtnEnglish", "BtnChinese", "BtnChineseTra" })
+            {
+                var r = RectOf(host, name);
+                Assert.True(CountNear(first, r, 56, 70, 98) > r.Width * r.Height / 4, $"{name}'s face is drawn in its box");
+            }
 
-            // Without xdotool (apt-get install xdotool) the click half cannot be sent.
             if (!HasXdotool()) return;
             var chinese = RectOf(host, "BtnChinese").Center;
             Xdotool("search", "--name", "window tests",
@@ -97,7 +97,17 @@ public sealed class TitleWindowTests(WindowFixture window) : IDisposable
             platform.Run(host, 3);
             Xdotool("mouseup", "1");
             platform.Run(host, 3);
-            Assert.Equal("旗岛争霸", host.Find("LoginUIForm")!.FindDeep("TxtTitle")!.GetComponent<UiText>()!.Text);
+            Assert.False(host.Find("LoginUIForm")!.FindDeep("languagePage")!.ActiveSelf);
+            var logo = Text(host, "LogoTitle");
+            Assert.Equal("旗岛争霸", logo.Text);
+
+            platform.CaptureNextFrame();
+            platform.Run(host, 1);
+            var after = platform.LastCapture!;
+            var (r8, g8, b8, _) = new Engine.Color(logo.Color.R, logo.Color.G, logo.Color.B).ToBytes();
+            Assert.True(CountNear(after, RectOf(host, "LogoTitle"), r8, g8, b8) > 40, "the Chinese logo's letters are drawn in its box");
+            var chapter = RectOf(host, "btn1");
+            Assert.True(CountNear(after, chapter, 56, 70, 98) > chapter.Width * chapter.Height / 4, "the first chapter button shows once the page is gone");
         });
         Assert.Equal(1, GameRuntime.Settings.GetInt(LanguageMgr.LanguageKey, -1));
     }

@@ -44,4 +44,29 @@ public sealed class StoryTemplateTests : IDisposable
         Assert.NotEqual(PortraitLook.For("goblin").Cloak, PortraitLook.For("goblin_blue").Cloak);
         Assert.Equal(PortraitLook.For("human_blue").Cloak, PortraitLook.For("goblin_blue").Cloak);
     }
+
+    [Fact]
+    public void By_default_the_overlay_hands_skips_and_read_tips_to_the_games_script_interpreter()
+    {
+        using var f = new StoryFixture();
+        StoryLinks.Reset();
+        var opera = OperaManager.Instance;
+        opera.flagSkip = opera.flagText = false;
+        try
+        {
+            f.UI.BtnSkip();
+            Assert.True(opera.flagSkip);
+            f.UI.OpenTip();
+            f.UI.GetTip(true, "Tip");
+            f.Wait(1f);
+            f.Tap();
+            Assert.True(opera.flagText);
+            Assert.True(f.Battle.flagOpera);
+            Assert.IsAssignableFrom<IStoryOverlay>(f.UI);
+        }
+        finally
+        {
+            opera.flagSkip = opera.flagText = false;
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Battle;
 
 namespace Game.Campaign;
 
@@ -7,7 +8,6 @@ namespace Game.Campaign;
 /// script (a tip was read, the scene is skipped) and the script's own UI animation callbacks,
 /// whose tweens run on the overlay's object and are handed on here.
 /// </summary>
-// OperaManager takes this on when the level script interpreter lands.
 public interface IStoryOpera
 {
     /// <summary>The user tapped through a finished tip text.</summary>
@@ -35,22 +35,24 @@ public static class StoryLinks
 {
     private static readonly HashSet<string> _told = new(StringComparer.Ordinal);
 
-    /// <summary>The level script interpreter.</summary>
-    public static IStoryOpera? opera { get; set; }
+    /// <summary>The level script interpreter: the game's <see cref="OperaManager"/> unless a test sets its own.</summary>
+    public static IStoryOpera? opera { get; set; } = OperaStoryLink.Instance;
 
     /// <summary>
     /// The battle's switch of map drags and camera (true: the user may drag from bases again and the
-    /// camera is released). Wired to BattleManager.SetInputSystemNotDrag once the battle manager
-    /// that owns the input system is in.
+    /// camera is released): the running battle's unless a test sets its own.
     /// </summary>
-    public static Action<bool>? setInputSystemNotDrag { get; set; }
+    public static Action<bool>? setInputSystemNotDrag { get; set; } = DefaultDragSwitch;
 
+    /// <summary>Back to the game's own links.</summary>
     public static void Reset()
     {
-        opera = null;
-        setInputSystemNotDrag = null;
+        opera = OperaStoryLink.Instance;
+        setInputSystemNotDrag = DefaultDragSwitch;
         _told.Clear();
     }
+
+    private static void DefaultDragSwitch(bool b) => BattleManager.Instance.SetInputSystemNotDrag(b);
 
     internal static IStoryOpera? Opera(string what)
     {
@@ -68,4 +70,27 @@ public static class StoryLinks
     {
         if (_told.Add(key)) Log.Warning(text);
     }
+}
+
+/// <summary>The game's level script interpreter as the overlay sees it.</summary>
+public sealed class OperaStoryLink : IStoryOpera
+{
+    public static readonly OperaStoryLink Instance = new();
+
+    private static OperaManager Opera => OperaManager.Instance;
+
+    public bool flagText { get => Opera.flagText; set => Opera.flagText = value; }
+    public bool flagSkip { get => Opera.flagSkip; set => Opera.flagSkip = value; }
+
+    // The interpreter's "按钮" tweens report through the element they animate (the construction and
+    // bottom-left forms); none of them runs on the overlay, so these have nothing to hand on.
+    public void OnStartHorizontal() { }
+    public void OnUpdateHorizontal(float value) { }
+    public void OnCompleteHorizontal() { }
+    public void OnStartVertical() { }
+    public void OnUpdateVertical(float value) { }
+    public void OnCompleteVertical() { }
+    public void OnStartAlpha() { }
+    public void OnUpdateAlpha(float value) { }
+    public void OnCompleteAlpha() { }
 }

@@ -27,6 +27,11 @@ public static class TextIds
     public const ushort TitleLanguage = 4031;
     public const ushort GameName = 6010;
     public const ushort GameTagline = 6011;
+    public const ushort StoreButton = 6012;
+    public const ushort FinishTitle = 6013;
+    public const ushort FinishText = 6014;
+    /// <summary>Error toast: a campaign level's file is missing or fails its checks.</summary>
+    public const ushort ErrorLevelRefused = 6015;
 
     // Result screens and the story overlay.
     public const ushort MainMenu = 2008;
@@ -86,6 +91,11 @@ public static class TextIds
     public const ushort RegisterErrorFirst = 3034;
     public const int RegisterErrorCount = 8;
 
+    // Campaign level scripts: the speaker names, dialogues and tips their lines name.
+    public const ushort ScriptAdviserName = 7001;
+    /// <summary>The texts of each level's script, from its first id on, in order (Human_1_1 to Human_4_1).</summary>
+    public static readonly (ushort first, int count)[] LevelScriptTexts = { (7002, 11), (7101, 5), (7201, 5), (7301, 4) };
+
     public static ushort WinCondition(int kind) => (ushort)(WinConditionFirst + kind);
     public static ushort FailCondition(int kind) => (ushort)(FailConditionFirst + kind);
 
@@ -101,6 +111,8 @@ public static class TextIds
         for (int k = 0; k < WinConditionCount; k++) ids.Add(WinCondition(k));
         for (int k = 0; k < FailConditionCount; k++) ids.Add(FailCondition(k));
         for (int k = 0; k < RegisterErrorCount; k++) ids.Add((ushort)(RegisterErrorFirst + k));
+        foreach (var (first, count) in LevelScriptTexts)
+            for (int k = 0; k < count; k++) ids.Add((ushort)(first + k));
         return ids.Order().ToList();
     }
 }

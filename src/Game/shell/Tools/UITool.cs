@@ -33,6 +33,27 @@ public static class UITool
         return c;
     }
 
+    /// <summary>The first button of that name under the current scene's "Canvas", or none with a warning.</summary>
+    public static Engine.UI.UiButton? GetButton(string BtnName)
+    {
+        var host = GameRuntime.RequireHost("UITool.GetButton");
+        var canvas = host?.Find("Canvas");
+        if (canvas is null)
+        {
+            Log.Warning("場景上沒有UI Canvas");
+            return null;
+        }
+        var o = SceneTool.FindChildObject(canvas, BtnName);
+        if (o is null)
+        {
+            Log.Warning("UI Canvas中沒有Button[" + BtnName + "]存在");
+            return null;
+        }
+        var button = o.GetComponent<Engine.UI.UiButton>();
+        if (button is null) Log.Warning("UI原件[" + BtnName + "]不是Button");
+        return button;
+    }
+
     /// <summary>The child of that name of the cached canvas; the canvas is found once, until <see cref="ReleaseCanvas"/>.</summary>
     public static SceneObject? FindUIObject(string UIName)
     {

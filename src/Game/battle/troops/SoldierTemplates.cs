@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Pathfinding;
+using Engine.Rendering;
+using Engine.Resources;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The soldier templates: a group of "Walk" + size digit + race is one to five little figures in
+/// the owner's colour (the group's scale sets its size), with its path agent; "Kill" and "Death"
+/// are the fallen figures that sink away; "SlowDown" marks a slowed group; the portal effects are
+/// rings. Water and human groups of the middle and large classes carry their range markers first,
+/// as the soldier behaviour expects.
+/// </summary>
+public static class SoldierTemplates
+{
+    public const string Folder = "Prefabs/Soldiers/";
+    public const string SlowDownName = "SlowDown";
+    public const string PortalFirstName = "portalDownFirst";
+    public const string PortalSecondName = "portalDownSecond";
+    /// <summary>The death effect a siege shows when a race has none of its own.</summary>
+    public const string DeathGoblinName = "DeathGoblin";
+
+    /// <summary>Every logical name this registers, with its path (the resource index lists the same).</summary>
+    public static IEnumerable<(string name, string path)> Names()
+    {
+        foreach (var race in Enum.GetNames<Race>())
+            for (int size = 0; size < 3; size++)
+                foreach (var prefix in new[] { "Walk", "Kill", "Death" })
+                {
+                    string name = prefix + size + race;
+                    yield return (name, Folder + name);
+                }
+        yield return (SlowDownName, Folder + SlowDownName);
+        yield return (DeathGoblinName, Folder + DeathGoblinName);
+        yield return (PortalFirstName, Folder + PortalFirstName);
+        yield return (PortalSecondName, Folder + PortalSecondName);
+    }
+
+    public static void Register(ResourceStore resources)
+    {
+        foreach (var race in Enum.GetValues<Race>())
+            for (int size = 0; size < 3; size++)
+            {
+                var r = race;
+                var s = (SoldierSize)size;
+                resources.RegisterTemplate(Folder + "Walk" + size + race, (h, p) => BuildGroup(h, p, "Walk" + (int)s + r, s, r));
+                resources.RegisterTemplate(Folder + "Kill" + size + race, (h, p) => BuildFallen(h, p, "Kill" + (int)s + r, s, 0.5f));
+                resources.RegisterTemplate(Folder + "Death" + size + race, (h, p) => BuildFallen(h, p, "Death" + (int)s + r, s, 0.8f));
+            }
+        resources.RegisterTemplate(Folder + SlowDownName, BuildSlowDown);
+        resources.RegisterTemplate(Folder + DeathGoblinName, (h, p) => BuildFallen(h, p, DeathGoblinName, SoldierSize.Small, 0.8f));
+        resources.RegisterTemplate(Folder + PortalFirstName, (h, p) => BuildRing(h, p, PortalFirstName, new Color(120, 90, 230, 255)));
+        resources.RegisterTemplate(Folder + PortalSecondName, (h, p) => BuildRing(h, p, PortalSecondName, new Color(200, 180, 255, 255)));
+    }
+
+    private static int Figures(SoldierSize s) => s switch { SoldierSize.Large => 5, SoldierSize.Middle => 3, _ => 1 };
+
+    // Figure spots on the ground, one unit across at scale 1.
+    private static readonly Vector3[] Spots =
+    {
+        new(0f, 0f, 0f), new(-0.28f, 0f, -0.2f), new(0.28f, 0f, -0.2f), new(-0.2f, 0f, 0.28f), new(0.2f, 0f, 0.28f),
+    };
+
+    private static SceneObject BuildGroup(EngineHost host, SceneObject? parent, string name, SoldierSize size, Race race)
+    {
+        var o = new SceneObject(host, name, parent);
+        if (size != SoldierSize.Small && race == Race.Water)
+        {
+            var mark = new SceneObject(host, "WaterMark", o);
+            ShapeRenderer.Add(mark, ShapeKind.Sphere, new Vector3(0.18f), new Color(90, 170, 255, 255), new Vector3(0f, 1.05f, 0f)).Unlit = true;
+            var range = new SceneObject(host, "Range", o);
+            ShapeRenderer.Add(range, ShapeKind.Cylinder, new Vector3(10f, 0.02f, 10f), new Color(90, 170, 255, 60));
+        }
+        else if (size != SoldierSize.Small && race == Race.Human)
+        {
+            var ring = new SceneObject(host, "ShieldRange", o);
+            ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(255, 230, 120, 50));
+        }
+        var body = new SceneObject(host, "Body", o);
+        for (int i = 0; i < Figures(size); i++) SoldierModels.RaceFigure(body, race, Spots[i]);
+        o.AddComponent<PathAgent>().Radius = 0.25f + 0.1f * (int)size;
+        o.AddComponent<AStarPathFindingAgent>();
+        o.AddComponent<SoldierController>();
+        return o;
+    }
+
+    private static SceneObject BuildFallen(EngineHost host, SceneObject? parent, string name, SoldierSize size, float darkness)
+    {
+        var o = new SceneObject(host, name, parent);
+        byte v = (byte)(255 * darkness);
+        for (int i = 0; i < Figures(size); i++)
+        {
+            var f = new SceneObject(host, "Fallen", o);
+            f.Transform.LocalPosition = Spots[i];
+            ShapeRenderer.Add(f, ShapeKind.Box, new Vector3(0.45f, 0.1f, 0.2f), new Color(v, v, v, 255), new Vector3(0f, 0.05f, 0f));
+        }
+        o.AddComponent<DeathAnimator>();
+        return o;
+    }
+
+    private static SceneObject BuildSlowDown(EngineHost host, SceneObject? parent)
+    {
+        var o = new SceneObject(host, SlowDownName, parent);
+        var marker = new SceneObject(host, "Marker", o);
+        ShapeRenderer.Add(marker, ShapeKind.Cone, new Vector3(0.2f, 0.25f, 0.2f), new Color(120, 200, 255, 255), new Vector3(0f, 1.0f, 0f)).Unlit = true;
+        return o;
+    }
+
+    private static SceneObject BuildRing(EngineHost host, SceneObject? parent, string name, Color c)
+    {
+        var o = new SceneObject(host, name, parent);
+        ShapeRenderer.Add(o, ShapeKind.Cylinder, new Vector3(1.4f, 0.05f, 1.4f), c).Unlit = true;
+        return o;
+    }
+}
