@@ -23,6 +23,7 @@ public static class GameScenes
         host.Scenes.Register(Battle, BuildBattle);
         Game.Menus.MenuTemplates.Register(host.Resources);
         MaterialLibrary.Register(host.Resources);
+        Game.Battle.BattleModels.Register(host.Resources);
     }
 
     /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>
@@ -72,7 +73,13 @@ public static class GameScenes
 
     private static void BuildBattle(EngineHost host, Scene scene)
     {
-        // The battle world builds its camera, tile parent and effect parent here once it lands.
-        new SceneObject(host, "Effect");
+        // The tile parent turns the map +45 degrees; effects share its placement so that a marker at
+        // local (x, 0, z) stands over tile (x, z). The battle camera and the water join with the
+        // battle's look.
+        var tiles = new SceneObject(host, "TileParent") { Tag = "_TagTileParent" };
+        tiles.Transform.LocalRotation = Transform.FromEuler(new System.Numerics.Vector3(0f, 45f, 0f));
+        var effect = new SceneObject(host, "Effect");
+        effect.Transform.LocalRotation = tiles.Transform.LocalRotation;
+        new SceneObject(host, "PathSystem").AddComponent<Engine.Pathfinding.PathSystem>();
     }
 }

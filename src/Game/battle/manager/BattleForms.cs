@@ -1,0 +1,38 @@
+using Game.Shell;
+
+namespace Game.Battle;
+
+/// <summary>The battle's forms by name, shown and closed through the game's form service.</summary>
+public static class BattleForms
+{
+    /// <summary>Shown at every battle start, in this order; "Msg_InitMapUI" goes out after the first four.</summary>
+    public static readonly string[] FirstForms = ["ConstructionUIForm", "MiniMapUIForm", "PlayerBattleInfoUIForm", "BattleBottomLeftUIForm"];
+    public static readonly string[] MenuForms = ["SubChangeUI", "MainBaseBuildUI", "UpgradeBuildUI"];
+    public static readonly string[] LevelForms = ["StoryUI", "TipBoxUI"];
+
+    /// <summary>
+    /// Closed at release. "ConstructionUIForm" and "PlayerBattleInfoUIForm" are closed by their
+    /// mediators on "Msg_EndBattle".
+    /// </summary>
+    public static readonly string[] ClosedAtRelease =
+        ["MiniMapUIForm", "BattleBottomLeftUIForm", "SubChangeUI", "MainBaseBuildUI", "UpgradeBuildUI", "StoryUI", "TipBoxUI"];
+
+    public const string VictoryForm = "LevelVictoryUI";
+    public const string FailedForm = "FailedUIForm";
+
+    public static void Show(string name) => ShellServices.Forms?.ShowUIForms(name);
+
+    public static void Close(string name) => ShellServices.Forms?.CloseUIForms(name);
+
+    public static void HideAll()
+    {
+        if (ShellServices.Forms is UIManager ui) ui.HideAll();
+        else if (ShellServices.Forms is IFormLayers layers) layers.HideAll();
+    }
+
+    public static void ClearTraScene()
+    {
+        if (ShellServices.Forms is UIManager ui) ui.ClearTraScene();
+        else if (ShellServices.Forms is IFormLayers layers) layers.ClearTraScene();
+    }
+}

@@ -1,0 +1,153 @@
+using Engine.Diagnostics;
+using Game.Menus;
+using Game.Shell;
+
+namespace Game.Battle;
+
+// Building a battle, in its fixed order: the camera is told first, the map comes before every
+// system that marks it, the forms before the players (their mediators bind while shown), and the
+// win and fail rules last, so their first check sees every base.
+public sealed partial class BattleManager
+{
+    public const string Msg_InitBattleCameraMediator = "Msg_InitBattleCameraMediator";
+    public const string Msg_InitMapUI = "Msg_InitMapUI";
+    public const string Msg_StartBattle = "Msg_StartBattle";
+    public const string Msg_BattleBuildGenerateComplete = "Msg_BattleBuildGenerateComplete";
+    public const string Msg_PlayerGenerateComplete = "Msg_PlayerGenerateComplete";
+    public const string Msg_InitBattleComplete = "Msg_InitBattleComplete";
+    public const string Msg_EndBattle = "Msg_EndBattle";
+    public const string EffectParentName = "Effect";
+
+    /// <summary>The copy of the settings this battle was built from (see <see cref="BattleSettingCopy"/>).</summary>
+    public BattleSettingInfo? runningSettings { get; private set; }
+
+    public void Initinal()
+    {
+        audioManager = AudioManager.Instance;
+        isBattleOver = false;
+        isRestart = false;
+        flagIsStop = false;
+        flagOpera = false;
+        isEnd = false;
+        // A new battle has no result yet.
+        Win = false;
+        // Every battle is a level battle: the level's script, buildings and rules always take part.
+        isLevelBattle = true;
+        BattleModelLinks.script = this;
+
+        effectParent = Host?.Find(EffectParentName)?.Transform;
+        if (effectParent is null) Log.Warning($"battle: the scene has no object \"{EffectParentName}\"; effects stand at the scene's root");
+
+        battleCreatorMediator = facade.RetrieveMediator("BattleCreatorMediator");
+        miniMapMediator = facade.RetrieveMediator("MiniMapMediator");
+        flagtask0 = false;
+        flagtask1 = false;
+
+        if (_BattleSettingInfo is null) Log.Error("battle: started without battle settings; the battle has an empty map and no players");
+        var settings = runningSettings = _BattleSettingInfo is null ? null : BattleSettingCopy.Fresh(_BattleSettingInfo);
+
+        Step("telling the battle camera", () => facade.SendNotification(Msg_InitBattleCameraMediator));
+        Step("making the map", () => InitMap(settings));
+
+        Step("making the building system", () =>
+        {
+            buildingSystem = new BattleBuildingSystem(this, mapSystem, facade);
+            buildingSystem.Initialize();
+        });
+        Step("making the player system", () =>
+        {
+            playerSystem = new BattlePlayerSystem(this, buildingSystem!, mapSystem, new AIRegistryRelay(this), facade);
+            playerSystem.Initialize();
+        });
+        inputSystem = MakeSystem("input", BattleSeams.CreateInputSystem);
+        troopSystem = MakeSystem("troop", BattleSeams.CreateTroopSystem);
+        aiSystem = MakeSystem("AI", BattleSeams.CreateAISystem);
+
+        Step("showing the battle forms", ShowBattleForms);
+        Step("announcing the battle start", () => facade.SendNotification(Msg_StartBattle));
+        Step("making the players", () => InitPlayers(settings));
+        Step("making the level's battle buildings", () =>
+        {
+            playerSystem?.CreateBattleBuild(settings?.creatorData?.battleBuildList);
+            facade.SendNotification(Msg_BattleBuildGenerateComplete);
+        });
+        Step("announcing the players", () => facade.SendNotification(Msg_PlayerGenerateComplete));
+        Step("setting up the win and fail rules", InitVectoryCondition);
+        Step("announcing the finished battle", () => facade.SendNotification(Msg_InitBattleComplete));
+
+        timeCount = Now;
+        // The level script starts on the next update.
+        flagOpera = true;
+        if (BattleSeams.Opera is null)
+            TellMissing("opera", "battle: no level script interpreter yet; battles run without their script");
+        Step("binding the projectiles", () =>
+        {
+            if (BattleSeams.Projectiles is { } p) p.Start(this);
+            else TellMissing("projectiles", "battle: no projectile hooks yet; nothing is bound to the troops' hits");
+        });
+    }
+
+    private void InitMap(BattleSettingInfo? settings)
+    {
+        mapSystem = new BattleMapSystem(this, facade);
+        mapSystem.SetMapData(settings?.mapData, settings?.originMapData);
+        mapSystem.Initialize();
+        mapSystem.GeneratePrintMapNormal();
+        if (!BattleWater.SetWater(Host, _MapWidth, _MapHeight))
+            TellMissing("water", "battle: the scene has no water object; the battle shows no water");
+    }
+
+    private IBattleSystem<BattleManager>? MakeSystem(string what, Func<BattleManager, IBattleSystem<BattleManager>?>? make)
+    {
+        IBattleSystem<BattleManager>? system = null;
+        Step($"making the {what} system", () =>
+        {
+            system = make?.Invoke(this);
+            if (system is null)
+            {
+                TellMissing(what, $"battle: no {what} system yet; battles run without it");
+                return;
+            }
+            system.Initialize();
+        });
+        return system;
+    }
+
+    private void ShowBattleForms()
+    {
+        foreach (var name in BattleForms.FirstForms) BattleForms.Show(name);
+        facade.SendNotification(Msg_InitMapUI);
+        foreach (var name in BattleForms.MenuForms) BattleForms.Show(name);
+        // Every battle is a level battle, so the story and tip forms always show.
+        foreach (var name in BattleForms.LevelForms) BattleForms.Show(name);
+    }
+
+    /// <summary>The user from the settings' user entry, then every other entry still in use, in list order.</summary>
+    private void InitPlayers(BattleSettingInfo? settings)
+    {
+        if (settings is null || playerSystem is null) return;
+        playerSystem.InitUser(settings.user);
+        if (settings.user is { } user) user.isUsed = false;
+        playerSystem.InitEnemy(settings.players.Where(p => p.isUsed).ToList());
+    }
+
+    private void InitVectoryCondition()
+    {
+        _VectoryCondition = BattleSeams.CreateVectoryCondition?.Invoke(this);
+        if (_VectoryCondition is null)
+        {
+            TellMissing("vectory", "battle: no win and fail rules yet; battles end only from their forms");
+            return;
+        }
+        _VectoryCondition.InitCondition(this);
+    }
+
+    /// <summary>Hands computer players to the AI system made after the player system.</summary>
+    private sealed class AIRegistryRelay(BattleManager manager) : IBattleAIRegistry
+    {
+        public void AddAIController(PlayerVO player)
+        {
+            if (manager.aiSystem is IBattleAIRegistry ai) ai.AddAIController(player);
+        }
+    }
+}

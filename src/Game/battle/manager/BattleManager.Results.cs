@@ -1,0 +1,83 @@
+using System.Numerics;
+using Game.Shell;
+
+namespace Game.Battle;
+
+// How a battle ends, and the smaller operations other parts of the game ask of it.
+public sealed partial class BattleManager
+{
+    public const string Msg_CameraFocusPoint = "Msg_CameraFocusPoint";
+    public const string Msg_CameraChangePos = "Msg_CameraChangePos";
+    public const string Msg_ReleaseCamera = "Msg_ReleaseCamera";
+    public const string Msg_LockCamera = "Msg_LockCamera";
+
+    /// <summary>
+    /// Ends the battle with a result: every form hides, the battle stops and the result form shows
+    /// (victory, or the failure sound and the failed form). Its button then sets isBattleOver.
+    /// </summary>
+    public void SetBattleResult(bool isUserWin)
+    {
+        BattleForms.HideAll();
+        Win = isUserWin;
+        isEnd = true;
+        if (isUserWin)
+        {
+            BattleForms.Show(BattleForms.VictoryForm);
+        }
+        else
+        {
+            audioManager?.PlaySoundEffect("EF_Failure");
+            BattleForms.Show(BattleForms.FailedForm);
+        }
+        flagIsStop = true;
+        // From here on the battle's length in seconds.
+        timeCount = Now - timeCount;
+    }
+
+    /// <summary>A tutorial course is over: no result form, nothing stored, straight back to the title.</summary>
+    public void SetCourseResult()
+    {
+        BattleForms.HideAll();
+        isEnd = true;
+        flagIsStop = true;
+        isBattleOver = true;
+    }
+
+    /// <summary>The input system selects the building.</summary>
+    public void ChangeInputState(BattleBuild build) => (inputSystem as IBattleInput)?.ChangeInputState(build);
+
+    public void SetInputSystemNotDrag(bool b)
+    {
+        if (inputSystem is not IBattleInput input) return;
+        input.SetInputSystemNotDrag(b);
+        facade.SendNotification(b ? Msg_ReleaseCamera : Msg_LockCamera);
+    }
+
+    public void ShowConstraction(Engine.Core.Transform builidTF)
+    {
+        if (inputSystem is not IBattleInput input) return;
+        input.target = builidTF;
+        input.StartConstruction();
+    }
+
+    public void CancelConstraction()
+    {
+        if (inputSystem is not IBattleInput input) return;
+        input.target = null;
+        input.CancelConstruction();
+    }
+
+    public void FocuseUserMainBase(Vector3 position) => SendPoint(Msg_CameraFocusPoint, position);
+
+    public void CameraChangePos(Vector3 position) => SendPoint(Msg_CameraChangePos, position);
+
+    private void SendPoint(string name, Vector3 position)
+    {
+        var pool = TwoMsgParamsPool<float, float>.Instance;
+        var body = pool.Pop();
+        body.InitParams(position.X, position.Z);
+        facade.SendNotification(name, body);
+        // Back in its pool before the send returns to the caller.
+        pool.Push(body);
+    }
+}

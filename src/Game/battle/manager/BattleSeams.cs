@@ -1,0 +1,109 @@
+using Engine.Core;
+
+namespace Game.Battle;
+
+/// <summary>The level script interpreter as the battle drives it.</summary>
+// OperaManager takes this on when the campaign scripting lands.
+public interface IOperaManager
+{
+    /// <summary>The script has reached its victory lines; cleared by the battle while the main win condition holds.</summary>
+    bool flagVictory { get; set; }
+
+    /// <summary>Runs script lines from the current one until one waits or stops.</summary>
+    void Execute();
+
+    /// <summary>The script's timers, feeds and watches.</summary>
+    void Update();
+
+    /// <summary>Resets the script for the next battle.</summary>
+    void Release();
+
+    /// <summary>Ends the script's sleep when it sleeps on this player; true when it did.</summary>
+    bool EndSleepOn(byte playerId);
+
+    /// <summary>A watched building was taken: the script's timed jump.</summary>
+    void OccupyBattleBuildChange();
+}
+
+/// <summary>The level's win and fail rules.</summary>
+// VictoryList takes this on when the campaign scripting lands.
+public interface IVectoryCondition
+{
+    void InitCondition(BattleManager manager);
+
+    /// <summary>Checks the fail rules, then the win conditions; may end the battle.</summary>
+    void CheckCondition();
+}
+
+/// <summary>What the battle asks of the touch-input system beyond its per-frame step.</summary>
+// SLGInputSMSystem takes this on when the battle interface lands.
+public interface IBattleInput
+{
+    Transform? target { get; set; }
+    void ChangeInputState(BattleBuild build);
+    void SetInputSystemNotDrag(bool b);
+    void StartConstruction();
+    void CancelConstruction();
+}
+
+/// <summary>The projectiles' shared hooks: the effect parent, the troops' soldier list and their hit callback.</summary>
+// Ability takes this on with the projectiles.
+public interface IBattleProjectiles
+{
+    void Start(BattleManager manager);
+    void End();
+}
+
+/// <summary>The battle form coordinator's per-frame step.</summary>
+// BattleCreatorMediator takes this on when the battle form coordinator lands.
+public interface IBattleCreatorUpdate
+{
+    void Update();
+}
+
+/// <summary>The mini map's per-frame refresh of building positions.</summary>
+// MiniMapMediator takes this on when the mini map lands.
+public interface IMiniMapBuildPos
+{
+    void UpdateBuildPos();
+}
+
+/// <summary>The battle scene's water surface: a low-poly mesh of size × size cells.</summary>
+public interface IWaterSurface
+{
+    void SetSize(int cells);
+    void Regenerate();
+}
+
+/// <summary>Form operations over whole layers, which the battle needs at its end.</summary>
+public interface IFormLayers
+{
+    void HideAll();
+    void ClearTraScene();
+}
+
+/// <summary>
+/// Where the battle finds the parts that later subsystems provide: the level script, the win and
+/// fail rules, the input, troop and AI systems and the projectiles. An empty entry means the
+/// battle runs without that part and says so once in its log. Start-up (or a test) fills them.
+/// </summary>
+public static class BattleSeams
+{
+    public static IOperaManager? Opera { get; set; }
+    public static Func<BattleManager, IVectoryCondition?>? CreateVectoryCondition { get; set; }
+    public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateInputSystem { get; set; }
+    public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateTroopSystem { get; set; }
+    public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateAISystem { get; set; }
+    public static IBattleProjectiles? Projectiles { get; set; }
+
+    /// <summary>Empties every entry (tests use it).</summary>
+    public static void Clear()
+    {
+        Opera = null;
+        CreateVectoryCondition = null;
+        CreateInputSystem = null;
+        CreateTroopSystem = null;
+        CreateAISystem = null;
+        Projectiles = null;
+    }
+}

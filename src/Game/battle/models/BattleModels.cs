@@ -1,0 +1,73 @@
+using Engine.Core;
+using Engine.Resources;
+
+namespace Game.Battle;
+
+/// <summary>
+/// Every battle model the tile printer, the buildings and the soldiers load, as templates built in
+/// code under "Prefabs/Battle/...". <see cref="Entries"/> is the list the resource index carries a
+/// row for each of (logical name → path); <see cref="Register"/> puts the builders into the
+/// engine's resources.
+/// </summary>
+public static class BattleModels
+{
+    public const string Root = "Prefabs/Battle/";
+
+    /// <summary>Adds the marching behaviour, path agent and animator to a soldier group as it is built (the troops set it).</summary>
+    public static Action<SceneObject, Race, int>? SoldierGroupSetup { get; set; }
+
+    /// <summary>Adds the sinking behaviour to a death effect as it is built (the soldiers set it).</summary>
+    public static Action<SceneObject, string>? EffectSetup { get; set; }
+
+    public sealed record Entry(string name, string path, Func<EngineHost, SceneObject> build);
+
+    private static List<Entry>? _entries;
+
+    public static IReadOnlyList<Entry> Entries => _entries ??= Build();
+
+    public static void Register(ResourceStore store)
+    {
+        foreach (var e in Entries) store.RegisterTemplate(e.path, e.build);
+    }
+
+    /// <summary>The path of a logical name, or none when it is not a battle model.</summary>
+    public static string? PathOf(string name) => Entries.FirstOrDefault(e => e.name == name)?.path;
+
+    private static List<Entry> Build()
+    {
+        var list = new List<Entry>();
+        void Add(string folder, string name, Func<EngineHost, SceneObject> build) => list.Add(new Entry(name, Root + folder + "/" + name, build));
+
+        foreach (var (name, top, color, _) in TileModels.Tiles)
+            Add("Tiles", name, h => TileModels.Tile(h, name, top, color));
+        Add("Tiles", "map", TileModels.Map);
+        Add("Ornaments", "Ornament_Tree", TileModels.Tree);
+        Add("Ornaments", "Ornament_Bush", TileModels.Bush);
+        Add("Ornaments", "Ornament_Rock", TileModels.Rock);
+        Add("Ornaments", "Ornament_Reed", TileModels.Reed);
+
+        Add("Buildings", "MainBase", h => BaseModels.Base(h, "MainBase", main: true));
+        Add("Buildings", MainBaseVO.SubTemplateName, h => BaseModels.Base(h, MainBaseVO.SubTemplateName, main: false));
+        foreach (var (name, spec) in BaseModels.Levels)
+            Add("Buildings", name, h => BaseModels.Castle(h, name, spec));
+        Add("Buildings", MainBase.GoblinMainBase, h => BaseModels.Goblin(h, MainBase.GoblinMainBase, main: true));
+        Add("Buildings", MainBase.GoblinSubBase, h => BaseModels.Goblin(h, MainBase.GoblinSubBase, main: false));
+        Add("Buildings", "FarmLand", InnerBuildingModels.FarmLand);
+        Add("Buildings", "GoldMine", InnerBuildingModels.GoldMine);
+        Add("Buildings", "MilitaryCamp", InnerBuildingModels.MilitaryCamp);
+
+        foreach (var race in Enum.GetValues<Race>())
+            for (int size = 0; size < 3; size++)
+            {
+                var (r, s) = (race, size);
+                Add("Soldiers", SoldierModels.Name("Walk", s, r), h => SoldierModels.Group(h, s, r));
+                Add("Effects", SoldierModels.Name("Death", s, r), h => EffectModels.Death(h, "Death", s, r));
+                Add("Effects", SoldierModels.Name("Kill", s, r), h => EffectModels.Death(h, "Kill", s, r));
+            }
+        Add("Soldiers", SoldierModels.SlowDownName, SoldierModels.SlowDown);
+        Add("Effects", EffectModels.DeathGoblin, h => EffectModels.Death(h, "Death", 0, Race.Goblin));
+        Add("Effects", "Smoke", EffectModels.Smoke);
+        Add("Effects", "Fight", EffectModels.Fight);
+        return list;
+    }
+}
