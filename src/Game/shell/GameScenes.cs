@@ -24,6 +24,7 @@ public static class GameScenes
         Game.Menus.MenuTemplates.Register(host.Resources);
         MaterialLibrary.Register(host.Resources);
         Game.Battle.BattleModels.Register(host.Resources);
+        Game.Campaign.VictoryList.Install();
     }
 
     /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>
