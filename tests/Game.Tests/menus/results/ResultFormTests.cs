@@ -13,7 +13,6 @@ public sealed class ResultFormTests : IDisposable
 {
     private readonly EngineHost _host = new();
     private readonly List<string> _sounds = new();
-    private readonly List<string> _boot;
     private readonly BattleManager _battle = BattleManager.Instance;
 
     public ResultFormTests()
@@ -23,12 +22,8 @@ public sealed class ResultFormTests : IDisposable
         StaticDataHelper.Reset();
         GlobalSetting.Reset();
         _host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        using (var log = Engine.Diagnostics.Log.Capture())
-        {
-            GameScenes.Start(_host);
-            _host.StepFrames(3);
-            _boot = log.Errors.ToList();
-        }
+        GameScenes.Start(_host);
+        _host.StepFrames(3);
         UIFormSeams.PlaySoundEffect = _sounds.Add;
         _battle.isBattleOver = false;
         _battle.levelname = "Human_2_1";
