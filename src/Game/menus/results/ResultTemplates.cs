@@ -66,7 +66,7 @@ public static class ResultTemplates
             var mark = UiImage.Create(row.SceneObject, "Mark", StarMark);
             mark.Rect.Place(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(30f, 30f));
             mark.RaycastTarget = false;
-            var t = UIWidgets.Label(row.SceneObject, "txtStar" + i, new Vector2(0f, 0.5f), new Vector2(480f, 0f),
+            var t = UIWidgets.Label(row.SceneObject, "txtStar" + i, new Vector2(0f, 0.5f), new Vector2(110f, 0f),
                 new Vector2(780f, 64f), 34, TextAlignment.MiddleLeft);
             t.BestFit = true;
             t.MinSize = 20;
