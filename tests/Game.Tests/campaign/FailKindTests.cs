@@ -171,4 +171,28 @@ public sealed class FailKindTests : RulesTestBase
             GameRuntime.Reset();
         }
     }
+
+    [Theory]
+    [InlineData(FailCondition.被歼灭, true)]
+    [InlineData(FailCondition.运输, true)]
+    [InlineData(FailCondition.士兵为0, false)]
+    public void Only_the_annihilation_and_transport_kinds_serve_as_their_own_default_failure(FailCondition kind, bool same)
+    {
+        SetFail(kind, 1);
+        var rules = SetUp();
+        Assert.Equal(same, ReferenceEquals(rules.failCondition, rules.failConditionDefault));
+        Assert.Same(rules.failList[(int)kind], rules.failCondition);
+    }
+
+    [Fact]
+    public void A_level_file_with_one_win_entry_and_no_fail_entry_still_sets_up()
+    {
+        Level.conditionList.RemoveAt(1);
+        Level.failConditionCreator.Clear();
+        var rules = SetUp();
+        Assert.Null(rules.condition1);
+        Assert.IsType<Fail_NoMainBaseNoSoldier>(rules.failCondition);
+        rules.CheckCondition();
+        Assert.True(Manager.flagtask0);
+    }
 }
