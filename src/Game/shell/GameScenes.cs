@@ -26,6 +26,8 @@ public static class GameScenes
         MaterialLibrary.Register(host.Resources);
         Game.Battle.SoldierTemplates.Register(host.Resources);
         Game.Battle.BattleModels.Register(host.Resources);
+        Game.Campaign.VictoryList.Install();
+        Game.Menus.ResultTemplates.Register(host.Resources);
     }
 
     /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>
