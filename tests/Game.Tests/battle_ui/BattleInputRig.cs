@@ -47,14 +47,16 @@ public abstract class BattleInputRig : BattleModelTestBase, IDisposable
         Facade.RegisterMediator(Record);
         Facade.SendNotification(BattleCameraMediator.Msg_InitBattleCameraMediator);
 
-        Input = new SLGInputSMSystem(null, Facade, Host);
+        Input = new SLGInputSMSystem(Battle, Facade, Host);
         Input.Initialize();
         new SceneObject(Host, "BattleTick").AddComponent<Ticker>().tick = Input.Update;
         Pointer = new SimulatedPointer(Host);
         Pointer.Idle();
     }
 
-    void IDisposable.Dispose()
+    void IDisposable.Dispose() => TearDown();
+
+    protected virtual void TearDown()
     {
         Input.Release();
         GameServiceLoc.Clear();

@@ -131,9 +131,17 @@ public sealed class SelectOwnMainbaseInputState : IInputState
             _SM.Facade.SendNotification(Cmd_MoveTroopsByDrag, body);
         }
         else if (isAdd && addBtnReference is not null) _bar?.DragAddNewBtnReference(addBtnReference, targetBuild!);
-        // The level's troop tutorial gate wakes its script here once the level script lands.
+        else if (TroopGateArmed(_SM.Battle ?? BattleManager.Instance))
+        {
+            // A guided drag let go over nothing: the script wakes and repeats its step.
+            (_SM.Battle ?? BattleManager.Instance).flagOpera = true;
+        }
         _SM.ChangeState(NormalInputState.NAME);
     }
+
+    /// <summary>The level script waits for a guided troop drag.</summary>
+    public static bool TroopGateArmed(BattleManager battle) =>
+        battle.isLevelBattle && BattleSeams.Opera is Game.Campaign.OperaManager { flagTroop: true, flagCheck: true };
 
     /// <summary>The target under the finger this frame, and the pointer's colour for it.</summary>
     private void Search(Vector2 screen)
