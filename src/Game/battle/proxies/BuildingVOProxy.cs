@@ -11,7 +11,7 @@ namespace Game.Battle;
 /// machine, routes soldier arrivals to them, runs them once per battle frame in registration
 /// order, and answers the upgrade rules.
 /// </summary>
-public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
+public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner, ISoldierReceiver
 {
     public const string NAME = "BuildingProxy";
     public const string ConstructionMediatorName = "ConstructionMediator";
@@ -102,6 +102,17 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
         if (_mediator.transmitDic.TryGetValue(mainBaseVO, out var partner)
             && _battleBuildControllerDic.TryGetValue(partner, out var partnerController))
             partnerController.ReceiveSoldier(player, start, soldierNum, isAdd, false, secondTo);
+    }
+
+    // The troop system hands its arrivals over here; a march always has a start and a sender.
+    void ISoldierReceiver.ReceiveSoldier(BattleBuild mainBaseVO, BattleBuild? start, PlayerVO? player, int soldierNum, bool isAdd, BattleBuild? secondTo)
+    {
+        if (start is null || player is null)
+        {
+            Log.Error($"building proxy: {soldierNum} soldiers arrived at ({mainBaseVO.tilePositon.x}, {mainBaseVO.tilePositon.z}) without {(player is null ? "a player" : "a start building")}; ignored");
+            return;
+        }
+        ReceiveSoldier(mainBaseVO, start, player, soldierNum, isAdd, secondTo);
     }
 
     /// <summary>One step of every state machine, in registration order.</summary>

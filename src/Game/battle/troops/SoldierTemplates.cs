@@ -20,6 +20,8 @@ public static class SoldierTemplates
     public const string SlowDownName = "SlowDown";
     public const string PortalFirstName = "portalDownFirst";
     public const string PortalSecondName = "portalDownSecond";
+    /// <summary>The death effect a siege shows when a race has none of its own.</summary>
+    public const string DeathGoblinName = "DeathGoblin";
 
     private static readonly Color Skin = new(235, 225, 210, 255);
     private static readonly Color Cloth = Color.White;
@@ -35,6 +37,7 @@ public static class SoldierTemplates
                     yield return (name, Folder + name);
                 }
         yield return (SlowDownName, Folder + SlowDownName);
+        yield return (DeathGoblinName, Folder + DeathGoblinName);
         yield return (PortalFirstName, Folder + PortalFirstName);
         yield return (PortalSecondName, Folder + PortalSecondName);
     }
@@ -51,6 +54,7 @@ public static class SoldierTemplates
                 resources.RegisterTemplate(Folder + "Death" + size + race, (h, p) => BuildFallen(h, p, "Death" + (int)s + r, s, 0.8f));
             }
         resources.RegisterTemplate(Folder + SlowDownName, BuildSlowDown);
+        resources.RegisterTemplate(Folder + DeathGoblinName, (h, p) => BuildFallen(h, p, DeathGoblinName, SoldierSize.Small, 0.8f));
         resources.RegisterTemplate(Folder + PortalFirstName, (h, p) => BuildRing(h, p, PortalFirstName, new Color(120, 90, 230, 255)));
         resources.RegisterTemplate(Folder + PortalSecondName, (h, p) => BuildRing(h, p, PortalSecondName, new Color(200, 180, 255, 255)));
     }
