@@ -83,14 +83,14 @@ public sealed partial class ConstructionMediator
     private SceneObject? TakeBuildingObject(IBuildingVO vo)
     {
         string where = $"{vo.buildingType} at ({vo.tilePositon.x}, {vo.tilePositon.z})";
-        if (_BuildingParent is null || _BuildingParent.IsDestroyed) _BuildingParent = FindBuildingParent();
-        var parent = _BuildingParent;
         string name = vo.templateName;
         if (string.IsNullOrEmpty(name) || !ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
             Log.Error($"construction: {where} names the template \"{name}\", which is not in the resource index; it gets no scene object");
             return null;
         }
+        if (_BuildingParent is null || _BuildingParent.IsDestroyed) _BuildingParent = FindBuildingParent();
+        var parent = _BuildingParent;
         var go = PoolManager.Instance.GetObject(name, LoadAssetType.Normal, parent);
         if (go is null)
         {
