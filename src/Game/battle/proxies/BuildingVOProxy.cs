@@ -56,6 +56,7 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner, ISoldi
     public void CreateBuilding(IBuildingVO buildingVO, MainBaseVO? mainBaseVO, PlayerVO? player, bool isInit)
     {
         if (buildingVO is MainBaseVO main && !_battleBuildList.Contains(main)) _battleBuildList.Add(main);
+        PlaceOnMap(buildingVO);
         SetOriginData(buildingVO, mainBaseVO, player, isInit);
         buildingVO.mainbase = mainBaseVO;
         SendNotification(GlobalSetting.Msg_BuildBuilding, buildingVO);
@@ -65,6 +66,7 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner, ISoldi
     public void CreateBuilding(BattleBuild build, PlayerVO? player)
     {
         if (!_battleBuildList.Contains(build)) _battleBuildList.Add(build);
+        PlaceOnMap(build);
         build.SetOwer(player);
         if (build.buildingType != E_Building.Other) ControlMainBase(build);
         if (player is not null)
@@ -143,6 +145,17 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner, ISoldi
         _battleBuildControllerDic.Clear();
         _battleBuildList.Clear();
         controllerClear?.Invoke();
+    }
+
+    /// <summary>
+    /// The record's world position from its anchor tile, where the construction screen stands its
+    /// scene object; marches aim at it, so it must hold also before (or without) a scene object.
+    /// Placing the object stores the object's own position over it.
+    /// </summary>
+    private static void PlaceOnMap(IBuildingVO building)
+    {
+        if (building.buildingGO is null || building.buildingGO.IsDestroyed)
+            building.postion = TileSpace.TileToWorld(building.tilePositon);
     }
 
     private void ControlMainBase(BattleBuild build)

@@ -176,7 +176,7 @@ public sealed partial class BattleTroopSystem
         var scale = soldier.Transform.LocalScale;
         PoolManager.Instance.HideObjet(soldier);
         string effect = TemplateName(type == TrackType.Archer ? "Kill" : "Death", soldier.eSize, troop.starter);
-        if (ResourcesMgr.Instance.GetItemFromName(effect) is null)
+        if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(effect))
         {
             if (_toldNoEffect.Add(effect)) Log.Warning($"troops: no death effect \"{effect}\" in the resource index");
             return;
