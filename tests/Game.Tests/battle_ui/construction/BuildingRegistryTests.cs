@@ -151,10 +151,10 @@ public sealed class BuildingRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 0, 0, 0, 0 }, new[] { 0 }, new[] { 0 })]                                  // a first pub that ends both chains
+    [InlineData(new[] { 0, 0, 0 }, new[] { 0 }, new[] { 0 })]                                  // a first pub that ends both chains
     [InlineData(new[] { 0, 1, 2, 1, 2, 2, 2, 2, 2 }, new[] { 0, 1, 2 }, new[] { 0, 2 })]          // 0→1→2 and 0→2
     [InlineData(new[] { 0, 1, 1, 1, 0, 1 }, new[] { 0, 1 }, new[] { 0, 1 })]                      // pub 1 links back to 0: each pub once
-    [InlineData(new[] { 0, 5, 0 }, new[] { 0 }, new[] { 0 })]                                     // a link past the last slot ends the chain
+    [InlineData(new[] { 0, 5, 7 }, new[] { 0 }, new[] { 0 })]                                     // a link past the last slot ends the chain
     public void The_pub_chains_follow_the_first_and_second_links_from_slot_0_each_pub_at_most_once(int[] links, int[] chain0, int[] chain1)
     {
         for (int i = 0; i < links.Length; i += 3) Build(new Pub(links[i], links[i + 1], links[i + 2]));
