@@ -48,7 +48,17 @@ public sealed partial class ConstructionMediator
         }
         else if (vo is BattleBuild build)
         {
-            if (go?.GetComponent<Building>() is { } behaviour) behaviour.Set(build);
+            if (go?.GetComponent<Building>() is { } behaviour)
+            {
+                behaviour.Set(build);
+                // A base's model wakes while its template is still inactive and may have found no
+                // renderer to colour; now that the object is live, take them again.
+                if (behaviour is MainBase main && main.materials.Length == 0)
+                {
+                    main.InitMaterial();
+                    main.SetColor(build.ColorIndex);
+                }
+            }
             Register(build, go);
             if (build.buildingType != E_Building.MainBase)
             {
