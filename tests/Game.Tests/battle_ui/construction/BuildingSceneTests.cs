@@ -179,4 +179,23 @@ public sealed class BuildingSceneTests : IDisposable
         Assert.Empty(Mediator.SceneObjectToVO);
         Assert.False(Mediator.IsCurrentSelectMainbase(capital));
     }
+    [Fact]
+    public void Only_the_users_own_new_building_ends_the_users_waiting_placement()
+    {
+        StartBattle();
+        var rook = At(23, 21);
+        var m = Mediator;
+        m.flagCreateBuild = true;
+
+        GameFacade.Instance.SendNotification(GlobalSetting.Msg_BuildBuilding, new FarmLandVO { player = rook.ower, tilePositon = new TilePosition(25, 0, 23) });
+        Assert.True(m.flagCreateBuild);
+
+        var farm = new FarmLandVO { player = User, tilePositon = new TilePosition(10, 0, 7) };
+        GameFacade.Instance.SendNotification(GlobalSetting.Msg_BuildBuilding, farm);
+        Assert.False(m.flagCreateBuild);
+        Assert.NotNull(farm.buildingGO);
+        AssertNear(TileSpace.TileToWorld(10, 7), farm.postion);
+        Assert.Equal([Common.PlayerColor(User.colorIndex)], OwnerParts(farm.buildingGO));
+        Assert.Equal(Building.MainBaseUser, farm.buildingGO.GetComponentInChildren<Engine.Physics.BoxCollider>()!.SceneObject.Name);
+    }
 }
