@@ -22,9 +22,12 @@ public static class GameScenes
         host.Scenes.Register(Loading, BuildLoading);
         host.Scenes.Register(Battle, BuildBattle);
         Game.Menus.MenuTemplates.Register(host.Resources);
+        Game.Campaign.CampaignTemplates.Register(host.Resources);
         MaterialLibrary.Register(host.Resources);
         Game.Battle.SoldierTemplates.Register(host.Resources);
         Game.Battle.BattleModels.Register(host.Resources);
+        Game.Campaign.VictoryList.Install();
+        Game.Menus.ResultTemplates.Register(host.Resources);
     }
 
     /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>

@@ -43,8 +43,8 @@ public static class BattleModels
 
         Add("Buildings", "MainBase", h => BaseModels.Base(h, "MainBase", main: true));
         Add("Buildings", MainBaseVO.SubTemplateName, h => BaseModels.Base(h, MainBaseVO.SubTemplateName, main: false));
-        foreach (var (name, spec) in BaseModels.Levels)
-            Add("Buildings", name, h => BaseModels.Castle(h, name, spec));
+        foreach (var (name, look) in BaseModels.Levels)
+            Add("Buildings", name, h => BaseModels.Castle(h, name, look));
         Add("Buildings", MainBase.GoblinMainBase, h => BaseModels.Goblin(h, MainBase.GoblinMainBase, main: true));
         Add("Buildings", MainBase.GoblinSubBase, h => BaseModels.Goblin(h, MainBase.GoblinSubBase, main: false));
         Add("Buildings", "FarmLand", InnerBuildingModels.FarmLand);

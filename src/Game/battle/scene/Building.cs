@@ -90,7 +90,12 @@ public class Building : Component, IBuildingMono, IBuildingStateView
             }
             SetHud();
         }
-        else if (kind == E_Building.Carriage) SetHud();
+        else if (kind == E_Building.Carriage)
+        {
+            // Its overlay still shows; the user may not pick it, so neither is its box there.
+            box?.SetActive(false);
+            SetHud();
+        }
         else if (kind == E_Building.Target_Null) SceneObject.SetActive(false);
         else box?.SetActive(false);
         SetColor(data.ColorIndex);

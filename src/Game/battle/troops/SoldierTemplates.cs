@@ -23,9 +23,6 @@ public static class SoldierTemplates
     /// <summary>The death effect a siege shows when a race has none of its own.</summary>
     public const string DeathGoblinName = "DeathGoblin";
 
-    private static readonly Color Skin = new(235, 225, 210, 255);
-    private static readonly Color Cloth = Color.White;
-
     /// <summary>Every logical name this registers, with its path (the resource index lists the same).</summary>
     public static IEnumerable<(string name, string path)> Names()
     {
@@ -83,19 +80,11 @@ public static class SoldierTemplates
             ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(255, 230, 120, 50));
         }
         var body = new SceneObject(host, "Body", o);
-        for (int i = 0; i < Figures(size); i++) Figure(host, body, Spots[i]);
+        for (int i = 0; i < Figures(size); i++) SoldierModels.RaceFigure(body, race, Spots[i]);
         o.AddComponent<PathAgent>().Radius = 0.25f + 0.1f * (int)size;
         o.AddComponent<AStarPathFindingAgent>();
         o.AddComponent<SoldierController>();
         return o;
-    }
-
-    private static void Figure(EngineHost host, SceneObject parent, Vector3 at)
-    {
-        var f = new SceneObject(host, "Figure", parent);
-        f.Transform.LocalPosition = at;
-        ShapeRenderer.Add(f, ShapeKind.Cylinder, new Vector3(0.22f, 0.45f, 0.22f), Cloth, new Vector3(0f, 0.225f, 0f));
-        ShapeRenderer.Add(f, ShapeKind.Sphere, new Vector3(0.18f), Skin, new Vector3(0f, 0.55f, 0f));
     }
 
     private static SceneObject BuildFallen(EngineHost host, SceneObject? parent, string name, SoldierSize size, float darkness)
