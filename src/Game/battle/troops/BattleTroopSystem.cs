@@ -41,6 +41,8 @@ public sealed partial class BattleTroopSystem
     public int _IndexPerFrame;
     /// <summary>Every group on the map that can be targeted.</summary>
     public readonly List<SoldierController> soldierList = new();
+    /// <summary><see cref="soldierList"/> by cell, for the groups' range searches.</summary>
+    public readonly GroupGrid groupGrid = new();
     /// <summary>The generator the spawn spread draws from.</summary>
     public RandomSource random;
 
