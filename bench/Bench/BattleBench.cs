@@ -16,7 +16,8 @@ namespace Bench;
 /// new march with "Cmd_MoveTroops" whenever groups arrive or fall), timing the whole frame
 /// (host.Step: the battle's update, the path agents, the engine's systems) over the measured frames;
 /// and a typical battle, every player sending marches so that about 200 groups are on the way.
-/// Both report simulated seconds per wall-clock second. "--quick" runs 120 measured frames each.
+/// Both report simulated seconds per wall-clock second. "--quick" runs 120 measured frames each;
+/// "--typical-only" stops after the typical battle.
 /// </summary>
 public static class BattleBench
 {
@@ -34,6 +35,7 @@ public static class BattleBench
         run.Fill(200, 20, warmFrames: quick ? 120 : 300);
         var t = run.Measure(quick ? 120 : 1800, 200, 20);
         Console.WriteLine(t.Line($"battle {Level}, typical (~200 groups, all three players and the towns they take)"));
+        if (args.Contains("--typical-only")) { run.Stop(); return; }
         run.Fill(1000, 40, warmFrames: quick ? 240 : 600);
         var c = run.Measure(frames, 1000, 40);
         Console.WriteLine(c.Line($"battle {Level}, ~1,000 groups marching"));
