@@ -62,4 +62,22 @@ public sealed class GroupGridTests
         groups[0].Transform.Position = p;
         Assert.Contains(groups[0], grid.Near(groups, 8, p, 2f, ordered: false));
     }
+
+    [Fact]
+    public void A_grid_of_unshielded_groups_files_only_them_and_a_newcomer_is_filed_in_the_same_frame()
+    {
+        var host = new EngineHost();
+        var groups = Groups(host, 60, 4f, 6);
+        foreach (var g in groups.Where((_, i) => i % 2 == 0)) g.haveHumanShield = true;
+        var grid = new GroupGrid(g => !g.haveHumanShield);
+        var p = Vector3.Zero;
+        var near = grid.Near(groups, 3, p, 10f, ordered: false);
+        Assert.Equal(30, grid.Filed);
+        Assert.All(near, g => Assert.False(g.haveHumanShield));
+        Assert.Equal(Within(groups.Where(g => !g.haveHumanShield).ToList(), p, 10f).ToHashSet(), Within(near, p, 10f).ToHashSet());
+
+        var newcomer = new SceneObject(host, "newcomer").AddComponent<SoldierController>();
+        groups.Add(newcomer);
+        Assert.Contains(newcomer, grid.Near(groups, 3, p, 1f, ordered: false));
+    }
 }

@@ -14,6 +14,18 @@ public sealed class GroupGrid
 {
     public const float CellSize = 2f;
 
+    private readonly Func<SoldierController, bool>? _keep;
+
+    /// <param name="keep">
+    /// Which groups a rebuild files (all when none). Only for a mark that a group loses within a
+    /// frame and gets back only as it comes onto the map (a group added rebuilds the grid): a
+    /// search then sees every group that may still carry it, and tests the mark itself.
+    /// </param>
+    public GroupGrid(Func<SoldierController, bool>? keep = null) => _keep = keep;
+
+    /// <summary>Groups filed by the last rebuild.</summary>
+    public int Filed { get; private set; }
+
     private IReadOnlyList<SoldierController> _groups = Array.Empty<SoldierController>();
     private long _frame = -1;
     private int _count = -1;
@@ -39,6 +51,7 @@ public sealed class GroupGrid
     {
         if (!(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(point.X) || !float.IsFinite(point.Z)) return groups;
         Refresh(groups, frame);
+        if (Filed == 0 && _nowhere.Count == 0) return Array.Empty<SoldierController>();
         int x0 = Math.Max(0, CellX(point.X - radius)), x1 = Math.Min(_cols - 1, CellX(point.X + radius));
         int z0 = Math.Max(0, CellZ(point.Z - radius)), z1 = Math.Min(_rows - 1, CellZ(point.Z + radius));
         // A range wider than the crowd: the plain list is cheaper than the cells.
@@ -91,8 +104,15 @@ public sealed class GroupGrid
         int cells = _cols * _rows;
         if (_start.Length < cells + 1) _start = new int[cells + 1];
         Array.Clear(_start, 0, cells + 1);
+        Filed = 0;
         for (int i = 0; i < n; i++)
         {
+            if (_keep is { } keep && !keep(groups[i]))
+            {
+                _cellOf[i] = -1;
+                continue;
+            }
+            Filed++;
             var p = groups[i].Transform.Position;
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Z))
             {

@@ -204,16 +204,16 @@ public sealed class SoldierController : Component
     {
         if (Feature(Race.Water))
         {
-            if (Clock.Time > WaterAttackTime) Feature_Water(Near(WaterAttackRadius, ordered: true));
+            if (Clock.Time > WaterAttackTime) Feature_Water(Near(WaterAttackRadius, ordered: true, shield: false));
         }
-        else if (Feature(Race.Human)) Feature_Human(Near(HumanShieldRadius, ordered: false));
+        else if (Feature(Race.Human)) Feature_Human(Near(HumanShieldRadius, ordered: false, shield: true));
     }
 
     /// <summary>The groups that may lie within <paramref name="radius"/>: the troop system's cells around this group, else the whole list.</summary>
-    private IReadOnlyList<SoldierController>? Near(float radius, bool ordered)
+    private IReadOnlyList<SoldierController>? Near(float radius, bool ordered, bool shield)
     {
         if (soldierList is null || troopSystem is not { } system || !ReferenceEquals(soldierList, system.soldierList)) return soldierList;
-        return system.groupGrid.Near(soldierList, Clock.FrameCount, Transform.Position, radius, ordered);
+        return (shield ? system.unshieldedGrid : system.groupGrid).Near(soldierList, Clock.FrameCount, Transform.Position, radius, ordered);
     }
 
     /// <summary>The water race's shot at the nearest enemy group, or building, in range.</summary>
