@@ -3,6 +3,8 @@ var subjects = new Dictionary<string, Action<string[]>>
 {
     ["path"] = Bench.PathBench.Run,
     ["troops"] = Bench.TroopBench.Run,
+    ["battle"] = Bench.BattleBench.Run,
+    ["battle-draw"] = Bench.BattleDrawBench.Run,
     ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
     ["printer"] = a => Bench.PrinterBench.Run(a.Contains("--quick")),
     ["draw"] = Bench.DrawBench.Run,

@@ -42,7 +42,8 @@ public sealed partial class BattleTroopSystem
         group.troopSystem = this;
         group.constructionMediator = mediator;
         group.SetColor(troop.starter?.colorIndex ?? GlobalSetting.NEUTRAL_COLOR_INDEX);
-        group.SceneObject.GetComponentInChildren<Animator>()?.Advance(random.Range(0f, 1f));
+        group.ForgetAnimator();
+        group.BodyAnimator?.Advance(random.Range(0f, 1f));
         group.soldierNum = n;
         group.Transform.LocalScale = new Vector3(info.size);
         group.troop = troop;
@@ -225,7 +226,7 @@ public sealed partial class BattleTroopSystem
                 {
                     float f = GetWalkSpeedMultiply(x, z);
                     g._AStarPathFindingAgent?.SetSpeed(f);
-                    var anim = g.SceneObject.GetComponentInChildren<Animator>();
+                    var anim = g.BodyAnimator;
                     if (anim is not null) anim.Speed = f;
                     g.SetSlowDown(f < 1f);
                 }

@@ -41,6 +41,10 @@ public sealed partial class BattleTroopSystem
     public int _IndexPerFrame;
     /// <summary>Every group on the map that can be targeted.</summary>
     public readonly List<SoldierController> soldierList = new();
+    /// <summary><see cref="soldierList"/> by cell, for the groups' range searches.</summary>
+    public readonly GroupGrid groupGrid = new();
+    /// <summary>The groups still without a human shield, by cell: the shield's search looks only at them.</summary>
+    public readonly GroupGrid unshieldedGrid = new(g => !g.haveHumanShield);
     /// <summary>The generator the spawn spread draws from.</summary>
     public RandomSource random;
 

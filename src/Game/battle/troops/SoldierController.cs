@@ -61,6 +61,26 @@ public sealed class SoldierController : Component
     public static Action<SoldierController, SoldierController?, BattleBuild?>? waterShot;
 
     /// <summary>On the map and alive: a projectile aimed at a group that is not goes back to its pool.</summary>
+    private Animator? _animator;
+    private bool _animatorFound;
+
+    /// <summary>The group's body animator, looked up once a trip (the tile speed sets it every frame).</summary>
+    public Animator? BodyAnimator
+    {
+        get
+        {
+            if (!_animatorFound || _animator is { IsDestroyed: true })
+            {
+                _animator = SceneObject.GetComponentInChildren<Animator>();
+                _animatorFound = true;
+            }
+            return _animator;
+        }
+    }
+
+    /// <summary>Looks the animator up again on its next use (a group taken from the pool).</summary>
+    public void ForgetAnimator() => _animatorFound = false;
+
     public bool isAlive => troop is not null && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     public int soldierNum { get => _soldierNum; set => _soldierNum = value; }
@@ -184,21 +204,32 @@ public sealed class SoldierController : Component
     {
         if (Feature(Race.Water))
         {
-            if (Clock.Time > WaterAttackTime) Feature_Water();
+            if (Clock.Time > WaterAttackTime) Feature_Water(Near(WaterAttackRadius, ordered: true, shield: false));
         }
-        else if (Feature(Race.Human)) Feature_Human();
+        else if (Feature(Race.Human)) Feature_Human(Near(HumanShieldRadius, ordered: false, shield: true));
+    }
+
+    /// <summary>The groups that may lie within <paramref name="radius"/>: the troop system's cells around this group, else the whole list.</summary>
+    private IReadOnlyList<SoldierController>? Near(float radius, bool ordered, bool shield)
+    {
+        if (soldierList is null || troopSystem is not { } system || !ReferenceEquals(soldierList, system.soldierList)) return soldierList;
+        return (shield ? system.unshieldedGrid : system.groupGrid).Near(soldierList, Clock.FrameCount, Transform.Position, radius, ordered);
     }
 
     /// <summary>The water race's shot at the nearest enemy group, or building, in range.</summary>
-    public void Feature_Water()
+    public void Feature_Water() => Feature_Water(soldierList);
+
+    /// <summary>The water shot at the nearest enemy group or building in range, among <paramref name="groups"/> (in the list's order).</summary>
+    private void Feature_Water(IReadOnlyList<SoldierController>? groups)
     {
         var p = Transform.Position;
         float r2 = WaterAttackRadius * WaterAttackRadius;
         SoldierController? group = null;
         float groupD = float.MaxValue;
-        if (soldierList is not null && owner is not null)
-            foreach (var s in soldierList)
+        if (groups is not null && owner is not null)
+            for (int i = 0; i < groups.Count; i++)
             {
+                var s = groups[i];
                 if (s.owner is null || s.owner.GroupID == owner.GroupID) continue;
                 float d = Vector3.DistanceSquared(s.Transform.Position, p);
                 if (d <= r2 && d < groupD) { group = s; groupD = d; }
@@ -226,13 +257,17 @@ public sealed class SoldierController : Component
     }
 
     /// <summary>The human race's shield: every own group in range gets it once per trip.</summary>
-    public void Feature_Human()
+    public void Feature_Human() => Feature_Human(soldierList);
+
+    /// <summary>Shields this owner's unshielded groups in range, among <paramref name="groups"/>.</summary>
+    private void Feature_Human(IReadOnlyList<SoldierController>? groups)
     {
-        if (soldierList is null || soldierList.Count == 0) return;
+        if (groups is null || groups.Count == 0) return;
         var p = Transform.Position;
         float r2 = HumanShieldRadius * HumanShieldRadius;
-        foreach (var s in soldierList)
+        for (int i = 0; i < groups.Count; i++)
         {
+            var s = groups[i];
             if (!ReferenceEquals(s.owner, owner) || s.haveHumanShield) continue;
             if (Vector3.DistanceSquared(s.Transform.Position, p) > r2) continue;
             s.haveHumanShield = true;
