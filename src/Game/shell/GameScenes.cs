@@ -25,6 +25,8 @@ public static class GameScenes
         MaterialLibrary.Register(host.Resources);
         Game.Battle.SoldierTemplates.Register(host.Resources);
         Game.Battle.BattleModels.Register(host.Resources);
+        Game.BattleUI.HudTemplates.Register(host.Resources);
+        Game.BattleUI.BattleFormTemplates.Register(host.Resources);
     }
 
     /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>
