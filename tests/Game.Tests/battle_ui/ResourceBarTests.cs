@@ -152,3 +152,22 @@ public sealed class ResourceBarTests : BattleUITestBase
         Assert.Equal(1f, Host.Clock.TimeScale);
     }
 }
+
+public sealed class ResourceBarRelayTests : BattleUITestBase
+{
+    [Fact]
+    public void The_bars_announcement_reaches_its_mediator_only_with_a_live_resource_bar()
+    {
+        var facade = new Facade();
+        facade.RegisterCommand<PlayerBattleInfoUIFormCommand>("PlayerBattleInfoUIForm");
+        var pad = new NotePad("Pad", "Msg_InitPlayerBattleInfoMediator");
+        facade.RegisterMediator(pad);
+        var bar = BattleFormTemplates.BuildResourceBar(Host).GetComponent<PlayerBattleInfoUIForm>()!;
+        var other = new Engine.Core.SceneObject(Host, "Other").AddComponent<TipBoxUI>();
+        facade.SendNotification("PlayerBattleInfoUIForm", other);
+        facade.SendNotification("PlayerBattleInfoUIForm", bar);
+        bar.SceneObject.Destroy();
+        facade.SendNotification("PlayerBattleInfoUIForm", bar);
+        Assert.Equal(new object?[] { bar }, pad.Seen.Select(s => s.body));
+    }
+}
