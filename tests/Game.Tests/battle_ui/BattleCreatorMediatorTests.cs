@@ -64,6 +64,7 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
     public void Every_tip_goes_to_the_tip_box_in_the_order_it_arrives()
     {
         var box = TipBox();
+        BattleManager.Instance.isBattleOver = false;
         _facade.SendNotification("Tip_beAttacked", "North gate under attack");
         _facade.SendNotification("Tip_time", "One minute left");
         _facade.SendNotification("Tip_SoldierGrid", "Wave 2");
@@ -128,6 +129,8 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
         Menu("SubChangeUI");
         var gate = new Gate();
         BattleUISeams.TapGate = gate;
+        BattleManager.Instance.isLevelBattle = true;
+        BattleManager.Instance.flagOpera = false;
         var plot = Place(Record(E_Building.Change, Player(0), 1), System.Numerics.Vector3.Zero);
         _facade.SendNotification("Msg_OpenFollowHudUI", plot);
         Assert.True(BattleManager.Instance.flagOpera);

@@ -76,6 +76,7 @@ public sealed class TroopShareTests : BattleUITestBase
         var gate = new Gate { flagBuild = build, flagCheck = check };
         BattleUISeams.TapGate = gate;
         BattleManager.Instance.flagOpera = false;
+        BattleManager.Instance.isLevelBattle = true;
         form.Btn75!.Click();
         Assert.Equal(TroopPercent._75, BattleManager.Instance.troopPercent);
         Assert.Equal(moves, BattleManager.Instance.flagOpera);
