@@ -4,6 +4,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["path"] = Bench.PathBench.Run,
     ["troops"] = Bench.TroopBench.Run,
     ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
+    ["printer"] = a => Bench.PrinterBench.Run(a.Contains("--quick")),
     ["draw"] = Bench.DrawBench.Run,
     ["engine-draw"] = Bench.EngineDrawBench.Run,
     ["audio"] = Bench.AudioBench.Run,

@@ -51,6 +51,8 @@ public sealed partial class BattleManager : IBattleManager, IBattleScriptLink
     public IBattleSystem<BattleManager>? troopSystem;
     public IBattleSystem<BattleManager>? aiSystem;
     public AudioManager? audioManager;
+    /// <summary>What the main-base states reach of this battle, bound at its start.</summary>
+    public BattleStateWorld? stateWorld;
     public IVectoryCondition? _VectoryCondition;
     public Mediator? battleCreatorMediator;
     public Mediator? miniMapMediator;

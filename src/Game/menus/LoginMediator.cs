@@ -98,6 +98,13 @@ public sealed class LoginMediator : Mediator
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
             return;
         }
+        // A level without its script table could never be won: refuse it while the title is still up.
+        if (!Game.Campaign.OperaManager.Instance.Set(proxy.DataFile))
+        {
+            Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" has no script; the title stays");
+            BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
+            return;
+        }
 
         BattleManager.Instance.levelname = levelName;
         UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
@@ -106,8 +113,6 @@ public sealed class LoginMediator : Mediator
 
         var settings = new BattleSettingInfo();
         settings.Set(level);
-        // The level script of the same name (OperaManager.Set with proxy.DataFile) is loaded here
-        // once the campaign scripting is built; until then a level runs without its script.
         SendNotification("Cmd_StartBattle", settings);
     }
 

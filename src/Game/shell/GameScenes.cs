@@ -22,9 +22,12 @@ public static class GameScenes
         host.Scenes.Register(Loading, BuildLoading);
         host.Scenes.Register(Battle, BuildBattle);
         Game.Menus.MenuTemplates.Register(host.Resources);
+        Game.Campaign.CampaignTemplates.Register(host.Resources);
         MaterialLibrary.Register(host.Resources);
         Game.Battle.SoldierTemplates.Register(host.Resources);
         Game.Battle.BattleModels.Register(host.Resources);
+        Game.Campaign.VictoryList.Install();
+        Game.Menus.ResultTemplates.Register(host.Resources);
         Game.BattleUI.HudTemplates.Register(host.Resources);
         Game.BattleUI.BattleFormTemplates.Register(host.Resources);
     }
@@ -77,13 +80,15 @@ public static class GameScenes
     private static void BuildBattle(EngineHost host, Scene scene)
     {
         // The tile parent turns the map +45 degrees; effects share its placement so that a marker at
-        // local (x, 0, z) stands over tile (x, z). The battle camera and the water join with the
-        // battle's look.
+        // local (x, 0, z) stands over tile (x, z). The camera rig brings the ground the pointer is
+        // cast onto; the battle sizes both to its map.
         var tiles = new SceneObject(host, "TileParent") { Tag = "_TagTileParent" };
         tiles.Transform.LocalRotation = Transform.FromEuler(new System.Numerics.Vector3(0f, 45f, 0f));
         var effect = new SceneObject(host, "Effect");
         effect.Transform.LocalRotation = tiles.Transform.LocalRotation;
         new SceneObject(host, "PathSystem").AddComponent<Engine.Pathfinding.PathSystem>();
-        Game.BattleUI.BattleOverviewCamera.Create(host);
+        // Building objects stand at their tiles' world points, so their parent keeps no turn.
+        new SceneObject(host, "BuildingParent") { Tag = Game.BattleUI.ConstructionMediator.BuildingParentTag };
+        Game.BattleUI.SLGOrthogonalCameraController.Create(host);
     }
 }

@@ -92,16 +92,16 @@ public class TileMapPrinterTests
     }
 
     [Fact]
-    public void Land_variants_are_drawn_at_random_without_turn_steps_and_only_the_bare_one_goes_without_ornaments()
+    public void Land_variants_are_drawn_at_random_without_turn_steps_and_only_the_first_carries_ornaments()
     {
         var p = _f.Printer(20, 20, seed: 11);
         var codes = p.GeneratePrintMapData(Fill(20, 20, Plain)).Cast<int>().ToList();
-        Assert.Equal(new[] { 0, 256 }, codes.Distinct().Order());
+        Assert.Equal(new[] { 0, 256, 512 }, codes.Distinct().Order());
         for (int x = 0; x < 20; x++)
             for (int z = 0; z < 20; z++)
             {
                 int o = p._Ornament[x, z];
-                if (p._PrintMap[x, z] == 256) Assert.Equal(0, o);
+                if (p._PrintMap[x, z] != 0) Assert.Equal(0, o);
                 else
                 {
                     Assert.Contains(o & 0xFFFF, new[] { 1, 2 });
@@ -131,12 +131,25 @@ public class TileMapPrinterTests
     [InlineData(3, 13)]
     public void Removing_ornaments_clears_the_occupation_diamond_and_bakes_them_again_once(int radius, int cleared)
     {
-        var p = _f.Printed(Fill(9, 9, Hill));
+        // Wooded hills only, so every tile starts with an ornament.
+        var rows = _f.Tables.TileInfos.Where(r => r.MainType != Hill || r.SubType == 0).ToList();
+        var p = _f.Printer(9, 9, tables: new PrinterTables(rows, _f.Tables.Ornaments, _f.Tables.WaterNeighbors, _f.Tables.Materials));
+        p.GeneratePrintMapData(Fill(9, 9, Hill));
+        p.PrintMap();
         var ornaments = p.commandBufferOrnament!;
         int before = ornaments.VertexCount;
         var oldRenderer = ornaments.Renderers.Single();
         p.RemoveOrnamentInfo(new TilePosition(4, 0, 4), radius);
-        Assert.Equal(cleared, p._Ornament.Cast<int>().Count(c => c == 0));
+        int inDiamond = 0;
+        for (int x = 0; x < 9; x++)
+            for (int z = 0; z < 9; z++)
+            {
+                bool inside = Math.Abs(x - 4) + Math.Abs(z - 4) < radius;
+                if (inside) inDiamond++;
+                Assert.Equal(inside ? 0 : p._OrnamentOriginal[x, z], p._Ornament[x, z]);
+            }
+        Assert.Equal(cleared, inDiamond);
+        Assert.Equal(81 - cleared, p._Ornament.Cast<int>().Count(c => c != 0));
         Assert.True(oldRenderer.IsDestroyed);
         Assert.True(ornaments.VertexCount < before);
         int expected = 0;
@@ -144,6 +157,22 @@ public class TileMapPrinterTests
             for (int z = 0; z < 9; z++)
                 if (p._Ornament[x, z] != 0) expected += p._TileOrnametInfos[p._Ornament[x, z] & 0xFFFF].VerticesPerOrnament;
         Assert.Equal(expected, ornaments.VertexCount);
+    }
+
+    [Fact]
+    public void An_ornament_change_rebakes_only_the_chunk_it_touches()
+    {
+        var rows = _f.Tables.TileInfos.Where(r => r.MainType != Hill || r.SubType == 0).ToList();
+        var p = _f.Printer(45, 45, tables: new PrinterTables(rows, _f.Tables.Ornaments, _f.Tables.WaterNeighbors, _f.Tables.Materials));
+        p.GeneratePrintMapData(Fill(45, 45, Hill));
+        p.PrintMap();
+        var before = p.commandBufferOrnament!.Renderers.ToList();
+        Assert.Equal(9, before.Count);
+        p.RemoveOrnamentInfo(new TilePosition(25, 0, 25), 2);
+        var after = p.commandBufferOrnament.Renderers;
+        Assert.Equal(9, after.Count);
+        Assert.Equal(8, before.Count(r => !r.IsDestroyed));
+        Assert.StartsWith("MapOrnaments_1_1#", before.Single(r => r.IsDestroyed).Name);
     }
 
     [Fact]

@@ -62,6 +62,22 @@ public sealed class LoginMediatorTests : TitleTestBase
         Assert.Contains(log.Errors, e => e.Contains("configs/Battle/Human_9_9", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_valid_level_without_a_script_table_keeps_the_title_open_because_it_could_never_be_won()
+    {
+        Boot(English);
+        var level = Host.Resources.LoadText("configs/Battle/Human_1_1")!.Text;
+        Host.Resources.RegisterText("configs/Battle/Human_5_1", level);
+        using var log = Log.Capture();
+
+        Mediator.StartFight("Human_5_1");
+
+        Assert.Empty(BattleStarts);
+        Assert.True(TitleShown);
+        Assert.True(Toast is { IsActiveAndEnabled: true }, "no error toast");
+        Assert.Contains(log.Errors, e => e.Contains("Human_5_1", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{ \"mapSize\": ")]
     [InlineData("{ \"mapSize\": 0, \"playerList\": [] }")]

@@ -62,6 +62,12 @@ public sealed partial class BattleManager
         inputSystem = MakeSystem("input", BattleSeams.CreateInputSystem);
         troopSystem = MakeSystem("troop", BattleSeams.CreateTroopSystem);
         aiSystem = MakeSystem("AI", BattleSeams.CreateAISystem);
+        // Each state reads the level's support switch when made, so the world is bound before the players' bases.
+        Step("binding the main-base states' world", () =>
+        {
+            stateWorld = new BattleStateWorld(this);
+            MainStateLinks.world = stateWorld;
+        });
 
         Step("showing the battle forms", ShowBattleForms);
         Step("announcing the battle start", () => facade.SendNotification(Msg_StartBattle));

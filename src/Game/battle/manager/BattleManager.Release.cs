@@ -18,6 +18,11 @@ public sealed partial class BattleManager
         Step("releasing the troop system", () => troopSystem?.Release());
         Step("releasing the player system", () => playerSystem?.Release());
         Step("releasing the building system", () => buildingSystem?.Release());
+        Step("unbinding the main-base states' world", () =>
+        {
+            if (ReferenceEquals(MainStateLinks.world, stateWorld)) MainStateLinks.world = null;
+            stateWorld = null;
+        });
         Step("releasing the map system", () => mapSystem?.Release());
         Step("releasing the sound", () => audioManager?.Release());
         Step("resetting the level script", () => BattleSeams.Opera?.Release());

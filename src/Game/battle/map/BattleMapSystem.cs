@@ -12,7 +12,7 @@ namespace Game.Battle;
 /// announces it with "Msg_MapCreateComplete", prints it, marks bases and buildings on it, answers
 /// tile questions for the troops and keeps the timed damage areas on tiles.
 /// </summary>
-public sealed partial class BattleMapSystem : IBattleSystem<BattleManager>, IBattleMapMarks
+public sealed partial class BattleMapSystem : IBattleSystem<BattleManager>, IBattleMapMarks, ITroopMapEffects
 {
     public const string MapCreateCompleteMsg = "Msg_MapCreateComplete";
     public const string DefaultTileParentTag = "_TagTileParent";

@@ -16,7 +16,7 @@ public static class BaseModels
     /// <summary>One castle level: keep width and height, whether it has walls, towers, and a uniform scale.</summary>
     public readonly record struct CastleSpec(float keep, float keepHeight, bool walls, int towers, float towerHeight, float scale);
 
-    public static readonly (string name, CastleSpec spec)[] Levels =
+    public static readonly (string name, CastleSpec look)[] Levels =
     [
         ("MainBase_Lv1", new CastleSpec(0.8f, 0.7f, false, 0, 0f, 1f)),
         ("MainBase_Lv2", new CastleSpec(0.9f, 0.9f, true, 2, 0.9f, 1f)),
@@ -81,7 +81,7 @@ public static class BaseModels
     {
         var root = ModelKit.Root(host, name);
         var levelOne = main ? Levels[0] : Levels[3];
-        var model = Castle(host, "Model", levelOne.spec);
+        var model = Castle(host, "Model", levelOne.look);
         model.SetParent(root, false);
         // Territory lies on tile lines, so its edges turn with the map.
         var area = ModelKit.Node(root, "Area", yaw: 45f);
@@ -94,7 +94,7 @@ public static class BaseModels
             TerritoryEdges.Lay(edge.Transform, i, radius, Color.White);
             edges[i] = edge.Transform;
         }
-        var box = new SceneObject(host, Building.MainBasePC, root);
+        var box = new SceneObject(host, Building.MainBasePC, root) { Layer = Layers.Building };
         var collider = box.AddComponent<BoxCollider>();
         collider.Size = new Vector3(2.2f, 1.6f, 2.2f);
         collider.Center = new Vector3(0f, 0.8f, 0f);

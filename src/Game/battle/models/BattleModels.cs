@@ -4,20 +4,15 @@ using Engine.Resources;
 namespace Game.Battle;
 
 /// <summary>
-/// Every battle model the tile printer, the buildings and the soldiers load, as templates built in
-/// code under "Prefabs/Battle/...". <see cref="Entries"/> is the list the resource index carries a
+/// Every battle model the tile printer and the buildings load, and the siege effects, as templates
+/// built in code under "Prefabs/Battle/...". Soldier groups and their death effects are the
+/// soldier templates' (<see cref="SoldierTemplates"/>), one family for the whole game. <see cref="Entries"/> is the list the resource index carries a
 /// row for each of (logical name → path); <see cref="Register"/> puts the builders into the
 /// engine's resources.
 /// </summary>
 public static class BattleModels
 {
     public const string Root = "Prefabs/Battle/";
-
-    /// <summary>Adds the marching behaviour, path agent and animator to a soldier group as it is built (the troops set it).</summary>
-    public static Action<SceneObject, Race, int>? SoldierGroupSetup { get; set; }
-
-    /// <summary>Adds the sinking behaviour to a death effect as it is built (the soldiers set it).</summary>
-    public static Action<SceneObject, string>? EffectSetup { get; set; }
 
     public sealed record Entry(string name, string path, Func<EngineHost, SceneObject> build);
 
@@ -48,24 +43,14 @@ public static class BattleModels
 
         Add("Buildings", "MainBase", h => BaseModels.Base(h, "MainBase", main: true));
         Add("Buildings", MainBaseVO.SubTemplateName, h => BaseModels.Base(h, MainBaseVO.SubTemplateName, main: false));
-        foreach (var (name, spec) in BaseModels.Levels)
-            Add("Buildings", name, h => BaseModels.Castle(h, name, spec));
+        foreach (var (name, look) in BaseModels.Levels)
+            Add("Buildings", name, h => BaseModels.Castle(h, name, look));
         Add("Buildings", MainBase.GoblinMainBase, h => BaseModels.Goblin(h, MainBase.GoblinMainBase, main: true));
         Add("Buildings", MainBase.GoblinSubBase, h => BaseModels.Goblin(h, MainBase.GoblinSubBase, main: false));
         Add("Buildings", "FarmLand", InnerBuildingModels.FarmLand);
         Add("Buildings", "GoldMine", InnerBuildingModels.GoldMine);
         Add("Buildings", "MilitaryCamp", InnerBuildingModels.MilitaryCamp);
 
-        foreach (var race in Enum.GetValues<Race>())
-            for (int size = 0; size < 3; size++)
-            {
-                var (r, s) = (race, size);
-                Add("Soldiers", SoldierModels.Name("Walk", s, r), h => SoldierModels.Group(h, s, r));
-                Add("Effects", SoldierModels.Name("Death", s, r), h => EffectModels.Death(h, "Death", s, r));
-                Add("Effects", SoldierModels.Name("Kill", s, r), h => EffectModels.Death(h, "Kill", s, r));
-            }
-        Add("Soldiers", SoldierModels.SlowDownName, SoldierModels.SlowDown);
-        Add("Effects", EffectModels.DeathGoblin, h => EffectModels.Death(h, "Death", 0, Race.Goblin));
         Add("Effects", "Smoke", EffectModels.Smoke);
         Add("Effects", "Fight", EffectModels.Fight);
         return list;

@@ -6,37 +6,12 @@ using Engine.Rendering;
 namespace Game.Battle;
 
 /// <summary>
-/// Effects: the death effects of soldier groups ("Death" + size + race, from shells; "Kill" + size +
-/// race, from arrows and tile damage; "DeathGoblin" the fallback at a siege), each a burst in the
-/// owner's colour over fallen figures; the siege smoke (children 0 to 2 of natural radius 4, 5, 6)
-/// and the fight sparks. Sinking and returning death effects is the soldiers' behaviour, added
-/// through <see cref="BattleModels.EffectSetup"/>.
+/// Effects: the siege smoke (children 0 to 2 of natural radius 4, 5, 6) and the fight sparks. The
+/// soldiers' death effects are the soldier templates' fallen figures (<see cref="SoldierTemplates"/>).
 /// </summary>
 public static class EffectModels
 {
-    public const string DeathGoblin = "DeathGoblin";
     public static readonly float[] SmokeRadius = [4f, 5f, 6f];
-
-    public static SceneObject Death(EngineHost host, string prefix, int size, Race race)
-    {
-        string name = SoldierModels.Name(prefix, size, race);
-        var root = ModelKit.Root(host, name);
-        bool shell = prefix == "Death";
-        var figures = SoldierModels.Figures(root, size, race);
-        // Fallen: the figures lie flat.
-        figures.Transform.LocalRotation = Transform.FromEuler(new Vector3(shell ? 80f : 0f, 0f, shell ? 0f : 80f));
-        figures.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        var puff = ModelKit.Burst(root, "Burst_PlayerColor", shell ? 18 : 10, shell ? 2.6f : 1.6f, 0.07f + 0.02f * size, BattlePalette.Player, ParticleLook.Cube);
-        puff.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        if (shell)
-        {
-            var dust = ModelKit.Burst(root, "Dust", 8, 1.2f, 0.22f, BattlePalette.Smoke, ParticleLook.Quad);
-            dust.GravityModifier = -0.1f;
-        }
-        BattleModels.EffectSetup?.Invoke(root, name);
-        root.SetActive(true);
-        return root;
-    }
 
     public static SceneObject Smoke(EngineHost host)
     {

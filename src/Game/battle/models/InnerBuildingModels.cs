@@ -52,7 +52,7 @@ public static class InnerBuildingModels
 
     private static SceneObject Finish(SceneObject root, Vector3 boxSize)
     {
-        var box = new SceneObject(root.Host, Building.MainBasePC, root);
+        var box = new SceneObject(root.Host, Building.MainBasePC, root) { Layer = Layers.Building };
         var c = box.AddComponent<BoxCollider>();
         c.Size = boxSize;
         c.Center = new Vector3(0f, boxSize.Y / 2f, 0f);

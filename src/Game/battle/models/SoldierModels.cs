@@ -6,24 +6,15 @@ using Engine.Rendering;
 namespace Game.Battle;
 
 /// <summary>
-/// Soldier groups, one family from one builder: "Walk" + size digit (0 small, 1 middle, 2 large) +
-/// race name. A group is a cluster of little figures of its race, more and bigger with the size
-/// class, bodies in the owner's colour. Middle and large water groups carry their shot's feature
-/// (child 0) and range marker (child 1, natural radius 5); middle and large human groups their
-/// shield's range marker (child 0, natural radius 1). The marching behaviour and path agent are
-/// added through <see cref="BattleModels.SoldierGroupSetup"/> by the troops.
+/// The figures of the ten races, one recipe a race built by one builder: the soldier templates
+/// ("Walk", "Kill", "Death" + size digit + race) stand these at their spots, so every race reads at a
+/// glance; the fallen fallback "DeathGoblin" lays them down.
 /// </summary>
 public static class SoldierModels
 {
-    public const string SlowDownName = "SlowDown";
-
     public enum Role { Player, Skin, Dark, Accent }
 
     public readonly record struct FigurePart(string name, ShapeKind shape, Vector3 size, Vector3 at, Role role);
-
-    public static readonly int[] FiguresBySize = [3, 5, 8];
-    private static readonly float[] ScaleBySize = [1f, 1.12f, 1.25f];
-    private static readonly float[] SpreadBySize = [0.22f, 0.32f, 0.42f];
 
     private static FigurePart P(string n, ShapeKind s, float sx, float sy, float sz, float x, float y, float z, Role r) =>
         new(n, s, new Vector3(sx, sy, sz), new Vector3(x, y, z), r);
@@ -54,62 +45,23 @@ public static class SoldierModels
 
     public static string Name(string prefix, int size, Race race) => prefix + size + race;
 
-    /// <summary>The figures of a group, without markers: shared by the groups and their death effects.</summary>
-    public static SceneObject Figures(SceneObject parent, int size, Race race)
+    /// <summary>
+    /// One figure of a race at a spot of its group, about six tenths of a unit tall: the body in the
+    /// owner's colour (its part's name carries the player-colour mark), head and gear in the race's colours.
+    /// </summary>
+    public static SceneObject RaceFigure(SceneObject parent, Race race, Vector3 at, float scale = FigureScale)
     {
         var (parts, accent) = Figure(race);
-        var node = ModelKit.Node(parent, "Figures");
-        int n = FiguresBySize[size];
-        float spread = SpreadBySize[size], scale = ScaleBySize[size];
-        for (int i = 0; i < n; i++)
+        var f = ModelKit.Node(parent, "Figure", at, scale: scale);
+        foreach (var p in parts)
         {
-            // A sunflower spiral keeps the figures apart without random numbers.
-            float a = i * 2.39996f, r = n == 1 ? 0f : spread * MathF.Sqrt((i + 0.5f) / n);
-            var f = ModelKit.Node(node, "Figure" + i, new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), scale: scale);
-            foreach (var p in parts)
-            {
-                var color = p.role switch { Role.Player => BattlePalette.Player, Role.Skin => BattlePalette.Skin, Role.Dark => BattlePalette.Dark, _ => accent };
-                string name = p.role == Role.Player ? p.name + "_PlayerColor" : p.name;
-                ModelKit.Part(f, name, p.shape, p.size, p.at, color).Segments = 6;
-            }
+            var color = p.role switch { Role.Player => BattlePalette.Player, Role.Skin => BattlePalette.Skin, Role.Dark => BattlePalette.Dark, _ => accent };
+            string name = p.role == Role.Player ? p.name + "_PlayerColor" : p.name;
+            ModelKit.Part(f, name, p.shape, p.size, p.at, color).Segments = 6;
         }
-        return node;
+        return f;
     }
 
-    public static SceneObject Group(EngineHost host, int size, Race race)
-    {
-        var root = ModelKit.Root(host, Name("Walk", size, race));
-        if (size > 0 && race == Race.Water)
-        {
-            var feature = ModelKit.Node(root, "WaterFeature");
-            ModelKit.Part(feature, "Orb", ShapeKind.Sphere, new Vector3(0.12f), new Vector3(0f, 0.45f, 0f), new Color(0.4f, 0.85f, 1f, 1f));
-            feature.SetActive(false);
-            var range = ModelKit.Node(root, "AttackRange");
-            var disc = ModelKit.Part(range, "Disc", ShapeKind.Cylinder, new Vector3(10f, 0.01f, 10f), new Vector3(0f, 0.02f, 0f), BattlePalette.Marker);
-            disc.Unlit = true;
-            disc.Segments = 24;
-        }
-        else if (size > 0 && race == Race.Human)
-        {
-            var range = ModelKit.Node(root, "ShieldRange");
-            var disc = ModelKit.Part(range, "Disc", ShapeKind.Cylinder, new Vector3(2f, 0.01f, 2f), new Vector3(0f, 0.02f, 0f), new Color(1f, 0.9f, 0.5f, 0.35f));
-            disc.Unlit = true;
-            disc.Segments = 24;
-        }
-        Figures(root, size, race);
-        BattleModels.SoldierGroupSetup?.Invoke(root, race, size);
-        root.SetActive(true);
-        return root;
-    }
-
-    /// <summary>The slow-down marker; its first child is the marker itself.</summary>
-    public static SceneObject SlowDown(EngineHost host)
-    {
-        var root = new SceneObject(host, SlowDownName);
-        var marker = ModelKit.Node(root, "Marker");
-        var ring = ModelKit.Part(marker, "Ring", ShapeKind.Cylinder, new Vector3(0.7f, 0.01f, 0.7f), new Vector3(0f, 0.015f, 0f), new Color(0.3f, 0.55f, 1f, 0.5f));
-        ring.Unlit = true;
-        ModelKit.Part(marker, "Drop", ShapeKind.Cone, new Vector3(0.1f, 0.14f, 0.1f), new Vector3(0f, 0.55f, 0f), new Color(0.3f, 0.55f, 1f, 1f));
-        return root;
-    }
+    /// <summary>The recipes are drawn a quarter unit tall; groups stand figures about 0.6 tall.</summary>
+    public const float FigureScale = 2.4f;
 }

@@ -18,8 +18,11 @@ public static class TileModels
     [
         ("Tile_Plain_0", 0f, new Color(0.48f, 0.73f, 0.32f, 1f), false),
         ("Tile_Plain_1", 0f, new Color(0.48f, 0.73f, 0.32f, 1f), false),
+        ("Tile_Plain_2", 0f, new Color(0.48f, 0.73f, 0.32f, 1f), false),
         ("Tile_Hill_0", 0.15f, new Color(0.63f, 0.59f, 0.35f, 1f), false),
+        ("Tile_Hill_1", 0.15f, new Color(0.63f, 0.59f, 0.35f, 1f), false),
         ("Tile_Mountain_0", 0.4f, new Color(0.51f, 0.47f, 0.45f, 1f), false),
+        ("Tile_Mountain_1", 0.4f, new Color(0.51f, 0.47f, 0.45f, 1f), false),
         ("Tile_Water_0", -0.1f, new Color(0.27f, 0.55f, 0.82f, 1f), true),
         ("Tile_Water_1", -0.1f, new Color(0.27f, 0.55f, 0.82f, 1f), true),
     ];
@@ -35,20 +38,20 @@ public static class TileModels
         return root;
     }
 
+    // Ornaments are baked by the thousand: each keeps to a few dozen vertices.
     public static SceneObject Tree(EngineHost host)
     {
         var root = new SceneObject(host, "Ornament_Tree");
-        ModelKit.Part(root, "Trunk", ShapeKind.Box, new Vector3(0.08f, 0.22f, 0.08f), new Vector3(0f, 0.11f, 0f), BattlePalette.Wood);
-        var crown = ModelKit.Part(root, "Crown", ShapeKind.Cone, new Vector3(0.36f, 0.5f, 0.36f), new Vector3(0.0f, 0.44f, 0f), BattlePalette.Leaf);
-        crown.Segments = 6;
+        ModelKit.Part(root, "Trunk", ShapeKind.Cone, new Vector3(0.1f, 0.3f, 0.1f), new Vector3(0f, 0.15f, 0f), BattlePalette.Wood).Segments = 4;
+        ModelKit.Part(root, "Crown", ShapeKind.Cone, new Vector3(0.36f, 0.5f, 0.36f), new Vector3(0f, 0.44f, 0f), BattlePalette.Leaf).Segments = 5;
         return root;
     }
 
     public static SceneObject Bush(EngineHost host)
     {
         var root = new SceneObject(host, "Ornament_Bush");
-        ModelKit.Part(root, "Leaves", ShapeKind.Sphere, new Vector3(0.3f, 0.2f, 0.3f), new Vector3(0.08f, 0.08f, 0f), BattlePalette.LeafLight).Segments = 6;
-        ModelKit.Part(root, "Leaves2", ShapeKind.Sphere, new Vector3(0.2f, 0.16f, 0.2f), new Vector3(-0.12f, 0.06f, 0.08f), BattlePalette.Leaf).Segments = 6;
+        ModelKit.Part(root, "Leaves", ShapeKind.Cone, new Vector3(0.34f, 0.2f, 0.34f), new Vector3(0.06f, 0.1f, 0f), BattlePalette.LeafLight).Segments = 5;
+        ModelKit.Part(root, "Leaves2", ShapeKind.Cone, new Vector3(0.22f, 0.16f, 0.22f), new Vector3(-0.13f, 0.08f, 0.08f), BattlePalette.Leaf).Segments = 5;
         return root;
     }
 
@@ -56,7 +59,7 @@ public static class TileModels
     {
         var root = new SceneObject(host, "Ornament_Rock");
         ModelKit.Part(root, "Rock", ShapeKind.Box, new Vector3(0.3f, 0.18f, 0.24f), new Vector3(0f, 0.09f, 0f), BattlePalette.Rock, yaw: 20f);
-        ModelKit.Part(root, "Pebble", ShapeKind.Box, new Vector3(0.14f, 0.1f, 0.12f), new Vector3(0.2f, 0.05f, 0.1f), BattlePalette.StoneDark, yaw: -35f);
+        ModelKit.Part(root, "Pebble", ShapeKind.Cone, new Vector3(0.16f, 0.12f, 0.16f), new Vector3(0.2f, 0.06f, 0.1f), BattlePalette.StoneDark).Segments = 4;
         return root;
     }
 
@@ -68,7 +71,7 @@ public static class TileModels
         for (int i = 0; i < at.Length; i++)
         {
             float h = 0.32f + 0.06f * i;
-            ModelKit.Part(root, "Stalk" + i, ShapeKind.Box, new Vector3(0.025f, h, 0.025f), at[i] + new Vector3(0f, h / 2f, 0f), BattlePalette.Reed);
+            ModelKit.Part(root, "Stalk" + i, ShapeKind.Cone, new Vector3(0.04f, h, 0.04f), at[i] + new Vector3(0f, h / 2f, 0f), BattlePalette.Reed).Segments = 3;
         }
         return root;
     }

@@ -20,7 +20,6 @@ public sealed partial class HalfSameTileMapGUPPrinter
                 throw new InvalidDataException($"{PrinterTables.TileInfoPath}: row {row.mID} repeats kind {row.MainType} sub type {row.SubType}");
             _TileSubList[row.MainType] = _TileSubList.GetValueOrDefault(row.MainType) + 1;
             isNotWater.TryAdd(row.MainType, row.IsWater == 0);
-            var c = row.Color ?? [];
             var setting = new TileSettingInfo
             {
                 id = id,
@@ -30,7 +29,7 @@ public sealed partial class HalfSameTileMapGUPPrinter
                 rotateEuler = row.OriginDirection == 0 ? 45 : 135 - 90 * row.OriginDirection,
                 orinaments = row.TileOrnamentIDs is { Count: > 0 } list && list[0] != 0 ? list.ToList() : null,
                 toWorldRotate = _TileParent.Rotation,
-                color = new Color(At(c, 0) / 255f, At(c, 1) / 255f, At(c, 2) / 255f, 1f),
+                color = RowColor(row),
                 isWater = row.IsWater != 0,
             };
             if (materials.Count > 0 && setting.material.Length == 0)
@@ -56,6 +55,12 @@ public sealed partial class HalfSameTileMapGUPPrinter
     }
 
     private static byte At(byte[] c, int i) => i < c.Length ? c[i] : (byte)0;
+
+    private static Color RowColor(TileInfoData row)
+    {
+        var c = row.Color ?? [];
+        return new Color(At(c, 0) / 255f, At(c, 1) / 255f, At(c, 2) / 255f, 1f);
+    }
 
     /// <summary>One ornament per TileOrnament row, its parts read off its model (which is not kept).</summary>
     public void CreateTileOrnamentInfo(PrinterTables tables, Func<string, SceneObject?> loadModel)
@@ -138,7 +143,7 @@ public sealed partial class HalfSameTileMapGUPPrinter
         for (int x = 0; x < _Width; x++)
             for (int z = 0; z < _Height; z++)
             {
-                var color = grid is not null && _TileSettingInfos.TryGetValue(grid[x, z], out var s) ? s.color : new Color(0.5f, 0.5f, 0.5f, 1f);
+                var color = grid is not null && _pictureColors.TryGetValue(grid[x, z], out var c) ? c : new Color(0.5f, 0.5f, 0.5f, 1f);
                 b.AddBox(new Vector3((x + 0.5f) / w - 0.5f, 0f, (z + 0.5f) / w - 0.5f), new Vector3(1f / w, 0f, 1f / w), color, BoxFaces.Top);
             }
         var meshes = b.Build();

@@ -73,21 +73,36 @@ public sealed partial class HalfSameTileMapGUPPrinter
 
         _openMap = !supportsInstancing;
         if (AIBehaviorMgr.Instance is { } switches) switches.openMap = _openMap;
-        if (_openMap) return;
-
         tables ??= PrinterTables.FromStaticData();
-        loadModel ??= DefaultLoadModel(tileParent.SceneObject.Host);
+        var host = tileParent.SceneObject.Host;
+        if (_openMap)
+        {
+            // Only the picture's colours are needed: the first row of each kind.
+            foreach (var row in tables.TileInfos) _pictureColors.TryAdd(row.MainType, RowColor(row));
+            return;
+        }
+
+        loadModel ??= DefaultLoadModel(host);
         CreateTileSettingInfo(tables, loadModel);
         CreateTileOrnamentInfo(tables, loadModel);
         CreateWaterNeighbors(tables);
+        FreeUnused(host);
 
-        var host = tileParent.SceneObject.Host;
         commandBufferTile = new MapDrawBuffer(host, TileBufferName, tileParent.SceneObject);
         commandBufferOrnament = new MapDrawBuffer(host, OrnamentBufferName, tileParent.SceneObject);
         this.camera = camera;
     }
 
     public bool openMap => _openMap;
+
+    private readonly Dictionary<int, Color> _pictureColors = new();
+
+    /// <summary>Drops cached file assets and collects, as after each big set-up step (models read, codes made).</summary>
+    private static void FreeUnused(EngineHost host)
+    {
+        host.Resources.UnloadUnused();
+        GC.Collect();
+    }
 
     private static float SafeScale()
     {
@@ -131,6 +146,7 @@ public sealed partial class HalfSameTileMapGUPPrinter
                 _PrintMap[x, z] = k + GetWatorTypeByNeighborInfos(n, e, s, w);
             }
         GenerateOrnament(random);
+        FreeUnused(_TileParent.SceneObject.Host);
         return _PrintMap;
     }
 
@@ -202,13 +218,39 @@ public sealed partial class HalfSameTileMapGUPPrinter
         foreach (var s in _TileSettingInfos.Values) s.PrintMesh();
     }
 
+    /// <summary>Ornaments are baked in square chunks of this many tiles, so a change rebakes only what it touched.</summary>
+    public const int OrnamentChunk = 20;
+
+    private readonly Dictionary<(int, int), List<Engine.Rendering.MeshRenderer>> _ornamentChunks = new();
+
     /// <summary>Bakes every shown ornament into the ornament buffer, replacing what it held.</summary>
     public void PrintOrnament()
     {
         if (commandBufferOrnament is null) return;
         commandBufferOrnament.Clear();
-        for (int x = 0; x < _Width; x++)
-            for (int z = 0; z < _Height; z++)
+        _ornamentChunks.Clear();
+        for (int cx = 0; cx * OrnamentChunk < _Width; cx++)
+            for (int cz = 0; cz * OrnamentChunk < _Height; cz++)
+                PrintOrnamentChunk(cx, cz);
+    }
+
+    /// <summary>Rebakes the chunks a tile rectangle (inclusive corners) touches.</summary>
+    private void PrintOrnamentChunks(int x0, int z0, int x1, int z1)
+    {
+        if (commandBufferOrnament is null) return;
+        for (int cx = Math.Max(0, x0) / OrnamentChunk; cx <= Math.Min(_Width - 1, x1) / OrnamentChunk; cx++)
+            for (int cz = Math.Max(0, z0) / OrnamentChunk; cz <= Math.Min(_Height - 1, z1) / OrnamentChunk; cz++)
+            {
+                if (_ornamentChunks.Remove((cx, cz), out var old)) commandBufferOrnament.Remove(old);
+                PrintOrnamentChunk(cx, cz);
+            }
+    }
+
+    private void PrintOrnamentChunk(int cx, int cz)
+    {
+        int xEnd = Math.Min(_Width, (cx + 1) * OrnamentChunk), zEnd = Math.Min(_Height, (cz + 1) * OrnamentChunk);
+        for (int x = cx * OrnamentChunk; x < xEnd; x++)
+            for (int z = cz * OrnamentChunk; z < zEnd; z++)
             {
                 int code = _Ornament[x, z];
                 if (code == 0) continue;
@@ -216,9 +258,9 @@ public sealed partial class HalfSameTileMapGUPPrinter
                     throw new InvalidDataException($"{PrinterTables.TileOrnamentPath}: tile ({x}, {z}) names ornament {code & 0xFFFF}, which has no row");
                 info.AddPrintTile(OrnamentMatrix(x, z, code / 65536));
             }
-        var builder = new MeshBuilder("MapOrnaments");
+        var builder = new MeshBuilder($"MapOrnaments_{cx}_{cz}");
         foreach (var info in _TileOrnametInfos.Values) info.PrintMesh(builder);
-        commandBufferOrnament.Add(builder.Build());
+        _ornamentChunks[(cx, cz)] = commandBufferOrnament!.Add(builder.Build());
     }
 
     /// <summary>
@@ -249,7 +291,7 @@ public sealed partial class HalfSameTileMapGUPPrinter
                 _Ornament[x, z] = 0;
                 changed = true;
             }
-        if (changed) PrintOrnament();
+        if (changed) PrintOrnamentChunks(tile.x - radius + 1, tile.z - radius + 1, tile.x + radius - 1, tile.z + radius - 1);
     }
 
     /// <summary>Brings the generated ornaments back over an anchored rectangle (the part inside the map).</summary>
@@ -265,7 +307,7 @@ public sealed partial class HalfSameTileMapGUPPrinter
                 _Ornament[x, z] = _OrnamentOriginal[x, z];
                 changed = true;
             }
-        if (changed) PrintOrnament();
+        if (changed) PrintOrnamentChunks(anchor.x, anchor.z, anchor.x + rect.width - 1, anchor.z + rect.height - 1);
     }
 
     /// <summary>Takes both recordings out of the scene and forgets the camera.</summary>

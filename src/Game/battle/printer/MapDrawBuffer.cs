@@ -29,8 +29,10 @@ public sealed class MapDrawBuffer
         _renderers.Clear();
     }
 
-    public void Add(IEnumerable<MeshData> meshes)
+    /// <summary>Adds one renderer a mesh (empty ones skipped); gives the renderers added.</summary>
+    public List<MeshRenderer> Add(IEnumerable<MeshData> meshes)
     {
+        var added = new List<MeshRenderer>();
         foreach (var m in meshes)
         {
             if (m.VertexCount == 0) continue;
@@ -38,6 +40,18 @@ public sealed class MapDrawBuffer
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = m;
             _renderers.Add(r);
+            added.Add(r);
+        }
+        return added;
+    }
+
+    /// <summary>Takes some renderers out of the recording.</summary>
+    public void Remove(IEnumerable<MeshRenderer> renderers)
+    {
+        foreach (var r in renderers)
+        {
+            _renderers.Remove(r);
+            if (!r.SceneObject.IsDestroyed) r.SceneObject.Destroy();
         }
     }
 

@@ -11,7 +11,7 @@ namespace Game.Battle;
 /// machine, routes soldier arrivals to them, runs them once per battle frame in registration
 /// order, and answers the upgrade rules.
 /// </summary>
-public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
+public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner, ISoldierReceiver
 {
     public const string NAME = "BuildingProxy";
     public const string ConstructionMediatorName = "ConstructionMediator";
@@ -56,6 +56,7 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
     public void CreateBuilding(IBuildingVO buildingVO, MainBaseVO? mainBaseVO, PlayerVO? player, bool isInit)
     {
         if (buildingVO is MainBaseVO main && !_battleBuildList.Contains(main)) _battleBuildList.Add(main);
+        PlaceOnMap(buildingVO);
         SetOriginData(buildingVO, mainBaseVO, player, isInit);
         buildingVO.mainbase = mainBaseVO;
         SendNotification(GlobalSetting.Msg_BuildBuilding, buildingVO);
@@ -65,6 +66,7 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
     public void CreateBuilding(BattleBuild build, PlayerVO? player)
     {
         if (!_battleBuildList.Contains(build)) _battleBuildList.Add(build);
+        PlaceOnMap(build);
         build.SetOwer(player);
         if (build.buildingType != E_Building.Other) ControlMainBase(build);
         if (player is not null)
@@ -104,6 +106,17 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
             partnerController.ReceiveSoldier(player, start, soldierNum, isAdd, false, secondTo);
     }
 
+    // The troop system hands its arrivals over here; a march always has a start and a sender.
+    void ISoldierReceiver.ReceiveSoldier(BattleBuild mainBaseVO, BattleBuild? start, PlayerVO? player, int soldierNum, bool isAdd, BattleBuild? secondTo)
+    {
+        if (start is null || player is null)
+        {
+            Log.Error($"building proxy: {soldierNum} soldiers arrived at ({mainBaseVO.tilePositon.x}, {mainBaseVO.tilePositon.z}) without {(player is null ? "a player" : "a start building")}; ignored");
+            return;
+        }
+        ReceiveSoldier(mainBaseVO, start, player, soldierNum, isAdd, secondTo);
+    }
+
     /// <summary>One step of every state machine, in registration order.</summary>
     public void UpdateMainBasesState()
     {
@@ -132,6 +145,17 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner
         _battleBuildControllerDic.Clear();
         _battleBuildList.Clear();
         controllerClear?.Invoke();
+    }
+
+    /// <summary>
+    /// The record's world position from its anchor tile, where the construction screen stands its
+    /// scene object; marches aim at it, so it must hold also before (or without) a scene object.
+    /// Placing the object stores the object's own position over it.
+    /// </summary>
+    private static void PlaceOnMap(IBuildingVO building)
+    {
+        if (building.buildingGO is null || building.buildingGO.IsDestroyed)
+            building.postion = TileSpace.TileToWorld(building.tilePositon);
     }
 
     private void ControlMainBase(BattleBuild build)

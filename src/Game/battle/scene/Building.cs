@@ -14,7 +14,7 @@ namespace Game.Battle;
 /// building overlay and tints the model in its owner's colour.
 /// Templates add this behaviour last, on an inactive root, so its creation hook sees the whole tree.
 /// </summary>
-public class Building : Component, IBuildingMono
+public class Building : Component, IBuildingMono, IBuildingStateView
 {
     public const string MainBaseUser = "MainBaseUser";
     public const string MainBasePC = "MainBasePC";
@@ -90,7 +90,12 @@ public class Building : Component, IBuildingMono
             }
             SetHud();
         }
-        else if (kind == E_Building.Carriage) SetHud();
+        else if (kind == E_Building.Carriage)
+        {
+            // Its overlay still shows; the user may not pick it, so neither is its box there.
+            box?.SetActive(false);
+            SetHud();
+        }
         else if (kind == E_Building.Target_Null) SceneObject.SetActive(false);
         else box?.SetActive(false);
         SetColor(data.ColorIndex);
@@ -152,6 +157,40 @@ public class Building : Component, IBuildingMono
     public virtual void StartChange(ChangeSubType toType) { }
 
     public void HideUpgradeMarker() => hud?.HideUpgradeMarker();
+
+    // ---- what the state machine drives ----
+
+    private RingImage? _ring;
+
+    bool IBuildingStateView.isDead => dead;
+
+    /// <summary>The capture ring's image as the neutral state fills it; none when the model has no ring.</summary>
+    ICaptureRing? IBuildingStateView.ImageNeutral =>
+        imageNeutral is null ? null : (_ring is not null && ReferenceEquals(_ring.image, imageNeutral) ? _ring : _ring = new RingImage(imageNeutral));
+
+    // Plain buildings have neither a range indicator, turret smoke nor a patrol route; the shooting
+    // and moving kinds override these when they land.
+    public virtual void HideRange() { }
+    public virtual bool smokeActive => false;
+    public virtual void SmokeOn() { }
+    public virtual void SmokeFade() { }
+    public virtual void SmokeOff() { }
+    public virtual void SetPatrolTurretAttackBuild(BattleBuild target) { }
+    public virtual void ReleasePatrolTurretAttackBuild() { }
+
+    /// <summary>The ring's image seen as a capture ring: fill and colour go straight to it.</summary>
+    private sealed class RingImage(UiImage image) : ICaptureRing
+    {
+        public readonly UiImage image = image;
+
+        public float fillAmount { get => image.FillAmount; set => image.FillAmount = value; }
+
+        public Engine.Color color
+        {
+            get => new(image.Color.R, image.Color.G, image.Color.B, image.Color.A);
+            set => image.Color = new UiColor(value.R, value.G, value.B, value.A);
+        }
+    }
 
     /// <summary>Hook for tests and tools: an overlay given directly.</summary>
     internal void UseHud(IBuildingHud overlay) => hud = overlay;

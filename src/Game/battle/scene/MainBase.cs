@@ -41,13 +41,28 @@ public sealed class MainBase : Building
     public void AddEdgeMeshRander(Transform? edge)
     {
         if (edge is null) return;
-        foreach (var r in edge.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in ActiveBelow<MeshRenderer>(edge.SceneObject))
             if (!_EdgeMeshRender.Contains(r)) _EdgeMeshRender.Add(r);
     }
 
     /// <summary>The model's active renderers take the owner's colour.</summary>
     public void InitMaterial() =>
-        materials = _Model is null ? [] : _Model.GetComponentsInChildren<Renderer>().ToArray();
+        materials = _Model is null ? [] : ActiveBelow<Renderer>(_Model).ToArray();
+
+    /// <summary>
+    /// Components below a root whose objects are active up to it. Read by the objects' own flags,
+    /// since the creation hook runs while the tree is still being switched on.
+    /// </summary>
+    private static IEnumerable<T> ActiveBelow<T>(SceneObject root) where T : Component
+    {
+        foreach (var c in root.GetComponentsInChildren<T>(includeInactive: true))
+        {
+            bool active = c.Enabled;
+            for (var o = c.SceneObject; active && o is not null && o != root.Parent; o = o.Parent)
+                active = o == root || o.ActiveSelf;
+            if (active) yield return c;
+        }
+    }
 
     public override void SetData(BattleBuild record)
     {
@@ -59,11 +74,11 @@ public sealed class MainBase : Building
         // The template's edges are laid for whatever radius it was drawn with; lay them for this base.
         if (HasAllEdges)
         {
+            // Pieces are white; the owner's colour comes as their tint.
             _EdgeMeshRender.Clear();
-            var color = Common.PlayerColor(vo.ColorIndex);
             for (int i = 0; i < 4; i++)
             {
-                TerritoryEdges.Lay(Edges[i]!, i, Math.Max(1, vo.radius), color);
+                TerritoryEdges.Lay(Edges[i]!, i, Math.Max(1, vo.radius), Engine.Color.White);
                 AddEdgeMeshRander(Edges[i]);
             }
         }

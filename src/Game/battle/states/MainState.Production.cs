@@ -96,6 +96,7 @@ public abstract partial class MainState
         temp = n;
         SoldierCreateCost(n, main);
         main.soldierNum += n;
+        soldiersTrained += n;
         p.soldierAmount += n;
         p.soldierAll += n;
         if (n >= 1 && main.canOccupied)

@@ -20,6 +20,13 @@ public abstract partial class MainState
     /// <summary>The troop system's onward march from a transmit gate; bound on first need.</summary>
     public static Action<BattleBuild, BattleBuild, int, float>? createTroop;
 
+    /// <summary>
+    /// What the buildings add to and take from the battle's soldiers, counted since the process
+    /// began (checks take differences): trained, given as capture rewards, fallen in fights at a
+    /// building (both sides of every exchange).
+    /// </summary>
+    public static long soldiersTrained, soldiersRewarded, soldiersFallen;
+
     public readonly BattleBuild main;
     public bool canBeSupportedByPatrolTurret;
     /// <summary>
@@ -229,6 +236,7 @@ public abstract partial class MainState
         if (g < 0) return;
         if (g >= num)
         {
+            soldiersFallen += 2L * num;
             main.soldierNum = g - num;
             if (counted)
             {
@@ -238,6 +246,7 @@ public abstract partial class MainState
         }
         else if (g > 0)
         {
+            soldiersFallen += 2L * g;
             if (counted)
             {
                 if (!isAdd) attacker.soldierAmount -= g;
@@ -321,6 +330,7 @@ public abstract partial class MainState
             newOwner.soldierAmount += t.Occupy_Reward_Soldier;
             newOwner.soldierAll += t.Occupy_Reward_Soldier;
             main.soldierNum += t.Occupy_Reward_Soldier;
+            soldiersRewarded += t.Occupy_Reward_Soldier;
         }
         var body = TwoMsgParamsPool<PlayerVO, BattleBuild>.Instance.Pop();
         body.InitParams(neutralPlayer, main);

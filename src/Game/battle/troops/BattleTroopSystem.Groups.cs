@@ -159,6 +159,7 @@ public sealed partial class BattleTroopSystem
         // Soldiers of a troop that counts in nobody's amount until it arrives were never added.
         if (!troop.flagIsAdd && soldier.owner is { } owner)
             owner.soldierAmount -= Math.Max(0, Math.Min(rest, soldier.soldierNum));
+        soldiersLost += Math.Clamp(rest, 0, Math.Max(soldier.soldierNum, 0));
         soldier.soldierNum -= rest;
         ShowDamage(soldier, damage);
         if (soldier.Hp > 0) return;
@@ -175,7 +176,7 @@ public sealed partial class BattleTroopSystem
         var scale = soldier.Transform.LocalScale;
         PoolManager.Instance.HideObjet(soldier);
         string effect = TemplateName(type == TrackType.Archer ? "Kill" : "Death", soldier.eSize, troop.starter);
-        if (ResourcesMgr.Instance.GetItemFromName(effect) is null)
+        if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(effect))
         {
             if (_toldNoEffect.Add(effect)) Log.Warning($"troops: no death effect \"{effect}\" in the resource index");
             return;
@@ -190,6 +191,9 @@ public sealed partial class BattleTroopSystem
     }
 
     private readonly HashSet<string> _toldNoEffect = new(StringComparer.Ordinal);
+
+    /// <summary>Soldiers of marching groups lost to hits, tiles and kills in this battle (checks read it).</summary>
+    public long soldiersLost;
 
     /// <summary>The damage pop-up over a group; the overlays bind it.</summary>
     public static Action<SoldierController, int>? showDamage;

@@ -100,8 +100,9 @@ public sealed class SoldierController : Component
             SoldierSize.Middle => "HUD_SoldierHP_Mid",
             _ => "HUD_SoldierHP_Small",
         };
-        if (ResourcesMgr.Instance.GetItemFromName(name) is null)
+        if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
+            // The bars arrive with the battle interface; asking the index would log an error per group.
             if (_toldMissing.Add(name)) Log.Warning($"troops: no overlay \"{name}\" in the resource index; groups show no bar");
             return;
         }

@@ -20,9 +20,8 @@ public static class SoldierTemplates
     public const string SlowDownName = "SlowDown";
     public const string PortalFirstName = "portalDownFirst";
     public const string PortalSecondName = "portalDownSecond";
-
-    private static readonly Color Skin = new(235, 225, 210, 255);
-    private static readonly Color Cloth = Color.White;
+    /// <summary>The death effect a siege shows when a race has none of its own.</summary>
+    public const string DeathGoblinName = "DeathGoblin";
 
     /// <summary>Every logical name this registers, with its path (the resource index lists the same).</summary>
     public static IEnumerable<(string name, string path)> Names()
@@ -35,6 +34,7 @@ public static class SoldierTemplates
                     yield return (name, Folder + name);
                 }
         yield return (SlowDownName, Folder + SlowDownName);
+        yield return (DeathGoblinName, Folder + DeathGoblinName);
         yield return (PortalFirstName, Folder + PortalFirstName);
         yield return (PortalSecondName, Folder + PortalSecondName);
     }
@@ -51,6 +51,7 @@ public static class SoldierTemplates
                 resources.RegisterTemplate(Folder + "Death" + size + race, (h, p) => BuildFallen(h, p, "Death" + (int)s + r, s, 0.8f));
             }
         resources.RegisterTemplate(Folder + SlowDownName, BuildSlowDown);
+        resources.RegisterTemplate(Folder + DeathGoblinName, (h, p) => BuildFallen(h, p, DeathGoblinName, SoldierSize.Small, 0.8f));
         resources.RegisterTemplate(Folder + PortalFirstName, (h, p) => BuildRing(h, p, PortalFirstName, new Color(120, 90, 230, 255)));
         resources.RegisterTemplate(Folder + PortalSecondName, (h, p) => BuildRing(h, p, PortalSecondName, new Color(200, 180, 255, 255)));
     }
@@ -79,19 +80,11 @@ public static class SoldierTemplates
             ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(255, 230, 120, 50));
         }
         var body = new SceneObject(host, "Body", o);
-        for (int i = 0; i < Figures(size); i++) Figure(host, body, Spots[i]);
+        for (int i = 0; i < Figures(size); i++) SoldierModels.RaceFigure(body, race, Spots[i]);
         o.AddComponent<PathAgent>().Radius = 0.25f + 0.1f * (int)size;
         o.AddComponent<AStarPathFindingAgent>();
         o.AddComponent<SoldierController>();
         return o;
-    }
-
-    private static void Figure(EngineHost host, SceneObject parent, Vector3 at)
-    {
-        var f = new SceneObject(host, "Figure", parent);
-        f.Transform.LocalPosition = at;
-        ShapeRenderer.Add(f, ShapeKind.Cylinder, new Vector3(0.22f, 0.45f, 0.22f), Cloth, new Vector3(0f, 0.225f, 0f));
-        ShapeRenderer.Add(f, ShapeKind.Sphere, new Vector3(0.18f), Skin, new Vector3(0f, 0.55f, 0f));
     }
 
     private static SceneObject BuildFallen(EngineHost host, SceneObject? parent, string name, SoldierSize size, float darkness)

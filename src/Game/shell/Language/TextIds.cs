@@ -42,6 +42,8 @@ public static class TextIds
     public const ushort MainMenu = 2008;
     public const ushort DefeatText = 2010;
     public const ushort SkipStory = 2015;
+    /// <summary>Caption of the story overlay's task button.</summary>
+    public const ushort TaskButton = 6040;
     public const ushort VictoryTitle = 3029;
     public const ushort DefeatTitle = 3030;
     public const ushort VictoryText = 3091;
@@ -94,6 +96,11 @@ public static class TextIds
     public const ushort RegisterErrorFirst = 3034;
     public const int RegisterErrorCount = 8;
 
+    // Campaign level scripts: the speaker names, dialogues and tips their lines name.
+    public const ushort ScriptAdviserName = 7001;
+    /// <summary>The texts of each level's script, from its first id on, in order (Human_1_1 to Human_4_1).</summary>
+    public static readonly (ushort first, int count)[] LevelScriptTexts = { (7002, 11), (7101, 5), (7201, 5), (7301, 4) };
+
     public static ushort WinCondition(int kind) => (ushort)(WinConditionFirst + kind);
     public static ushort FailCondition(int kind) => (ushort)(FailConditionFirst + kind);
 
@@ -109,6 +116,8 @@ public static class TextIds
         for (int k = 0; k < WinConditionCount; k++) ids.Add(WinCondition(k));
         for (int k = 0; k < FailConditionCount; k++) ids.Add(FailCondition(k));
         for (int k = 0; k < RegisterErrorCount; k++) ids.Add((ushort)(RegisterErrorFirst + k));
+        foreach (var (first, count) in LevelScriptTexts)
+            for (int k = 0; k < count; k++) ids.Add((ushort)(first + k));
         return ids.Order().ToList();
     }
 }

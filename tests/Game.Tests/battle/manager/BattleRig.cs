@@ -82,6 +82,8 @@ public abstract class BattleRig : IDisposable
     {
         ShellServices.Forms = _oldForms;
         ResetStatics();
+        // Later tests in this process start battles as the game does.
+        BattleSeams.UseGameParts();
         GC.SuppressFinalize(this);
     }
 

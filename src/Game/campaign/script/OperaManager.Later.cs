@@ -1,0 +1,69 @@
+using Engine.Diagnostics;
+
+namespace Game.Campaign;
+
+// Commands of the camera, scripted troops and transport, and the AI, music and tip triggers.
+// Their lines are known and checked here; they run once those parts of the battle are scripted.
+public sealed partial class OperaManager
+{
+    private static readonly (string name, int count, CommandParamKind kind)[] LaterCommands =
+    {
+        ("生成士兵", 8, CommandParamKind.Numbers),
+        (SoldierWaveKeyword, 11, CommandParamKind.Numbers),
+        ("调遣兵力", 5, CommandParamKind.Numbers),
+        ("生成物资", 8, CommandParamKind.Numbers),
+        ("间隔运输", 7, CommandParamKind.Numbers),
+        ("开始运输", 7, CommandParamKind.Numbers),
+        ("导航提示", 0, CommandParamKind.Numbers),
+        ("镜头", 2, CommandParamKind.Numbers),
+        ("镜头移动", 5, CommandParamKind.Numbers),
+        ("锁定镜头", 0, CommandParamKind.Numbers),
+        ("解锁镜头", 0, CommandParamKind.Numbers),
+        ("镜头聚焦", 4, CommandParamKind.Numbers),
+        ("镜头归位", 0, CommandParamKind.Numbers),
+        ("AI切换", 2, CommandParamKind.Numbers),
+        ("资源数量AI切换", 5, CommandParamKind.Numbers),
+        ("城市数量AI切换", 4, CommandParamKind.Numbers),
+        ("指定建筑被占领AI切换", 4, CommandParamKind.Numbers),
+        ("被攻击AI切换", 2, CommandParamKind.Numbers),
+        ("炮塔死亡", 2, CommandParamKind.Numbers),
+        ("炮塔位置", 3, CommandParamKind.Numbers),
+        ("马车移动", 2, CommandParamKind.Numbers),
+        ("激活Boss", 0, CommandParamKind.Numbers),
+        ("占领指定城", 3, CommandParamKind.Numbers),
+        ("BGM切换", 1, CommandParamKind.Texts),
+        ("城市数量BGM切换", 3, CommandParamKind.Texts),
+        ("指定建筑被占领BGM切换", 3, CommandParamKind.Texts),
+        ("被攻击BGM切换", 2, CommandParamKind.Texts),
+        ("消息我方被占", 3, CommandParamKind.Texts),
+        ("消息占领", 3, CommandParamKind.Texts),
+        ("消息被攻击", 3, CommandParamKind.Texts),
+        ("消息资源", 4, CommandParamKind.Texts),
+        ("消息倒计时", 2, CommandParamKind.Texts),
+        ("消息马车终点", 3, CommandParamKind.Texts),
+        ("消息阵亡", 2, CommandParamKind.Texts),
+        ("消息马车距离", 3, CommandParamKind.Texts),
+        ("消息导航出兵提示", 1, CommandParamKind.Texts),
+    };
+
+    private bool NotYet(string keyword, int line)
+    {
+        Log.Warning($"{_levelName}: line {line}: {keyword} is not available yet; the line is passed over");
+        return true;
+    }
+
+    /// <summary>Carriage pointers show while off screen.</summary>
+    [CommandAttritube("显示马车指针", 0)]
+    private bool ShowHudCarriagePointer(float[] p, int line)
+    {
+        flagShowHudCarriagePointer = true;
+        return true;
+    }
+
+    [CommandAttritube("隐藏马车指针", 0)]
+    private bool HideHudCarriagePointer(float[] p, int line)
+    {
+        flagShowHudCarriagePointer = false;
+        return true;
+    }
+}

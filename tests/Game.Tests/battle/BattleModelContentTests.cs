@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Game.Battle;
+using Game.Shell;
+using Game.Tests.shell;
+
+namespace Game.Tests.battle;
+
+/// <summary>The resource index against the battle models: every row builds, every model has a row, every name the tables give is there.</summary>
+public class BattleModelContentTests
+{
+    private static readonly Dictionary<string, string> Index = ReadIndex();
+
+    private static Dictionary<string, string> ReadIndex()
+    {
+        var file = Path.Combine(ContentFiles.RepoRoot(), "content", "configs", "resourcesmgr.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var rows = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var row in doc.RootElement.GetProperty("value").EnumerateArray())
+            rows.TryAdd(row.GetProperty("name").GetString()!, row.GetProperty("path").GetString()!);
+        return rows;
+    }
+
+    public static TheoryData<string> BattleRows()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (name, path) in Index)
+            if (path.StartsWith(BattleModels.Root, StringComparison.Ordinal)) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BattleRows))]
+    public void Every_battle_template_the_resource_index_names_builds_without_error(string name)
+    {
+        var host = new EngineHost();
+        BattleModels.Register(host.Resources);
+        using var log = Log.Capture();
+        var made = host.Resources.Instantiate(Index[name]);
+        Assert.NotNull(made);
+        Assert.DoesNotContain(log.Errors, e => e.Contains(Index[name], StringComparison.Ordinal));
+        Assert.NotEmpty(made.GetComponentsInChildren<Renderer>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Every_battle_model_has_its_row_under_its_own_path()
+    {
+        var missing = BattleModels.Entries.Where(e => Index.GetValueOrDefault(e.name) != e.path).Select(e => e.name).ToList();
+        Assert.True(missing.Count == 0, "resource index lacks: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void Every_model_the_tables_and_the_buildings_name_is_in_the_index()
+    {
+        var names = new List<string>();
+        names.AddRange(ContentFiles.Records<TileInfoData>("TileInfo").Select(r => r.TemplateName));
+        names.AddRange(ContentFiles.Records<TileOrnamentData>("TileOrnament").Select(r => r.TemplateName));
+        names.AddRange(ContentFiles.Records<MainBaseLevelData>("MainBaseLevel").Select(r => r.MainTemplateName));
+        names.AddRange(["MainBase", MainBaseVO.SubTemplateName, "FarmLand", "GoldMine", "MilitaryCamp", MainBase.GoblinMainBase,
+            MainBase.GoblinSubBase, HalfSameTileMapGUPPrinter.FallbackPoolName, "SlowDown", "Smoke", "Fight", SoldierTemplates.DeathGoblinName]);
+        foreach (var race in Enum.GetValues<Race>())
+            for (int size = 0; size < 3; size++)
+                names.AddRange(new[] { "Walk", "Death", "Kill" }.Select(p => SoldierModels.Name(p, size, race)));
+        var missing = names.Distinct().Where(n => !Index.ContainsKey(n)).ToList();
+        Assert.True(missing.Count == 0, "resource index lacks: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void Every_race_stands_a_figure_of_its_own_with_a_body_in_the_owners_colour()
+    {
+        var host = new EngineHost();
+        var parent = new SceneObject(host, "Body");
+        var looks = new HashSet<string>();
+        foreach (var race in Enum.GetValues<Race>())
+        {
+            var f = SoldierModels.RaceFigure(parent, race, Vector3.Zero);
+            var parts = f.GetComponentsInChildren<ShapeRenderer>();
+            Assert.Contains(parts, Common.IsPlayerColorPart);
+            looks.Add(string.Join(";", parts.Select(p => $"{p.Shape}{p.Size}{p.Color}")));
+        }
+        Assert.Equal(Enum.GetValues<Race>().Length, looks.Count);
+    }
+
+    [Fact]
+    public void Soldier_groups_stand_their_races_figures_behind_their_markers()
+    {
+        var host = new EngineHost();
+        SoldierTemplates.Register(host.Resources);
+        var group = host.Resources.Instantiate(SoldierTemplates.Folder + "Walk1Dragon")!;
+        var body = group.FindChild("Body")!;
+        Assert.Equal(3, body.Children.Count);
+        Assert.All(body.Children, f => Assert.Contains(f.GetComponentsInChildren<ShapeRenderer>(), r => r.SceneObject.Name == "Wings"));
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Game.Campaign;
+using Game.Shell;
+using Game.Tests.shell;
+
+namespace Game.Tests.campaign;
+
+/// <summary>The four shipped level scripts: compiled, loaded back, and read line by line as the interpreter reads them.</summary>
+[Collection(GameRuntimeCollection.Name)]
+public sealed class LevelScriptContentTests
+{
+    public static readonly TheoryData<string> Levels = new() { "Human_1_1", "Human_2_1", "Human_3_1", "Human_4_1" };
+
+    // Story and tutorial commands and the flow lines every short script needs.
+    private static readonly HashSet<string> StoryKeywords = new(StringComparer.Ordinal)
+    {
+        "开始", "结束", "胜利检测", "限制文本", "文本", "引导文本", "资源检测", "角色", "开启", "关闭", "引导", "移动引导", "打开任务", "按钮",
+    };
+
+    // Which parameter of a line is a text id.
+    private static readonly Dictionary<string, int> TextIdParam = new(StringComparer.Ordinal)
+    {
+        ["文本"] = 0, ["限制文本"] = 1, ["引导文本"] = 1, ["角色"] = 2,
+    };
+
+    private static readonly StaticDataMgr Tables = ContentFiles.CompileAndLoad();
+    private static readonly OperaManager Registry = new();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_line_has_a_known_keyword_the_right_parameter_count_and_numbers_and_texts_that_exist(string level)
+    {
+        var lines = Tables.GetLevelScript(level);
+        Assert.NotNull(lines);
+        var faults = new List<string>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var fields = lines[i].Split('-');
+            var where = $"{level}.txt line id {i} \"{lines[i]}\"";
+            if (!Registry.dic.TryGetValue(fields[0], out var cmd))
+            {
+                faults.Add($"{where}: unknown keyword");
+                continue;
+            }
+            var p = fields[1..];
+            if (!cmd.AcceptsCount(p.Length)) faults.Add($"{where}: {p.Length} parameters, {cmd.paramNum} wanted");
+            else if (cmd.kind == CommandParamKind.Numbers && p.Any(f => !float.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out _)))
+                faults.Add($"{where}: a parameter is not a number");
+            if (TextIdParam.TryGetValue(fields[0], out var at) && at < p.Length)
+            {
+                if (!ushort.TryParse(p[at], out var id) || !Tables.mStringDataMap.TryGetValue(id, out var row))
+                    faults.Add($"{where}: text id {p[at]} has no String row");
+                else if (new[] { row.inf_CHA, row.inf_ENG, row.inf_CHATra }.Any(string.IsNullOrWhiteSpace))
+                    faults.Add($"{where}: text id {id} lacks a language");
+            }
+            if (fields[0] == "开启" && (!int.TryParse(p[0], out var jump) || jump < 0 || jump >= lines.Count))
+                faults.Add($"{where}: the jump line is not a line of the script");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal("开始", lines[0]);
+        Assert.Equal("结束", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData("Human_2_1")]
+    [InlineData("Human_3_1")]
+    [InlineData("Human_4_1")]
+    public void The_short_scripts_use_only_story_commands(string level)
+    {
+        var keywords = Tables.GetLevelScript(level)!.Select(l => l.Split('-')[0]).ToHashSet();
+        Assert.Empty(keywords.Except(StoryKeywords));
+        Assert.Contains("胜利检测", keywords);
+    }
+
+    [Fact]
+    public void The_tutorial_waits_at_each_step_for_the_users_own_action_and_ends_with_the_victory()
+    {
+        var battle = new FakeOperaBattle();
+        var stage = new FakeStage();
+        stage.story.onClose = () => battle.flagIsStop = false;
+        var opera = new OperaManager { battle = battle, scriptSource = Tables.GetLevelScript, findStage = () => stage, findMiniMap = () => null };
+        var user = new Game.Battle.PlayerVO();
+        var castle = new Game.Battle.MainBaseVO(user);
+        if (!user.mainBases.Contains(castle)) user.mainBases.Add(castle);
+        battle.players.Add(user);
+        Assert.True(opera.Set("Human_1_1"));
+        var story = stage.story.calls;
+
+        void Wake() { battle.flagOpera = true; opera.Execute(); }
+        void TapTip() { opera.flagText = true; Wake(); }
+        void Guided() { opera.flagCheck = false; Wake(); }
+        void TapUntil(string call) { for (int n = 0; n < 10 && story[^1] != call; n++) Wake(); Assert.Equal(call, story[^1]); }
+
+        Wake();
+        TapUntil("tip left text7005");                 // select the castle
+        TapTip();
+        Assert.True(opera.flagBuild && opera.flagCheck);
+        Wake();                                        // anything but the guided tap repeats the step
+        Assert.Equal("tip left text7005", story[^1]);
+        TapTip();
+        Guided();
+        Assert.Equal("tip left text7006", story[^1]);  // choose a share
+        Assert.True(stage.elements[12].isShown);
+        TapTip();
+        Guided();
+        Assert.Equal("tip right text7007", story[^1]); // march on the free town
+        TapTip();
+        Assert.True(opera.flagTroop && opera.flagCheck && !opera.flagBuild);
+        Assert.Contains("select " + castle.templateName, battle.calls);
+        Guided();
+        Assert.True(opera.flagSleep);                  // until the town is taken
+        Assert.Equal(0, opera.playerID);
+        Assert.True(opera.EndSleepOn(0));
+        opera.WakeScript();
+        opera.Execute();
+        Assert.Equal("dialogue text7008 0", story[^1]);
+        TapUntil("dialogue text7009 0");               // reinforce
+        Wake();
+        Assert.True(opera.flagWait && !battle.flagIsStop);
+        battle.deltaTime = 0.5f;
+        for (int f = 0; f < 40 && story[^1] != "dialogue text7010 0"; f++) battle.Frame(opera);
+        Assert.Equal("dialogue text7010 0", story[^1]);
+        TapUntil("dialogue text7011 0");               // beat the opponent
+        Wake();
+        Assert.True(opera.flagVictory);
+        Assert.Contains("task", story);
+        Wake();
+        Assert.DoesNotContain("result True", battle.calls);
+        opera.flagVictory = false;                     // the main win condition holds
+        Wake();
+        Assert.Equal("dialogue text7012 0", story[^1]);
+        Wake();
+        Assert.Contains("result True", battle.calls);
+        Assert.True(opera.flagNoFile);
+    }
+}
