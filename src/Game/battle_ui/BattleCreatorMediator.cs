@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Notifications;
 using Game.Battle;
+using Game.Campaign;
 using Game.Shell;
 
 namespace Game.BattleUI;
@@ -12,7 +13,7 @@ namespace Game.BattleUI;
 /// building action menu open, routes every battle tip to the tip box, watches players for the
 /// scripted material and elimination tips, and switches the battle forms off during story scenes.
 /// </summary>
-public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate
+public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate, IOperaStage
 {
     public const string NAME = "BattleCreatorMediator";
 
@@ -53,7 +54,7 @@ public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate
     private static readonly HashSet<string> TipNames = new(ShownTips, StringComparer.Ordinal);
 
     private PlayerVOProxy? playerVOProxy;
-    private IStoryOverlay? ui;
+    private StoryUI? ui;
     private BattleBottomLeftUIForm? battleBottomLeftUIForm;
     private ILevelVictoryForm? levelVictoryUI;
     private TipBoxUI? tipBox;
@@ -71,7 +72,8 @@ public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate
 
     public PlayerVOProxy? PlayerProxy => playerVOProxy;
 
-    public IStoryOverlay? UI => ui;
+    public StoryUI? UI => ui;
+    Game.Campaign.IStoryOverlay? IOperaStage.storyUI => ui;
     public BattleBottomLeftUIForm? BattleBottomLeftUIForm => battleBottomLeftUIForm;
     public ILevelVictoryForm? LevelVictoryUI => levelVictoryUI;
     public TipBoxUI? TipBox => tipBox;
@@ -92,7 +94,7 @@ public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate
         }
         switch (n.Name)
         {
-            case "StoryUI": ui = body as IStoryOverlay; break;
+            case "StoryUI": ui = body as StoryUI; break;
             case "BattleBottomLeftUIForm": battleBottomLeftUIForm = body as BattleBottomLeftUIForm; break;
             case "LevelVictoryUI": levelVictoryUI = body as ILevelVictoryForm; break;
             case "TipBoxUI": tipBox = body as TipBoxUI; break;
@@ -212,6 +214,23 @@ public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate
     public void StoryStartCloseUI()
     {
         foreach (var o in StoryHidden()) if (o is not null && EngineObject.IsAlive(o)) o.SetActive(false);
+    }
+
+    /// <summary>
+    /// The elements the script's button step reveals: 8 the situation button, 9 the mini-map
+    /// button, 12 the share panel. Element 0, the construction form's main-base group, comes with that form.
+    /// </summary>
+    public IOperaTweenElement? GetButtonElement(int element)
+    {
+        var f = battleBottomLeftUIForm;
+        if (f is null || !EngineObject.IsAlive(f)) return null;
+        return element switch
+        {
+            8 => FormElement.Of(f, f._BtnBattleSituation?.SceneObject, f._BtnBattleSituationCG),
+            9 => FormElement.Of(f, f._BtnMiniMap?.SceneObject, f._BtnMiniMapCG),
+            12 => FormElement.Of(f, f.btn50?.SceneObject.Parent, f.btnPercentCG),
+            _ => null,
+        };
     }
 
     /// <summary>The scene ends: the same objects come back in the same order.</summary>
