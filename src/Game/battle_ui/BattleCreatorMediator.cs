@@ -56,7 +56,7 @@ public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate, IOpe
     private PlayerVOProxy? playerVOProxy;
     private StoryUI? ui;
     private BattleBottomLeftUIForm? battleBottomLeftUIForm;
-    private ILevelVictoryForm? levelVictoryUI;
+    private Game.Menus.LevelVictoryUI? levelVictoryUI;
     private TipBoxUI? tipBox;
     private IFollowHudMenu? subChangeUI;
     private IMainBaseBuildMenu? mainBaseBuildUI;
@@ -75,7 +75,7 @@ public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate, IOpe
     public StoryUI? UI => ui;
     Game.Campaign.IStoryOverlay? IOperaStage.storyUI => ui;
     public BattleBottomLeftUIForm? BattleBottomLeftUIForm => battleBottomLeftUIForm;
-    public ILevelVictoryForm? LevelVictoryUI => levelVictoryUI;
+    public Game.Menus.LevelVictoryUI? LevelVictoryUI => levelVictoryUI;
     public TipBoxUI? TipBox => tipBox;
     /// <summary>The building action menu chosen last, or none.</summary>
     public IFollowHudMenu? CurrentMenu => followHudUI;
@@ -96,7 +96,7 @@ public sealed class BattleCreatorMediator : Mediator, IBattleCreatorUpdate, IOpe
         {
             case "StoryUI": ui = body as StoryUI; break;
             case "BattleBottomLeftUIForm": battleBottomLeftUIForm = body as BattleBottomLeftUIForm; break;
-            case "LevelVictoryUI": levelVictoryUI = body as ILevelVictoryForm; break;
+            case "LevelVictoryUI": levelVictoryUI = body as Game.Menus.LevelVictoryUI; break;
             case "TipBoxUI": tipBox = body as TipBoxUI; break;
             case "SubChangeUI":
                 subChangeUI = body as IFollowHudMenu;

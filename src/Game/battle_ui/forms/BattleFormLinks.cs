@@ -20,7 +20,3 @@ public interface IMainBaseBuildMenu : IFollowHudMenu
 {
     Action? StoryUICloseNotOpera { get; set; }
 }
-
-/// <summary>The level victory screen, kept by the coordinator once announced.</summary>
-// LevelVictoryUI takes this on when the result screens are merged with the battle interface.
-public interface ILevelVictoryForm { }
