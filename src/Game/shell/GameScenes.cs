@@ -78,13 +78,13 @@ public static class GameScenes
     private static void BuildBattle(EngineHost host, Scene scene)
     {
         // The tile parent turns the map +45 degrees; effects share its placement so that a marker at
-        // local (x, 0, z) stands over tile (x, z). The battle camera and the water join with the
-        // battle's look.
+        // local (x, 0, z) stands over tile (x, z). The camera rig brings the ground the pointer is
+        // cast onto; the battle sizes both to its map.
         var tiles = new SceneObject(host, "TileParent") { Tag = "_TagTileParent" };
         tiles.Transform.LocalRotation = Transform.FromEuler(new System.Numerics.Vector3(0f, 45f, 0f));
         var effect = new SceneObject(host, "Effect");
         effect.Transform.LocalRotation = tiles.Transform.LocalRotation;
         new SceneObject(host, "PathSystem").AddComponent<Engine.Pathfinding.PathSystem>();
-        Game.BattleUI.BattleOverviewCamera.Create(host);
+        Game.BattleUI.SLGOrthogonalCameraController.Create(host);
     }
 }

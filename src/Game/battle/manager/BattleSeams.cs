@@ -91,15 +91,16 @@ public static class BattleSeams
 {
     public static IOperaManager? Opera { get; set; }
     public static Func<BattleManager, IVectoryCondition?>? CreateVectoryCondition { get; set; }
-    public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateInputSystem { get; set; }
+    public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateInputSystem { get; set; } = Game.BattleUI.SLGInputSMSystem.Create;
     public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateTroopSystem { get; set; } = TroopBattleSystem.Create;
     public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateAISystem { get; set; }
     public static IBattleProjectiles? Projectiles { get; set; }
 
-    /// <summary>The parts the game has today: the troop system; the rest stay empty.</summary>
+    /// <summary>The parts the game has today: the input and troop systems; the rest stay empty.</summary>
     public static void UseGameParts()
     {
         Clear();
+        CreateInputSystem = Game.BattleUI.SLGInputSMSystem.Create;
         CreateTroopSystem = TroopBattleSystem.Create;
     }
 

@@ -1,0 +1,21 @@
+using Engine.Core;
+using Game.Battle;
+
+namespace Game.BattleUI;
+
+/// <summary>
+/// The main-base shortcut bar as the troop drag sees it: its buttons in bar order, which base each
+/// is bound to, and binding a button to a base. The construction mediator takes this on with the bar.
+/// </summary>
+public interface IShortcutBarDrag
+{
+    IReadOnlyList<SceneObject> checkList { get; }
+    IReadOnlyDictionary<SceneObject, BattleBuild> _ButtonToMainBaseGo { get; }
+    void DragAddNewBtnReference(SceneObject button, BattleBuild build);
+}
+
+/// <summary>Closes the story overlay's tip; the battle form coordinator takes this on.</summary>
+public interface IStoryTipClose
+{
+    void StoryUIClose();
+}

@@ -1,0 +1,93 @@
+using Engine.Gestures;
+using Game.Battle;
+using Game.Shell;
+
+namespace Game.BattleUI;
+
+/// <summary>
+/// The default input: a tap on an own building opens its action menu (any other tap closes it),
+/// a drag that begins on an own building starts a troop drag, a swipe pans the camera and a
+/// pinch (the wheel) zooms it. Only one-finger gestures are read here; pinches arrive as events.
+/// </summary>
+public sealed class NormalInputState : IInputState
+{
+    public const string NAME = "NormalInputState";
+    public const string Msg_OpenFollowHudUI = "Msg_OpenFollowHudUI";
+    public const string Msg_CloseFollowHudUI = "Msg_CloseFollowHudUI";
+
+    private bool _subscribed;
+
+    public NormalInputState(SLGInputSMSystem sm) : base(sm, NAME) { }
+
+    public bool Subscribed => _subscribed;
+
+    public override void Enter() => AddEvent();
+
+    public override void Exit() => RemoveEvent();
+
+    public void AddEvent()
+    {
+        RemoveEvent();
+        if (_SM.gestures is not { } g) return;
+        g.PinchIn += On_PinchIn;
+        g.PinchOut += On_PinchOut;
+        _subscribed = true;
+    }
+
+    public void RemoveEvent()
+    {
+        if (_SM.gestures is not { } g) return;
+        g.PinchIn -= On_PinchIn;
+        g.PinchOut -= On_PinchOut;
+        _subscribed = false;
+    }
+
+    // Fingers closing widen the view; opening them closes in.
+    private void On_PinchIn(Gesture g) => _SM.AdjustZoomNew(g.DeltaPinch, g.Position);
+
+    private void On_PinchOut(Gesture g) => _SM.AdjustZoomNew(-g.DeltaPinch, g.Position);
+
+    private static bool Opens(E_Building kind) => kind is E_Building.MainBase or E_Building.ArcherTower
+        or E_Building.Military_Main or E_Building.Farm_Main or E_Building.Gold_Main or E_Building.Change;
+
+    public override void Update()
+    {
+        var current = _SM.CurrentGesture;
+        if (current is null || current.FingerCount != 1) return;
+        var facade = _SM.Facade;
+        switch (current.Kind)
+        {
+            case GestureKind.Tap:
+                var picked = current.PickedObject;
+                if (picked is not null && picked.Name == Building.MainBaseUser)
+                {
+                    _SM.target = picked.Transform;
+                    var building = picked.GetComponentInParent<Building>();
+                    if (building?.Data is { } b && b.isAllowMobilizeTroop && !b.upgrading && !b.isBuilding && Opens(b.buildingType))
+                    {
+                        facade.SendNotification(Msg_OpenFollowHudUI, building);
+                        return;
+                    }
+                }
+                facade.SendNotification(Msg_CloseFollowHudUI);
+                break;
+            case GestureKind.DragStart:
+                // The menu closes first, so a troop drag never starts under an open menu.
+                facade.SendNotification(Msg_CloseFollowHudUI);
+                if (canDrag && current.PickedObject is { } start && start.Name == Building.MainBaseUser)
+                {
+                    _SM.target = start.Transform;
+                    _SM.ChangeState(SelectOwnMainbaseInputState.NAME);
+                    (facade.RetrieveMediator(BattleCreatorMediator.NAME) as IStoryTipClose)?.StoryUIClose();
+                }
+                break;
+            case GestureKind.SwipeStart:
+                if (canDrag) _SM.MoveCameraStart(current.Position);
+                break;
+            case GestureKind.Swipe:
+            case GestureKind.SwipeEnd:
+                if (canDrag) _SM.MoveCamera(current.Position);
+                break;
+        }
+    }
+}
