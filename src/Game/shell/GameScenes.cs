@@ -85,6 +85,8 @@ public static class GameScenes
         var effect = new SceneObject(host, "Effect");
         effect.Transform.LocalRotation = tiles.Transform.LocalRotation;
         new SceneObject(host, "PathSystem").AddComponent<Engine.Pathfinding.PathSystem>();
+        // Building objects stand at their tiles' world points, so their parent keeps no turn.
+        new SceneObject(host, "BuildingParent") { Tag = Game.BattleUI.ConstructionMediator.BuildingParentTag };
         Game.BattleUI.SLGOrthogonalCameraController.Create(host);
     }
 }

@@ -1,0 +1,127 @@
+using Engine.Core;
+using Engine.Notifications;
+using Game.Battle;
+using Game.Shell;
+
+namespace Game.BattleUI;
+
+/// <summary>
+/// Registered as "ConstructionMediator". It makes the scene object of every building the battle
+/// registers (<see cref="BuildBuilding"/>), keeps the battle's registries of battle buildings,
+/// pubs, transmit gates with the islands they link, turrets, carriages and patrol turrets, and
+/// answers the questions the troops, the building proxy, the AI and the level script ask of them.
+/// The parts are split by concern: the scene objects, the registries and their queries.
+/// </summary>
+public sealed partial class ConstructionMediator : Mediator, ITroopConstructionView, ITransmitPairs
+{
+    public const string NAME = "ConstructionMediator";
+    public const string HUD_ConstructionOne = "HUD_ConstructionOne";
+    public const string HUD_ConstructionFour = "HUD_ConstructionFour";
+    /// <summary>The build smoke of a main base.</summary>
+    public const string MainBaseSmoke = "jianzhu_x 1";
+    /// <summary>The build smoke of a farm, gold mine or camp.</summary>
+    public const string InnerBuildingSmoke = "jianzhu_x 4";
+    public const string MaterialTip = "HUDMaterialTip";
+    public const string TransmitLine = "TransmitLine";
+
+    private static readonly string[] Interests =
+    {
+        "Msg_InitConstructionMediator",
+        "Msg_StartBattle",
+        "Msg_EndBattle",
+        "Msg_MainBaseBuildUISelectBuild",
+        "Msg_BuildBuilding",
+        "Msg_CancelBuilding",
+        "Msg_ChangeMainBaseLevelUpState",
+        "Msg_UpdateMainBase",
+        "Msg_InitMainBase",
+        "Msg_MainbaseChangePlayer",
+        "Msg_SelectMainBaseLevelUpHUD",
+        "Msg_SelectUserMainbase",
+        "Msg_ReleaseSelectUserMainbase",
+        "Msg_BattleBuildGenerateComplete",
+        "Msg_BuildAttacked",
+    };
+
+    /// <summary>A placement of the user's is waiting for its building (cleared when the user's building arrives).</summary>
+    public bool flagCreateBuild;
+
+    /// <summary>The scene object the drag input selected ("Msg_SelectUserMainbase"), or none.</summary>
+    private SceneObject? _SelectUserMainbase;
+
+    public ConstructionMediator() : base(NAME) { }
+
+    public override IEnumerable<string> ListNotificationInterests() => Interests;
+
+    public override void HandleNotification(INotification notification)
+    {
+        switch (notification.Name)
+        {
+            case GlobalSetting.Msg_StartBattle:
+                StartBattleSetting();
+                break;
+            case GlobalSetting.Msg_EndBattle:
+                ExitBattleSceneSetting();
+                break;
+            case GlobalSetting.Msg_BuildBuilding:
+                if (notification.Body is IBuildingVO vo) BuildBuilding(vo);
+                break;
+            case GlobalSetting.Msg_MainbaseChangePlayer:
+                if (notification.Body is BattleBuild changed) ChangeBattleBuildPlayerState(changed);
+                break;
+            case GlobalSetting.Msg_SelectUserMainbase:
+                _SelectUserMainbase = notification.Body as SceneObject;
+                break;
+            case GlobalSetting.Msg_ReleaseSelectUserMainbase:
+                _SelectUserMainbase = null;
+                break;
+            case GlobalSetting.Msg_BattleBuildGenerateComplete:
+                CreateTransmitDic();
+                break;
+            default:
+                // The form binding, the placement, the shortcut bar and the main-base level-up handle
+                // the rest of the interest list; they join this mediator with those screens.
+                break;
+        }
+    }
+
+    /// <summary>Battle start: the parent the building objects hang under and the overlay parent.</summary>
+    public void StartBattleSetting()
+    {
+        // A battle left without its release (a test, a fault) must not leak into this one.
+        ClearRegistries();
+        _SelectUserMainbase = null;
+        flagCreateBuild = false;
+        _BuildingParent = FindBuildingParent();
+        _HudParent = UIManager.Instance?.TraScene;
+    }
+
+    /// <summary>Battle end: forgets every building, selection and registry, tells the mini map, closes the form.</summary>
+    public void ExitBattleSceneSetting()
+    {
+        flagCreateBuild = false;
+        _SelectUserMainbase = null;
+        _BuildingParent = null;
+        _HudParent = null;
+        ClearRegistries();
+        SendNotification(GlobalSetting.Msg_MapClearAllBuildings);
+        ShellServices.Forms?.CloseUIForms(UIManager.ConstructionFormName);
+    }
+
+    /// <summary>An owner change: the building shows its new owner (box name, overlay, colour), and so do a base's own buildings.</summary>
+    public void ChangeBattleBuildPlayerState(BattleBuild build)
+    {
+        if (build.Mono is Building behaviour && behaviour) behaviour.Refresh();
+        if (build is MainBaseVO main)
+            foreach (var inner in main.ownBuildings)
+                if (!ReferenceEquals(inner, main)) ShowOwner(inner, main.ower);
+    }
+
+    /// <summary>True when the drag input has a base selected and its building behaviour holds <paramref name="build"/>.</summary>
+    public bool IsCurrentSelectMainbase(BattleBuild build)
+    {
+        for (var o = _SelectUserMainbase; o is not null && !o.IsDestroyed; o = o.Parent)
+            if (o.GetComponent<Building>() is { } b) return ReferenceEquals(b.Data, build);
+        return false;
+    }
+}
