@@ -63,6 +63,7 @@ public sealed class StoryTemplateTests : IDisposable
             Assert.True(opera.flagText);
             Assert.True(f.Battle.flagOpera);
             Assert.IsAssignableFrom<IStoryOverlay>(f.UI);
+            Assert.Same(f.UI.taskMono0, ((ITaskRows)f.UI).taskMono0);
         }
         finally
         {

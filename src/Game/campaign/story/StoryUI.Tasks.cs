@@ -7,6 +7,10 @@ namespace Game.Campaign;
 // fail rules to the three rows.
 public sealed partial class StoryUI
 {
+    // The win and fail rules refresh the win rows directly.
+    ITaskRow? ITaskRows.taskMono0 => taskMono0;
+    ITaskRow? ITaskRows.taskMono1 => taskMono1;
+
     public void BtnTask()
     {
         UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");

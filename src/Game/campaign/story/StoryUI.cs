@@ -18,7 +18,7 @@ namespace Game.Campaign;
 /// <see cref="IStoryOpera.flagText"/> says a tip was read, <see cref="IStoryOpera.flagSkip"/> skips
 /// the scene, and <see cref="CloseUI"/> lets the stopped battle run again.
 /// </summary>
-public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler, IStoryOverlay
+public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler, IStoryOverlay, ITaskRows
 {
     public const string FormName = "StoryUI";
 

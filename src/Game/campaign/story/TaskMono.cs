@@ -12,7 +12,7 @@ namespace Game.Campaign;
 /// player's colour (type2). Set up once a battle by the win and fail rules and refreshed by them
 /// every frame from the condition's row values (a0 and a1; the third is never shown).
 /// </summary>
-public sealed class TaskMono : Component
+public sealed class TaskMono : Component, ITaskRow
 {
     public const string format0 = "{0}/{1}";
     public const string format1 = "{0}:{1:D2}";
