@@ -1,11 +1,20 @@
+using Engine.Core;
 using Engine.Notifications;
+using Game.Battle;
+using Game.Shell;
 
 namespace Game.BattleUI;
 
-/// <summary>Registered as "PlayerBattleInfoMediator". Handles these once the resource bar is built.</summary>
+/// <summary>
+/// Registered as "PlayerBattleInfoMediator": binds the resource bar when it is first made, keeps
+/// the user's player of the running battle and refreshes the bar from it every frame. Its settings
+/// button closes the open building menu, opens the settings form, cancels a placement in progress
+/// and pauses the game.
+/// </summary>
 public sealed class PlayerBattleInfoMediator : Mediator
 {
     public const string NAME = "PlayerBattleInfoMediator";
+    public const string SettingFormName = "SettingUIForm";
 
     private static readonly string[] Interests =
     {
@@ -16,7 +25,79 @@ public sealed class PlayerBattleInfoMediator : Mediator
         "Msg_SettingPageCanNotCloseChooseBuild",
     };
 
+    private bool _UsersPlayerVODirty;
+    private PlayerVO? _UsersPlayerVO;
+    public bool NeedCloseChooseBuildingPanel;
+
     public PlayerBattleInfoMediator() : base(NAME) { }
 
+    public PlayerBattleInfoUIForm? UIForm => ViewComponent as PlayerBattleInfoUIForm is { } f && EngineObject.IsAlive(f) ? f : null;
+
+    public PlayerVO? UsersPlayer => _UsersPlayerVO;
+
     public override IEnumerable<string> ListNotificationInterests() => Interests;
+
+    public override void HandleNotification(INotification notification)
+    {
+        switch (notification.Name)
+        {
+            case "Msg_InitPlayerBattleInfoMediator":
+                if (notification.Body is PlayerBattleInfoUIForm form && EngineObject.IsAlive(form)) Bind(form);
+                break;
+            case "Msg_UsersPlayerCreated":
+                if (notification.Body is PlayerVO player) _UsersPlayerVO = player;
+                break;
+            case "Msg_EndBattle":
+                _UsersPlayerVO = null;
+                if (UIForm is { } bar)
+                {
+                    bar.SetDefaultInfo();
+                    bar.CloseUIForm();
+                }
+                break;
+            case "Msg_SettingPageCanCloseChooseBuild":
+                NeedCloseChooseBuildingPanel = true;
+                break;
+            case "Msg_SettingPageCanNotCloseChooseBuild":
+                NeedCloseChooseBuildingPanel = false;
+                break;
+        }
+    }
+
+    private void Bind(PlayerBattleInfoUIForm form)
+    {
+        ViewComponent = form;
+        form.BtnSetting?.OnClick.AddListener(OnSetting);
+        form.preRanderAction = UpdatePlayerInfo;
+        form.SetDefaultInfo();
+    }
+
+    /// <summary>The settings button. Without a settings form the open only logs; the game still pauses.</summary>
+    public void OnSetting()
+    {
+        SendNotification("Msg_CloseFollowHudUI");
+        if (UIForm is { } bar) bar.OpenUIForm(SettingFormName);
+        else UIManager.Instance?.ShowUIForms(SettingFormName);
+        UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
+        if (NeedCloseChooseBuildingPanel) SendNotification("Msg_CancelBuilding");
+        GamePauseMgr.Instance?.GamePause();
+    }
+
+    /// <summary>The bar from the user's player; nothing before the battle has made one.</summary>
+    public void UpdatePlayerInfo()
+    {
+        if (_UsersPlayerVO is not { } user || UIForm is not { } bar) return;
+        bar.SetMainBaseCount(user.mainBases.Count);
+        bar.SetSoldierCount(user.soldierAmount, user.soldierAmountLimit);
+        bar.SetGoldInfo(user.gold, 0f, user);
+        bar.SetGrainInfo(user.grain, 0f, user);
+    }
+
+    /// <summary>Refreshes the bar when marked dirty (nothing marks it: the per-frame refresh does the work).</summary>
+    public void UpdateBaseUI()
+    {
+        if (!_UsersPlayerVODirty) return;
+        _UsersPlayerVODirty = false;
+        UpdatePlayerInfo();
+    }
 }

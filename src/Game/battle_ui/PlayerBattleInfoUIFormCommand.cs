@@ -7,6 +7,5 @@ public sealed class PlayerBattleInfoUIFormCommand : FormRelayCommand
 {
     protected override string RelayName => "Msg_InitPlayerBattleInfoMediator";
 
-    // Only a live form is bound; the type test narrows to the resource bar's form once it exists.
-    protected override bool Accepts(object? body) => body is Engine.Core.Component form && Engine.Core.EngineObject.IsAlive(form);
+    protected override bool Accepts(object? body) => body is PlayerBattleInfoUIForm form && Engine.Core.EngineObject.IsAlive(form);
 }

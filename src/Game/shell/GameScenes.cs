@@ -28,6 +28,8 @@ public static class GameScenes
         Game.Battle.BattleModels.Register(host.Resources);
         Game.Campaign.VictoryList.Install();
         Game.Menus.ResultTemplates.Register(host.Resources);
+        Game.BattleUI.HudTemplates.Register(host.Resources);
+        Game.BattleUI.BattleFormTemplates.Register(host.Resources);
     }
 
     /// <summary>Registers the scenes and loads the first one; the game loop starts on the next frame.</summary>

@@ -33,6 +33,11 @@ public static class TextIds
     /// <summary>Error toast: a campaign level's file is missing or fails its checks.</summary>
     public const ushort ErrorLevelRefused = 6015;
 
+    // Battle interface: the lower-left buttons and the troop share panel's title.
+    public const ushort BattleSituationButton = 6140;
+    public const ushort MiniMapButton = 6141;
+    public const ushort TroopShareTitle = 6142;
+
     // Result screens and the story overlay.
     public const ushort MainMenu = 2008;
     public const ushort DefeatText = 2010;

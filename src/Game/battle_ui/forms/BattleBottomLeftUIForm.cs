@@ -1,0 +1,162 @@
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
+using Game.Battle;
+using Game.Shell;
+
+namespace Game.BattleUI;
+
+/// <summary>
+/// The lower-left battle form: the situation button, the mini-map button and the troop share panel
+/// whose four buttons choose the share of a garrison a drag sends. The current share is the one
+/// button that cannot be pressed. Every display starts the battle at a quarter and fades the
+/// buttons in after half a second; the construction form lifts the share panel while its placement
+/// panel is open.
+/// </summary>
+public sealed class BattleBottomLeftUIForm : BaseUIForm
+{
+    public const string FormName = "BattleBottomLeftUIForm";
+    public const string TemplatePath = "UIPrefabs/BattleBottomLeftUIForm";
+
+    public UiButton? _BtnBattleSituation;
+    public UiButton? _BtnMiniMap;
+    public UiCanvasGroup? _BtnMiniMapCG;
+    public UiCanvasGroup? _BtnBattleSituationCG;
+    public UiCanvasGroup? btnPercentCG;
+    public UiRect? rectPercent;
+    public UiButton? btn25, btn50, btn75, btn100;
+
+    private readonly TweenTable _ShowOrHideBtnMMBS = new();
+    private readonly TweenTable _ShowOrHide = new();
+    private bool _made;
+
+    public UiButton? BtnBattleSituation => _BtnBattleSituation;
+    public UiButton? BtnMiniMap => _BtnMiniMap;
+    public UiButton? Btn25 => btn25;
+    public UiButton? Btn50 => btn50;
+    public UiButton? Btn75 => btn75;
+    public UiButton? Btn100 => btn100;
+
+    protected override void Start() => Make();
+
+    /// <summary>Fills the tween tables and binds the buttons, once (the template sets the fields first).</summary>
+    public void Make()
+    {
+        if (_made) return;
+        _made = true;
+        Fill(_ShowOrHideBtnMMBS, 0f, 1f, 0.5f, 0.5f, nameof(BtnMMBSWithUpdate), nameof(BtnMMBSWithUpdateComplete));
+        Fill(_ShowOrHide, 0f, 250f, 0.2f, 0f, nameof(BuildingSetupPanelWithUpdate), nameof(BuildingSetupPanelWithUpdateComplete));
+        _BtnBattleSituation?.OnClick.AddListener(() =>
+        {
+            OpenUIForm("BattleSituationUIForm");
+            UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
+        });
+        btn25?.OnClick.AddListener(() => Share(TroopPercent._25));
+        btn50?.OnClick.AddListener(() => Share(TroopPercent._50));
+        btn75?.OnClick.AddListener(() => Share(TroopPercent._75));
+        btn100?.OnClick.AddListener(() => Share(TroopPercent._100));
+        SetGroupsAlpha(0f);
+    }
+
+    private static void Fill(TweenTable t, float from, float to, float time, float delay, string update, string complete)
+    {
+        t.From = from;
+        t.To = to;
+        t.Time = time;
+        t.Delay = delay;
+        t.OnUpdate = update;
+        t.OnComplete = complete;
+    }
+
+    private IEnumerable<UiButton?> ShareButtons => [btn25, btn50, btn75, btn100];
+
+    private UiButton? ButtonOf(TroopPercent v) => v switch
+    {
+        TroopPercent._25 => btn25,
+        TroopPercent._50 => btn50,
+        TroopPercent._75 => btn75,
+        _ => btn100,
+    };
+
+    /// <summary>Sets the share; the pressed button locks, the others free up; a guided tap moves the tutorial on.</summary>
+    public void Share(TroopPercent v)
+    {
+        BattleManager.Instance.troopPercent = v;
+        var pressed = ButtonOf(v);
+        foreach (var b in ShareButtons)
+        {
+            if (b is null) continue;
+            b.Interactable = !ReferenceEquals(b, pressed);
+            b.SceneObject.FindChild("Current")?.SetActive(ReferenceEquals(b, pressed));
+        }
+        BattleUISeams.PassTapGate();
+    }
+
+    public override void Display()
+    {
+        Make();
+        base.Display();
+        SetGroupsInteractable(false);
+        // Raised as the template's event, so whatever else is bound to the quarter button runs too.
+        btn25?.OnClick.Invoke(Host, btn25.Name);
+        Host.Tweens.Start(SceneObject, _ShowOrHideBtnMMBS, this);
+    }
+
+    public override void Hiding()
+    {
+        base.Hiding();
+        if (_BtnMiniMapCG is not null) _BtnMiniMapCG.Alpha = 0f;
+        if (_BtnBattleSituationCG is not null) _BtnBattleSituationCG.Alpha = 0f;
+        SetPanelHeight(0f);
+        _ShowOrHide.From = 0f;
+        _ShowOrHide.To = 250f;
+        Host.Tweens.Kill(SceneObject);
+        if (btnPercentCG is not null) btnPercentCG.Alpha = 0f;
+    }
+
+    /// <summary>Lifts or lowers the share panel; each toggle plays the other way from the last.</summary>
+    public void ShowOrHide() => Host.Tweens.Start(SceneObject, _ShowOrHide, this);
+
+    /// <summary>The share panel's height now (what the toggle animates).</summary>
+    public float PanelHeight => rectPercent?.SizeDelta.Y ?? 0f;
+
+    public void BtnMMBSWithUpdate(float value) => SetGroupsAlpha(value);
+
+    public void BtnMMBSWithUpdateComplete() => SetGroupsInteractable(true);
+
+    public void BuildingSetupPanelWithUpdate(float value) => SetPanelHeight(value);
+
+    public void BuildingSetupPanelWithUpdateComplete() => _ShowOrHide.SwapFromTo();
+
+    private void SetPanelHeight(float h)
+    {
+        if (rectPercent is not null) rectPercent.SizeDelta = new System.Numerics.Vector2(rectPercent.SizeDelta.X, h);
+    }
+
+    private IEnumerable<UiCanvasGroup?> Groups => [_BtnMiniMapCG, _BtnBattleSituationCG, btnPercentCG];
+
+    private void SetGroupsAlpha(float a)
+    {
+        foreach (var g in Groups) if (g is not null) g.Alpha = a;
+    }
+
+    private void SetGroupsInteractable(bool on)
+    {
+        foreach (var g in Groups) if (g is not null) g.Interactable = on;
+    }
+
+    // The level script's tweens on this form's buttons report here.
+    public void OnStartHorizontal() => BattleUISeams.ButtonTweens?.OnStartHorizontal();
+    public void OnUpdateHorizontal(float value) => BattleUISeams.ButtonTweens?.OnUpdateHorizontal(value);
+    public void OnCompleteHorizontal() => BattleUISeams.ButtonTweens?.OnCompleteHorizontal();
+    public void OnStartVertical() => BattleUISeams.ButtonTweens?.OnStartVertical();
+    public void OnUpdateVertical(float value) => BattleUISeams.ButtonTweens?.OnUpdateVertical(value);
+    public void OnCompleteVertical() => BattleUISeams.ButtonTweens?.OnCompleteVertical();
+    public void OnStartAlpha() => BattleUISeams.ButtonTweens?.OnStartAlpha();
+    public void OnUpdateAlpha(float value) => BattleUISeams.ButtonTweens?.OnUpdateAlpha(value);
+    public void OnCompleteAlpha() => BattleUISeams.ButtonTweens?.OnCompleteAlpha();
+
+    public void ClickSound25() => UIFormSeams.PlaySoundEffect?.Invoke("EF_Troop25");
+    public void ClickSound50() => UIFormSeams.PlaySoundEffect?.Invoke("EF_Troop50");
+    public void ClickSound100() => UIFormSeams.PlaySoundEffect?.Invoke("EF_Troop100");
+}

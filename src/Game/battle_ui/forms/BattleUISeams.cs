@@ -1,0 +1,50 @@
+namespace Game.BattleUI;
+
+/// <summary>The level script's tutorial gate as the battle forms see it: a guided tap arms it.</summary>
+// OperaManager takes this on when the campaign scripting is wired to the battle interface.
+public interface ITutorialTapGate
+{
+    bool flagBuild { get; }
+    bool flagCheck { get; set; }
+}
+
+/// <summary>The level script's tweens on the bottom-left form's buttons, called back by name.</summary>
+// OperaManager takes this on with the script's button steps.
+public interface IOperaButtonTweens
+{
+    void OnStartHorizontal();
+    void OnUpdateHorizontal(float value);
+    void OnCompleteHorizontal();
+    void OnStartVertical();
+    void OnUpdateVertical(float value);
+    void OnCompleteVertical();
+    void OnStartAlpha();
+    void OnUpdateAlpha(float value);
+    void OnCompleteAlpha();
+}
+
+/// <summary>Where the battle forms find the level script; empty entries mean no script takes part.</summary>
+public static class BattleUISeams
+{
+    public static ITutorialTapGate? TapGate { get; set; }
+    public static IOperaButtonTweens? ButtonTweens { get; set; }
+
+    /// <summary>
+    /// The tap gate's advance: in a level battle, an armed build gate (with its check) moves the
+    /// tutorial on. True when it did.
+    /// </summary>
+    public static bool PassTapGate()
+    {
+        var battle = Game.Battle.BattleManager.Instance;
+        if (!battle.isLevelBattle || TapGate is not { flagBuild: true, flagCheck: true } gate) return false;
+        battle.flagOpera = true;
+        gate.flagCheck = false;
+        return true;
+    }
+
+    public static void Clear()
+    {
+        TapGate = null;
+        ButtonTweens = null;
+    }
+}

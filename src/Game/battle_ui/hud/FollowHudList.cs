@@ -1,0 +1,64 @@
+using Engine.Cameras;
+using Engine.Core;
+
+namespace Game.BattleUI;
+
+/// <summary>
+/// The overlays that follow world objects. Every frame, after the cameras have moved, each
+/// registered overlay is placed and refreshed with the main camera, from the last to the first
+/// (an overlay may leave the list during its own turn). Overlays keep moving while their target
+/// is off screen. The battle camera rig can drive <see cref="UpdateAll"/> itself once it moves
+/// the camera; until then this list runs in the late phase, after the other late updates.
+/// </summary>
+public sealed class FollowHudList : Component
+{
+    public const string ObjectName = "_FollowHudList";
+
+    private readonly List<FollowHud> _list = new();
+
+    // After cameras and path agents, which move in the late phase too.
+    public override int UpdateOrder => 10_000;
+
+    public IReadOnlyList<FollowHud> Overlays => _list;
+
+    /// <summary>The list of a host, made (kept across scenes, like the overlays) on first use.</summary>
+    public static FollowHudList For(EngineHost host)
+    {
+        if (Existing(host) is { } found) return found;
+        var o = new SceneObject(host, ObjectName);
+        host.KeepAcrossScenes(o);
+        return o.AddComponent<FollowHudList>();
+    }
+
+    /// <summary>The list of a host when one was made, else none.</summary>
+    public static FollowHudList? Existing(EngineHost host)
+    {
+        var o = host.Find(ObjectName);
+        var list = o?.GetComponent<FollowHudList>();
+        return list is not null && !list.IsDestroyed ? list : null;
+    }
+
+    public void Add(FollowHud hud)
+    {
+        if (!_list.Contains(hud)) _list.Add(hud);
+    }
+
+    public void Remove(FollowHud hud) => _list.Remove(hud);
+
+    protected override void LateUpdate() => UpdateAll(Camera.MainOf(Host));
+
+    public void UpdateAll(Camera? camera)
+    {
+        for (int i = _list.Count - 1; i >= 0; i--)
+        {
+            if (i >= _list.Count) continue;
+            var hud = _list[i];
+            if (hud is null || hud.IsDestroyed)
+            {
+                _list.RemoveAt(i);
+                continue;
+            }
+            Host.Guard($"overlay {hud.Name}", () => hud._Update(camera));
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Resources;
+using Engine.UI;
+using Game.Shell;
+
+namespace Game.BattleUI;
+
+/// <summary>
+/// The world overlays' templates, under the paths the resource index names: the three building
+/// plates (a gold-rimmed plate with the owner's colour on its frame, the kind picture on the left,
+/// the garrison on the right) and the three soldier bars. Overlays anchor at the top-left of the
+/// "Scene" layer and stand on their bottom centre, so they rise above the point they follow.
+/// </summary>
+public static class HudTemplates
+{
+    public const string PlateNegative = "HUD_MainBaseSoldierInfoNegative";
+    public const string PlateCarriage = "HUD_MainBaseSoldierInfoCarriage";
+    public const string PlatePositive = "HUD_MainBaseSoldierInfoPositive";
+    public const string BarSmall = "HUD_SoldierHP_Small";
+    public const string BarMid = "HUD_SoldierHP_Mid";
+    public const string BarBig = "HUD_SoldierHP_Big";
+    public const string Folder = "Prefabs/UI/";
+
+    private static readonly UiColor Plate = UIPalette.PanelFill.WithAlpha(0.9f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
+
+    public static void Register(ResourceStore resources)
+    {
+        foreach (var name in new[] { PlateNegative, PlateCarriage, PlatePositive })
+            resources.RegisterTemplate(Folder + name, h => BuildPlate(h, name));
+        resources.RegisterTemplate(Folder + BarSmall, h => BuildBar(h, BarSmall, 56f, 8f, 1.4f));
+        resources.RegisterTemplate(Folder + BarMid, h => BuildBar(h, BarMid, 72f, 9f, 1.8f));
+        resources.RegisterTemplate(Folder + BarBig, h => BuildBar(h, BarBig, 96f, 10f, 3f));
+    }
+
+    private static SceneObject Root(EngineHost host, string name, Vector2 size)
+    {
+        var root = new SceneObject(host, name);
+        var rect = UiRect.Ensure(root);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = size;
+        return root;
+    }
+
+    public static SceneObject BuildPlate(EngineHost host, string name)
+    {
+        var root = Root(host, name, new Vector2(150f, 44f));
+        root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
+
+        // The main-base frame: a full rim in the owner's colour.
+        var positive = UiImage.Create(root, "Positive", UiColor.White);
+        positive.Rect.Stretch();
+        positive.RaycastTarget = false;
+        var pFill = UiImage.Create(positive.SceneObject, "Fill", Plate);
+        pFill.Rect.Stretch();
+        pFill.Rect.SizeDelta = new Vector2(-6f);
+        pFill.RaycastTarget = false;
+
+        // Other buildings: a dark plate with a gold rim and a band of the owner's colour under it.
+        var negativeGo = UiImage.Create(root, "Negative", UIPalette.Rim);
+        negativeGo.Rect.Stretch();
+        negativeGo.RaycastTarget = false;
+        var nFill = UiImage.Create(negativeGo.SceneObject, "Fill", Plate);
+        nFill.Rect.Stretch();
+        nFill.Rect.SizeDelta = new Vector2(-4f);
+        nFill.RaycastTarget = false;
+        var band = UiImage.Create(negativeGo.SceneObject, "Band", UiColor.White);
+        band.Rect.AnchorMin = new Vector2(0f, 1f);
+        band.Rect.AnchorMax = new Vector2(1f, 1f);
+        band.Rect.Pivot = new Vector2(0.5f, 0f);
+        band.Rect.SizeDelta = new Vector2(-8f, 6f);
+        band.Rect.AnchoredPosition = new Vector2(0f, -2f);
+        band.RaycastTarget = false;
+
+        // The moving buildings' mark: a small round-cornered tag with one of two icons.
+        var special = UiImage.Create(root, "Special", UIPalette.Rim);
+        special.Rect.Place(Left, new Vector2(5f, 0f), new Vector2(38f, 38f));
+        special.RaycastTarget = false;
+        var soldierIcon = BattleIcons.Helmet(BattleIcons.Box(special.SceneObject, "Soldier", new Vector2(0.5f), Vector2.Zero, 32f));
+        var hpIcon = BattleIcons.Heart(BattleIcons.Box(special.SceneObject, "Hp", new Vector2(0.5f), Vector2.Zero, 32f));
+
+        var type = BattleIcons.Box(root, "Type", Left, new Vector2(8f, 0f), 36f);
+        var pictures = new Dictionary<string, SceneObject>
+        {
+            ["military"] = BattleIcons.Helmet(BattleIcons.Box(type, "Military", new Vector2(0.5f), Vector2.Zero, 36f)),
+            ["farm"] = BattleIcons.Sheaf(BattleIcons.Box(type, "Farm", new Vector2(0.5f), Vector2.Zero, 36f)),
+            ["gold"] = BattleIcons.Coin(BattleIcons.Box(type, "Gold", new Vector2(0.5f), Vector2.Zero, 36f)),
+            ["archer"] = BattleIcons.Bow(BattleIcons.Box(type, "Archer", new Vector2(0.5f), Vector2.Zero, 36f)),
+            ["change"] = BattleIcons.Plot(BattleIcons.Box(type, "Change", new Vector2(0.5f), Vector2.Zero, 36f)),
+            ["pub"] = BattleIcons.Mug(BattleIcons.Box(type, "Pub", new Vector2(0.5f), Vector2.Zero, 36f)),
+            ["portal"] = BattleIcons.Portal(BattleIcons.Box(type, "Portal", new Vector2(0.5f), Vector2.Zero, 36f)),
+            ["transmit"] = BattleIcons.Gate(BattleIcons.Box(type, "Transmit", new Vector2(0.5f), Vector2.Zero, 36f)),
+            ["magic"] = BattleIcons.Crystal(BattleIcons.Box(type, "Magic", new Vector2(0.5f), Vector2.Zero, 36f)),
+        };
+
+        var levelBack = UiImage.Create(root, "LevelBack", UIPalette.Rim);
+        levelBack.Rect.Place(Left, new Vector2(8f, 0f), new Vector2(34f, 34f));
+        levelBack.RaycastTarget = false;
+        var level = UIWidgets.Label(levelBack.SceneObject, "Level", new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f), 26,
+            TextAlignment.MiddleCenter, UIPalette.PanelFill);
+
+        var count = UIWidgets.Label(root, "SoldierCount", new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(92f, 40f), 28,
+            TextAlignment.MiddleCenter);
+        count.BestFit = true;
+        count.MinSize = 16;
+        count.MaxSize = 28;
+
+        var upgradeTime = UiImage.Create(root, "UpgradeTime", UiColor.White);
+        upgradeTime.Rect.AnchorMin = new Vector2(0f, 1f);
+        upgradeTime.Rect.AnchorMax = new Vector2(1f, 1f);
+        upgradeTime.Rect.Pivot = new Vector2(0.5f, 0f);
+        upgradeTime.Rect.SizeDelta = new Vector2(-8f, 5f);
+        upgradeTime.Rect.AnchoredPosition = new Vector2(0f, 6f);
+        upgradeTime.FillMethod = FillMethod.Horizontal;
+        upgradeTime.RaycastTarget = false;
+
+        var upgrade = BattleIcons.UpArrow(BattleIcons.Box(root, "Upgrade", new Vector2(0.5f, 0f), new Vector2(0f, -22f), 30f));
+
+        var hud = root.AddComponent<HUDMainbaseSoldierInfo>();
+        hud.heightOffset = 2.2f;
+        hud.positiveGo = positive.SceneObject;
+        hud.positive = positive;
+        hud.negativeGo = negativeGo.SceneObject;
+        hud.negative = band;
+        hud.imgSpecial = special.SceneObject;
+        hud.imgSoldier = soldierIcon;
+        hud.imgHp = hpIcon;
+        hud.type = type;
+        hud.military = pictures["military"];
+        hud.farm = pictures["farm"];
+        hud.gold = pictures["gold"];
+        hud.archer = pictures["archer"];
+        hud.change = pictures["change"];
+        hud.pub = pictures["pub"];
+        hud.portal = pictures["portal"];
+        hud.transmit = pictures["transmit"];
+        hud.magic = pictures["magic"];
+        hud.level = level;
+        hud._TxtSoldierCount = count;
+        hud.upgrade = upgrade;
+        hud.upgradeTime = upgradeTime;
+        hud.levelBack = levelBack.SceneObject;
+        return root;
+    }
+
+    public static SceneObject BuildBar(EngineHost host, string name, float width, float height, float heightOffset)
+    {
+        var root = Root(host, name, new Vector2(width, height));
+        var back = UiImage.Create(root, "Back", UiColor.FromBytes(12, 16, 24, 220));
+        back.Rect.Stretch();
+        back.Rect.SizeDelta = new Vector2(2f);
+        back.RaycastTarget = false;
+
+        var hp = Slider(root, "HP", out var hpImage);
+        var shield = Slider(root, "Shield", out var shieldImage);
+
+        var bar = root.AddComponent<HudSoldierHP>();
+        bar.heightOffset = heightOffset;
+        bar._BloodSlider = hp;
+        bar._BloodImage = hpImage;
+        bar.shieldSlider = shield;
+        bar.shieldImage = shieldImage;
+        bar.shieldTransform = shield.SceneObject.GetComponent<UiRect>();
+        return root;
+    }
+
+    private static UiSlider Slider(SceneObject parent, string name, out UiRawImage fill)
+    {
+        var o = new SceneObject(parent.Host, name, parent);
+        UiRect.Ensure(o).Stretch();
+        var slider = o.AddComponent<UiSlider>();
+        slider.Interactable = false;
+        var fillObject = new SceneObject(parent.Host, "Fill", o);
+        var fillRect = UiRect.Ensure(fillObject).Stretch();
+        fill = fillObject.AddComponent<UiRawImage>();
+        fill.RaycastTarget = false;
+        slider.FillRect = fillRect;
+        return slider;
+    }
+}
