@@ -131,7 +131,11 @@ public sealed class SelectOwnMainbaseInputState : IInputState
             _SM.Facade.SendNotification(Cmd_MoveTroopsByDrag, body);
         }
         else if (isAdd && addBtnReference is not null) _bar?.DragAddNewBtnReference(addBtnReference, targetBuild!);
-        // The level's troop tutorial gate wakes its script here once the level script lands.
+        else if (BattleSeams.Opera is ITroopTutorialGate { flagTroop: true, flagCheck: true } && _SM.Battle is { isLevelBattle: true } battle)
+        {
+            // Released on nothing while a guided march is awaited: the script wakes and repeats its step.
+            battle.flagOpera = true;
+        }
         _SM.ChangeState(NormalInputState.NAME);
     }
 
