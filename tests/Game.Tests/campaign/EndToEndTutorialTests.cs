@@ -17,6 +17,17 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
     private BattleBuild Rook => At(23, 21);
     private BattleBuild MiddleTown => At(16, 15);
 
+    // Forms whose templates join with their screens; until then each is reported when the battle shows its forms.
+    private static readonly string[] NotBuiltYet = { "ConstructionUIForm", "MiniMapUIForm", "SubChangeUI", "MainBaseBuildUI", "UpgradeBuildUI" };
+
+    /// <summary>What the troop drag sends when it is released over a target.</summary>
+    private static void SendDrag(BattleBuild from, BattleBuild to)
+    {
+        var body = TwoMsgParamsPool<BattleBuild, BattleBuild>.Instance.Pop();
+        body.InitParams(from, to);
+        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_MoveTroopsByDrag, body);
+    }
+
     [Fact]
     public void Human_1_1_is_played_from_its_chapter_button_through_every_tutorial_gate_to_a_stored_win_shown_on_the_title()
     {
@@ -73,5 +84,39 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
         // Step 4: the script sleeps until the town is taken, then praises it.
         Assert.True(StepSeconds(90, () => ReferenceEquals(MiddleTown.ower, User)), "the town was never taken; " + ScriptState());
         TapThroughStory(() => Opera.index >= 27, "the praise of the capture");
+
+        // Step 5: fifteen seconds to reinforce; step 6: the baron speaks and the task panel opens.
+        Assert.True(StepSeconds(20, () => Opera.index > 27), "the reinforcement wait never ended; " + ScriptState());
+        TapThroughStory(() => Opera.flagVictory, "the baron's challenge");
+        Assert.Equal(35, Opera.index);
+
+        // The script idles on its victory check until the baron's castle is taken: the user's bases
+        // keep sending their share there with the drag's own command.
+        Assert.True(StepSeconds(600, () =>
+        {
+            if (Host.Clock.FrameCount % 240 == 0)
+                foreach (var b in User.battleBuilds.OfType<MainBaseVO>().ToList())
+                    if (!ReferenceEquals(b, Rook) && b.soldierNum > 4) SendDrag(b, Rook);
+            return ReferenceEquals(Rook.ower, User);
+        }), "the baron's castle never fell; " + ScriptState());
+        Assert.False(Battle.isEnd);
+
+        // The closing word, then the victory form stores the level as won.
+        TapThroughStory(() => Battle.isEnd, "the closing word");
+        Assert.True(Battle.Win);
+        Host.StepFrames(2);
+        var victory = Host.FindObjectOfType<LevelVictoryUI>();
+        Assert.True(victory is not null && victory.SceneObject.ActiveInHierarchy, "the victory form is not shown");
+        Assert.Equal(1, GameRuntime.Settings.GetInt("Human_1_1"));
+        Assert.False(Host.FindObjectOfType<FailedUIForm>()?.SceneObject.ActiveInHierarchy ?? false);
+
+        // Its exit returns to the title, which shows the level won.
+        Press(victory!.BtnExit, "the victory exit");
+        Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900),
+            "the title never came back; " + Faults());
+        Assert.True(Title!.star1!.ActiveSelf, "the won level shows no star on the title");
+        Assert.False(Title.star2!.ActiveSelf);
+        var faults = Log.Errors.Where(e => !NotBuiltYet.Any(e.Contains)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(10)));
     }
 }
