@@ -89,6 +89,8 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
         Assert.True(StepSeconds(20, () => Opera.index > 27), "the reinforcement wait never ended; " + ScriptState());
         TapThroughStory(() => Opera.flagVictory, "the baron's challenge");
         Assert.Equal(35, Opera.index);
+        // The rules filled the overlay's task rows through the form coordinator: the main task names the baron's castle.
+        Assert.False(string.IsNullOrEmpty(Story.taskMono0?.txtDetail?.Text), "the main task row is empty");
 
         // The script idles on its victory check until the baron's castle is taken: the user's bases
         // keep sending their share there with the drag's own command.
