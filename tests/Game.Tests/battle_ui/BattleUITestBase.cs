@@ -24,12 +24,17 @@ internal sealed class NotePad(string name, params string[] interests) : Mediator
 /// </summary>
 public abstract class BattleUITestBase : RuntimeTestBase, IDisposable
 {
+    // Tests of other collections may run a battle beside these, so the shared records are only
+    // touched where a test needs them and put back as they were.
+    private readonly (TroopPercent share, bool opera, bool level, bool over) _battleWas;
+    protected const int TestColour = 97;
+
     protected BattleUITestBase()
     {
-        GlobalSetting.Reset();
+        var b = BattleManager.Instance;
+        _battleWas = (b.troopPercent, b.flagOpera, b.isLevelBattle, b.isBattleOver);
         BattleUISeams.Clear();
         UIFormSeams.Reset();
-        ResetBattle();
         Index(
             (HudTemplates.PlateNegative, HudTemplates.Folder + HudTemplates.PlateNegative),
             (HudTemplates.PlateCarriage, HudTemplates.Folder + HudTemplates.PlateCarriage),
@@ -49,21 +54,14 @@ public abstract class BattleUITestBase : RuntimeTestBase, IDisposable
     protected UIManager Manager { get; }
     protected Camera Camera { get; }
 
-    private static void ResetBattle()
-    {
-        var b = BattleManager.Instance;
-        b.troopPercent = TroopPercent._25;
-        b.flagOpera = false;
-        b.isLevelBattle = true;
-        b.isBattleOver = false;
-    }
 
     // Re-implemented so the battle's records are put back before the runtime goes.
     public new void Dispose()
     {
-        ResetBattle();
+        var b = BattleManager.Instance;
+        (b.troopPercent, b.flagOpera, b.isLevelBattle, b.isBattleOver) = _battleWas;
         BattleUISeams.Clear();
-        GlobalSetting.Reset();
+        GlobalSetting.PLAYER_COLOR_LIST.Remove(TestColour);
         base.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -98,11 +98,11 @@ public sealed class BuildingPlateTests : BattleUITestBase
     [Fact]
     public void An_ownerless_plate_is_white_and_an_owned_one_takes_its_player_colour()
     {
-        GlobalSetting.PLAYER_COLOR_LIST[3] = Red;
+        GlobalSetting.PLAYER_COLOR_LIST[TestColour] = Red;
         var ownerless = Plate(Place(Record(E_Building.ArcherTower, null, 5), Vector3.Zero));
         Assert.Equal(UiColor.White, ownerless.negative!.Color);
 
-        var owned = Plate(Place(Record(E_Building.ArcherTower, Player(3), 5), Vector3.One));
+        var owned = Plate(Place(Record(E_Building.ArcherTower, Player(TestColour), 5), Vector3.One));
         Assert.Equal(new UiColor(Red.R, Red.G, Red.B, Red.A), owned.negative!.Color);
 
         owned.SetColor(GlobalSetting.NEUTRAL_COLOR_INDEX);
@@ -139,8 +139,8 @@ public sealed class BuildingPlateTests : BattleUITestBase
     [Fact]
     public void The_upgrade_fill_takes_the_owner_colour_when_empty_and_shows_progress()
     {
-        GlobalSetting.PLAYER_COLOR_LIST[3] = Red;
-        var plate = Plate(Place(new MainBaseVO(Player(3)), Vector3.Zero));
+        GlobalSetting.PLAYER_COLOR_LIST[TestColour] = Red;
+        var plate = Plate(Place(new MainBaseVO(Player(TestColour)), Vector3.Zero));
         Assert.False(plate.upgradeTime!.SceneObject.ActiveSelf);
         plate.MainBaseChangeUpgradeTime(true, 0f);
         Assert.Equal(new UiColor(Red.R, Red.G, Red.B, Red.A), plate.upgradeTime.Color);

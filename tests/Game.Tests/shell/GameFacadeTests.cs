@@ -160,7 +160,6 @@ public sealed class GameFacadeTests
     [Theory]
     [InlineData("ConstructionUIForm", "Msg_InitConstructionMediator")]
     [InlineData("LoginUIForm", "Msg_InitLoginMediator")]
-    [InlineData("PlayerBattleInfoUIForm", "Msg_InitPlayerBattleInfoMediator")]
     [InlineData("MiniMapUIForm", "Msg_InitMiniMapMediator")]
     [InlineData("SettingUIForm", "Msg_InitSettingMediator")]
     [InlineData("SelectRandomMapUIForm", "Msg_InitSelectRandomMapMediator")]

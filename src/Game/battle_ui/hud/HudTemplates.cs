@@ -78,6 +78,10 @@ public static class HudTemplates
         var special = UiImage.Create(root, "Special", UIPalette.Rim);
         special.Rect.Place(Left, new Vector2(5f, 0f), new Vector2(38f, 38f));
         special.RaycastTarget = false;
+        // Moving buildings have no frame; a dark pill keeps their count readable over the map.
+        var pill = UiImage.Create(special.SceneObject, "Pill", Plate);
+        pill.Rect.Place(new Vector2(1f, 0.5f), new Vector2(100f, 0f), new Vector2(100f, 34f));
+        pill.RaycastTarget = false;
         var soldierIcon = BattleIcons.Helmet(BattleIcons.Box(special.SceneObject, "Soldier", new Vector2(0.5f), Vector2.Zero, 32f));
         var hpIcon = BattleIcons.Heart(BattleIcons.Box(special.SceneObject, "Hp", new Vector2(0.5f), Vector2.Zero, 32f));
 
