@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Battle;
 using Game.Shell;
 
 namespace Game.BattleUI;
@@ -29,9 +30,8 @@ public sealed class HUDPointer : Component
     public static Action<string> playLoop = name => AudioManager.Instance.PlayLoopSound(name);
     public static Action stopLoop = () => AudioManager.Instance.StopLoopSound();
 
-    /// <summary>Whether the level's troop tutorial gate is armed (the pointer then stays silent);
-    /// set by the level script once it lands.</summary>
-    public static Func<bool> troopGateArmed = () => false;
+    /// <summary>Whether the level's troop tutorial gate is armed (the pointer then starts silent).</summary>
+    public static Func<bool> troopGateArmed = () => SelectOwnMainbaseInputState.TroopGateArmed(BattleManager.Instance);
 
     public Color LineColor => _LineRenderer?.EndColor ?? SignalColors.White;
     public bool MarkerShown => select is { IsDestroyed: false } s && s.ActiveSelf;

@@ -85,7 +85,8 @@ public sealed class NormalInputState : IInputState
                 }
                 break;
             case GestureKind.SwipeStart:
-                if (canDrag) _SM.MoveCameraStart(current.Position);
+                // Anchored where the finger went down, so the ground it touched stays under it.
+                if (canDrag) _SM.MoveCameraStart(current.StartPosition);
                 break;
             case GestureKind.Swipe:
             case GestureKind.SwipeEnd:

@@ -131,13 +131,17 @@ public sealed class SelectOwnMainbaseInputState : IInputState
             _SM.Facade.SendNotification(Cmd_MoveTroopsByDrag, body);
         }
         else if (isAdd && addBtnReference is not null) _bar?.DragAddNewBtnReference(addBtnReference, targetBuild!);
-        else if (BattleSeams.Opera is ITroopTutorialGate { flagTroop: true, flagCheck: true } && _SM.Battle is { isLevelBattle: true } battle)
+        else if (TroopGateArmed(_SM.Battle ?? BattleManager.Instance))
         {
-            // Released on nothing while a guided march is awaited: the script wakes and repeats its step.
-            battle.flagOpera = true;
+            // A guided drag let go over nothing: the script wakes and repeats its step.
+            (_SM.Battle ?? BattleManager.Instance).flagOpera = true;
         }
         _SM.ChangeState(NormalInputState.NAME);
     }
+
+    /// <summary>The level script waits for a guided troop drag.</summary>
+    public static bool TroopGateArmed(BattleManager battle) =>
+        battle.isLevelBattle && BattleSeams.Opera is Game.Campaign.OperaManager { flagTroop: true, flagCheck: true };
 
     /// <summary>The target under the finger this frame, and the pointer's colour for it.</summary>
     private void Search(Vector2 screen)
