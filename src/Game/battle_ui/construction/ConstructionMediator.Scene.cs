@@ -48,7 +48,17 @@ public sealed partial class ConstructionMediator
         }
         else if (vo is BattleBuild build)
         {
-            if (go?.GetComponent<Building>() is { } behaviour) behaviour.Set(build);
+            if (go?.GetComponent<Building>() is { } behaviour)
+            {
+                behaviour.Set(build);
+                // A base's model wakes while its template is still inactive and may have found no
+                // renderer to colour; now that the object is live, take them again.
+                if (behaviour is MainBase main && main.materials.Length == 0)
+                {
+                    main.InitMaterial();
+                    main.SetColor(build.ColorIndex);
+                }
+            }
             Register(build, go);
             if (build.buildingType != E_Building.MainBase)
             {
@@ -83,14 +93,14 @@ public sealed partial class ConstructionMediator
     private SceneObject? TakeBuildingObject(IBuildingVO vo)
     {
         string where = $"{vo.buildingType} at ({vo.tilePositon.x}, {vo.tilePositon.z})";
-        if (_BuildingParent is null || _BuildingParent.IsDestroyed) _BuildingParent = FindBuildingParent();
-        var parent = _BuildingParent;
         string name = vo.templateName;
         if (string.IsNullOrEmpty(name) || !ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
             Log.Error($"construction: {where} names the template \"{name}\", which is not in the resource index; it gets no scene object");
             return null;
         }
+        if (_BuildingParent is null || _BuildingParent.IsDestroyed) _BuildingParent = FindBuildingParent();
+        var parent = _BuildingParent;
         var go = PoolManager.Instance.GetObject(name, LoadAssetType.Normal, parent);
         if (go is null)
         {
