@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Notifications;
 using Game.Battle;
+using Game.Campaign;
 using Game.Shell;
 
 namespace Game.BattleUI;
@@ -12,7 +13,7 @@ namespace Game.BattleUI;
 /// building action menu open, routes every battle tip to the tip box, watches players for the
 /// scripted material and elimination tips, and switches the battle forms off during story scenes.
 /// </summary>
-public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpdate
+public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpdate, IOperaStage
 {
     public const string NAME = "BattleCreatorMediator";
 
@@ -53,9 +54,9 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
     private static readonly HashSet<string> TipNames = new(ShownTips, StringComparer.Ordinal);
 
     private PlayerVOProxy? playerVOProxy;
-    private IStoryOverlay? ui;
+    private StoryUI? ui;
     private BattleBottomLeftUIForm? battleBottomLeftUIForm;
-    private ILevelVictoryForm? levelVictoryUI;
+    private Game.Menus.LevelVictoryUI? levelVictoryUI;
     private TipBoxUI? tipBox;
     private IFollowHudMenu? subChangeUI;
     private IMainBaseBuildMenu? mainBaseBuildUI;
@@ -71,9 +72,10 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
 
     public PlayerVOProxy? PlayerProxy => playerVOProxy;
 
-    public IStoryOverlay? UI => ui;
+    public StoryUI? UI => ui;
+    Game.Campaign.IStoryOverlay? IOperaStage.storyUI => ui;
     public BattleBottomLeftUIForm? BattleBottomLeftUIForm => battleBottomLeftUIForm;
-    public ILevelVictoryForm? LevelVictoryUI => levelVictoryUI;
+    public Game.Menus.LevelVictoryUI? LevelVictoryUI => levelVictoryUI;
     public TipBoxUI? TipBox => tipBox;
     /// <summary>The building action menu chosen last, or none.</summary>
     public IFollowHudMenu? CurrentMenu => followHudUI;
@@ -92,9 +94,9 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
         }
         switch (n.Name)
         {
-            case "StoryUI": ui = body as IStoryOverlay; break;
+            case "StoryUI": ui = body as StoryUI; break;
             case "BattleBottomLeftUIForm": battleBottomLeftUIForm = body as BattleBottomLeftUIForm; break;
-            case "LevelVictoryUI": levelVictoryUI = body as ILevelVictoryForm; break;
+            case "LevelVictoryUI": levelVictoryUI = body as Game.Menus.LevelVictoryUI; break;
             case "TipBoxUI": tipBox = body as TipBoxUI; break;
             case "SubChangeUI":
                 subChangeUI = body as IFollowHudMenu;
@@ -212,6 +214,23 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
     public void StoryStartCloseUI()
     {
         foreach (var o in StoryHidden()) if (o is not null && EngineObject.IsAlive(o)) o.SetActive(false);
+    }
+
+    /// <summary>
+    /// The elements the script's button step reveals: 8 the situation button, 9 the mini-map
+    /// button, 12 the share panel. Element 0, the construction form's main-base group, comes with that form.
+    /// </summary>
+    public IOperaTweenElement? GetButtonElement(int element)
+    {
+        var f = battleBottomLeftUIForm;
+        if (f is null || !EngineObject.IsAlive(f)) return null;
+        return element switch
+        {
+            8 => FormElement.Of(f, f._BtnBattleSituation?.SceneObject, f._BtnBattleSituationCG),
+            9 => FormElement.Of(f, f._BtnMiniMap?.SceneObject, f._BtnMiniMapCG),
+            12 => FormElement.Of(f, f.btn50?.SceneObject.Parent, f.btnPercentCG),
+            _ => null,
+        };
     }
 
     /// <summary>The scene ends: the same objects come back in the same order.</summary>

@@ -197,3 +197,29 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
         Assert.Equal(TroopPercent._50, BattleManager.Instance.troopPercent);
     }
 }
+
+public sealed class OperaStageTests : BattleUITestBase
+{
+    [Fact]
+    public void The_script_reaches_the_bottom_left_buttons_and_the_share_panel_through_the_coordinator()
+    {
+        var facade = new Facade();
+        var coordinator = new BattleCreatorMediator();
+        facade.RegisterMediator(coordinator);
+        var root = BattleFormTemplates.BuildBottomLeft(Host);
+        var form = root.GetComponent<BattleBottomLeftUIForm>()!;
+        facade.SendNotification("BattleBottomLeftUIForm", form);
+        Game.Campaign.IOperaStage stage = coordinator;
+
+        var share = stage.GetButtonElement(12)!;
+        share.Hide();
+        Assert.False(form.Btn50!.SceneObject.Parent!.ActiveSelf);
+        share.Show();
+        share.alpha = 0.5f;
+        Assert.Equal(0.5f, form.btnPercentCG!.Alpha);
+        stage.GetButtonElement(8)!.alpha = 0.25f;
+        Assert.Equal(0.25f, form._BtnBattleSituationCG!.Alpha);
+        Assert.NotNull(stage.GetButtonElement(9));
+        Assert.Null(stage.GetButtonElement(5));
+    }
+}

@@ -3,11 +3,13 @@ using Game.Shell;
 
 namespace Game.Tests.shell;
 
-/// <summary>Tests that touch the shell's process-wide records run one at a time, never beside each other.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameRuntimeCollection
+/// <summary>
+/// Tests that touch the shell's process-wide records run one at a time, never beside each other,
+/// nor beside the scene-state and battle tests: both reset the same runtime, resource index and pools.
+/// </summary>
+public static class GameRuntimeCollection
 {
-    public const string Name = "Game runtime";
+    public const string Name = Game.Tests.Shell.ShellStatics.Name;
 }
 
 /// <summary>A fresh host bound to the shell, with the process records cleared before and after.</summary>

@@ -1,11 +1,24 @@
 namespace Game.BattleUI;
 
 /// <summary>The level script's tutorial gate as the battle forms see it: a guided tap arms it.</summary>
-// OperaManager takes this on when the campaign scripting is wired to the battle interface.
 public interface ITutorialTapGate
 {
     bool flagBuild { get; }
     bool flagCheck { get; set; }
+}
+
+/// <summary>The level script's own gate flags.</summary>
+public sealed class OperaTapGate : ITutorialTapGate
+{
+    public static readonly OperaTapGate Instance = new();
+
+    public bool flagBuild => Game.Campaign.OperaManager.Instance.flagBuild;
+
+    public bool flagCheck
+    {
+        get => Game.Campaign.OperaManager.Instance.flagCheck;
+        set => Game.Campaign.OperaManager.Instance.flagCheck = value;
+    }
 }
 
 /// <summary>The level script's tweens on the bottom-left form's buttons, called back by name.</summary>
@@ -26,7 +39,15 @@ public interface IOperaButtonTweens
 /// <summary>Where the battle forms find the level script; empty entries mean no script takes part.</summary>
 public static class BattleUISeams
 {
-    public static ITutorialTapGate? TapGate { get; set; }
+    private static ITutorialTapGate? _tapGate;
+
+    /// <summary>The level script's gate; the game's own script unless a test gives another.</summary>
+    public static ITutorialTapGate? TapGate
+    {
+        get => _tapGate ?? OperaTapGate.Instance;
+        set => _tapGate = value;
+    }
+
     public static IOperaButtonTweens? ButtonTweens { get; set; }
 
     /// <summary>
@@ -44,7 +65,7 @@ public static class BattleUISeams
 
     public static void Clear()
     {
-        TapGate = null;
+        _tapGate = null;
         ButtonTweens = null;
     }
 }

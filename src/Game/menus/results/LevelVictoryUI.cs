@@ -11,7 +11,7 @@ namespace Game.Menus;
 /// menu reads it), the level's star names are listed, and the exit button ends the battle.
 /// The exit is always visible and bound here, so a win never leaves the player stuck.
 /// </summary>
-public sealed class LevelVictoryUI : BaseUIForm, Game.BattleUI.ILevelVictoryForm
+public sealed class LevelVictoryUI : BaseUIForm
 {
     public const string FormName = "LevelVictoryUI";
     public const string TemplatePath = "UIPrefabs/LevelVictoryUI";
