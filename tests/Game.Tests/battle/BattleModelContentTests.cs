@@ -59,7 +59,8 @@ public class BattleModelContentTests
         names.AddRange(ContentFiles.Records<TileInfoData>("TileInfo").Select(r => r.TemplateName));
         names.AddRange(ContentFiles.Records<TileOrnamentData>("TileOrnament").Select(r => r.TemplateName));
         names.AddRange(ContentFiles.Records<MainBaseLevelData>("MainBaseLevel").Select(r => r.MainTemplateName));
-        names.AddRange(["MainBase", MainBaseVO.SubTemplateName, "FarmLand", "GoldMine", "MilitaryCamp", MainBase.GoblinMainBase,
+        names.AddRange(InnerBuildingModels.FarmLooks);
+        names.AddRange(["MainBase", MainBaseVO.SubTemplateName, "GoldMine", "MilitaryCamp", MainBase.GoblinMainBase,
             MainBase.GoblinSubBase, HalfSameTileMapGUPPrinter.FallbackPoolName, "SlowDown", "Smoke", "Fight", SoldierTemplates.DeathGoblinName]);
         foreach (var race in Enum.GetValues<Race>())
             for (int size = 0; size < 3; size++)

@@ -53,14 +53,30 @@ public sealed partial class MapVOProxy : Proxy
     private int _kinds;
 
     /// <summary>The kinds of the loaded TileInfo table.</summary>
-    public MapVOProxy() : this(StaticDataMgr.mInstance.mTileInfoDataMap.Values) { }
+    public MapVOProxy() : this(StaticDataMgr.mInstance.mTileInfoDataMap.Values) => _readsLoadedTable = true;
+
+    // Made from the loaded table: a proxy made before the tables were loaded reads them when a battle binds its map.
+    private readonly bool _readsLoadedTable;
+    private readonly Func<RandomSource>? _random;
 
     /// <param name="rows">TileInfo rows in table order.</param>
     /// <param name="random">The generator the random maps draw their offsets from (see <see cref="MapCreator"/>).</param>
     public MapVOProxy(IEnumerable<TileInfoData> rows, Func<RandomSource>? random = null) : base(NAME)
     {
+        _random = random;
         BuildKinds(rows);
         _MapCreater = new MapCreator(10, 10, 5, _Weights, random);
+    }
+
+    private void ReadLoadedTableIfEmpty()
+    {
+        if (!_readsLoadedTable || _kinds > 0) return;
+        var rows = StaticDataMgr.mInstance.mTileInfoDataMap.Values;
+        if (rows.Count == 0) return;
+        Log.Info($"{TILE_TABLE_PATH}: the map proxy was made before the tables were loaded; its tile kinds are read now");
+        _TileInfos.Clear();
+        BuildKinds(rows);
+        _MapCreater = new MapCreator(10, 10, 5, _Weights, _random);
     }
 
     /// <summary>Number of tile kinds.</summary>
@@ -80,6 +96,7 @@ public sealed partial class MapVOProxy : Proxy
     public void Init(MapVO map, Camera? camera, Transform? tileParent, PathSystem? paths = null)
     {
         ArgumentNullException.ThrowIfNull(map);
+        ReadLoadedTableIfEmpty();
         _map = map;
         Data = map;
         _Width = map.Width;
@@ -104,7 +121,11 @@ public sealed partial class MapVOProxy : Proxy
     public Color[] GetHeightColors() => _Colors;
 
     /// <summary>A new random tile grid.</summary>
-    public int[,] CreateMapOriginData(int width, int height) => _MapCreater.CreateMap(width, height);
+    public int[,] CreateMapOriginData(int width, int height)
+    {
+        ReadLoadedTableIfEmpty();
+        return _MapCreater.CreateMap(width, height);
+    }
 
     /// <summary>The noise grid behind the last random grid; none before the first or with another generator.</summary>
     public float[,]? GetMapOriginFloatData() => (_MapCreater as MapCreator)?._OriginMap;

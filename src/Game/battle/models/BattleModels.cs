@@ -47,7 +47,11 @@ public static class BattleModels
             Add("Buildings", name, h => BaseModels.Castle(h, name, look));
         Add("Buildings", MainBase.GoblinMainBase, h => BaseModels.Goblin(h, MainBase.GoblinMainBase, main: true));
         Add("Buildings", MainBase.GoblinSubBase, h => BaseModels.Goblin(h, MainBase.GoblinSubBase, main: false));
-        Add("Buildings", "FarmLand", InnerBuildingModels.FarmLand);
+        for (int look = 0; look < InnerBuildingModels.FarmLooks.Length; look++)
+        {
+            var (name, kind) = (InnerBuildingModels.FarmLooks[look], look);
+            Add("Buildings", name, h => InnerBuildingModels.FarmLand(h, name, kind));
+        }
         Add("Buildings", "GoldMine", InnerBuildingModels.GoldMine);
         Add("Buildings", "MilitaryCamp", InnerBuildingModels.MilitaryCamp);
 

@@ -8,12 +8,31 @@ namespace Game.Battle;
 /// <summary>The buildings raised inside a base's territory: farm land, gold mine, military camp.</summary>
 public static class InnerBuildingModels
 {
-    public static SceneObject FarmLand(EngineHost host)
+    /// <summary>The farm's three looks, picked at random when a level places one: rows across, rows along, or a split field.</summary>
+    public static readonly string[] FarmLooks = { "FarmLand", "FarmLand1", "FarmLand2" };
+
+    public static SceneObject FarmLand(EngineHost host) => FarmLand(host, "FarmLand", 0);
+
+    public static SceneObject FarmLand(EngineHost host, string name, int look)
     {
-        var (root, m) = Start(host, "FarmLand");
+        var (root, m) = Start(host, name);
         ModelKit.Part(m, "Field", ShapeKind.Box, new Vector3(1.8f, 0.06f, 1.8f), new Vector3(0f, 0.03f, 0f), BattlePalette.Soil);
-        for (int i = 0; i < 4; i++)
-            ModelKit.Part(m, "Crops" + i, ShapeKind.Box, new Vector3(1.5f, 0.14f, 0.22f), new Vector3(0f, 0.13f, -0.6f + 0.4f * i), BattlePalette.Crop);
+        switch (look)
+        {
+            case 1:
+                for (int i = 0; i < 4; i++)
+                    ModelKit.Part(m, "Crops" + i, ShapeKind.Box, new Vector3(0.22f, 0.14f, 1.5f), new Vector3(-0.6f + 0.4f * i, 0.13f, 0f), BattlePalette.Crop);
+                break;
+            case 2:
+                for (int i = 0; i < 2; i++)
+                    ModelKit.Part(m, "Crops" + i, ShapeKind.Box, new Vector3(0.7f, 0.14f, 0.7f), new Vector3(-0.45f, 0.13f, -0.4f + 0.8f * i), BattlePalette.Crop);
+                ModelKit.Part(m, "Crops2", ShapeKind.Box, new Vector3(0.5f, 0.14f, 0.7f), new Vector3(0.5f, 0.13f, -0.4f), BattlePalette.Crop);
+                break;
+            default:
+                for (int i = 0; i < 4; i++)
+                    ModelKit.Part(m, "Crops" + i, ShapeKind.Box, new Vector3(1.5f, 0.14f, 0.22f), new Vector3(0f, 0.13f, -0.6f + 0.4f * i), BattlePalette.Crop);
+                break;
+        }
         ModelKit.Part(m, "Hut", ShapeKind.Box, new Vector3(0.4f, 0.3f, 0.4f), new Vector3(0.7f, 0.21f, 0.7f), BattlePalette.Wood);
         ModelKit.Part(m, "HutRoof_PlayerColor", ShapeKind.Cone, new Vector3(0.56f, 0.3f, 0.56f), new Vector3(0.7f, 0.51f, 0.7f), BattlePalette.Player).Segments = 4;
         return Finish(root, new Vector3(1.8f, 0.6f, 1.8f));

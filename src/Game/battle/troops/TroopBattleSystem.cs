@@ -16,6 +16,8 @@ public sealed class TroopBattleSystem : IBattleSystem<BattleManager>
             receiver = facade.RetrieveProxy(BattleTroopSystem.BuildingProxyName) as ISoldierReceiver,
             mapEffects = manager.mapSystem,
             construction = facade.RetrieveMediator(BattleTroopSystem.ConstructionMediatorName) as ITroopConstructionView,
+            // The level script's march gate: guided marches move its tutorial on.
+            tutorial = BattleSeams.Opera as ITroopTutorialGate,
         };
         troops = new BattleTroopSystem(facade, links);
     }

@@ -12,7 +12,7 @@ namespace Game.BattleUI;
 /// answers the questions the troops, the building proxy, the AI and the level script ask of them.
 /// The parts are split by concern: the scene objects, the registries and their queries.
 /// </summary>
-public sealed partial class ConstructionMediator : Mediator, ITroopConstructionView, ITransmitPairs
+public sealed partial class ConstructionMediator : Mediator, ITroopConstructionView, ITransmitPairs, Game.Campaign.IBattleBuildRegistry
 {
     public const string NAME = "ConstructionMediator";
     public const string HUD_ConstructionOne = "HUD_ConstructionOne";

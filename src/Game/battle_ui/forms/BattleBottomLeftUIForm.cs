@@ -29,6 +29,9 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
     private readonly TweenTable _ShowOrHideBtnMMBS = new();
     private readonly TweenTable _ShowOrHide = new();
     private bool _made;
+    // The buttons' fade-in has not finished: a story scene that switches the form off kills its
+    // tween, so the fade starts again when the form comes back.
+    private bool _fadePending;
 
     public UiButton? BtnBattleSituation => _BtnBattleSituation;
     public UiButton? BtnMiniMap => _BtnMiniMap;
@@ -99,12 +102,20 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
         SetGroupsInteractable(false);
         // Raised as the template's event, so whatever else is bound to the quarter button runs too.
         btn25?.OnClick.Invoke(Host, btn25.Name);
+        _fadePending = true;
         Host.Tweens.Start(SceneObject, _ShowOrHideBtnMMBS, this);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_fadePending && !Host.Tweens.IsTweening(SceneObject)) Host.Tweens.Start(SceneObject, _ShowOrHideBtnMMBS, this);
     }
 
     public override void Hiding()
     {
         base.Hiding();
+        _fadePending = false;
         if (_BtnMiniMapCG is not null) _BtnMiniMapCG.Alpha = 0f;
         if (_BtnBattleSituationCG is not null) _BtnBattleSituationCG.Alpha = 0f;
         SetPanelHeight(0f);
@@ -122,7 +133,11 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
 
     public void BtnMMBSWithUpdate(float value) => SetGroupsAlpha(value);
 
-    public void BtnMMBSWithUpdateComplete() => SetGroupsInteractable(true);
+    public void BtnMMBSWithUpdateComplete()
+    {
+        _fadePending = false;
+        SetGroupsInteractable(true);
+    }
 
     public void BuildingSetupPanelWithUpdate(float value) => SetPanelHeight(value);
 

@@ -13,7 +13,7 @@ namespace Game.BattleUI;
 /// and zooms the camera; the troop-drag state sends troops; the placement state moves the building
 /// being placed. Forms and buttons take their own pointer events before gestures see them.
 /// </summary>
-public sealed class SLGInputSMSystem : IBattleSystem<BattleManager>, IBattleInput, ITroopInputLink
+public sealed class SLGInputSMSystem : IBattleSystem<BattleManager>, IBattleInput, ITroopInputLink, Game.Campaign.IPinchEvents
 {
     /// <summary>The object the next state works on: a building's selection box, or the placement indicator.</summary>
     public Transform? target { get; set; }

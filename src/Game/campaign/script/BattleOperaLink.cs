@@ -40,11 +40,19 @@ public sealed class BattleOperaLink : IOperaBattle
     public PlayerVO? GetPlayer(int id) => Players?.GetPlayer(id);
     public PlayerVO? GetUserVO() => Players?.GetUserVO();
 
-    // The construction mediator keeps this registry once the battle interface lands; until then the
-    // building proxy's registrations stand in: the level's battle buildings follow the main bases.
-    public IReadOnlyList<BattleBuild> levelBattleBuilds =>
-        (GameFacade.Instance.RetrieveProxy(BuildingVOProxy.NAME) as BuildingVOProxy)?.battleBuildList
-            .Where(b => b is not MainBaseVO).ToList() ?? (IReadOnlyList<BattleBuild>)Array.Empty<BattleBuild>();
+    // The construction mediator's registry of the level's battle buildings; without it the building
+    // proxy's registrations stand in: the level's battle buildings follow the main bases.
+    public IReadOnlyList<BattleBuild> levelBattleBuilds
+    {
+        get
+        {
+            if (GameFacade.Instance.RetrieveMediator(VictoryContext.ConstructionMediatorName) is IBattleBuildRegistry registry)
+                return registry.battleBuildList;
+            TellMissing("registry", "level script: no level building registry; the building proxy's list stands in");
+            return (GameFacade.Instance.RetrieveProxy(BuildingVOProxy.NAME) as BuildingVOProxy)?.battleBuildList
+                .Where(b => b is not MainBaseVO).ToList() ?? (IReadOnlyList<BattleBuild>)Array.Empty<BattleBuild>();
+        }
+    }
 
     public void SpeekSound(SpeekingRece voice) => AudioManager.Instance.SpeekSound(voice);
 

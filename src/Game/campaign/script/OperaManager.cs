@@ -84,9 +84,6 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
         BuildTweenTables();
     }
 
-    /// <summary>Makes the game's interpreter the battle's script.</summary>
-    public static void Install() => BattleSeams.Opera = Instance;
-
     // ---- rows ----
 
     /// <summary>
