@@ -69,6 +69,11 @@ public sealed class ResultWindowTests(WindowFixture window) : IDisposable
             var root = host.Find(form)!;
             var bandRect = root.FindDeep(band)!.GetComponent<UiRect>()!.ScreenRect;
             Assert.True(CountNear(shot, bandRect, br, bg, bb) > bandRect.Width * bandRect.Height / 3, "the title band");
+            // The band's title text is set and its letters stand out of the band.
+            var title = root.FindDeep(band)!.GetComponentInChildren<UiText>()!;
+            Assert.False(string.IsNullOrEmpty(title.Text));
+            var titleRect = title.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(titleRect.Width * titleRect.Height - CountNear(shot, titleRect, br, bg, bb) > 30, "the title's letters are drawn on the band");
             var buttonRect = root.FindDeep(button)!.GetComponent<UiRect>()!.ScreenRect;
             Assert.True(CountNear(shot, buttonRect, fr, fg, fb) > buttonRect.Width * buttonRect.Height / 4, "the exit button's face");
         });
