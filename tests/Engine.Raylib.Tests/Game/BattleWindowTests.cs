@@ -250,7 +250,7 @@ public sealed class BattleWindowTests(WindowFixture window) : IDisposable
         });
     }
 
-    [SkippableFact(Skip = "the resource bar stays at alpha 0 once a level's opening dialogue is tapped through; a level without one (Human_3_1) shows it")]
+    [SkippableFact]
     public void The_resource_bar_is_drawn_across_the_top_once_the_opening_dialogue_is_tapped_through()
     {
         Skip.If(window.Unavailable != null, window.Unavailable);

@@ -26,6 +26,7 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
     public Engine.Core.SceneObject? imgGoldUp, imgGoldDown, imgGrainUp, imgGrainDown;
     private Action? _PreRanderAction;
     private readonly TweenTable _ShowOrHideIB = new();
+    private bool _fadePending;
     public bool grainDown, goldDown;
     public Action<int>? UpdateMainBaseCount;
     private const string _NumberFormat = "{0}/{1}";
@@ -61,12 +62,22 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
         Make();
         base.Display();
         if (_BtnSettingCG is not null) _BtnSettingCG.Interactable = false;
+        _fadePending = true;
         Host.Tweens.Start(SceneObject, _ShowOrHideIB, this);
+    }
+
+    // A story scene switches the form's object off and on directly; that kills a fade-in still
+    // running, which would leave the bar invisible, so the fade starts again when it comes back.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_fadePending && !Host.Tweens.IsTweening(SceneObject)) Host.Tweens.Start(SceneObject, _ShowOrHideIB, this);
     }
 
     public override void Hiding()
     {
         base.Hiding();
+        _fadePending = false;
         IBWithUpdate(0f);
     }
 
@@ -78,6 +89,7 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
 
     public void IBWithUpdateComplete()
     {
+        _fadePending = false;
         if (_BtnSettingCG is not null) _BtnSettingCG.Interactable = true;
     }
 
