@@ -81,6 +81,8 @@ public sealed class DialogueWindowTests(WindowFixture window) : IDisposable
             var speaker = name.SceneObject.ActiveInHierarchy && name.Text.Length > 0 ? name : right;
             Assert.Equal("Adviser Mara", speaker.Text);
             Assert.True(Inked(shot, speaker.SceneObject.GetComponent<UiRect>()!.ScreenRect) > 20, "the speaker's name is drawn on its plate");
+            // End the battle properly: its records live on the battle manager past this test.
+            BattleWindow.End(platform, host);
         });
     }
 }
