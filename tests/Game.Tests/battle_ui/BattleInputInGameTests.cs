@@ -18,40 +18,9 @@ namespace Game.Tests.battle_ui;
 /// neutral town marches troops there through the game's own command and troop system.
 /// </summary>
 [Collection(ShellStatics.Name)]
-public sealed class BattleInputInGameTests : IDisposable
+public sealed class BattleInputInGameTests : BuiltGameTestBase
 {
-    private readonly EngineHost _host = new();
-    private readonly LogCapture _log;
-
-    public BattleInputInGameTests()
-    {
-        ShellServices.Clear();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        GameFacade.audioPlayer = null;
-        BattleSeams.UseGameParts();
-        GameLoop.Random = new RandomSource(7);
-        ShellServices.Forms = new FormRecorder();
-        ShellServices.CreateAudio = () => new MusicRecorder();
-        _host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        _log = Log.Capture();
-        GameScenes.Start(_host);
-    }
-
-    public void Dispose()
-    {
-        BattleManager.Instance.isBattleOver = true;
-        _host.StepFrames(2);
-        _log.Dispose();
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        GameServiceLoc.Clear();
-        BattleManager.Instance.isBattleOver = false;
-    }
+    protected override void Cleanup() => GameServiceLoc.Clear();
 
     private void StartBattle()
     {

@@ -16,39 +16,8 @@ namespace Game.Tests.BattleUI;
 /// its pick box named for its owner, and follows an owner change.
 /// </summary>
 [Collection(ShellStatics.Name)]
-public sealed class BuildingSceneTests : IDisposable
+public sealed class BuildingSceneTests : BuiltGameTestBase
 {
-    private readonly EngineHost _host = new();
-    private readonly LogCapture _log;
-
-    public BuildingSceneTests()
-    {
-        ShellServices.Clear();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        GameFacade.audioPlayer = null;
-        BattleSeams.UseGameParts();
-        GameLoop.Random = new RandomSource(7);
-        ShellServices.Forms = new FormRecorder();
-        ShellServices.CreateAudio = () => new MusicRecorder();
-        _host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        _log = Log.Capture();
-        GameScenes.Start(_host);
-    }
-
-    public void Dispose()
-    {
-        BattleManager.Instance.isBattleOver = true;
-        _host.StepFrames(2);
-        _log.Dispose();
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        BattleManager.Instance.isBattleOver = false;
-    }
 
     private static ConstructionMediator Mediator => (ConstructionMediator)GameFacade.Instance.RetrieveMediator(ConstructionMediator.NAME)!;
     private static BuildingVOProxy Proxy => BattleManager.Instance.buildingSystem!.buildingVOProxy!;
