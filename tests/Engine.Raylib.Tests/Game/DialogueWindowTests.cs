@@ -16,19 +16,9 @@ public sealed class DialogueWindowTests(WindowFixture window) : IDisposable
 {
     private readonly string _home = Directory.CreateTempSubdirectory("dialogue-window").FullName;
 
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        Engine.Diagnostics.Log.CloseFile();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
-    }
+    public void Dispose() => BattleWindow.Clean(_home);
 
-    private string? Env(string name) => name switch
-    {
-        "XDG_CONFIG_HOME" => Path.Combine(_home, "config"),
-        "XDG_STATE_HOME" => Path.Combine(_home, "state"),
-        _ => Environment.GetEnvironmentVariable(name),
-    };
+    private string? Env(string name) => BattleWindow.Env(_home, name);
 
     /// <summary>Pixels in the rectangle that differ clearly from the colour at its first corner.</summary>
     private static int Inked(Snapshot shot, RectF r)

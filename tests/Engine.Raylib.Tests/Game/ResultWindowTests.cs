@@ -16,20 +16,9 @@ public sealed class ResultWindowTests(WindowFixture window) : IDisposable
 {
     private readonly string _home = Directory.CreateTempSubdirectory("result-window").FullName;
 
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        Engine.Diagnostics.Log.CloseFile();
-        BattleManager.Instance.levelname = "";
-        try { Directory.Delete(_home, true); } catch (IOException) { }
-    }
+    public void Dispose() => BattleWindow.Clean(_home);
 
-    private string? Env(string name) => name switch
-    {
-        "XDG_CONFIG_HOME" => Path.Combine(_home, "config"),
-        "XDG_STATE_HOME" => Path.Combine(_home, "state"),
-        _ => Environment.GetEnvironmentVariable(name),
-    };
+    private string? Env(string name) => BattleWindow.Env(_home, name);
 
     private static int CountNear(Snapshot shot, RectF rect, byte r, byte g, byte b)
     {

@@ -16,19 +16,9 @@ public sealed class TitleWindowTests(WindowFixture window) : IDisposable
 {
     private readonly string _home = Directory.CreateTempSubdirectory("title-window").FullName;
 
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        Engine.Diagnostics.Log.CloseFile();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
-    }
+    public void Dispose() => BattleWindow.Clean(_home);
 
-    private string? Env(string name) => name switch
-    {
-        "XDG_CONFIG_HOME" => Path.Combine(_home, "config"),
-        "XDG_STATE_HOME" => Path.Combine(_home, "state"),
-        _ => Environment.GetEnvironmentVariable(name),
-    };
+    private string? Env(string name) => BattleWindow.Env(_home, name);
 
     private static bool Near(RColor c, byte r, byte g, byte b, int tolerance = 40) =>
         Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) <= tolerance;
