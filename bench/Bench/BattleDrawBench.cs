@@ -12,7 +12,8 @@ namespace Bench;
 /// when none is set). The battle is started and filled headless, then the window runs it; every
 /// frame tops the marches up again. Reports the frame time (from one frame's end to the next:
 /// input, the whole step, the draw and the swap) median and 99th percentile.
-/// Options: --quick (20 frames), --frames N (300), --groups N (1000), --shot FILE (a PNG of one more frame).
+/// Options: --quick (20 frames), --frames N (300), --groups N (1000), --shot FILE (a PNG of one more frame),
+/// --phases (a second run that waits for the GPU after the world and after the UI and reports the split).
 /// </summary>
 public static class BattleDrawBench
 {
@@ -20,6 +21,7 @@ public static class BattleDrawBench
     {
         int frames = 300, groups = 1000;
         string? shot = null;
+        bool phases = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -28,13 +30,14 @@ public static class BattleDrawBench
                 case "--groups": groups = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--shot": shot = args[++i]; break;
                 case "--quick": frames = 20; break;
+                case "--phases": phases = true; break;
                 default: throw new ArgumentException($"battle draw bench: unknown option {args[i]}");
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Environment.SetEnvironmentVariable("DISPLAY", ":95");
         Log.ConsoleEnabled = false;
 
-        using var platform = new DesktopPlatform(new DesktopOptions { Title = "battle draw bench", TargetFps = 0, Audio = false });
+        using var platform = new DesktopPlatform(new DesktopOptions { Title = "battle draw bench", TargetFps = 0, Audio = false, MeasurePhases = phases });
         var run = new BattleBench.BattleRun(BattleBench.Level);
         run.Start();
         run.Fill(groups, 40, warmFrames: 600);
@@ -62,6 +65,13 @@ public static class BattleDrawBench
             platform.CaptureNextFrame();
             platform.Run(host, maxFrames: 1);
             platform.LastCapture?.SavePng(shot);
+        }
+        if (phases)
+        {
+            var p = platform.Phases;
+            int n = Math.Max(1, p.Frames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"phases (GPU waited for, so the frame is a little longer): update {p.Update / n:F2} ms, world {p.World / n:F2} ms, ui {p.Ui / n:F2} ms a frame over {p.Frames} frames"));
         }
         host.RemoveHook(FramePhase.Input, "marches");
         host.RemoveHook(FramePhase.EndOfFrame, "timing");

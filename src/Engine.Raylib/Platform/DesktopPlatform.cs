@@ -24,6 +24,18 @@ public sealed record DesktopOptions
     /// <summary>4x multisampling: smooth edges on a real GPU, but it nearly doubles the frame on
     /// Mesa's software renderer (measured: 1.4 → 4.1 ms clear, 9.5 → 17.6 ms battle view), so off by default.</summary>
     public bool Antialias { get; init; }
+    /// <summary>Benchmarks only: waits for the GPU after the world and after the UI, so
+    /// <see cref="DesktopPlatform.Phases"/> can split a frame. The waits cost a little time of their own.</summary>
+    public bool MeasurePhases { get; init; }
+}
+
+/// <summary>Milliseconds summed over <see cref="Frames"/> frames: the engine's step up to the draw,
+/// the world (until the GPU finished it), and the UI likewise.</summary>
+public sealed class PhaseTimes
+{
+    public double Update, World, Ui;
+    public int Frames;
+    public void Reset() { Update = World = Ui = 0; Frames = 0; }
 }
 
 /// <summary>
@@ -46,6 +58,10 @@ public sealed class DesktopPlatform : IDisposable
     private bool _captureNext;
     private long _drawFaults;
     private long _frameStart;
+    private long _phaseMark;
+
+    /// <summary>Filled when <see cref="DesktopOptions.MeasurePhases"/> is on.</summary>
+    public PhaseTimes Phases { get; } = new();
 
     public DesktopPlatform(DesktopOptions? options = null)
     {
@@ -123,6 +139,12 @@ public sealed class DesktopPlatform : IDisposable
 
     private void DrawFrame(EngineHost host)
     {
+        if (_options.MeasurePhases)
+        {
+            _phaseMark = System.Diagnostics.Stopwatch.GetTimestamp();
+            Phases.Update += System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, _phaseMark).TotalMilliseconds;
+            Phases.Frames++;
+        }
         Raylib.BeginDrawing();
         try
         {
@@ -138,7 +160,9 @@ public sealed class DesktopPlatform : IDisposable
                 }
                 host.Guard($"camera \"{camera.Name}\"", () => _world!.Draw(host, camera));
             }
+            MarkPhase(ref Phases.World);
             host.Guard("ui", () => _ui!.Draw(host));
+            MarkPhase(ref Phases.Ui);
             if (ShowStatistics) DrawStatistics();
             if (_captureNext)
             {
@@ -155,6 +179,19 @@ public sealed class DesktopPlatform : IDisposable
         {
             Raylib.EndDrawing();
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFinish();
+
+    private void MarkPhase(ref double total)
+    {
+        if (!_options.MeasurePhases) return;
+        Rlgl.DrawRenderBatchActive();
+        glFinish();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        total += System.Diagnostics.Stopwatch.GetElapsedTime(_phaseMark, now).TotalMilliseconds;
+        _phaseMark = now;
     }
 
     private void DrawStatistics()
