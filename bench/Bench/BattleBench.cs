@@ -17,7 +17,7 @@ namespace Bench;
 /// (host.Step: the battle's update, the path agents, the engine's systems) over the measured frames;
 /// and a typical battle, every player sending marches so that about 200 groups are on the way.
 /// Both report simulated seconds per wall-clock second. "--quick" runs 120 measured frames each;
-/// "--typical-only" stops after the typical battle.
+/// "--typical-only" stops after the typical battle; "--alloc" lists what the measured frames allocate, by type.
 /// </summary>
 public static class BattleBench
 {
@@ -30,11 +30,16 @@ public static class BattleBench
         Log.ConsoleEnabled = false;
 
         // One battle: first the typical load, then the crowd (the game's statics allow one battle a process).
+        using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         var run = new BattleRun(Level);
         run.Start();
+        if (args.Contains("--empty")) { run.Fill(0, 20, 300); var e = run.Measure(1800, 0, 20); Console.WriteLine(e.Line("empty")); if (args.Contains("--empty-only")) return; }
         run.Fill(200, 20, warmFrames: quick ? 120 : 300);
+        sampler?.Begin();
         var t = run.Measure(quick ? 120 : 1800, 200, 20);
+        sampler?.End();
         Console.WriteLine(t.Line($"battle {Level}, typical (~200 groups, all three players and the towns they take)"));
+        sampler?.Print();
         if (args.Contains("--typical-only")) { run.Stop(); return; }
         run.Fill(1000, 40, warmFrames: quick ? 240 : 600);
         var c = run.Measure(frames, 1000, 40);
@@ -42,10 +47,10 @@ public static class BattleBench
         run.Stop();
     }
 
-    public readonly record struct Figures(int Frames, double Median, double P99, double Worst, double SimPerWall, double Groups, long BytesPerFrame, int Arrived)
+    public readonly record struct Figures(int Frames, double Median, double P99, double Worst, double SimPerWall, double Groups, long BytesPerFrame, int Arrived, int Collections, double PauseMs)
     {
         public string Line(string what) => string.Create(CultureInfo.InvariantCulture,
-            $"{what}: host.Step median {Median:F3} ms, p99 {P99:F3} ms, worst {Worst:F3} ms over {Frames} frames; {SimPerWall:F1} simulated s per wall s; {Groups:F0} groups on average; {BytesPerFrame} bytes allocated a frame; {Arrived} marches sent");
+            $"{what}: host.Step median {Median:F3} ms, p99 {P99:F3} ms, worst {Worst:F3} ms over {Frames} frames; {SimPerWall:F1} simulated s per wall s; {Groups:F0} groups on average; {BytesPerFrame} bytes allocated a frame ({Collections} collections, {PauseMs:F1} ms paused); {Arrived} marches sent");
     }
 
     /// <summary>One started battle that a bench drives with march orders.</summary>
@@ -151,6 +156,8 @@ public static class BattleBench
             double groups = 0;
             int sent0 = _sent;
             float sim0 = Host.Clock.Time;
+            int gc0 = GC.CollectionCount(0);
+            var pause0 = GC.GetTotalPauseDuration();
             long wall0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
             {
@@ -167,7 +174,8 @@ public static class BattleBench
             double sim = Host.Clock.Time - sim0;
             Array.Sort(millis);
             double P(double q) => millis[Math.Clamp((int)Math.Ceiling(q * frames) - 1, 0, frames - 1)];
-            return new Figures(frames, P(0.5), P(0.99), millis[^1], sim / wall, groups / frames, bytes / frames, _sent - sent0);
+            return new Figures(frames, P(0.5), P(0.99), millis[^1], sim / wall, groups / frames, bytes / frames, _sent - sent0,
+                GC.CollectionCount(0) - gc0, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
         }
     }
 }

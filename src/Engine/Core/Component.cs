@@ -39,7 +39,9 @@ public abstract partial class Component : EngineObject
     /// name a key type here; while active and enabled they appear in <see cref="EngineHost.Tracked"/>.</summary>
     protected internal virtual Type? TrackAs => null;
 
-    internal bool InUpdate, InLate, InFixed, ListedUpdate, ListedLate, ListedFixed, IsTracked;
+    internal bool InUpdate, InLate, InFixed, ListedUpdate, ListedLate, ListedFixed, IsTracked, PendingStart;
+    /// <summary>Where this component sits in its tracked list, so leaving it costs nothing.</summary>
+    internal int TrackSlot;
 
     public bool Enabled
     {

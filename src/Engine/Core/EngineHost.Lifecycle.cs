@@ -106,6 +106,7 @@ public sealed partial class EngineHost
     private void RunStarts()
     {
         // Starts may enable further components; those start in this same pass.
+        if (_pendingStart.Count == 0) return;
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
@@ -113,7 +114,16 @@ public sealed partial class EngineHost
             c.Started = true;
             Guard(c, "Start", static x => x.Start());
         }
-        _pendingStart.RemoveAll(c => c.Started || c.IsDestroyed);
+        // Those switched off before their start leave the list (pools hold thousands of them);
+        // enabling them again puts them back.
+        int w = 0;
+        for (int r = 0; r < _pendingStart.Count; r++)
+        {
+            var c = _pendingStart[r];
+            if (!c.Started && !c.IsDestroyed && c.IsActiveAndEnabled) _pendingStart[w++] = c;
+            else c.PendingStart = false;
+        }
+        _pendingStart.RemoveRange(w, _pendingStart.Count - w);
     }
 
     internal void OnComponentAdded(Component c)
@@ -156,10 +166,15 @@ public sealed partial class EngineHost
         if (u) _update.Add(c);
         if (l) _late.Add(c);
         if (f) _fixed.Add(c);
-        if (!c.Started) _pendingStart.Add(c);
+        if (!c.Started && !c.PendingStart)
+        {
+            c.PendingStart = true;
+            _pendingStart.Add(c);
+        }
         if (c.TrackAs is { } key)
         {
             if (!_tracked.TryGetValue(key, out var list)) _tracked[key] = list = new();
+            c.TrackSlot = list.Count;
             list.Add(c);
             c.IsTracked = true;
         }
@@ -173,10 +188,13 @@ public sealed partial class EngineHost
         if (c.IsTracked && c.TrackAs is { } key && _tracked.TryGetValue(key, out var list))
         {
             // Swap-remove: tracked lists have no order the backend relies on.
-            int i = list.IndexOf(c);
+            int i = c.TrackSlot;
+            if ((uint)i >= (uint)list.Count || !ReferenceEquals(list[i], c)) i = list.IndexOf(c);
             if (i >= 0)
             {
-                list[i] = list[^1];
+                var last = list[^1];
+                list[i] = last;
+                last.TrackSlot = i;
                 list.RemoveAt(list.Count - 1);
             }
             c.IsTracked = false;
@@ -199,22 +217,41 @@ public sealed partial class EngineHost
             return;
         }
         o.ActiveInHierarchyCache = now;
-        var comps = o.ComponentList.ToArray();
-        if (now)
+        // Callbacks may add or remove components and children, so walk copies; pooled, because
+        // pools flip whole groups on and off every frame.
+        int nc = o.ComponentList.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(nc);
+        o.ComponentList.CopyTo(comps);
+        try
         {
-            foreach (var c in comps)
+            for (int i = 0; i < nc; i++)
             {
+                var c = comps[i];
+                if (!now) { DisableNow(c); continue; }
                 if (c.IsDestroyed || !o.ActiveInHierarchyCache) continue;
                 Wake(c);
                 if (c.Enabled && o.ActiveInHierarchyCache) EnableNow(c);
             }
         }
-        else
+        finally
         {
-            foreach (var c in comps) DisableNow(c);
+            Array.Clear(comps, 0, nc);
+            System.Buffers.ArrayPool<Component>.Shared.Return(comps);
         }
-        foreach (var ch in o.ChildList.ToArray())
-            if (!ch.IsDestroyed) RefreshActivation(ch);
+        int nk = o.ChildList.Count;
+        if (nk == 0) return;
+        var kids = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(nk);
+        o.ChildList.CopyTo(kids);
+        try
+        {
+            for (int i = 0; i < nk; i++)
+                if (!kids[i].IsDestroyed) RefreshActivation(kids[i]);
+        }
+        finally
+        {
+            Array.Clear(kids, 0, nk);
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(kids);
+        }
     }
 
     /// <summary>Destroys an object and its subtree at once: OnDisable, then OnDestroy, children first.</summary>

@@ -216,10 +216,8 @@ public sealed partial class EngineHost
     public IReadOnlyList<Component> Tracked(Type key) =>
         _tracked.TryGetValue(key, out var l) ? l : (IReadOnlyList<Component>)Array.Empty<Component>();
 
-    public IEnumerable<T> Tracked<T>() where T : Component
-    {
-        foreach (var c in Tracked(typeof(T))) yield return (T)c;
-    }
+    public TrackedView<T> Tracked<T>() where T : Component =>
+        new(_tracked.TryGetValue(typeof(T), out var l) ? l : null);
 
     internal long NextSequence() => ++_sequence;
 }

@@ -12,6 +12,11 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // World values, each valid while its version equals Version (which any change here or above bumps).
+    private Matrix4x4 _world;
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private int _worldAt = -1, _positionAt = -1, _rotationAt = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -27,13 +32,25 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is { } p ? p.TransformPoint(_localPosition) : _localPosition;
+        get
+        {
+            if (_positionAt == Version) return _position;
+            _position = Parent is { } p ? p.TransformPoint(_localPosition) : _localPosition;
+            _positionAt = Version;
+            return _position;
+        }
         set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        get
+        {
+            if (_rotationAt == Version) return _rotation;
+            _rotation = Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+            _rotationAt = Version;
+            return _rotation;
+        }
         set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
@@ -64,7 +81,16 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Local-to-world matrix (row vectors: world = v × M).</summary>
-    public Matrix4x4 LocalToWorld => Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldAt == Version) return _world;
+            _world = Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+            _worldAt = Version;
+            return _world;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {

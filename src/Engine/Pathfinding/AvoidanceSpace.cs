@@ -68,7 +68,7 @@ public sealed class AvoidanceSpace
         a.AvoidanceId = ++_nextId;
         a.SpacePosition = position;
         a.SpaceCell = Key(position);
-        Cell(a.SpaceCell).Add(a);
+        Insert(a);
         _maxRadius = Math.Max(_maxRadius, a.Radius);
         Count++;
     }
@@ -76,7 +76,7 @@ public sealed class AvoidanceSpace
     internal void Remove(PathAgent a)
     {
         if (a.Space != this) return;
-        if (_cells.TryGetValue(a.SpaceCell, out var list)) list.Remove(a);
+        Unlink(a);
         a.Space = null;
         Count--;
     }
@@ -87,9 +87,9 @@ public sealed class AvoidanceSpace
         _maxRadius = Math.Max(_maxRadius, a.Radius);
         long key = Key(position);
         if (key == a.SpaceCell) return;
-        if (_cells.TryGetValue(a.SpaceCell, out var old)) old.Remove(a);
+        Unlink(a);
         a.SpaceCell = key;
-        Cell(key).Add(a);
+        Insert(a);
     }
 
     /// <summary>The unbounded push on an agent from those overlapping it, on the ground plane.</summary>
@@ -125,6 +125,30 @@ public sealed class AvoidanceSpace
                 }
             }
         return push;
+    }
+
+    // Each agent knows its slot in its cell, so leaving a crowded cell (a garrison's spawn point)
+    // costs the same as leaving an empty one.
+    private void Insert(PathAgent a)
+    {
+        var list = Cell(a.SpaceCell);
+        a.SpaceSlot = list.Count;
+        list.Add(a);
+    }
+
+    private void Unlink(PathAgent a)
+    {
+        if (!_cells.TryGetValue(a.SpaceCell, out var list)) return;
+        int i = a.SpaceSlot;
+        if ((uint)i >= (uint)list.Count || !ReferenceEquals(list[i], a)) i = list.IndexOf(a);
+        if (i < 0) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].SpaceSlot = i;
+        }
+        list.RemoveAt(last);
     }
 
     private List<PathAgent> Cell(long key)

@@ -38,6 +38,7 @@ public sealed class PathAgent : Component
     internal AvoidanceSpace? Space;
     internal int AvoidanceId;
     internal long SpaceCell;
+    internal int SpaceSlot;
     internal Vector3 SpacePosition;
 
     /// <summary>World units per second of game time.</summary>

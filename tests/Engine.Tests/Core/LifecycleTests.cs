@@ -187,6 +187,37 @@ public class LifecycleTests
         Assert.Empty(host.Tracked<TrackedThing>());
     }
 
+    [Fact]
+    public void Tracked_lists_stay_exact_through_many_switches_in_any_order()
+    {
+        var host = new EngineHost();
+        var things = Enumerable.Range(0, 12).Select(i => new SceneObject(host, $"t{i}").AddComponent<TrackedThing>()).ToList();
+        var on = new HashSet<TrackedThing>(things);
+        var rng = new Engine.Maths.RandomSource(5);
+        for (int step = 0; step < 400; step++)
+        {
+            var t = things[rng.Range(0, things.Count)];
+            if (rng.Range(0, 2) == 0) t.Enabled = !t.Enabled; else t.SceneObject.SetActive(!t.SceneObject.ActiveSelf);
+            if (t.IsActiveAndEnabled) on.Add(t); else on.Remove(t);
+            Assert.Equal(on.OrderBy(x => x.Name), host.Tracked<TrackedThing>().OrderBy(x => x.Name));
+        }
+    }
+
+    [Fact]
+    public void A_component_switched_off_before_its_first_frame_starts_once_when_it_is_back()
+    {
+        var (host, rec) = Make();
+        rec.SceneObject.SetActive(false);
+        host.StepFrames(3);
+        Assert.DoesNotContain("a:start", Recorder.Trace);
+        rec.SceneObject.SetActive(true);
+        rec.Enabled = false;
+        rec.Enabled = true;
+        host.StepFrames(2);
+        Assert.Single(Recorder.Trace, "a:start");
+        Assert.True(Recorder.Trace.IndexOf("a:start") < Recorder.Trace.IndexOf("a:update"));
+    }
+
     private sealed class TrackedThing : Component
     {
         protected internal override Type? TrackAs => typeof(TrackedThing);

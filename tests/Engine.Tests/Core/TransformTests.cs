@@ -62,6 +62,34 @@ public class TransformTests
     }
 
     [Fact]
+    public void World_values_read_once_follow_every_later_change_up_the_chain()
+    {
+        var host = new EngineHost();
+        var a = new SceneObject(host, "a");
+        var b = new SceneObject(host, "b", a);
+        var c = new SceneObject(host, "c", b);
+        c.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), c.Transform.Position);
+        _ = c.Transform.LocalToWorld;
+        _ = c.Transform.Rotation;
+
+        a.Transform.LocalPosition = new Vector3(0, 0, 5);
+        Near(new Vector3(1, 0, 5), c.Transform.Position);
+        Near(new Vector3(1, 0, 5), c.Transform.LocalToWorld.Translation);
+        b.Transform.LocalYaw = 90f;
+        Near(new Vector3(0, 0, 4), c.Transform.Position);
+        Near(new Vector3(0, 0, 4), Vector3.Transform(Vector3.Zero, c.Transform.LocalToWorld));
+        Near(Vector3.Transform(Vector3.UnitZ, b.Transform.Rotation), c.Transform.Forward);
+
+        var d = new SceneObject(host, "d");
+        d.Transform.LocalPosition = new Vector3(0, 3, 0);
+        b.SetParent(d, worldPositionStays: false);
+        Near(new Vector3(0, 3, -1), c.Transform.Position);
+        a.Transform.LocalPosition = new Vector3(9, 9, 9);
+        Near(new Vector3(0, 3, -1), c.Transform.Position);
+    }
+
+    [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {
         var host = new EngineHost();

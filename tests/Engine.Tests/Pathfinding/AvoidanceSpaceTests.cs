@@ -1,0 +1,43 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Pathfinding;
+
+namespace Engine.Tests.Pathfinding;
+
+public class AvoidanceSpaceTests
+{
+    [Fact]
+    public void Queries_match_a_plain_scan_while_a_crowd_moves_through_cells_and_leaves()
+    {
+        var host = new EngineHost();
+        var space = new AvoidanceSpace(1f);
+        var rng = new RandomSource(11);
+        var agents = new List<PathAgent>();
+        var present = new HashSet<PathAgent>();
+        for (int i = 0; i < 40; i++)
+        {
+            var a = new SceneObject(host, $"a{i}").AddComponent<PathAgent>();
+            a.Radius = 0.2f + 0.05f * (i % 4);
+            // Many in one cell, as groups are at a base's gate.
+            var at = i < 25 ? new Vector3(0.5f + 0.01f * i, 0f, 0.5f) : new Vector3(rng.Range(-40, 40) / 10f, 0f, rng.Range(-40, 40) / 10f);
+            space.Add(a, at);
+            agents.Add(a);
+            present.Add(a);
+        }
+        var found = new List<PathAgent>();
+        for (int step = 0; step < 300; step++)
+        {
+            var a = agents[rng.Range(0, agents.Count)];
+            if (!present.Contains(a)) { space.Add(a, Vector3.Zero); present.Add(a); }
+            else if (rng.Range(0, 6) == 0) { space.Remove(a); present.Remove(a); }
+            else space.Moved(a, a.SpacePosition + new Vector3(rng.Range(-10, 11) / 10f, 0f, rng.Range(-10, 11) / 10f));
+
+            var probe = new Vector3(rng.Range(-40, 40) / 10f, 0f, rng.Range(-40, 40) / 10f);
+            space.Query(probe, 0.5f, found);
+            var expected = present.Where(x => Vector2.Distance(new(x.SpacePosition.X, x.SpacePosition.Z), new(probe.X, probe.Z)) < 0.5f + x.Radius).ToHashSet();
+            Assert.True(expected.SetEquals(found), $"step {step}: expected {expected.Count} agents near {probe}, found {found.Count}");
+        }
+        Assert.Equal(present.Count, space.Count);
+    }
+}
