@@ -17,7 +17,8 @@ namespace Bench;
 /// (host.Step: the battle's update, the path agents, the engine's systems) over the measured frames;
 /// and a typical battle, every player sending marches so that about 200 groups are on the way.
 /// Both report simulated seconds per wall-clock second. "--quick" runs 120 measured frames each;
-/// "--typical-only" stops after the typical battle; "--alloc" lists what the measured frames allocate, by type.
+/// "--typical-only" stops after the typical battle; "--alloc" lists what the measured frames allocate, by type;
+/// "--profile" lists the costliest callbacks of each run (timing them adds a little to every frame).
 /// </summary>
 public static class BattleBench
 {
@@ -31,7 +32,7 @@ public static class BattleBench
 
         // One battle: first the typical load, then the crowd (the game's statics allow one battle a process).
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
-        var run = new BattleRun(Level);
+        var run = new BattleRun(Level) { Profiling = args.Contains("--profile") };
         run.Start();
         if (args.Contains("--empty")) { run.Fill(0, 20, 300); var e = run.Measure(1800, 0, 20); Console.WriteLine(e.Line("empty")); if (args.Contains("--empty-only")) return; }
         run.Fill(200, 20, warmFrames: quick ? 120 : 300);
@@ -57,6 +58,7 @@ public static class BattleBench
     public sealed class BattleRun(string level)
     {
         public readonly EngineHost Host = new();
+        public bool Profiling;
         private readonly RandomSource _rng = new(17);
         private int _sent;
 
@@ -68,6 +70,9 @@ public static class BattleBench
         public void Start(Action<EngineHost>? beforeBoot = null)
         {
             BattleSeams.UseGameParts();
+            // The game makes its sounds on a worker from boot; by the time a player has chosen a
+            // level they are ready, so the bench waits for them too.
+            SoundLibrary.PrewarmInBackground().Wait();
             GameLoop.Random = new RandomSource(7);
             Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
             beforeBoot?.Invoke(Host);
@@ -159,6 +164,7 @@ public static class BattleBench
             int gc0 = GC.CollectionCount(0);
             var pause0 = GC.GetTotalPauseDuration();
             long wall0 = Stopwatch.GetTimestamp();
+            if (Profiling) Host.Profile = new Engine.Diagnostics.FrameProfile();
             for (int f = 0; f < frames; f++)
             {
                 TopUp(target, soldiers);
@@ -171,6 +177,11 @@ public static class BattleBench
                 if (Battle.isBattleOver) throw new InvalidOperationException($"the battle ended after {f} measured frames");
             }
             double wall = Stopwatch.GetElapsedTime(wall0).TotalSeconds;
+            if (Host.Profile is { } profile)
+            {
+                foreach (var line in profile.Top(14)) Console.WriteLine("    " + line);
+                Host.Profile = null;
+            }
             double sim = Host.Clock.Time - sim0;
             Array.Sort(millis);
             double P(double q) => millis[Math.Clamp((int)Math.Ceiling(q * frames) - 1, 0, frames - 1)];

@@ -93,7 +93,13 @@ public sealed partial class EngineHost
             {
                 var c = items[i];
                 if (!list.Active(c) || !c.Started || c.IsDestroyed) continue;
-                Guard(c, what, call);
+                if (Profile is { } profile)
+                {
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    Guard(c, what, call);
+                    profile.Add(what, c.GetType().Name, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+                }
+                else Guard(c, what, call);
             }
         }
         finally

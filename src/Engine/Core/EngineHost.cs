@@ -68,8 +68,12 @@ public sealed partial class EngineHost
     }
 
     /// <summary>Runs one frame of the given real length with this frame's input.</summary>
+    /// <summary>Set to time every callback of the frames that follow (benchmarks).</summary>
+    public Diagnostics.FrameProfile? Profile { get; set; }
+
     public void Step(float unscaledDelta = HeadlessDelta, Input.InputFrame? input = null)
     {
+        if (Profile is { } p) p.Frames++;
         Input = input ?? Input.NextEmpty();
         int steps = Clock.BeginFrame(unscaledDelta);
         RunHooks(FramePhase.Input);
@@ -88,15 +92,29 @@ public sealed partial class EngineHost
             }
             Clock.AdvanceFixed();
         }
-        RunStarts();
+        TimedStarts();
         Run(_update, static c => c.Update());
         RunHooks(FramePhase.AfterUpdate);
-        RunStarts();
+        TimedStarts();
         Run(_late, static c => c.LateUpdate());
         RunHooks(FramePhase.Late);
         RunHooks(FramePhase.Draw);
         RunHooks(FramePhase.EndOfFrame);
-        Scenes.EndOfFrame();
+        if (Profile is { } profile)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Scenes.EndOfFrame();
+            profile.Add("EndOfFrame", "scene loads", System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+        }
+        else Scenes.EndOfFrame();
+    }
+
+    private void TimedStarts()
+    {
+        if (Profile is not { } profile) { RunStarts(); return; }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunStarts();
+        profile.Add("Start", "starts", System.Diagnostics.Stopwatch.GetTimestamp() - t0);
     }
 
     /// <summary>Steps headless frames of a fixed delta.</summary>
@@ -122,7 +140,13 @@ public sealed partial class EngineHost
         for (int i = 0; i < list.Count; i++)
         {
             var (_, name, action) = list[i];
-            Guard(name, action);
+            if (Profile is { } profile)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Guard(name, action);
+                profile.Add(phase.ToString(), name, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            }
+            else Guard(name, action);
         }
     }
 

@@ -106,6 +106,20 @@ public partial class SoundContentTests : RuntimeTestBase
     }
 
     [Fact]
+    public async Task Clips_made_ahead_on_the_worker_are_the_ones_a_load_gets_and_sound_the_same()
+    {
+        await SoundLibrary.PrewarmInBackground().WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.Same(SoundLibrary.PrewarmInBackground(), SoundLibrary.PrewarmInBackground());
+        foreach (var name in new[] { "Sfx_GetCity", "Voice_Goblin", "Music_Main" })
+        {
+            var ahead = SoundLibrary.Take(name)!;
+            Assert.Same(ahead, SoundLibrary.Take(name));
+            Assert.Equal(SoundLibrary.Make(name)!.Samples.ToArray(), ahead.Samples.ToArray());
+        }
+        Assert.Null(SoundLibrary.Take("Sfx_NoSuchClip"));
+    }
+
+    [Fact]
     public void Battle_music_and_its_battle_layer_loop_in_step()
     {
         foreach (var music in SoundKeys.BattleMusic)

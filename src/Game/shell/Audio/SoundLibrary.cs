@@ -22,6 +22,9 @@ public static class SoundLibrary
     private const float PositionalMaxDistance = 150f;
 
     private static readonly Dictionary<string, Func<AudioSynth, string, AudioClip>> Recipes = Build();
+    // Clips made ahead on a worker thread; a load takes one from here before making its own.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> Ready = new(StringComparer.Ordinal);
+    private static Task? _prewarm;
 
     private static Dictionary<string, Func<AudioSynth, string, AudioClip>> Build()
     {
@@ -55,6 +58,40 @@ public static class SoundLibrary
     public static AudioClip? Make(string clipName) =>
         Recipes.TryGetValue(clipName, out var recipe) ? recipe(new AudioSynth(SampleRate, Seed(clipName)), clipName) : null;
 
+    /// <summary>
+    /// Synthesises every clip on a worker thread, effects and voices first, so that the first
+    /// capture or first shot of a battle does not stall its frame while its sound is made (some
+    /// take tens of milliseconds). Clips are the same samples whichever thread makes them; a load
+    /// that comes before its clip is ready makes it itself. Called once by the game's boot.
+    /// </summary>
+    public static Task PrewarmInBackground()
+    {
+        lock (Ready)
+        {
+            if (_prewarm is not null) return _prewarm;
+            var order = Recipes.Keys.Where(n => !n.StartsWith("Music_", StringComparison.Ordinal))
+                .Concat(Recipes.Keys.Where(n => n.StartsWith("Music_", StringComparison.Ordinal))).ToList();
+            return _prewarm = Task.Run(() =>
+            {
+                foreach (var name in order)
+                {
+                    if (Ready.ContainsKey(name)) continue;
+                    try
+                    {
+                        if (Make(name) is { } clip) Ready.TryAdd(name, clip);
+                    }
+                    catch (Exception e)
+                    {
+                        Engine.Diagnostics.Log.Error($"sounds: clip \"{name}\" could not be made ahead: {e.GetType().Name}: {e.Message}");
+                    }
+                }
+            });
+        }
+    }
+
+    /// <summary>A clip for a load: the one made ahead if it is ready, else made now.</summary>
+    internal static AudioClip? Take(string clipName) => Ready.TryGetValue(clipName, out var clip) ? clip : Make(clipName);
+
     /// <summary>Registers every clip lazily and the positional-source template.</summary>
     public static void Register(ResourceStore store)
     {
@@ -62,7 +99,7 @@ public static class SoundLibrary
         foreach (var name in Recipes.Keys)
         {
             var n = name;
-            store.RegisterFactory(PathOf(n), () => Make(n));
+            store.RegisterFactory(PathOf(n), () => Take(n));
         }
         store.RegisterTemplate(PositionalTemplatePath, BuildPositionalSource);
     }

@@ -20,6 +20,7 @@ public static class GameBoot
         Log.Info($"{Title} starting; log at {Log.FilePath ?? "(console only)"}");
         host.Resources.ContentRoot = Path.Combine(programFolder, "content");
         GameRuntime.Settings = new SettingsStore(SettingsStore.DefaultPath(AppName, getEnvironment));
+        SoundLibrary.PrewarmInBackground();
         GameScenes.Start(host);
     }
 
