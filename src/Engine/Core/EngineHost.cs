@@ -244,4 +244,8 @@ public sealed partial class EngineHost
         new(_tracked.TryGetValue(typeof(T), out var l) ? l : null);
 
     internal long NextSequence() => ++_sequence;
+
+    private long _transformClock;
+    /// <summary>A new, larger stamp for a transform that just changed.</summary>
+    internal long NextTransformStamp() => ++_transformClock;
 }

@@ -16,15 +16,30 @@ public sealed class Transform
     private Matrix4x4 _world;
     private Vector3 _position;
     private Quaternion _rotation;
-    private int _worldAt = -1, _positionAt = -1, _rotationAt = -1;
+    private long _worldAt = -1, _positionAt = -1, _rotationAt = -1;
+    // When this transform itself last changed, on its host's clock.
+    private long _stamp;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    /// <summary>Bumps whenever this transform or any ancestor changed; renderers use it to skip work.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Rises whenever this transform or any ancestor changes; renderers use it to skip work. It is
+    /// the newest change stamp along the parent chain, so a change costs nothing below it and a
+    /// read walks up the few levels above.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var o = SceneObject.Parent; o is not null; o = o.Parent)
+                if (o.Transform._stamp > v) v = o.Transform._stamp;
+            return v;
+        }
+    }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -34,9 +49,10 @@ public sealed class Transform
     {
         get
         {
-            if (_positionAt == Version) return _position;
+            long v = Version;
+            if (_positionAt == v) return _position;
             _position = Parent is { } p ? p.TransformPoint(_localPosition) : _localPosition;
-            _positionAt = Version;
+            _positionAt = v;
             return _position;
         }
         set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
@@ -46,9 +62,10 @@ public sealed class Transform
     {
         get
         {
-            if (_rotationAt == Version) return _rotation;
+            long v = Version;
+            if (_rotationAt == v) return _rotation;
             _rotation = Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
-            _rotationAt = Version;
+            _rotationAt = v;
             return _rotation;
         }
         set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
@@ -85,9 +102,10 @@ public sealed class Transform
     {
         get
         {
-            if (_worldAt == Version) return _world;
+            long v = Version;
+            if (_worldAt == v) return _world;
             _world = Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
-            _worldAt = Version;
+            _worldAt = v;
             return _world;
         }
     }
@@ -152,10 +170,5 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
-    internal void Touch()
-    {
-        Version++;
-        var children = SceneObject.Children;
-        for (int i = 0; i < children.Count; i++) children[i].Transform.Touch();
-    }
+    internal void Touch() => _stamp = SceneObject.Host.NextTransformStamp();
 }

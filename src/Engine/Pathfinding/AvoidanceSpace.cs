@@ -92,10 +92,18 @@ public sealed class AvoidanceSpace
         Insert(a);
     }
 
-    /// <summary>The unbounded push on an agent from those overlapping it, on the ground plane.</summary>
+    /// <summary>
+    /// Most overlapping neighbours one agent's push is summed from. The push is bounded per frame
+    /// anyway, so in a packed crowd (groups leaving one gate) further neighbours change nothing but
+    /// the cost, which grows with the square of the crowd.
+    /// </summary>
+    public const int MaxNeighbours = 12;
+
+    /// <summary>The unbounded push on an agent from those overlapping it (up to <see cref="MaxNeighbours"/>), on the ground plane.</summary>
     internal Vector3 Separation(PathAgent a)
     {
         var push = Vector3.Zero;
+        int overlapping = 0;
         var p = a.SpacePosition;
         float range = a.Radius + _maxRadius;
         int x0 = CellOf(p.X - range), x1 = CellOf(p.X + range), z0 = CellOf(p.Z - range), z1 = CellOf(p.Z + range);
@@ -122,6 +130,7 @@ public sealed class AvoidanceSpace
                         dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (a.AvoidanceId == lo ? 1f : -1f);
                     }
                     push += dir * ((min - dist) * 0.5f);
+                    if (++overlapping == MaxNeighbours) return push;
                 }
             }
         return push;

@@ -266,7 +266,10 @@ public sealed class PathAgent : Component
         var d = Flat(moved);
         if (d.LengthSquared() < 1e-10f) return;
         var look = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathF.Min(1f, dt * TurnSpeed));
+        var now = Transform.Rotation;
+        // Already facing the way it walks (the usual case on a straight leg): nothing to turn.
+        if (MathF.Abs(Quaternion.Dot(now, look)) > 0.999999f) return;
+        Transform.Rotation = Quaternion.Slerp(now, look, MathF.Min(1f, dt * TurnSpeed));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

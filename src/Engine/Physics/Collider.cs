@@ -11,7 +11,7 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private int _seenVersion = -1;
+    private long _seenVersion = -1;
     private bool _dirty = true;
     private Matrix4x4 _world, _inverse;
     private Bounds _worldBounds;
@@ -30,7 +30,7 @@ public abstract class Collider : Component
 
     internal void Refresh()
     {
-        int v = Transform.Version;
+        long v = Transform.Version;
         if (!_dirty && v == _seenVersion) return;
         _seenVersion = v;
         _dirty = false;

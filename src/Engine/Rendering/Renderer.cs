@@ -12,7 +12,7 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private int _matrixVersion = -1;
+    private long _matrixVersion = -1;
     private Matrix4x4 _matrix;
 
     /// <summary>Multiplies every colour of this renderer: the owner's colour on white models.</summary>
@@ -29,7 +29,7 @@ public abstract class Renderer : Component
     {
         get
         {
-            int v = Transform.Version;
+            long v = Transform.Version;
             if (v != _matrixVersion)
             {
                 _matrix = Transform.LocalToWorld;

@@ -178,6 +178,30 @@ public class PathAgentTests
     }
 
     [Fact]
+    public void A_crowd_standing_on_one_spot_spreads_out_however_many_it_is()
+    {
+        var w = new World(
+            "................",
+            "................",
+            "................",
+            "................",
+            "................",
+            "................",
+            "................",
+            "................");
+        // More than one agent's push is summed from: the crowd must still open up.
+        var crowd = Enumerable.Range(0, AvoidanceSpace.MaxNeighbours * 3)
+            .Select(i => w.Agent(new Vector3(8f + 0.001f * i, 0, 4f), $"g{i}")).ToList();
+        foreach (var a in crowd) a.Radius = 0.3f;
+        w.Host.StepFrames(600);
+        int tooClose = 0;
+        for (int i = 0; i < crowd.Count; i++)
+            for (int j = i + 1; j < crowd.Count; j++)
+                if (FlatDistance(crowd[i].Transform.Position, crowd[j].Transform.Position) < 0.3f) tooClose++;
+        Assert.True(tooClose <= crowd.Count / 6, $"{tooClose} pairs of {crowd.Count} agents still stand on each other");
+    }
+
+    [Fact]
     public void Avoidance_never_pushes_an_agent_onto_blocked_ground()
     {
         var w = new World(

@@ -63,7 +63,7 @@ public class RendererTests
         Assert.True(bounds.SqrDistance(expected) < 1e-6f);
         Assert.Equal(6f, bounds.Size.X, 3);
 
-        int v = o.Transform.Version;
+        long v = o.Transform.Version;
         var before = r.WorldMatrix;
         parent.Transform.LocalPosition = new Vector3(0, 1, 0);
         Assert.NotEqual(v, o.Transform.Version);
