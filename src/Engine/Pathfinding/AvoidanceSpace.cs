@@ -12,7 +12,7 @@ public sealed class AvoidanceSpace
 {
     private const float GoldenAngle = 2.3999632f;
 
-    private readonly Dictionary<long, List<PathAgent>> _cells = new();
+    private readonly Dictionary<long, List<PathAgent>> _cells = new(CellKeys.Instance);
     private int _nextId;
     private float _maxRadius;
 
@@ -170,4 +170,15 @@ public sealed class AvoidanceSpace
     private int CellOf(float v) => (int)MathF.Floor(v / CellSize);
     private long Key(Vector3 p) => Key(CellOf(p.X), CellOf(p.Z));
     private static long Key(int cx, int cz) => ((long)cx << 32) | (uint)cz;
+
+    /// <summary>
+    /// A long's own hash is its halves xor-ed, which sends every cell with the same cx ^ cz to one
+    /// bucket (a 48 x 48 map's cells into 64): lookups became list walks. This mixes the halves.
+    /// </summary>
+    private sealed class CellKeys : IEqualityComparer<long>
+    {
+        public static readonly CellKeys Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)((ulong)(key * -7046029254386353131L) >> 32);
+    }
 }
