@@ -265,10 +265,12 @@ public sealed class PathAgent : Component
         if (TurnSpeed <= 0f) return;
         var d = Flat(moved);
         if (d.LengthSquared() < 1e-10f) return;
-        var look = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
         var now = Transform.Rotation;
-        // Already facing the way it walks (the usual case on a straight leg): nothing to turn.
-        if (MathF.Abs(Quaternion.Dot(now, look)) > 0.999999f) return;
+        // Already facing the way it walks (the usual case on a straight leg): nothing to turn,
+        // and no trigonometry spent finding that out.
+        var forward = Vector3.Transform(Vector3.UnitZ, now);
+        if (MathF.Abs(forward.Y) < 1e-4f && Vector3.Dot(forward, d) > 0.99999f * d.Length()) return;
+        var look = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
         Transform.Rotation = Quaternion.Slerp(now, look, MathF.Min(1f, dt * TurnSpeed));
     }
 
