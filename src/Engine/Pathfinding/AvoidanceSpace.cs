@@ -12,7 +12,22 @@ public sealed class AvoidanceSpace
 {
     private const float GoldenAngle = 2.3999632f;
 
-    private readonly Dictionary<long, List<PathAgent>> _cells = new(CellKeys.Instance);
+    // Each cell keeps its agents' positions and radii beside them, so a push reads one run of
+    // memory instead of chasing every neighbour's object.
+    private struct Entry
+    {
+        public PathAgent Agent;
+        public float X, Z, Radius;
+        public bool Avoids;
+    }
+
+    private sealed class CellList
+    {
+        public Entry[] Items = new Entry[4];
+        public int Count;
+    }
+
+    private readonly Dictionary<long, CellList> _cells = new(CellKeys.Instance);
     private int _nextId;
     private float _maxRadius;
 
@@ -50,9 +65,10 @@ public sealed class AvoidanceSpace
         for (int cz = z0; cz <= z1; cz++)
             for (int cx = x0; cx <= x1; cx++)
             {
-                if (!_cells.TryGetValue(Key(cx, cz), out var list)) continue;
-                foreach (var a in list)
+                if (!_cells.TryGetValue(Key(cx, cz), out var cell)) continue;
+                for (int i = 0; i < cell.Count; i++)
                 {
+                    var a = cell.Items[i].Agent;
                     float r = radius + a.Radius;
                     if (Flat(a.SpacePosition - point).LengthSquared() < r * r) into.Add(a);
                 }
@@ -86,7 +102,16 @@ public sealed class AvoidanceSpace
         a.SpacePosition = position;
         _maxRadius = Math.Max(_maxRadius, a.Radius);
         long key = Key(position);
-        if (key == a.SpaceCell) return;
+        if (key == a.SpaceCell && _cells.TryGetValue(key, out var cell) && (uint)a.SpaceSlot < (uint)cell.Count
+            && ReferenceEquals(cell.Items[a.SpaceSlot].Agent, a))
+        {
+            ref var e = ref cell.Items[a.SpaceSlot];
+            e.X = position.X;
+            e.Z = position.Z;
+            e.Radius = a.Radius;
+            e.Avoids = a.Avoidance;
+            return;
+        }
         Unlink(a);
         a.SpaceCell = key;
         Insert(a);
@@ -107,25 +132,28 @@ public sealed class AvoidanceSpace
         var p = a.SpacePosition;
         float range = a.Radius + _maxRadius;
         int x0 = CellOf(p.X - range), x1 = CellOf(p.X + range), z0 = CellOf(p.Z - range), z1 = CellOf(p.Z + range);
+        float ax = p.X, az = p.Z, ar = a.Radius;
         for (int cz = z0; cz <= z1; cz++)
             for (int cx = x0; cx <= x1; cx++)
             {
-                if (!_cells.TryGetValue(Key(cx, cz), out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
+                if (!_cells.TryGetValue(Key(cx, cz), out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
                 {
-                    var o = list[i];
-                    if (ReferenceEquals(o, a) || !o.Avoidance) continue;
-                    float min = a.Radius + o.Radius;
-                    var d = Flat(p - o.SpacePosition);
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= min * min) continue;
+                    ref readonly var o = ref items[i];
+                    if (!o.Avoids) continue;
+                    float dx = ax - o.X, dz = az - o.Z;
+                    float min = ar + o.Radius;
+                    float dist2 = dx * dx + dz * dz;
+                    if (dist2 >= min * min || ReferenceEquals(o.Agent, a)) continue;
                     float dist = MathF.Sqrt(dist2);
                     Vector3 dir;
-                    if (dist > 1e-4f) dir = d / dist;
+                    if (dist > 1e-4f) dir = new Vector3(dx / dist, 0f, dz / dist);
                     else
                     {
                         // Two agents on one spot: split along a direction both agree on, opposite ways.
-                        int lo = Math.Min(a.AvoidanceId, o.AvoidanceId), hi = Math.Max(a.AvoidanceId, o.AvoidanceId);
+                        int other = o.Agent.AvoidanceId;
+                        int lo = Math.Min(a.AvoidanceId, other), hi = Math.Max(a.AvoidanceId, other);
                         float angle = (hi * 31 + lo) * GoldenAngle;
                         dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (a.AvoidanceId == lo ? 1f : -1f);
                     }
@@ -140,30 +168,30 @@ public sealed class AvoidanceSpace
     // costs the same as leaving an empty one.
     private void Insert(PathAgent a)
     {
-        var list = Cell(a.SpaceCell);
-        a.SpaceSlot = list.Count;
-        list.Add(a);
+        if (!_cells.TryGetValue(a.SpaceCell, out var cell)) _cells[a.SpaceCell] = cell = new CellList();
+        if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
+        a.SpaceSlot = cell.Count;
+        cell.Items[cell.Count++] = new Entry { Agent = a, X = a.SpacePosition.X, Z = a.SpacePosition.Z, Radius = a.Radius, Avoids = a.Avoidance };
     }
 
     private void Unlink(PathAgent a)
     {
-        if (!_cells.TryGetValue(a.SpaceCell, out var list)) return;
+        if (!_cells.TryGetValue(a.SpaceCell, out var cell)) return;
         int i = a.SpaceSlot;
-        if ((uint)i >= (uint)list.Count || !ReferenceEquals(list[i], a)) i = list.IndexOf(a);
+        if ((uint)i >= (uint)cell.Count || !ReferenceEquals(cell.Items[i].Agent, a))
+        {
+            i = -1;
+            for (int k = 0; k < cell.Count; k++)
+                if (ReferenceEquals(cell.Items[k].Agent, a)) { i = k; break; }
+        }
         if (i < 0) return;
-        int last = list.Count - 1;
+        int last = --cell.Count;
         if (i != last)
         {
-            list[i] = list[last];
-            list[i].SpaceSlot = i;
+            cell.Items[i] = cell.Items[last];
+            cell.Items[i].Agent.SpaceSlot = i;
         }
-        list.RemoveAt(last);
-    }
-
-    private List<PathAgent> Cell(long key)
-    {
-        if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<PathAgent>(4);
-        return list;
+        cell.Items[last] = default;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
