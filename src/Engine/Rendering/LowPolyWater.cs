@@ -38,6 +38,10 @@ public sealed class LowPolyWater : Component, IWaterSurface
     public int Seed { get; set; } = 17;
     public Color DeepColor { get; set; } = new(0.13f, 0.36f, 0.50f);
     public Color CrestColor { get; set; } = new(0.27f, 0.55f, 0.64f);
+    /// <summary>What the facets fade to over the last <see cref="RimFade"/> cells, so the sea's square
+    /// melts into the sky colour behind it; null keeps a hard rim.</summary>
+    public Color? RimColor { get; set; }
+    public float RimFade { get; set; } = 2f;
 
     /// <summary>The sea's triangles, in the object's space.</summary>
     public MeshData Mesh => _mesh;
@@ -64,8 +68,9 @@ public sealed class LowPolyWater : Component, IWaterSurface
         float t = Clock.Time;
         if (t == _waveTime) return;
         float step = WavesPerSecond > 0f ? 1f / WavesPerSecond : 0f;
-        // A clock that went back (a new battle) rewrites at once.
-        if (t > _waveTime && t - _waveTime < step) return;
+        // A clock that went back (a new battle) rewrites at once; the slack keeps frames that
+        // divide the step evenly from waiting one frame more by rounding.
+        if (t > _waveTime && t - _waveTime < step - 1e-4f) return;
         Wave(t);
     }
 
@@ -142,6 +147,12 @@ public sealed class LowPolyWater : Component, IWaterSurface
         float ha = _heights[a], hb = _heights[b], hc = _heights[c];
         float crest = Amplitude > 0f ? Math.Clamp(((ha + hb + hc) / (3f * Amplitude) + 1f) * 0.5f, 0f, 1f) : 0f;
         var colour = Color.Lerp(DeepColor, CrestColor, crest * crest);
+        if (RimColor is { } rim && RimFade > 0f)
+        {
+            var mid = (_grid[a] + _grid[b] + _grid[c]) / 3f;
+            float inside = _builtSize * 0.5f - MathF.Max(MathF.Abs(mid.X), MathF.Abs(mid.Y));
+            if (inside < RimFade) colour = Color.Lerp(rim, colour, inside / RimFade);
+        }
         positions[v] = new Vector3(_grid[a].X, ha, _grid[a].Y); colors[v++] = colour;
         positions[v] = new Vector3(_grid[b].X, hb, _grid[b].Y); colors[v++] = colour;
         positions[v] = new Vector3(_grid[c].X, hc, _grid[c].Y); colors[v++] = colour;

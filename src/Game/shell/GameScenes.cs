@@ -94,6 +94,7 @@ public static class GameScenes
         // as the tiles are, its square runs along the map's edges with an even margin of sea.
         var water = new SceneObject(host, "Water") { Tag = Game.Battle.BattleWater.DefaultWaterTag };
         water.Transform.LocalRotation = tiles.Transform.LocalRotation;
-        water.AddComponent<Engine.Rendering.LowPolyWater>();
+        var sea = water.AddComponent<Engine.Rendering.LowPolyWater>();
+        sea.RimColor = Engine.Cameras.Camera.MainOf(host)?.ClearColor;
     }
 }

@@ -31,7 +31,7 @@ public sealed class SeaWindowTests(WindowFixture window) : IDisposable
             using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
             try
             {
-                BattleWindow.StartLevel(platform, host, "Human_2_1");
+                BattleWindow.StartLevel(platform, host, "Human_3_1");
                 int w = BattleManager.Instance.MapWidth;
                 // Look at the middle of the map's edge along tile x = −½: land on one side, sea on the other.
                 var edge = TileSpace.TileToWorld(new Vector3(-0.5f, 0f, w * 0.5f));
