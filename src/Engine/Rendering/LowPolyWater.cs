@@ -26,6 +26,7 @@ public sealed class LowPolyWater : Component, IWaterSurface
     private float[] _heights = [];
     private int _size = DefaultSize;
     private int _builtSize;
+    private (int i, int j)[] _cells = [];
     private float _waveTime = float.NaN;
 
     public int Size => _size;
@@ -42,6 +43,16 @@ public sealed class LowPolyWater : Component, IWaterSurface
     /// melts into the sky colour behind it; null keeps a hard rim.</summary>
     public Color? RimColor { get; set; }
     public float RimFade { get; set; } = 2f;
+
+    /// <summary>
+    /// Whether a local point (x, z) lies under something opaque that hides the sea, such as a
+    /// map's land; a convex area. Cells whose corners are all covered are left out on the next
+    /// <see cref="Regenerate"/>: on a software renderer sea drawn under the land still costs.
+    /// </summary>
+    public Func<Vector2, bool>? Covered { get; set; }
+
+    /// <summary>Cells built, those left under <see cref="Covered"/> not counted.</summary>
+    public int CellCount => _cells.Length;
 
     /// <summary>The sea's triangles, in the object's space.</summary>
     public MeshData Mesh => _mesh;
@@ -92,7 +103,18 @@ public sealed class LowPolyWater : Component, IWaterSurface
                     p += new Vector2(random.Value * 2f - 1f, random.Value * 2f - 1f) * jitter;
                 _grid[j * side + i] = p;
             }
-        int vertices = 6 * n * n;
+        var cells = new List<(int, int)>(n * n);
+        var covered = Covered;
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                // The corners as drawn, pushes and all: inside a convex cover, so is the whole cell.
+                int a = j * side + i;
+                if (covered is null || !(covered(_grid[a]) && covered(_grid[a + 1]) && covered(_grid[a + side]) && covered(_grid[a + side + 1])))
+                    cells.Add((i, j));
+            }
+        _cells = cells.ToArray();
+        int vertices = 6 * _cells.Length;
         var indices = new int[vertices];
         for (int k = 0; k < vertices; k++) indices[k] = k;
         _mesh.Positions = new Vector3[vertices];
@@ -112,22 +134,21 @@ public sealed class LowPolyWater : Component, IWaterSurface
         var positions = _mesh.Positions;
         var colors = _mesh.Colors;
         int v = 0;
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
+        foreach (var (i, j) in _cells)
+        {
+            int a = j * side + i, b = a + 1, c = a + side, d = c + 1;
+            // Alternate the diagonal cell by cell: an even grid of facets reads as stripes.
+            if (((i + j) & 1) == 0)
             {
-                int a = j * side + i, b = a + 1, c = a + side, d = c + 1;
-                // Alternate the diagonal cell by cell: an even grid of facets reads as stripes.
-                if (((i + j) & 1) == 0)
-                {
-                    Triangle(positions, colors, ref v, a, c, d);
-                    Triangle(positions, colors, ref v, a, d, b);
-                }
-                else
-                {
-                    Triangle(positions, colors, ref v, a, c, b);
-                    Triangle(positions, colors, ref v, b, c, d);
-                }
+                Triangle(positions, colors, ref v, a, c, d);
+                Triangle(positions, colors, ref v, a, d, b);
             }
+            else
+            {
+                Triangle(positions, colors, ref v, a, c, b);
+                Triangle(positions, colors, ref v, b, c, d);
+            }
+        }
         _mesh.MarkChanged();
     }
 

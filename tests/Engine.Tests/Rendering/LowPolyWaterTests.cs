@@ -63,6 +63,26 @@ public class LowPolyWaterTests
     }
 
     [Fact]
+    public void Cells_wholly_under_a_cover_are_left_out_and_the_rest_keep_their_place()
+    {
+        var host = new EngineHost();
+        var water = Sea(host, 10);
+        var whole = water.Mesh.Positions.ToArray();
+        water.Covered = p => MathF.Abs(p.X) < 3f && MathF.Abs(p.Y) < 3f;
+        water.Regenerate();
+        // 6 x 6 cells lie under the cover; grid points pushed sideways may carry a ring of them out
+        // from under it, but never the 4 x 4 inside.
+        Assert.InRange(water.CellCount, 100 - 36, 100 - 16);
+        Assert.Equal(6 * water.CellCount, water.Mesh.VertexCount);
+        var p = water.Mesh.Positions;
+        for (int t = 0; t < p.Length; t += 6)
+            Assert.Contains(p.Skip(t).Take(6), v => MathF.Abs(v.X) >= 3f || MathF.Abs(v.Z) >= 3f);
+        // The cells kept are the cells of the whole sea, corner for corner.
+        var corners = whole.Select(v => (v.X, v.Z)).ToHashSet();
+        Assert.All(p, v => Assert.Contains((v.X, v.Z), corners));
+    }
+
+    [Fact]
     public void Waves_move_with_game_time_a_few_times_a_second_and_stay_within_their_amplitude()
     {
         var host = new EngineHost();

@@ -37,7 +37,9 @@ public sealed class BattleWaterTests : BuiltGameTestBase
         // d = √(32² + 32²) = 45.25; (d / 2 + 32) / 3 = 18.2.
         float d = MathF.Sqrt(32 * 32 * 2);
         Assert.Equal(18, sea.Size);
-        Assert.Equal(6 * 18 * 18, sea.Mesh.VertexCount);
+        // Under the map the sea is left out; the ring of cells around it stays.
+        Assert.InRange(sea.CellCount, 18 * 18 - 11 * 11, 18 * 18 - 8 * 8);
+        Assert.Equal(6 * sea.CellCount, sea.Mesh.VertexCount);
         Assert.Equal(new Vector3(3f, 1f, 3f), water.Transform.LocalScale);
         Assert.True(Vector3.Distance(new Vector3(d / 2f, -0.2f, 0f), water.Transform.Position) < 1e-4f, $"the sea stands at {water.Transform.Position}");
         Assert.True(sea.SceneObject.GetComponent<MeshRenderer>()!.IsDrawn);
@@ -57,6 +59,13 @@ public sealed class BattleWaterTests : BuiltGameTestBase
         {
             var local = sea.Transform.InverseTransformPoint(TileSpace.TileToWorld(corner));
             Assert.True(MathF.Abs(local.X) < half - 1f && MathF.Abs(local.Z) < half - 1f, $"the map's corner {corner} lies at {local} of a sea {half} cells from its middle to its rim");
+        }
+        // What is left out lies wholly under the map.
+        var p = sea.Mesh.Positions;
+        for (int t = 0; t < p.Length; t += 6)
+        {
+            var cell = new[] { p[t], p[t + 1], p[t + 2], p[t + 3], p[t + 4], p[t + 5] }.Select(v => TileSpace.WorldToTileSpace(sea.Transform.TransformPoint(v)));
+            Assert.Contains(cell, c => c.X < -0.5f || c.Z < -0.5f || c.X > w - 0.5f || c.Z > w - 0.5f);
         }
         // The printer's lake tiles lie at −0.1; the waves never reach them.
         _host.StepFrames(30);
