@@ -34,6 +34,7 @@ public sealed class LowPolyWater : Component, IWaterSurface
     public float Amplitude { get; set; } = 0.07f;
     /// <summary>How far inner grid points are pushed sideways, in cells (0 keeps a regular grid; at most 0.35, so no facet turns over).</summary>
     public float Jitter { get; set; } = 0.3f;
+    /// <summary>Rewrites a second of game time; 0 or less rewrites every frame the time moves.</summary>
     public float WavesPerSecond { get; set; } = 15f;
     /// <summary>Picks the sideways pushes; the same seed gives the same sea.</summary>
     public int Seed { get; set; } = 17;
