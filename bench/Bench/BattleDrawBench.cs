@@ -13,7 +13,8 @@ namespace Bench;
 /// frame tops the marches up again. Reports the frame time (from one frame's end to the next:
 /// input, the whole step, the draw and the swap) median and 99th percentile.
 /// Options: --quick (20 frames), --frames N (300), --groups N (1000), --shot FILE (a PNG of one more frame),
-/// --phases (a second run that waits for the GPU after the world and after the UI and reports the split).
+/// --phases (a second run that waits for the GPU after the world and after the UI and reports the split),
+/// --edge (the view over the middle of the map's west edge: half land, half sea).
 /// </summary>
 public static class BattleDrawBench
 {
@@ -21,7 +22,7 @@ public static class BattleDrawBench
     {
         int frames = 300, groups = 1000;
         string? shot = null;
-        bool phases = false;
+        bool phases = false, edge = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,6 +32,7 @@ public static class BattleDrawBench
                 case "--shot": shot = args[++i]; break;
                 case "--quick": frames = 20; break;
                 case "--phases": phases = true; break;
+                case "--edge": edge = true; break;
                 default: throw new ArgumentException($"battle draw bench: unknown option {args[i]}");
             }
         }
@@ -42,6 +44,11 @@ public static class BattleDrawBench
         run.Start();
         run.Fill(groups, 40, warmFrames: 600);
         var host = run.Host;
+        if (edge)
+        {
+            var at = Game.Battle.TileSpace.TileToWorld(new System.Numerics.Vector3(-0.5f, 0f, Game.Battle.BattleManager.Instance.MapWidth * 0.5f));
+            host.FindObjectOfType<Game.BattleUI.SLGOrthogonalCameraController>()?.ChangePosition(at.X, at.Z);
+        }
 
         var times = new List<double>();
         double groupSum = 0;

@@ -90,5 +90,11 @@ public static class GameScenes
         // Building objects stand at their tiles' world points, so their parent keeps no turn.
         new SceneObject(host, "BuildingParent") { Tag = Game.BattleUI.ConstructionMediator.BuildingParentTag };
         Game.BattleUI.SLGOrthogonalCameraController.Create(host);
+        // The sea under and around the island; the battle sizes and places it to its map. Turned
+        // as the tiles are, its square runs along the map's edges with an even margin of sea.
+        var water = new SceneObject(host, "Water") { Tag = Game.Battle.BattleWater.DefaultWaterTag };
+        water.Transform.LocalRotation = tiles.Transform.LocalRotation;
+        var sea = water.AddComponent<Engine.Rendering.LowPolyWater>();
+        sea.RimColor = Engine.Cameras.Camera.MainOf(host)?.ClearColor;
     }
 }

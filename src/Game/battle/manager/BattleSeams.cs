@@ -68,13 +68,6 @@ public interface IMiniMapBuildPos
     void UpdateBuildPos();
 }
 
-/// <summary>The battle scene's water surface: a low-poly mesh of size × size cells.</summary>
-public interface IWaterSurface
-{
-    void SetSize(int cells);
-    void Regenerate();
-}
-
 /// <summary>Form operations over whole layers, which the battle needs at its end.</summary>
 public interface IFormLayers
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Game.Shell;
 
 namespace Game.Battle;
@@ -28,9 +29,20 @@ public static class BattleWater
         water.Transform.Position = Vector3.UnitY * level + Vector3.UnitX * (d / 2f);
         if (water.GetComponent<IWaterSurface>() is { } surface)
         {
+            if (surface is LowPolyWater sea) sea.Covered = UnderMap(water.Transform, width, height);
             surface.SetSize(cells);
             surface.Regenerate();
         }
         return true;
     }
+
+    /// <summary>
+    /// A point of the water's plane under the printed map: its tiles span −½ .. W − ½ (and H) in tile
+    /// space, and their rim walls hide what lies below. The sea there is left out, not drawn unseen.
+    /// </summary>
+    private static Func<Vector2, bool> UnderMap(Transform water, int width, int height) => p =>
+    {
+        var tile = TileSpace.WorldToTileSpace(water.TransformPoint(new Vector3(p.X, 0f, p.Y)));
+        return tile.X >= -0.5f && tile.X <= width - 0.5f && tile.Z >= -0.5f && tile.Z <= height - 0.5f;
+    };
 }
