@@ -56,14 +56,6 @@ public static class SoldierTemplates
         resources.RegisterTemplate(Folder + PortalSecondName, (h, p) => BuildRing(h, p, PortalSecondName, new Color(200, 180, 255, 255)));
     }
 
-    private static int Figures(SoldierSize s) => s switch { SoldierSize.Large => 5, SoldierSize.Middle => 3, _ => 1 };
-
-    // Figure spots on the ground, one unit across at scale 1.
-    private static readonly Vector3[] Spots =
-    {
-        new(0f, 0f, 0f), new(-0.28f, 0f, -0.2f), new(0.28f, 0f, -0.2f), new(-0.2f, 0f, 0.28f), new(0.2f, 0f, 0.28f),
-    };
-
     private static SceneObject BuildGroup(EngineHost host, SceneObject? parent, string name, SoldierSize size, Race race)
     {
         var o = new SceneObject(host, name, parent);
@@ -79,8 +71,9 @@ public static class SoldierTemplates
             var ring = new SceneObject(host, "ShieldRange", o);
             ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(255, 230, 120, 50));
         }
+        // One renderer for all the figures: a group is a few objects, not one a part.
         var body = new SceneObject(host, "Body", o);
-        for (int i = 0; i < Figures(size); i++) SoldierModels.RaceFigure(body, race, Spots[i]);
+        ShapeSetRenderer.Add(body, SoldierModels.GroupSet(race, size));
         o.AddComponent<PathAgent>().Radius = 0.25f + 0.1f * (int)size;
         o.AddComponent<AStarPathFindingAgent>();
         o.AddComponent<SoldierController>();
@@ -90,13 +83,7 @@ public static class SoldierTemplates
     private static SceneObject BuildFallen(EngineHost host, SceneObject? parent, string name, SoldierSize size, float darkness)
     {
         var o = new SceneObject(host, name, parent);
-        byte v = (byte)(255 * darkness);
-        for (int i = 0; i < Figures(size); i++)
-        {
-            var f = new SceneObject(host, "Fallen", o);
-            f.Transform.LocalPosition = Spots[i];
-            ShapeRenderer.Add(f, ShapeKind.Box, new Vector3(0.45f, 0.1f, 0.2f), new Color(v, v, v, 255), new Vector3(0f, 0.05f, 0f));
-        }
+        ShapeSetRenderer.Add(o, SoldierModels.FallenSet(size, darkness));
         o.AddComponent<DeathAnimator>();
         return o;
     }
