@@ -11,7 +11,7 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's renderers through one engine camera: unit shapes and shape batches instanced
-/// by shape, baked meshes and tile grids uploaded once and refreshed when their versions move,
+/// by shape, shape sets baked once and instanced by set, baked meshes and tile grids uploaded once and refreshed when their versions move,
 /// sprites, lines and particles as camera-facing quads. Off-screen instances are culled on the CPU
 /// first: on a software renderer every triangle sent costs.
 /// </summary>
