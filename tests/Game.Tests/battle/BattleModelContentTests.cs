@@ -110,4 +110,25 @@ public class BattleModelContentTests
         Assert.Same(SoldierModels.GroupSet(Race.Water, SoldierSize.Middle), figures.Set);
         Assert.Equal(3, figures.Set!.Parts.Count(p => p.Name == "Fin"));
     }
+
+    [Fact]
+    public void Soldier_templates_colour_within_range_and_their_range_markers_are_see_through()
+    {
+        var host = new EngineHost();
+        SoldierTemplates.Register(host.Resources);
+        static bool InRange(Engine.Color c) => new[] { c.R, c.G, c.B, c.A }.All(v => v is >= 0f and <= 1f);
+        foreach (var (name, path) in SoldierTemplates.Names())
+        {
+            var made = host.Resources.Instantiate(path)!;
+            foreach (var r in made.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
+                Assert.True(InRange(r.Color), $"{name}/{r.SceneObject.Name} is {r.Color}");
+            foreach (var r in made.GetComponentsInChildren<ShapeSetRenderer>(includeInactive: true))
+                Assert.All(r.Set!.Parts, p => Assert.True(InRange(p.Color), $"{name}/{p.Name} is {p.Color}"));
+        }
+        foreach (var (template, marker) in new[] { ("Walk1Human", "ShieldRange"), ("Walk2Water", "Range") })
+        {
+            var ring = host.Resources.Instantiate(SoldierTemplates.Folder + template)!.FindChild(marker)!.GetComponent<ShapeRenderer>()!;
+            Assert.InRange(ring.Color.A, 0.1f, 0.5f);
+        }
+    }
 }

@@ -97,7 +97,7 @@ public static class SoldierModels
         byte v = (byte)(255 * Math.Clamp(darkness, 0f, 1f));
         var b = new ShapeSet.Builder($"Fallen{(int)size}x{v}");
         for (int i = 0; i < Figures(size); i++)
-            b.Add(ShapeKind.Box, new Vector3(0.45f, 0.1f, 0.2f), Spots[i] + new Vector3(0f, 0.05f, 0f), new Color(v, v, v, 255), partName: "Fallen");
+            b.Add(ShapeKind.Box, new Vector3(0.45f, 0.1f, 0.2f), Spots[i] + new Vector3(0f, 0.05f, 0f), Color.FromBytes(v, v, v), partName: "Fallen");
         return b.Build();
     });
 }

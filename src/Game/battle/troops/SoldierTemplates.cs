@@ -52,8 +52,8 @@ public static class SoldierTemplates
             }
         resources.RegisterTemplate(Folder + SlowDownName, BuildSlowDown);
         resources.RegisterTemplate(Folder + DeathGoblinName, (h, p) => BuildFallen(h, p, DeathGoblinName, SoldierSize.Small, 0.8f));
-        resources.RegisterTemplate(Folder + PortalFirstName, (h, p) => BuildRing(h, p, PortalFirstName, new Color(120, 90, 230, 255)));
-        resources.RegisterTemplate(Folder + PortalSecondName, (h, p) => BuildRing(h, p, PortalSecondName, new Color(200, 180, 255, 255)));
+        resources.RegisterTemplate(Folder + PortalFirstName, (h, p) => BuildRing(h, p, PortalFirstName, Color.FromBytes(120, 90, 230, 255)));
+        resources.RegisterTemplate(Folder + PortalSecondName, (h, p) => BuildRing(h, p, PortalSecondName, Color.FromBytes(200, 180, 255, 255)));
     }
 
     private static SceneObject BuildGroup(EngineHost host, SceneObject? parent, string name, SoldierSize size, Race race)
@@ -62,14 +62,14 @@ public static class SoldierTemplates
         if (size != SoldierSize.Small && race == Race.Water)
         {
             var mark = new SceneObject(host, "WaterMark", o);
-            ShapeRenderer.Add(mark, ShapeKind.Sphere, new Vector3(0.18f), new Color(90, 170, 255, 255), new Vector3(0f, 1.05f, 0f)).Unlit = true;
+            ShapeRenderer.Add(mark, ShapeKind.Sphere, new Vector3(0.18f), Color.FromBytes(90, 170, 255, 255), new Vector3(0f, 1.05f, 0f)).Unlit = true;
             var range = new SceneObject(host, "Range", o);
-            ShapeRenderer.Add(range, ShapeKind.Cylinder, new Vector3(10f, 0.02f, 10f), new Color(90, 170, 255, 60));
+            ShapeRenderer.Add(range, ShapeKind.Cylinder, new Vector3(10f, 0.02f, 10f), Color.FromBytes(90, 170, 255, 60));
         }
         else if (size != SoldierSize.Small && race == Race.Human)
         {
             var ring = new SceneObject(host, "ShieldRange", o);
-            ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(255, 230, 120, 50));
+            ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), Color.FromBytes(255, 230, 120, 50));
         }
         // One renderer for all the figures: a group is a few objects, not one a part.
         var body = new SceneObject(host, "Body", o);
@@ -92,7 +92,7 @@ public static class SoldierTemplates
     {
         var o = new SceneObject(host, SlowDownName, parent);
         var marker = new SceneObject(host, "Marker", o);
-        ShapeRenderer.Add(marker, ShapeKind.Cone, new Vector3(0.2f, 0.25f, 0.2f), new Color(120, 200, 255, 255), new Vector3(0f, 1.0f, 0f)).Unlit = true;
+        ShapeRenderer.Add(marker, ShapeKind.Cone, new Vector3(0.2f, 0.25f, 0.2f), Color.FromBytes(120, 200, 255, 255), new Vector3(0f, 1.0f, 0f)).Unlit = true;
         return o;
     }
 
