@@ -35,6 +35,9 @@ public sealed class WorldDrawer : IDisposable
     /// <summary>Instances sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>Shape sets baked on the GPU now (unused ones are freed after a few seconds).</summary>
+    internal int BakedSets => _sets.Count;
+
     public void Draw(EngineHost host, Camera camera)
     {
         _frame++;

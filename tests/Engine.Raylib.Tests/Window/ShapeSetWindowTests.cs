@@ -110,4 +110,33 @@ public class ShapeSetWindowTests(WindowFixture window)
             Assert.True(centre.R > 245 && centre.G < 10, $"the one on screen is {centre}");
         });
     }
+
+    [SkippableFact]
+    public void A_bake_unused_for_a_while_is_freed_and_made_again_when_its_set_returns()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            var (host, camera) = Scene();
+            var r = Place(host, Vector3.Zero, EColor.Red);
+            using var shading = new FlatShading();
+            using var world = new WorldDrawer(shading);
+            Snapshot.Render(8, 8, () => world.Draw(host, camera));
+            Assert.Equal(1, world.BakedSets);
+
+            r.Visible = false;
+            Snapshot.Render(8, 8, () => { for (int i = 0; i < 600; i++) world.Draw(host, camera); });
+            Assert.Equal(0, world.BakedSets);
+
+            r.Visible = true;
+            var shot = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
+            {
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                world.Draw(host, camera);
+            });
+            Assert.Equal(1, world.InstancesDrawn);
+            var centre = At(shot, camera, new Vector3(0f, -0.2f, 0f));
+            Assert.True(centre.R > 245 && centre.G < 10, $"the returned set draws {centre}");
+        });
+    }
 }
