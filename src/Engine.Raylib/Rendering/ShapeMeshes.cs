@@ -26,23 +26,29 @@ public sealed class ShapeMeshes : IDisposable
     public static FlatMesh Build(ShapeKind shape, int segments)
     {
         var m = new FlatMesh();
-        var id = Matrix4x4.Identity;
+        Add(m, shape, Matrix4x4.Identity, Color.White, segments);
+        return m;
+    }
+
+    /// <summary>Adds a unit shape carried by <paramref name="transform"/> in a team-flagged colour, so
+    /// an instance colour multiplies it (spheres take <paramref name="segments"/> / 2 rings).</summary>
+    public static void Add(FlatMesh m, ShapeKind shape, Matrix4x4 transform, Color colour, int segments)
+    {
         switch (shape)
         {
-            case ShapeKind.Box: Shapes.Box(m, id, Color.White, team: true); break;
-            case ShapeKind.Cylinder: Shapes.Cylinder(m, id, Color.White, segments, team: true); break;
-            case ShapeKind.Cone: Shapes.Cone(m, id, Color.White, segments, team: true); break;
-            case ShapeKind.Sphere: Shapes.Sphere(m, id, Color.White, Math.Max(2, segments / 2), segments, team: true); break;
-            case ShapeKind.Plane: Shapes.Plane(m, id, Color.White, team: true); break;
+            case ShapeKind.Box: Shapes.Box(m, transform, colour, team: true); break;
+            case ShapeKind.Cylinder: Shapes.Cylinder(m, transform, colour, segments, team: true); break;
+            case ShapeKind.Cone: Shapes.Cone(m, transform, colour, segments, team: true); break;
+            case ShapeKind.Sphere: Shapes.Sphere(m, transform, colour, Math.Max(2, segments / 2), segments, team: true); break;
+            case ShapeKind.Plane: Shapes.Plane(m, transform, colour, team: true); break;
             case ShapeKind.Quad:
                 // In XY, seen from both sides.
-                var a = new Vector3(-0.5f, -0.5f, 0); var b = new Vector3(0.5f, -0.5f, 0);
-                var c = new Vector3(0.5f, 0.5f, 0); var d = new Vector3(-0.5f, 0.5f, 0);
-                m.AddQuad(a, b, c, d, new Vector3(0, 0, 1), Color.White, team: true);
-                m.AddQuad(a, b, c, d, new Vector3(0, 0, -1), Color.White, team: true);
+                Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), transform);
+                Vector3 a = P(-0.5f, -0.5f, 0), b = P(0.5f, -0.5f, 0), c = P(0.5f, 0.5f, 0), d = P(-0.5f, 0.5f, 0);
+                m.AddQuad(a, b, c, d, P(0, 0, 1), colour, team: true);
+                m.AddQuad(a, b, c, d, P(0, 0, -1), colour, team: true);
                 break;
         }
-        return m;
     }
 
     public void Dispose()

@@ -11,7 +11,7 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's renderers through one engine camera: unit shapes and shape batches instanced
-/// by shape, baked meshes and tile grids uploaded once and refreshed when their versions move,
+/// by shape, shape sets baked once and instanced by set, baked meshes and tile grids uploaded once and refreshed when their versions move,
 /// sprites, lines and particles as camera-facing quads. Off-screen instances are culled on the CPU
 /// first: on a software renderer every triangle sent costs.
 /// </summary>
@@ -21,6 +21,9 @@ public sealed class WorldDrawer : IDisposable
     private readonly ShapeMeshes _shapes = new();
     private readonly Dictionary<BatchKey, InstanceBatch> _opaque = new();
     private readonly Dictionary<BatchKey, InstanceBatch> _seeThrough = new();
+    private readonly ShapeSetBakes _sets = new();
+    private readonly Dictionary<SetKey, InstanceBatch> _setsOpaque = new();
+    private readonly Dictionary<SetKey, InstanceBatch> _setsSeeThrough = new();
     private readonly Dictionary<Engine.Rendering.MeshData, UploadedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TileGridRenderer, UploadedGrid> _grids = new(ReferenceEqualityComparer.Instance);
     private readonly FlatQuads _quads = new();
@@ -31,6 +34,9 @@ public sealed class WorldDrawer : IDisposable
 
     /// <summary>Instances sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
     public int InstancesDrawn { get; private set; }
+
+    /// <summary>Shape sets baked on the GPU now (unused ones are freed after a few seconds).</summary>
+    internal int BakedSets => _sets.Count;
 
     public void Draw(EngineHost host, Camera camera)
     {
@@ -43,7 +49,10 @@ public sealed class WorldDrawer : IDisposable
         {
             foreach (var b in _opaque.Values) b.Clear();
             foreach (var b in _seeThrough.Values) b.Clear();
+            foreach (var b in _setsOpaque.Values) b.Clear();
+            foreach (var b in _setsSeeThrough.Values) b.Clear();
             CollectShapes(host, mask, culler);
+            CollectSets(host, mask, culler);
             CollectBatches(host, mask, culler);
             CollectParticleCubes(host, mask, culler);
 
@@ -52,6 +61,7 @@ public sealed class WorldDrawer : IDisposable
             foreach (var m in host.Tracked<MeshRenderer>())
                 if (m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) DrawMesh(m, culler);
             DrawBatches(_opaque);
+            DrawSetBatches(_setsOpaque);
 
             // See-through things last, so what lies behind them is already there, and without
             // writing depth, so one does not hide another drawn after it.
@@ -62,6 +72,7 @@ public sealed class WorldDrawer : IDisposable
             _quads.DrawParticles(host, camera, mask);
             Rlgl.DrawRenderBatchActive();
             DrawBatches(_seeThrough);
+            DrawSetBatches(_setsSeeThrough);
             Rlgl.EnableDepthMask();
         }
         finally
@@ -126,6 +137,49 @@ public sealed class WorldDrawer : IDisposable
             var colour = r.FinalColor;
             BatchFor(r.Shape, LodSegments(r.Segments, radius * culler.PixelsPerUnit), r.Unlit, colour.A, m).Add(m, colour);
         }
+    }
+
+    /// <summary>Renderers of one set, detail, lighting and winding: one instanced call.</summary>
+    private readonly record struct SetKey(ShapeSet Set, bool Low, bool Unlit, bool Mirrored);
+
+    /// <summary>
+    /// A set whose largest round part is under this many pixels across (radius) draws its low-detail
+    /// bake, where <see cref="LodSegments"/> would leave a part at four segments.
+    /// </summary>
+    public const float LowDetailPixelRadius = 10f;
+
+    private void CollectSets(EngineHost host, Physics.LayerMask mask, ViewCuller culler)
+    {
+        foreach (var r in host.Tracked<ShapeSetRenderer>())
+        {
+            if (!r.IsDrawn || r.Set is not { } set || !mask.Contains(r.SceneObject.Layer)) continue;
+            var (centre, radius) = r.WorldSphere;
+            float pixels = radius * culler.PixelsPerUnit;
+            if (pixels < SmallestPixelRadius || !culler.Sees(centre, radius)) continue;
+            if (_sets.Get(set, _frame) is not { } baked) continue;
+            var m = r.WorldMatrix;
+            var colour = r.FinalColor;
+            float scale = radius / MathF.Max(set.LocalBounds.Extents.Length(), 1e-6f);
+            bool low = set.LargestDetailedRadius * scale * culler.PixelsPerUnit < LowDetailPixelRadius;
+            var key = new SetKey(set, low, r.Unlit, m.GetDeterminant() < 0);
+            var table = baked.SeeThrough || colour.A < 0.999f ? _setsSeeThrough : _setsOpaque;
+            if (!table.TryGetValue(key, out var batch)) table[key] = batch = new InstanceBatch();
+            batch.Add(m, colour);
+        }
+    }
+
+    private void DrawSetBatches(Dictionary<SetKey, InstanceBatch> table)
+    {
+        foreach (var (key, batch) in table)
+        {
+            if (batch.Count == 0 || _sets.Get(key.Set, _frame) is not { } baked) continue;
+            _shading.SetUnlit(key.Unlit);
+            Rlgl.SetCullFace(key.Mirrored ? 1 - _cullFront : _cullFront);
+            batch.Draw((key.Low ? baked.Low : baked.Full)!, _shading.Instanced);
+            InstancesDrawn += batch.Count;
+        }
+        Rlgl.SetCullFace(_cullFront);
+        _shading.SetUnlit(false);
     }
 
     private void CollectBatches(EngineHost host, Physics.LayerMask mask, ViewCuller culler)
@@ -291,6 +345,11 @@ public sealed class WorldDrawer : IDisposable
             up.Surface.Dispose();
             _grids.Remove(key);
         }
+        var dropped = _sets.Evict(_frame - 300);
+        if (dropped.Count == 0) return;
+        var gone = new HashSet<ShapeSet>(dropped, ReferenceEqualityComparer.Instance);
+        foreach (var table in new[] { _setsOpaque, _setsSeeThrough })
+            foreach (var key in table.Keys.Where(k => gone.Contains(k.Set)).ToList()) table.Remove(key);
     }
 
     public void Dispose()
@@ -300,6 +359,7 @@ public sealed class WorldDrawer : IDisposable
         _meshes.Clear();
         _grids.Clear();
         _shapes.Dispose();
+        _sets.Dispose();
     }
 
     private sealed class UploadedMesh

@@ -69,30 +69,66 @@ public class BattleModelContentTests
         Assert.True(missing.Count == 0, "resource index lacks: " + string.Join(", ", missing));
     }
 
-    [Fact]
-    public void Every_race_stands_a_figure_of_its_own_with_a_body_in_the_owners_colour()
+    public static TheoryData<SoldierSize, int> GroupSizes() => new() { { SoldierSize.Small, 1 }, { SoldierSize.Middle, 3 }, { SoldierSize.Large, 5 } };
+
+    [Theory]
+    [MemberData(nameof(GroupSizes))]
+    public void Every_race_stands_figures_of_its_own_with_bodies_in_the_owners_colour(SoldierSize size, int figures)
     {
-        var host = new EngineHost();
-        var parent = new SceneObject(host, "Body");
         var looks = new HashSet<string>();
         foreach (var race in Enum.GetValues<Race>())
         {
-            var f = SoldierModels.RaceFigure(parent, race, Vector3.Zero);
-            var parts = f.GetComponentsInChildren<ShapeRenderer>();
-            Assert.Contains(parts, Common.IsPlayerColorPart);
-            looks.Add(string.Join(";", parts.Select(p => $"{p.Shape}{p.Size}{p.Color}")));
+            var set = SoldierModels.GroupSet(race, size);
+            int perFigure = SoldierModels.Figure(race).parts.Length;
+            Assert.Equal(figures * perFigure, set.Parts.Count);
+            var bodies = set.Parts.Where(p => p.Name.Contains(Common.DefaultPlayerColorMark, StringComparison.Ordinal)).ToList();
+            Assert.Equal(figures, bodies.Count);
+            Assert.All(bodies, b => Assert.Equal(BattlePalette.Player, b.Color));
+            // Figures stand at distinct spots, their recipes scaled up to group size.
+            Assert.Equal(figures, bodies.Select(b => (MathF.Round(b.Matrix.M41, 2), MathF.Round(b.Matrix.M43, 2))).Distinct().Count());
+            float top = SoldierModels.Figure(race).parts.Max(p => p.at.Y + p.size.Y / 2);
+            Assert.Equal(top * SoldierModels.FigureScale, set.LocalBounds.Max.Y, 3);
+            float bottom = SoldierModels.Figure(race).parts.Min(p => p.at.Y - p.size.Y / 2);
+            Assert.Equal(bottom * SoldierModels.FigureScale, set.LocalBounds.Min.Y, 3);
+            Assert.Same(set, SoldierModels.GroupSet(race, size));
+            looks.Add(string.Join(";", set.Parts.Take(perFigure).Select(p => $"{p.Shape}{p.Matrix}{p.Color}")));
         }
         Assert.Equal(Enum.GetValues<Race>().Length, looks.Count);
     }
 
     [Fact]
-    public void Soldier_groups_stand_their_races_figures_behind_their_markers()
+    public void Soldier_groups_show_their_races_figures_through_one_renderer_behind_their_markers()
     {
         var host = new EngineHost();
         SoldierTemplates.Register(host.Resources);
-        var group = host.Resources.Instantiate(SoldierTemplates.Folder + "Walk1Dragon")!;
+        var group = host.Resources.Instantiate(SoldierTemplates.Folder + "Walk1Water")!;
+        Assert.Equal(["WaterMark", "Range", "Body"], group.Children.Select(c => c.Name));
         var body = group.FindChild("Body")!;
-        Assert.Equal(3, body.Children.Count);
-        Assert.All(body.Children, f => Assert.Contains(f.GetComponentsInChildren<ShapeRenderer>(), r => r.SceneObject.Name == "Wings"));
+        Assert.Empty(body.Children);
+        var figures = Assert.Single(group.GetComponentsInChildren<ShapeSetRenderer>(includeInactive: true));
+        Assert.Same(body, figures.SceneObject);
+        Assert.Same(SoldierModels.GroupSet(Race.Water, SoldierSize.Middle), figures.Set);
+        Assert.Equal(3, figures.Set!.Parts.Count(p => p.Name == "Fin"));
+    }
+
+    [Fact]
+    public void Soldier_templates_colour_within_range_and_their_range_markers_are_see_through()
+    {
+        var host = new EngineHost();
+        SoldierTemplates.Register(host.Resources);
+        static bool InRange(Engine.Color c) => new[] { c.R, c.G, c.B, c.A }.All(v => v is >= 0f and <= 1f);
+        foreach (var (name, path) in SoldierTemplates.Names())
+        {
+            var made = host.Resources.Instantiate(path)!;
+            foreach (var r in made.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
+                Assert.True(InRange(r.Color), $"{name}/{r.SceneObject.Name} is {r.Color}");
+            foreach (var r in made.GetComponentsInChildren<ShapeSetRenderer>(includeInactive: true))
+                Assert.All(r.Set!.Parts, p => Assert.True(InRange(p.Color), $"{name}/{p.Name} is {p.Color}"));
+        }
+        foreach (var (template, marker) in new[] { ("Walk1Human", "ShieldRange"), ("Walk2Water", "Range") })
+        {
+            var ring = host.Resources.Instantiate(SoldierTemplates.Folder + template)!.FindChild(marker)!.GetComponent<ShapeRenderer>()!;
+            Assert.InRange(ring.Color.A, 0.1f, 0.5f);
+        }
     }
 }

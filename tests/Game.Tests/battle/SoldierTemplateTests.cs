@@ -58,7 +58,9 @@ public sealed class SoldierTemplateTests : TroopTestBase
         Troops.CreateTroop(Base(user, 2, 2, 10), Base(Player(), 12, 6, 0), 10, 1f, false);
         Frame();
         var group = Walking.First();
-        Assert.All(group.SceneObject.GetComponentsInChildren<ShapeRenderer>(), r => Assert.Equal(new Engine.Color(0, 0, 255, 255), r.Tint));
+        var renderers = group.SceneObject.GetComponentsInChildren<Renderer>();
+        Assert.Contains(renderers, r => r is ShapeSetRenderer);
+        Assert.All(renderers, r => Assert.Equal(new Engine.Color(0, 0, 255, 255), r.Tint));
         for (int i = 0; i < 900 && Received.Soldiers < 10; i++) Frame();
         Assert.Equal(10, Received.Soldiers);
     }

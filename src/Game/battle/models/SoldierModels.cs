@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 using Engine.Core;
@@ -6,9 +7,9 @@ using Engine.Rendering;
 namespace Game.Battle;
 
 /// <summary>
-/// The figures of the ten races, one recipe a race built by one builder: the soldier templates
-/// ("Walk", "Kill", "Death" + size digit + race) stand these at their spots, so every race reads at a
-/// glance; the fallen fallback "DeathGoblin" lays them down.
+/// The figures of the ten races, one recipe a race: the soldier templates ("Walk" + size digit +
+/// race) show them at their spots as one shape set a race and size, so every race reads at a glance;
+/// the fallen ("Kill", "Death", "DeathGoblin") lie down as grey slabs.
 /// </summary>
 public static class SoldierModels
 {
@@ -45,23 +46,58 @@ public static class SoldierModels
 
     public static string Name(string prefix, int size, Race race) => prefix + size + race;
 
+    /// <summary>The recipes are drawn a quarter unit tall; groups stand figures about 0.6 tall.</summary>
+    public const float FigureScale = 2.4f;
+
+    /// <summary>Round parts of a figure: six around is plenty at a soldier's size.</summary>
+    public const int FigureSegments = 6;
+
+    /// <summary>Figure spots on the ground, one unit across at scale 1; a group of n stands the first n.</summary>
+    public static readonly IReadOnlyList<Vector3> Spots =
+    [
+        new(0f, 0f, 0f), new(-0.28f, 0f, -0.2f), new(0.28f, 0f, -0.2f), new(-0.2f, 0f, 0.28f), new(0.2f, 0f, 0.28f),
+    ];
+
+    public static int Figures(SoldierSize s) => s switch { SoldierSize.Large => 5, SoldierSize.Middle => 3, _ => 1 };
+
+    // Sets never change once built, so every group of a race and size shares one (and one bake).
+    private static readonly ConcurrentDictionary<(Race, SoldierSize), ShapeSet> GroupSets = new();
+    private static readonly ConcurrentDictionary<(SoldierSize, float), ShapeSet> FallenSets = new();
+
     /// <summary>
-    /// One figure of a race at a spot of its group, about six tenths of a unit tall: the body in the
-    /// owner's colour (its part's name carries the player-colour mark), head and gear in the race's colours.
+    /// The figures of a group of a race and size at their spots, as one shape set: each figure about
+    /// six tenths of a unit tall, the body in the owner's colour (its part's name carries the
+    /// player-colour mark), head and gear in the race's colours.
     /// </summary>
-    public static SceneObject RaceFigure(SceneObject parent, Race race, Vector3 at, float scale = FigureScale)
+    public static ShapeSet GroupSet(Race race, SoldierSize size) => GroupSets.GetOrAdd((race, size), static key =>
+    {
+        var (race, size) = key;
+        var b = new ShapeSet.Builder(Name("Walk", (int)size, race));
+        for (int i = 0; i < Figures(size); i++)
+            AddFigure(b, race, Matrix4x4.CreateScale(FigureScale) * Matrix4x4.CreateTranslation(Spots[i]));
+        return b.Build();
+    });
+
+    /// <summary>One race figure carried into the set by <paramref name="frame"/>.</summary>
+    public static void AddFigure(ShapeSet.Builder b, Race race, Matrix4x4 frame)
     {
         var (parts, accent) = Figure(race);
-        var f = ModelKit.Node(parent, "Figure", at, scale: scale);
         foreach (var p in parts)
         {
             var color = p.role switch { Role.Player => BattlePalette.Player, Role.Skin => BattlePalette.Skin, Role.Dark => BattlePalette.Dark, _ => accent };
-            string name = p.role == Role.Player ? p.name + "_PlayerColor" : p.name;
-            ModelKit.Part(f, name, p.shape, p.size, p.at, color).Segments = 6;
+            string name = p.role == Role.Player ? p.name + "_" + Common.DefaultPlayerColorMark : p.name;
+            b.Add(p.shape, p.size, p.at, color, FigureSegments, frame: frame, partName: name);
         }
-        return f;
     }
 
-    /// <summary>The recipes are drawn a quarter unit tall; groups stand figures about 0.6 tall.</summary>
-    public const float FigureScale = 2.4f;
+    /// <summary>The fallen figures of a group: flat grey slabs at the spots, darker for a lower <paramref name="darkness"/>.</summary>
+    public static ShapeSet FallenSet(SoldierSize size, float darkness) => FallenSets.GetOrAdd((size, darkness), static key =>
+    {
+        var (size, darkness) = key;
+        byte v = (byte)(255 * Math.Clamp(darkness, 0f, 1f));
+        var b = new ShapeSet.Builder($"Fallen{(int)size}x{v}");
+        for (int i = 0; i < Figures(size); i++)
+            b.Add(ShapeKind.Box, new Vector3(0.45f, 0.1f, 0.2f), Spots[i] + new Vector3(0f, 0.05f, 0f), Color.FromBytes(v, v, v), partName: "Fallen");
+        return b.Build();
+    });
 }

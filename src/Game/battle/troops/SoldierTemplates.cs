@@ -52,17 +52,9 @@ public static class SoldierTemplates
             }
         resources.RegisterTemplate(Folder + SlowDownName, BuildSlowDown);
         resources.RegisterTemplate(Folder + DeathGoblinName, (h, p) => BuildFallen(h, p, DeathGoblinName, SoldierSize.Small, 0.8f));
-        resources.RegisterTemplate(Folder + PortalFirstName, (h, p) => BuildRing(h, p, PortalFirstName, new Color(120, 90, 230, 255)));
-        resources.RegisterTemplate(Folder + PortalSecondName, (h, p) => BuildRing(h, p, PortalSecondName, new Color(200, 180, 255, 255)));
+        resources.RegisterTemplate(Folder + PortalFirstName, (h, p) => BuildRing(h, p, PortalFirstName, Color.FromBytes(120, 90, 230, 255)));
+        resources.RegisterTemplate(Folder + PortalSecondName, (h, p) => BuildRing(h, p, PortalSecondName, Color.FromBytes(200, 180, 255, 255)));
     }
-
-    private static int Figures(SoldierSize s) => s switch { SoldierSize.Large => 5, SoldierSize.Middle => 3, _ => 1 };
-
-    // Figure spots on the ground, one unit across at scale 1.
-    private static readonly Vector3[] Spots =
-    {
-        new(0f, 0f, 0f), new(-0.28f, 0f, -0.2f), new(0.28f, 0f, -0.2f), new(-0.2f, 0f, 0.28f), new(0.2f, 0f, 0.28f),
-    };
 
     private static SceneObject BuildGroup(EngineHost host, SceneObject? parent, string name, SoldierSize size, Race race)
     {
@@ -70,17 +62,18 @@ public static class SoldierTemplates
         if (size != SoldierSize.Small && race == Race.Water)
         {
             var mark = new SceneObject(host, "WaterMark", o);
-            ShapeRenderer.Add(mark, ShapeKind.Sphere, new Vector3(0.18f), new Color(90, 170, 255, 255), new Vector3(0f, 1.05f, 0f)).Unlit = true;
+            ShapeRenderer.Add(mark, ShapeKind.Sphere, new Vector3(0.18f), Color.FromBytes(90, 170, 255, 255), new Vector3(0f, 1.05f, 0f)).Unlit = true;
             var range = new SceneObject(host, "Range", o);
-            ShapeRenderer.Add(range, ShapeKind.Cylinder, new Vector3(10f, 0.02f, 10f), new Color(90, 170, 255, 60));
+            ShapeRenderer.Add(range, ShapeKind.Cylinder, new Vector3(10f, 0.02f, 10f), Color.FromBytes(90, 170, 255, 60));
         }
         else if (size != SoldierSize.Small && race == Race.Human)
         {
             var ring = new SceneObject(host, "ShieldRange", o);
-            ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(255, 230, 120, 50));
+            ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), Color.FromBytes(255, 230, 120, 50));
         }
+        // One renderer for all the figures: a group is a few objects, not one a part.
         var body = new SceneObject(host, "Body", o);
-        for (int i = 0; i < Figures(size); i++) SoldierModels.RaceFigure(body, race, Spots[i]);
+        ShapeSetRenderer.Add(body, SoldierModels.GroupSet(race, size));
         o.AddComponent<PathAgent>().Radius = 0.25f + 0.1f * (int)size;
         o.AddComponent<AStarPathFindingAgent>();
         o.AddComponent<SoldierController>();
@@ -90,13 +83,7 @@ public static class SoldierTemplates
     private static SceneObject BuildFallen(EngineHost host, SceneObject? parent, string name, SoldierSize size, float darkness)
     {
         var o = new SceneObject(host, name, parent);
-        byte v = (byte)(255 * darkness);
-        for (int i = 0; i < Figures(size); i++)
-        {
-            var f = new SceneObject(host, "Fallen", o);
-            f.Transform.LocalPosition = Spots[i];
-            ShapeRenderer.Add(f, ShapeKind.Box, new Vector3(0.45f, 0.1f, 0.2f), new Color(v, v, v, 255), new Vector3(0f, 0.05f, 0f));
-        }
+        ShapeSetRenderer.Add(o, SoldierModels.FallenSet(size, darkness));
         o.AddComponent<DeathAnimator>();
         return o;
     }
@@ -105,7 +92,7 @@ public static class SoldierTemplates
     {
         var o = new SceneObject(host, SlowDownName, parent);
         var marker = new SceneObject(host, "Marker", o);
-        ShapeRenderer.Add(marker, ShapeKind.Cone, new Vector3(0.2f, 0.25f, 0.2f), new Color(120, 200, 255, 255), new Vector3(0f, 1.0f, 0f)).Unlit = true;
+        ShapeRenderer.Add(marker, ShapeKind.Cone, new Vector3(0.2f, 0.25f, 0.2f), Color.FromBytes(120, 200, 255, 255), new Vector3(0f, 1.0f, 0f)).Unlit = true;
         return o;
     }
 
