@@ -105,14 +105,14 @@ public class BattleModelContentTests
         Assert.Equal(["WaterMark", "Range", "Body"], group.Children.Select(c => c.Name));
         var body = group.FindChild("Body")!;
         Assert.Empty(body.Children);
-        var figures = Assert.Single(group.GetComponentsInChildren<ShapeSetRenderer>(includeInactive: true));
-        Assert.Same(body, figures.SceneObject);
+        var figures = body.GetComponent<ShapeSetRenderer>()!;
+        Assert.Single(group.GetComponentsInChildren<ShapeSetRenderer>(includeInactive: true), r => r.Set!.Parts.Any(p => p.Name == "Fin"));
         Assert.Same(SoldierModels.GroupSet(Race.Water, SoldierSize.Middle), figures.Set);
         Assert.Equal(3, figures.Set!.Parts.Count(p => p.Name == "Fin"));
     }
 
     [Fact]
-    public void Soldier_templates_colour_within_range_and_their_range_markers_are_see_through()
+    public void Soldier_templates_colour_within_range_and_their_range_markers_are_solid_dashed_circles()
     {
         var host = new EngineHost();
         SoldierTemplates.Register(host.Resources);
@@ -125,10 +125,17 @@ public class BattleModelContentTests
             foreach (var r in made.GetComponentsInChildren<ShapeSetRenderer>(includeInactive: true))
                 Assert.All(r.Set!.Parts, p => Assert.True(InRange(p.Color), $"{name}/{p.Name} is {p.Color}"));
         }
-        foreach (var (template, marker) in new[] { ("Walk1Human", "ShieldRange"), ("Walk2Water", "Range") })
+        // The behaviour scales the shield ring by its radius and the water ring by radius / 5.
+        foreach (var (template, marker, radius) in new[] { ("Walk1Human", "ShieldRange", 1f), ("Walk2Water", "Range", 5f) })
         {
-            var ring = host.Resources.Instantiate(SoldierTemplates.Folder + template)!.FindChild(marker)!.GetComponent<ShapeRenderer>()!;
-            Assert.InRange(ring.Color.A, 0.1f, 0.5f);
+            var ring = host.Resources.Instantiate(SoldierTemplates.Folder + template)!.FindChild(marker)!.GetComponent<ShapeSetRenderer>()!;
+            Assert.True(ring.Set!.Parts.Count >= 12);
+            Assert.All(ring.Set.Parts, p =>
+            {
+                var at = p.Matrix.Translation;
+                Assert.InRange(MathF.Sqrt(at.X * at.X + at.Z * at.Z), radius * 0.99f, radius * 1.01f);
+                Assert.Equal(1f, p.Color.A);
+            });
         }
     }
 }

@@ -90,6 +90,31 @@ public static class SoldierModels
         }
     }
 
+    /// <summary>
+    /// A range marker: a dashed circle of flat opaque dashes on the ground, <paramref name="radius"/>
+    /// out, so that hundreds of groups' ranges read as outlines instead of stacking see-through discs
+    /// that wash the map out (and cost the software renderer their whole area each).
+    /// </summary>
+    public static ShapeSet RangeRing(string name, float radius, int dashes, float width, Color color) =>
+        RangeRings.GetOrAdd(name, _ =>
+        {
+            var b = new ShapeSet.Builder(name);
+            float arc = 2f * MathF.PI * radius / dashes;
+            for (int i = 0; i < dashes; i++)
+            {
+                float a = 2f * MathF.PI * i / dashes;
+                // Long side along the circle: a yaw of 90° − a turns local x onto its tangent.
+                var m = Matrix4x4.CreateScale(new Vector3(arc * 0.55f, RingHeight, width))
+                    * Matrix4x4.CreateRotationY(MathF.PI / 2f - a)
+                    * Matrix4x4.CreateTranslation(new Vector3(radius * MathF.Cos(a), RingHeight / 2f, radius * MathF.Sin(a)));
+                b.Add(ShapeKind.Box, m, color, partName: "Dash");
+            }
+            return b.Build();
+        });
+
+    private const float RingHeight = 0.02f;
+    private static readonly ConcurrentDictionary<string, ShapeSet> RangeRings = new(StringComparer.Ordinal);
+
     /// <summary>The fallen figures of a group: flat grey slabs at the spots, darker for a lower <paramref name="darkness"/>.</summary>
     public static ShapeSet FallenSet(SoldierSize size, float darkness) => FallenSets.GetOrAdd((size, darkness), static key =>
     {

@@ -63,13 +63,15 @@ public static class SoldierTemplates
         {
             var mark = new SceneObject(host, "WaterMark", o);
             ShapeRenderer.Add(mark, ShapeKind.Sphere, new Vector3(0.18f), Color.FromBytes(90, 170, 255, 255), new Vector3(0f, 1.05f, 0f)).Unlit = true;
+            // Five units out at scale 1: the behaviour scales it by the attack radius / 5.
             var range = new SceneObject(host, "Range", o);
-            ShapeRenderer.Add(range, ShapeKind.Cylinder, new Vector3(10f, 0.02f, 10f), Color.FromBytes(90, 170, 255, 60));
+            ShapeSetRenderer.Add(range, SoldierModels.RangeRing("WaterRange", 5f, 36, 0.08f, Color.FromBytes(120, 190, 255))).Unlit = true;
         }
         else if (size != SoldierSize.Small && race == Race.Human)
         {
+            // One unit out at scale 1: the behaviour scales it by the shield radius.
             var ring = new SceneObject(host, "ShieldRange", o);
-            ShapeRenderer.Add(ring, ShapeKind.Cylinder, new Vector3(2f, 0.02f, 2f), Color.FromBytes(255, 230, 120, 50));
+            ShapeSetRenderer.Add(ring, SoldierModels.RangeRing("ShieldRange", 1f, 20, 0.03f, Color.FromBytes(255, 230, 140))).Unlit = true;
         }
         // One renderer for all the figures: a group is a few objects, not one a part.
         var body = new SceneObject(host, "Body", o);
