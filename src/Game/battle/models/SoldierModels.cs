@@ -104,10 +104,12 @@ public static class SoldierModels
             {
                 float a = 2f * MathF.PI * i / dashes;
                 // Long side along the circle: a yaw of 90° − a turns local x onto its tangent.
-                var m = Matrix4x4.CreateScale(new Vector3(arc * 0.55f, RingHeight, width))
+                // Flat dashes: seen from above a box's sides are never visible, and a crowd's
+                // rings are thousands of them.
+                var m = Matrix4x4.CreateScale(new Vector3(arc * 0.55f, 1f, width))
                     * Matrix4x4.CreateRotationY(MathF.PI / 2f - a)
-                    * Matrix4x4.CreateTranslation(new Vector3(radius * MathF.Cos(a), RingHeight / 2f, radius * MathF.Sin(a)));
-                b.Add(ShapeKind.Box, m, color, partName: "Dash");
+                    * Matrix4x4.CreateTranslation(new Vector3(radius * MathF.Cos(a), RingHeight, radius * MathF.Sin(a)));
+                b.Add(ShapeKind.Plane, m, color, partName: "Dash");
             }
             return b.Build();
         });
