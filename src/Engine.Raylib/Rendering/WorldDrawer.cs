@@ -29,6 +29,7 @@ public sealed class WorldDrawer : IDisposable
     private readonly FlatQuads _quads = new();
     private readonly HashSet<string> _badMeshes = new(StringComparer.Ordinal);
     private long _frame;
+    private readonly List<(float top, MeshRenderer mesh)> _meshOrder = new();
 
     public WorldDrawer(FlatShading shading) => _shading = shading;
 
@@ -56,12 +57,20 @@ public sealed class WorldDrawer : IDisposable
             CollectBatches(host, mask, culler);
             CollectParticleCubes(host, mask, culler);
 
-            foreach (var grid in host.Tracked<TileGridRenderer>())
-                if (grid.IsDrawn && mask.Contains(grid.SceneObject.Layer)) DrawGrid(grid);
-            foreach (var m in host.Tracked<MeshRenderer>())
-                if (m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) DrawMesh(m, culler);
+            // Opaque things front to back, roughly: what stands on the ground first, then the
+            // ground, so that the depth test throws away the ground's hidden pixels before they
+            // are shaded (a software renderer pays for every one).
             DrawBatches(_opaque);
             DrawSetBatches(_setsOpaque);
+            foreach (var grid in host.Tracked<TileGridRenderer>())
+                if (grid.IsDrawn && mask.Contains(grid.SceneObject.Layer)) DrawGrid(grid);
+            // Baked meshes highest first: ornaments and buildings before the tiles under them,
+            // the sea below everything last.
+            _meshOrder.Clear();
+            foreach (var m in host.Tracked<MeshRenderer>())
+                if (m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) _meshOrder.Add((m.WorldBounds.Max.Y, m));
+            _meshOrder.Sort(static (a, b) => b.top.CompareTo(a.top));
+            foreach (var (_, m) in _meshOrder) DrawMesh(m, culler);
 
             // See-through things last, so what lies behind them is already there, and without
             // writing depth, so one does not hide another drawn after it.
