@@ -31,11 +31,13 @@ public static class BattleBench
         Log.ConsoleEnabled = false;
 
         // One battle: first the typical load, then the crowd (the game's statics allow one battle a process).
+        // The typical load warms for 3,000 frames first: until the JIT has compiled the hot paths
+        // at full optimisation (a few seconds in), frames cost three times what they do later.
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         var run = new BattleRun(Level) { Profiling = args.Contains("--profile") };
         run.Start();
         if (args.Contains("--empty")) { run.Fill(0, 20, 300); var e = run.Measure(1800, 0, 20); Console.WriteLine(e.Line("empty")); if (args.Contains("--empty-only")) return; }
-        run.Fill(200, 20, warmFrames: quick ? 120 : 300);
+        run.Fill(200, 20, warmFrames: quick ? 120 : 3000);
         sampler?.Begin();
         var t = run.Measure(quick ? 120 : 1800, 200, 20);
         sampler?.End();
@@ -64,7 +66,9 @@ public static class BattleBench
 
         public static BattleManager Battle => BattleManager.Instance;
         public BattleTroopSystem Troops => BattleTroopSystem.Current ?? throw new InvalidOperationException("no troop system: the battle did not start");
-        public List<BattleBuild> Bases => Battle.buildingSystem!.buildingVOProxy!.battleBuildList.Where(b => b is MainBaseVO).ToList();
+        private List<BattleBuild>? _bases;
+        /// <summary>The level's main bases (the same objects all battle long; only owners change).</summary>
+        public List<BattleBuild> Bases => _bases ??= Battle.buildingSystem!.buildingVOProxy!.battleBuildList.Where(b => b is MainBaseVO).ToList();
 
         /// <summary>Boots the game to its title and starts the level, as the title's start button does.</summary>
         public void Start(Action<EngineHost>? beforeBoot = null)
