@@ -22,6 +22,9 @@ public sealed class UiCanvasGroup : Component
     public bool BlocksRaycasts { get; set; } = true;
     public bool IgnoreParentGroups { get; set; }
 
+    // The UI walks prune hidden subtrees only while no active group ignores its parents; they look that up here.
+    protected internal override Type? TrackAs => typeof(UiCanvasGroup);
+
     /// <summary>Alpha, interactable and blocking as the groups on the object and its parents combine.</summary>
     public static (float alpha, bool interactable, bool blocksRaycasts) Combined(SceneObject o)
     {

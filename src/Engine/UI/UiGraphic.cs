@@ -19,6 +19,9 @@ public abstract class UiGraphic : Component
 
     public UiRect Rect => UiRect.Ensure(SceneObject);
 
+    // Raycasts start from the active graphics instead of walking every object of the canvas.
+    protected internal override Type? TrackAs => typeof(UiGraphic);
+
     protected internal override void Awake() => UiRect.Ensure(SceneObject);
 }
 
