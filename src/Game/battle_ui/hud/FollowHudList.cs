@@ -1,5 +1,6 @@
 using Engine.Cameras;
 using Engine.Core;
+using Game.Shell;
 
 namespace Game.BattleUI;
 
@@ -15,6 +16,13 @@ public sealed class FollowHudList : Component
     public const string ObjectName = "_FollowHudList";
 
     private readonly List<FollowHud> _list = new();
+    private readonly Action<Component> _step;
+    // The frame's view, worked out once for every overlay.
+    private Camera? _camera;
+    private ScreenProjection _view;
+    private float _scale;
+
+    public FollowHudList() => _step = c => ((FollowHud)c).Step(_camera, _view, _scale);
 
     // After cameras and path agents, which move in the late phase too.
     public override int UpdateOrder => 10_000;
@@ -49,6 +57,12 @@ public sealed class FollowHudList : Component
 
     public void UpdateAll(Camera? camera)
     {
+        _camera = camera;
+        if (camera is not null)
+        {
+            _view = camera.Projection;
+            _scale = UIManager.sceneScale;
+        }
         for (int i = _list.Count - 1; i >= 0; i--)
         {
             if (i >= _list.Count) continue;
@@ -58,7 +72,7 @@ public sealed class FollowHudList : Component
                 _list.RemoveAt(i);
                 continue;
             }
-            Host.Guard($"overlay {hud.Name}", () => hud._Update(camera));
+            Host.Guard(hud, "overlay", _step);
         }
     }
 }
