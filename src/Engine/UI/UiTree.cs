@@ -130,20 +130,16 @@ public static class UiTree
     private static bool MarkTargets(EngineHost host, HashSet<SceneObject> marks)
     {
         marks.Clear();
-        foreach (var g in host.Tracked<UiGraphic>())
+        var targets = UiRegistry.Of(host).Targets;
+        for (int i = 0; i < targets.Count; i++)
         {
-            if (!g.RaycastTarget) continue;
+            var g = targets[i];
             for (var o = g.SceneObject; o is not null && marks.Add(o); o = o.Parent) { }
         }
         return marks.Count > 0;
     }
 
-    private static bool AnyIgnoreParents(EngineHost host)
-    {
-        foreach (var g in host.Tracked<UiCanvasGroup>())
-            if (g.IgnoreParentGroups) return true;
-        return false;
-    }
+    private static bool AnyIgnoreParents(EngineHost host) => UiRegistry.Of(host).IgnoringGroups > 0;
 
     private static State Root(Canvas c) => new()
     {

@@ -90,6 +90,29 @@ public class HitPruningTests
         Assert.Null(UiTree.Raycast(f.Host, p));
     }
 
+    [Fact]
+    public void A_group_that_starts_or_stops_ignoring_its_parents_counts_at_once()
+    {
+        var f = new UiFixture();
+        var panel = f.Image("Panel", 0, 0, 400, 400);
+        panel.SceneObject.AddComponent<UiCanvasGroup>().Alpha = 0f;
+        var child = f.Image("Child", 10, 10, 50, 50, panel.SceneObject);
+        var own = child.SceneObject.AddComponent<UiCanvasGroup>();
+        var p = new Vector2(20, 20);
+        Assert.Null(UiTree.Raycast(f.Host, p));
+
+        own.IgnoreParentGroups = true;
+        Assert.Equal("Child", UiTree.Raycast(f.Host, p)?.Name);
+        own.Enabled = false;
+        Assert.Null(UiTree.Raycast(f.Host, p));
+        own.Enabled = true;
+        Assert.Equal("Child", UiTree.Raycast(f.Host, p)?.Name);
+        own.DestroySelf();
+        f.Pointer.Idle();
+        Assert.Null(UiTree.Raycast(f.Host, p));
+        Assert.Empty(UiTree.DrawList(f.Host));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
