@@ -37,6 +37,8 @@ public static class UiTree
         public float Scale;
         /// <summary>The window in pixels; draw items wholly outside it are left out.</summary>
         public RectF View;
+        /// <summary>The same window in design units, for the promised boxes of subtrees.</summary>
+        public RectF DesignView;
         public bool Cull;
         /// <summary>Whether some active group ignores the groups above it (then no group prunes a subtree).</summary>
         public bool AnyIgnoreParents;
@@ -106,6 +108,7 @@ public static class UiTree
         var size = Vector2.Max(canvas.ScreenSize, new Vector2(input.WindowWidth, input.WindowHeight));
         w.Cull = size.X >= 1f && size.Y >= 1f;
         w.View = new RectF(0f, 0f, size.X, size.Y);
+        w.DesignView = new RectF(0f, 0f, size.X / w.Scale, size.Y / w.Scale);
         Draw(canvas.SceneObject, Root(canvas), w, true);
     }
 
@@ -209,7 +212,7 @@ public static class UiTree
         float scale = w.Scale;
         // Nothing below a hidden group shows unless some group below ignores it.
         if (s.Alpha <= 0f && !w.AnyIgnoreParents) return;
-        if (w.Cull && OutOfBounds(bounds, s, new RectF(w.View.X / scale, w.View.Y / scale, w.View.Width / scale, w.View.Height / scale))) return;
+        if (w.Cull && OutOfBounds(bounds, s, w.DesignView)) return;
         if (s.Alpha > 0f)
         {
             var screen = ToScreen(s.Map.Apply(s.Rect), scale);
