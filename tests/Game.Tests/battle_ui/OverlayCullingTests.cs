@@ -103,6 +103,21 @@ public sealed class OverlayCullingTests : BattleUITestBase
         }
     }
 
+    [Fact]
+    public void The_overlay_list_is_found_again_after_it_is_destroyed_and_made_anew()
+    {
+        var first = FollowHudList.For(Host);
+        Assert.Same(first, FollowHudList.Existing(Host));
+        first.SceneObject.Destroy();
+        Host.StepFrames(1);
+        Assert.Null(FollowHudList.Existing(Host));
+        var bar = Bar(new Vector3(0f, 0f, 0f));
+        var second = FollowHudList.Existing(Host);
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Contains(bar, second!.Overlays);
+    }
+
     public static TheoryData<string> Templates => new()
     {
         HudTemplates.BarSmall, HudTemplates.BarMid, HudTemplates.BarBig,

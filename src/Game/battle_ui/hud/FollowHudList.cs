@@ -1,4 +1,5 @@
 using Engine.Cameras;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Game.Shell;
 
@@ -38,12 +39,19 @@ public sealed class FollowHudList : Component
         return o.AddComponent<FollowHudList>();
     }
 
+    // Overlays join and leave every time a group or building shows one; a search of the scene by
+    // name each time cost more than all the overlays' placing.
+    private static readonly ConditionalWeakTable<EngineHost, FollowHudList> Lists = new();
+
     /// <summary>The list of a host when one was made, else none.</summary>
     public static FollowHudList? Existing(EngineHost host)
     {
+        if (Lists.TryGetValue(host, out var known) && !known.IsDestroyed && known.SceneObject.ActiveInHierarchy) return known;
         var o = host.Find(ObjectName);
         var list = o?.GetComponent<FollowHudList>();
-        return list is not null && !list.IsDestroyed ? list : null;
+        if (list is null || list.IsDestroyed) return null;
+        Lists.AddOrUpdate(host, list);
+        return list;
     }
 
     public void Add(FollowHud hud)
