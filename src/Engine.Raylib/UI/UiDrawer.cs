@@ -16,9 +16,12 @@ public sealed class UiDrawer
 {
     private readonly FontLibrary _fonts;
     private readonly Vector2[] _fan = new Vector2[66];
+    // Kept between frames: thousands of items a frame would otherwise be fresh garbage each time.
+    private readonly List<UiDrawItem> _items = new();
 
     public UiDrawer(FontLibrary fonts) => _fonts = fonts;
 
+    /// <summary>Items drawn in the last frame (those wholly off screen or clear are not).</summary>
     public int ItemsDrawn { get; private set; }
 
     public void Draw(EngineHost host)
@@ -38,7 +41,8 @@ public sealed class UiDrawer
 
     private void DrawItems(EngineHost host, ref RectF? scissor)
     {
-        foreach (var item in UiTree.DrawList(host))
+        UiTree.DrawList(host, _items);
+        foreach (var item in _items)
         {
             if (item.Color.A <= 0f) continue;
             if (item.Clip != scissor)
@@ -65,7 +69,7 @@ public sealed class UiDrawer
     private void DrawText(UiText text, UiDrawItem item, Raylib_cs.Color colour)
     {
         if (text.Text.Length == 0) return;
-        var layout = text.Layout();
+        var layout = item.TextLayout ?? text.Layout();
         float px = layout.FontSize * item.Scale.Y;
         if (px < 1f) return;
         // Lines are laid out as boxes one line height tall; the glyphs fill one font size of it.

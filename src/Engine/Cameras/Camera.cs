@@ -102,32 +102,22 @@ public sealed class Camera : Component
 
     /// <summary>A world point in window pixels (origin top-left); Z is the distance in front of the
     /// camera along its forward (negative behind it).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var v = WorldToViewport(world);
-        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projection.WorldToScreenPoint(world);
 
     /// <summary>A world point in viewport units (0..1 across the window, origin top-left) and depth.</summary>
-    public Vector3 WorldToViewport(Vector3 world)
+    public Vector3 WorldToViewport(Vector3 world) => Projection.WorldToViewport(world);
+
+    /// <summary>The world → window mapping as the camera stands now.</summary>
+    public ScreenProjection Projection
     {
-        var rel = world - Eye;
-        float x = Vector3.Dot(rel, ScreenRight), y = Vector3.Dot(rel, Up), z = Vector3.Dot(rel, Forward);
-        float nx, ny;
-        if (Orthographic)
+        get
         {
-            float halfH = OrthographicSize, halfW = halfH * Aspect;
-            nx = halfW != 0 ? x / halfW : 0;
-            ny = halfH != 0 ? y / halfH : 0;
+            var up = Up;
+            var forward = Forward;
+            var right = Vector3.Normalize(Vector3.Cross(up, forward));
+            float half = Orthographic ? OrthographicSize : TanHalfFov;
+            return new ScreenProjection(Eye, right, up, forward, Orthographic, half, Aspect, PixelWidth, PixelHeight);
         }
-        else
-        {
-            float t = TanHalfFov;
-            float dz = MathF.Abs(z) < 1e-9f ? 1e-9f : z;
-            nx = x / (dz * t * Aspect);
-            ny = y / (dz * t);
-        }
-        return new Vector3((nx + 1f) * 0.5f, (1f - ny) * 0.5f, z);
     }
 
     /// <summary>The ray through a window pixel, starting on the near clip plane.</summary>

@@ -20,7 +20,31 @@ public sealed class UiCanvasGroup : Component
 
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    private bool _ignoreParents, _counted;
+
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParents;
+        set
+        {
+            if (_ignoreParents == value) return;
+            _ignoreParents = value;
+            Count();
+        }
+    }
+
+    // The UI walks prune hidden subtrees only while no enabled group ignores its parents; the host's count says.
+    protected internal override void OnEnable() => Count();
+    protected internal override void OnDisable() => Count();
+
+    private void Count()
+    {
+        if (SceneObject is null) return;
+        bool counted = _ignoreParents && EnabledCalled && !IsDestroyed;
+        if (counted == _counted) return;
+        _counted = counted;
+        UiRegistry.Of(Host).IgnoringGroups += counted ? 1 : -1;
+    }
 
     /// <summary>Alpha, interactable and blocking as the groups on the object and its parents combine.</summary>
     public static (float alpha, bool interactable, bool blocksRaycasts) Combined(SceneObject o)

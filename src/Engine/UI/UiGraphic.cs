@@ -15,9 +15,35 @@ public abstract class UiGraphic : Component
     /// <summary>Multiplied into the colour; controls set it for their normal/hover/pressed/disabled look.</summary>
     public UiColor Tint { get; set; } = UiColor.White;
 
-    public virtual bool RaycastTarget { get; set; } = true;
+    private bool _raycastTarget = true;
+    private UiRegistry? _registry;
+    /// <summary>Where this graphic sits in its host's list of enabled raycast targets (−1: not there).</summary>
+    internal int TargetSlot = -1;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            ListTarget();
+        }
+    }
 
     public UiRect Rect => UiRect.Ensure(SceneObject);
+
+    // Raycasts start from the enabled targets instead of walking every object of the canvas.
+    protected internal override void OnEnable() => ListTarget();
+    protected internal override void OnDisable() => ListTarget();
+
+    private void ListTarget()
+    {
+        if (SceneObject is null) return;
+        bool listed = _raycastTarget && EnabledCalled && !IsDestroyed;
+        if (!listed && TargetSlot < 0) return;
+        (_registry ??= UiRegistry.Of(Host)).SetTarget(this, listed);
+    }
 
     protected internal override void Awake() => UiRect.Ensure(SceneObject);
 }

@@ -41,9 +41,11 @@ public sealed class UiText : UiGraphic
     public ITextMeasurer Measurer => Canvas.Of(SceneObject)?.TextMeasurer ?? HeadlessTextMeasurer.Instance;
 
     /// <summary>Lays the text out in the element's current rectangle.</summary>
-    public TextLayout Layout()
+    public TextLayout Layout() => Layout(Rect.LocalRect.Size);
+
+    /// <summary>Lays the text out for a rectangle of the given size (the UI walk knows it already).</summary>
+    internal TextLayout Layout(System.Numerics.Vector2 size)
     {
-        var size = Rect.LocalRect.Size;
         var m = Measurer;
         var key = (_text, (float)FontSize, size.X, size.Y, Wrap, BestFit, MinSize, MaxSize, LineSpacing, m);
         if (_cached is not null && _key == key) return _cached;

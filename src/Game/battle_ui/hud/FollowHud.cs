@@ -11,7 +11,8 @@ namespace Game.BattleUI;
 /// the bar over a soldier group. An overlay joins the overlay list while shown; once a frame the
 /// list places it at its target's screen point and lets it refresh. Overlays live under the UI
 /// manager's "Scene" layer, anchored at its top-left corner, so a screen point divided by the
-/// canvas scale is their anchored position.
+/// canvas scale is their anchored position. An overlay whose target, camera and canvas scale are
+/// as they were when it was last placed keeps its place without working it out again.
 /// </summary>
 public class FollowHud : Component
 {
@@ -19,6 +20,14 @@ public class FollowHud : Component
     public SceneObject? target;
     /// <summary>World height above the target's origin (a template setting).</summary>
     public float heightOffset;
+
+    // What the last placing saw; equal inputs give the same anchored position.
+    private SceneObject? _placedFor;
+    private Vector3 _placedWorld;
+    private ScreenProjection _placedView;
+    private float _placedScale;
+    private Vector2 _placedAt;
+    private bool _placed;
 
     protected override void Awake() => OnCreate();
 
@@ -30,11 +39,24 @@ public class FollowHud : Component
     public virtual void OnUpdate() { }
 
     /// <summary>Puts the overlay over its target as the camera sees it; nothing without both.</summary>
-    public virtual void UpdatePos(Camera? camera)
+    public void UpdatePos(Camera? camera)
     {
-        if (camera is null || rect is null || target is null || target.IsDestroyed) return;
-        var screen = camera.WorldToScreenPoint(target.Transform.Position + new Vector3(0f, heightOffset, 0f));
-        rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / UIManager.sceneScale;
+        if (camera is null) return;
+        Place(camera.Projection, UIManager.sceneScale);
+    }
+
+    /// <summary>Puts the overlay over its target as a projection sees it, at a canvas scale.</summary>
+    protected void Place(in ScreenProjection view, float scale)
+    {
+        if (rect is null || target is null || target.IsDestroyed) return;
+        var world = target.Transform.Position + new Vector3(0f, heightOffset, 0f);
+        if (_placed && ReferenceEquals(_placedFor, target) && world == _placedWorld && scale == _placedScale
+            && rect.AnchoredPosition == _placedAt && view == _placedView)
+            return;
+        var screen = view.WorldToScreenPoint(world);
+        var at = new Vector2(screen.X, screen.Y) / scale;
+        rect.AnchoredPosition = at;
+        (_placed, _placedFor, _placedWorld, _placedView, _placedScale, _placedAt) = (true, target, world, view, scale, at);
     }
 
     public void AddListen() => FollowHudList.For(Host).Add(this);
@@ -47,6 +69,15 @@ public class FollowHud : Component
         OnUpdate();
         if (IsDestroyed) return;
         UpdatePos(camera);
+        OnUpdateInterval();
+    }
+
+    /// <summary>One frame with the view the overlay list worked out once for all of them.</summary>
+    internal void Step(Camera? camera, in ScreenProjection view, float scale)
+    {
+        OnUpdate();
+        if (IsDestroyed) return;
+        if (camera is not null) Place(view, scale);
         OnUpdateInterval();
     }
 }

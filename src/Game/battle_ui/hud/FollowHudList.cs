@@ -1,5 +1,7 @@
 using Engine.Cameras;
+using System.Runtime.CompilerServices;
 using Engine.Core;
+using Game.Shell;
 
 namespace Game.BattleUI;
 
@@ -15,6 +17,13 @@ public sealed class FollowHudList : Component
     public const string ObjectName = "_FollowHudList";
 
     private readonly List<FollowHud> _list = new();
+    private readonly Action<Component> _step;
+    // The frame's view, worked out once for every overlay.
+    private Camera? _camera;
+    private ScreenProjection _view;
+    private float _scale;
+
+    public FollowHudList() => _step = c => ((FollowHud)c).Step(_camera, _view, _scale);
 
     // After cameras and path agents, which move in the late phase too.
     public override int UpdateOrder => 10_000;
@@ -30,12 +39,19 @@ public sealed class FollowHudList : Component
         return o.AddComponent<FollowHudList>();
     }
 
+    // Overlays join and leave every time a group or building shows one; a search of the scene by
+    // name each time cost more than all the overlays' placing.
+    private static readonly ConditionalWeakTable<EngineHost, FollowHudList> Lists = new();
+
     /// <summary>The list of a host when one was made, else none.</summary>
     public static FollowHudList? Existing(EngineHost host)
     {
+        if (Lists.TryGetValue(host, out var known) && !known.IsDestroyed && known.SceneObject.ActiveInHierarchy) return known;
         var o = host.Find(ObjectName);
         var list = o?.GetComponent<FollowHudList>();
-        return list is not null && !list.IsDestroyed ? list : null;
+        if (list is null || list.IsDestroyed) return null;
+        Lists.AddOrUpdate(host, list);
+        return list;
     }
 
     public void Add(FollowHud hud)
@@ -49,6 +65,12 @@ public sealed class FollowHudList : Component
 
     public void UpdateAll(Camera? camera)
     {
+        _camera = camera;
+        if (camera is not null)
+        {
+            _view = camera.Projection;
+            _scale = UIManager.sceneScale;
+        }
         for (int i = _list.Count - 1; i >= 0; i--)
         {
             if (i >= _list.Count) continue;
@@ -58,7 +80,7 @@ public sealed class FollowHudList : Component
                 _list.RemoveAt(i);
                 continue;
             }
-            Host.Guard($"overlay {hud.Name}", () => hud._Update(camera));
+            Host.Guard(hud, "overlay", _step);
         }
     }
 }

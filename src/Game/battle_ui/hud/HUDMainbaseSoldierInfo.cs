@@ -108,9 +108,23 @@ public sealed class HUDMainbaseSoldierInfo : FollowHud, IBuildingHud
         text = Garrison;
     }
 
-    private string Garrison() => (_MainBase?.soldierNum ?? 0).ToString(CultureInfo.InvariantCulture);
+    private string Garrison() => Count(_MainBase?.soldierNum ?? 0, 0, false);
 
-    private string WithLimit() => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _MainBase?.soldierNum ?? 0, _MainBase?.soldierNumLimit ?? 0);
+    private string WithLimit() => Count(_MainBase?.soldierNum ?? 0, _MainBase?.soldierNumLimit ?? 0, true);
+
+    // The plate asks every frame; the text is only made again when the numbers change.
+    private (int soldiers, int limit, bool withLimit)? _countShown;
+    private string _countText = "";
+
+    /// <summary>The garrison, with the limit after a slash when asked.</summary>
+    private string Count(int soldiers, int limit, bool withLimit)
+    {
+        if (_countShown == (soldiers, limit, withLimit)) return _countText;
+        _countShown = (soldiers, limit, withLimit);
+        return _countText = withLimit
+            ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", soldiers, limit)
+            : soldiers.ToString(CultureInfo.InvariantCulture);
+    }
 
     private void ShowPicture(SceneObject? picture)
     {

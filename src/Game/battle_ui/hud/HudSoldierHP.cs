@@ -24,6 +24,10 @@ public sealed class HudSoldierHP : FollowHud, ISoldierHud
     public int _MaxValue;
     public int totalLength;
 
+    // The counts the bar shows; the refresh is skipped while they stand (thousands of bars a frame).
+    private SoldierController? _shownFor;
+    private int _shownSoldiers, _shownShield, _shownMax;
+
     public void Show(SoldierController group)
     {
         AddListen();
@@ -35,6 +39,7 @@ public sealed class HudSoldierHP : FollowHud, ISoldierHud
         Tile(_BloodImage, _BloodSlider);
         Tile(shieldImage, shieldSlider);
         if (shieldImage is not null) shieldImage.Color = shield;
+        _shownFor = null;
         OnUpdateInterval();
     }
 
@@ -42,6 +47,7 @@ public sealed class HudSoldierHP : FollowHud, ISoldierHud
     {
         RemoveListen();
         _Soldier = null;
+        _shownFor = null;
         target = null;
         if (PoolManager.Instance.UseCount(SceneObject) > 0) PoolManager.Instance.HideObjetDontDestroyOnLoad(SceneObject);
         else SceneObject.SetActive(false);
@@ -51,6 +57,8 @@ public sealed class HudSoldierHP : FollowHud, ISoldierHud
     {
         if (_Soldier is null) return;
         int n = _Soldier.soldierNum, s = _Soldier.shieldHp, hp = n + s;
+        if (ReferenceEquals(_shownFor, _Soldier) && n == _shownSoldiers && s == _shownShield && _MaxValue == _shownMax) return;
+        (_shownFor, _shownSoldiers, _shownShield, _shownMax) = (_Soldier, n, s, _MaxValue);
         int total = _MaxValue < hp ? hp : _MaxValue;
         totalLength = total;
         Slide(_BloodSlider, total, n);

@@ -34,19 +34,26 @@ public static class HudTemplates
         resources.RegisterTemplate(Folder + BarBig, h => BuildBar(h, BarBig, 96f, 10f, 3f));
     }
 
-    private static SceneObject Root(EngineHost host, string name, Vector2 size)
+    /// <summary>How far past its rectangle a plate's parts reach (the level-up mark stands above it, the progress under it).</summary>
+    public const float PlateReach = 48f;
+    /// <summary>How far past its rectangle a bar's parts reach (the dark back is a unit wider all round).</summary>
+    public const float BarReach = 4f;
+
+    /// <summary>An overlay's root; its parts stay within <paramref name="reach"/> of it, so off screen it is skipped whole.</summary>
+    private static SceneObject Root(EngineHost host, string name, Vector2 size, float reach)
     {
         var root = new SceneObject(host, name);
         var rect = UiRect.Ensure(root);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = size;
+        root.AddComponent<UiContentBounds>().Margin = reach;
         return root;
     }
 
     public static SceneObject BuildPlate(EngineHost host, string name)
     {
-        var root = Root(host, name, new Vector2(150f, 44f));
+        var root = Root(host, name, new Vector2(150f, 44f), PlateReach);
         root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
 
         // The main-base frame: a full rim in the owner's colour.
@@ -151,7 +158,9 @@ public static class HudTemplates
 
     public static SceneObject BuildBar(EngineHost host, string name, float width, float height, float heightOffset)
     {
-        var root = Root(host, name, new Vector2(width, height));
+        var root = Root(host, name, new Vector2(width, height), BarReach);
+        // Bars never catch the pointer: a press on one reaches the map.
+        root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
         var back = UiImage.Create(root, "Back", UiColor.FromBytes(12, 16, 24, 220));
         back.Rect.Stretch();
         back.Rect.SizeDelta = new Vector2(2f);
