@@ -54,9 +54,10 @@ public sealed class UiCanvasGroup : Component
         for (var p = o; p is not null; p = p.Parent)
         {
             bool stop = false;
-            foreach (var g in p.GetComponents<UiCanvasGroup>())
+            // Walked for every control every frame: no list is made for it.
+            foreach (var c in p.Components)
             {
-                if (!g.IsActiveAndEnabled) continue;
+                if (c is not UiCanvasGroup g || !g.IsActiveAndEnabled) continue;
                 alpha *= g.Alpha;
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;
