@@ -2,6 +2,21 @@ using System.Numerics;
 
 namespace Engine.Pathfinding;
 
+// Each cell keeps its agents' positions and radii beside them, so a push reads one run of
+// memory instead of chasing every neighbour's object.
+internal struct AvoidanceEntry
+{
+    public PathAgent Agent;
+    public float X, Z, Radius;
+    public bool Avoids;
+}
+
+internal sealed class AvoidanceCell
+{
+    public AvoidanceEntry[] Items = new AvoidanceEntry[4];
+    public int Count;
+}
+
 /// <summary>
 /// Local avoidance between path agents: a spatial hash of agent positions on the ground plane
 /// (x, z) and a separation push from the agents that overlap one. Each overlapping pair pushes
@@ -12,22 +27,12 @@ public sealed class AvoidanceSpace
 {
     private const float GoldenAngle = 2.3999632f;
 
-    // Each cell keeps its agents' positions and radii beside them, so a push reads one run of
-    // memory instead of chasing every neighbour's object.
-    private struct Entry
-    {
-        public PathAgent Agent;
-        public float X, Z, Radius;
-        public bool Avoids;
-    }
-
-    private sealed class CellList
-    {
-        public Entry[] Items = new Entry[4];
-        public int Count;
-    }
-
-    private readonly Dictionary<long, CellList> _cells = new(CellKeys.Instance);
+    // Cells over the graph's ground sit in one array (no hashing on the hot path); cells off it,
+    // or all of them without a graph, in a dictionary.
+    private AvoidanceCell?[] _dense = [];
+    private int _denseX0, _denseZ0, _denseCols, _denseRows;
+    private readonly Dictionary<long, AvoidanceCell> _cells = new(CellKeys.Instance);
+    private IGridGraph? _graph;
     private int _nextId;
     private float _maxRadius;
 
@@ -41,7 +46,15 @@ public sealed class AvoidanceSpace
     public float CellSize { get; }
 
     /// <summary>The ground agents may not be pushed onto; none means everywhere is open.</summary>
-    public IGridGraph? Graph { get; set; }
+    public IGridGraph? Graph
+    {
+        get => _graph;
+        set
+        {
+            _graph = value;
+            Rehome();
+        }
+    }
 
     /// <summary>Most an agent is pushed aside per second of game time, in world units.</summary>
     public float PushSpeed { get; set; } = 3f;
@@ -65,7 +78,7 @@ public sealed class AvoidanceSpace
         for (int cz = z0; cz <= z1; cz++)
             for (int cx = x0; cx <= x1; cx++)
             {
-                if (!_cells.TryGetValue(Key(cx, cz), out var cell)) continue;
+                if (Find(cx, cz) is not { } cell) continue;
                 for (int i = 0; i < cell.Count; i++)
                 {
                     var a = cell.Items[i].Agent;
@@ -102,7 +115,7 @@ public sealed class AvoidanceSpace
         a.SpacePosition = position;
         _maxRadius = Math.Max(_maxRadius, a.Radius);
         long key = Key(position);
-        if (key == a.SpaceCell && _cells.TryGetValue(key, out var cell) && (uint)a.SpaceSlot < (uint)cell.Count
+        if (key == a.SpaceCell && a.SpaceList is { } cell && (uint)a.SpaceSlot < (uint)cell.Count
             && ReferenceEquals(cell.Items[a.SpaceSlot].Agent, a))
         {
             ref var e = ref cell.Items[a.SpaceSlot];
@@ -136,7 +149,7 @@ public sealed class AvoidanceSpace
         for (int cz = z0; cz <= z1; cz++)
             for (int cx = x0; cx <= x1; cx++)
             {
-                if (!_cells.TryGetValue(Key(cx, cz), out var cell)) continue;
+                if (Find(cx, cz) is not { } cell) continue;
                 var items = cell.Items;
                 for (int i = 0; i < cell.Count; i++)
                 {
@@ -168,15 +181,63 @@ public sealed class AvoidanceSpace
     // costs the same as leaving an empty one.
     private void Insert(PathAgent a)
     {
-        if (!_cells.TryGetValue(a.SpaceCell, out var cell)) _cells[a.SpaceCell] = cell = new CellList();
+        var cell = GetOrAdd((int)(a.SpaceCell >> 32), (int)a.SpaceCell);
         if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
         a.SpaceSlot = cell.Count;
-        cell.Items[cell.Count++] = new Entry { Agent = a, X = a.SpacePosition.X, Z = a.SpacePosition.Z, Radius = a.Radius, Avoids = a.Avoidance };
+        a.SpaceList = cell;
+        cell.Items[cell.Count++] = new AvoidanceEntry { Agent = a, X = a.SpacePosition.X, Z = a.SpacePosition.Z, Radius = a.Radius, Avoids = a.Avoidance };
+    }
+
+    private AvoidanceCell? Find(int cx, int cz)
+    {
+        int x = cx - _denseX0, z = cz - _denseZ0;
+        if ((uint)x < (uint)_denseCols && (uint)z < (uint)_denseRows) return _dense[z * _denseCols + x];
+        return _cells.TryGetValue(Key(cx, cz), out var cell) ? cell : null;
+    }
+
+    private AvoidanceCell GetOrAdd(int cx, int cz)
+    {
+        int x = cx - _denseX0, z = cz - _denseZ0;
+        if ((uint)x < (uint)_denseCols && (uint)z < (uint)_denseRows)
+            return _dense[z * _denseCols + x] ??= new AvoidanceCell();
+        long key = Key(cx, cz);
+        if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new AvoidanceCell();
+        return cell;
+    }
+
+    /// <summary>Lays the array over the graph's ground (plus a margin) and moves every agent's entry to its new home.</summary>
+    private void Rehome()
+    {
+        var agents = new List<PathAgent>();
+        foreach (var cell in _dense)
+            if (cell is not null) for (int i = 0; i < cell.Count; i++) agents.Add(cell.Items[i].Agent);
+        foreach (var cell in _cells.Values)
+            for (int i = 0; i < cell.Count; i++) agents.Add(cell.Items[i].Agent);
+        _cells.Clear();
+        _dense = [];
+        _denseCols = _denseRows = 0;
+        if (_graph is { Width: > 0, Depth: > 0 } g)
+        {
+            var corners = new[] { g.GraphToWorld(Vector3.Zero), g.GraphToWorld(new Vector3(g.Width, 0f, 0f)),
+                g.GraphToWorld(new Vector3(0f, 0f, g.Depth)), g.GraphToWorld(new Vector3(g.Width, 0f, g.Depth)) };
+            float minX = corners.Min(c => c.X), maxX = corners.Max(c => c.X), minZ = corners.Min(c => c.Z), maxZ = corners.Max(c => c.Z);
+            _denseX0 = CellOf(minX) - 2;
+            _denseZ0 = CellOf(minZ) - 2;
+            long cols = (long)CellOf(maxX) + 3 - _denseX0, rows = (long)CellOf(maxZ) + 3 - _denseZ0;
+            // A huge or broken graph keeps to the dictionary.
+            if (cols > 0 && rows > 0 && cols * rows <= 1 << 22)
+            {
+                _denseCols = (int)cols;
+                _denseRows = (int)rows;
+                _dense = new AvoidanceCell?[_denseCols * _denseRows];
+            }
+        }
+        foreach (var a in agents) Insert(a);
     }
 
     private void Unlink(PathAgent a)
     {
-        if (!_cells.TryGetValue(a.SpaceCell, out var cell)) return;
+        if (a.SpaceList is not { } cell) return;
         int i = a.SpaceSlot;
         if ((uint)i >= (uint)cell.Count || !ReferenceEquals(cell.Items[i].Agent, a))
         {
@@ -192,6 +253,7 @@ public sealed class AvoidanceSpace
             cell.Items[i].Agent.SpaceSlot = i;
         }
         cell.Items[last] = default;
+        a.SpaceList = null;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

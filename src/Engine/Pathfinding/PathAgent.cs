@@ -39,6 +39,7 @@ public sealed class PathAgent : Component
     internal int AvoidanceId;
     internal long SpaceCell;
     internal int SpaceSlot;
+    internal AvoidanceCell? SpaceList;
     internal Vector3 SpacePosition;
 
     /// <summary>World units per second of game time.</summary>

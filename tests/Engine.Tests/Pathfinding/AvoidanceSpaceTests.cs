@@ -7,11 +7,17 @@ namespace Engine.Tests.Pathfinding;
 
 public class AvoidanceSpaceTests
 {
-    [Fact]
-    public void Queries_match_a_plain_scan_while_a_crowd_moves_through_cells_and_leaves()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Queries_match_a_plain_scan_while_a_crowd_moves_through_cells_and_leaves(bool graph, bool graphLate)
     {
         var host = new EngineHost();
         var space = new AvoidanceSpace(1f);
+        // A small graph: part of the crowd walks over it (its cells in the array), part off it.
+        var ground = new GridGraph(4, 4) { Center = new Vector3(1f, 0f, 1f) };
+        if (graph && !graphLate) space.Graph = ground;
         var rng = new RandomSource(11);
         var agents = new List<PathAgent>();
         var present = new HashSet<PathAgent>();
@@ -28,6 +34,7 @@ public class AvoidanceSpaceTests
         var found = new List<PathAgent>();
         for (int step = 0; step < 300; step++)
         {
+            if (graph && graphLate && step == 150) space.Graph = ground;
             var a = agents[rng.Range(0, agents.Count)];
             if (!present.Contains(a)) { space.Add(a, Vector3.Zero); present.Add(a); }
             else if (rng.Range(0, 6) == 0) { space.Remove(a); present.Remove(a); }
