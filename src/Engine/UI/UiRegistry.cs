@@ -20,6 +20,45 @@ internal sealed class UiRegistry
 
     public int IgnoringGroups;
 
+    /// <summary>Enabled controls on active objects: their tints are applied once a frame.</summary>
+    public readonly List<UiSelectable> Tinted = new();
+    private bool _tintHook;
+
+    public const string TintHookName = "ui tints";
+
+    /// <summary>
+    /// Puts a control in or out of <see cref="Tinted"/>. Interactable can change through a canvas
+    /// group far above, so every listed control re-tints once a frame, in one late hook: a few
+    /// thousand bars' sliders with nothing to tint cost a loop step each, not a callback each.
+    /// </summary>
+    public void SetTinted(UiSelectable s, bool listed)
+    {
+        if (listed == (s.TintSlot >= 0)) return;
+        if (listed)
+        {
+            if (!_tintHook)
+            {
+                _tintHook = true;
+                s.Host.AddHook(FramePhase.Late, -100, TintHookName, ApplyTints);
+            }
+            s.TintSlot = Tinted.Count;
+            Tinted.Add(s);
+            return;
+        }
+        int i = s.TintSlot;
+        var last = Tinted[^1];
+        Tinted[i] = last;
+        last.TintSlot = i;
+        Tinted.RemoveAt(Tinted.Count - 1);
+        s.TintSlot = -1;
+    }
+
+    private void ApplyTints()
+    {
+        // Tinting changes no lists; a control switched off meanwhile has left by its own OnDisable.
+        for (int i = 0; i < Tinted.Count; i++) Tinted[i].ApplyTint();
+    }
+
     /// <summary>Puts a graphic in or out of <see cref="Targets"/>; its slot makes leaving free.</summary>
     public void SetTarget(UiGraphic g, bool listed)
     {

@@ -46,16 +46,20 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
 
     protected internal override void Awake() => UiRect.Ensure(SceneObject);
 
-    protected internal override void OnEnable() => ApplyTint();
+    internal int TintSlot = -1;
 
-    protected internal override void OnDisable()
+    protected internal override void OnEnable()
     {
-        _pointerDown = _pointerInside = false;
+        UiRegistry.Of(Host).SetTinted(this, true);
         ApplyTint();
     }
 
-    // Interactable can change through a canvas group far above; re-tint once per frame.
-    protected internal override void LateUpdate() => ApplyTint();
+    protected internal override void OnDisable()
+    {
+        UiRegistry.Of(Host).SetTinted(this, false);
+        _pointerDown = _pointerInside = false;
+        ApplyTint();
+    }
 
     public void ApplyTint()
     {

@@ -218,6 +218,28 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_canvas_group_far_above_greys_its_controls_by_the_next_frame_and_gone_controls_are_left_alone()
+    {
+        var f = new UiFixture();
+        var panel = new SceneObject(f.Host, "Panel", f.Root);
+        var inner = new SceneObject(f.Host, "Inner", panel);
+        var buttons = Enumerable.Range(0, 4).Select(i => UiButton.Create(inner, $"B{i}", UiColor.White)).ToList();
+        f.Host.Step();
+        var group = panel.AddComponent<UiCanvasGroup>();
+        buttons[1].SceneObject.Destroy();
+        buttons[2].SceneObject.SetActive(false);
+        group.Interactable = false;
+        f.Host.Step();
+        foreach (var b in new[] { buttons[0], buttons[3] })
+            Assert.Equal(b.DisabledColor, b.SceneObject.GetComponent<UiImage>()!.Tint);
+        group.Interactable = true;
+        buttons[2].SceneObject.SetActive(true);
+        f.Host.Step();
+        foreach (var b in new[] { buttons[0], buttons[2], buttons[3] })
+            Assert.Equal(b.NormalColor, b.SceneObject.GetComponent<UiImage>()!.Tint);
+    }
+
+    [Fact]
     public void Button_tints_for_hover_and_press()
     {
         var f = new UiFixture();
