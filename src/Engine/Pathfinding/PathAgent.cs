@@ -28,7 +28,8 @@ public enum PathAgentState
 /// </summary>
 public sealed class PathAgent : Component
 {
-    private IReadOnlyList<Vector3> _path = Array.Empty<Vector3>();
+    // The agent's own copy: walked every late update, and an array reads without interface calls.
+    private Vector3[] _path = Array.Empty<Vector3>();
     private int _index;
     private PathRequest? _request;
     private PathSystem? _system;
@@ -157,7 +158,7 @@ public sealed class PathAgent : Component
 
     private void Follow(IReadOnlyList<Vector3> waypoints)
     {
-        _path = waypoints;
+        _path = waypoints.Count == 0 ? Array.Empty<Vector3>() : waypoints.ToArray();
         _index = waypoints.Count > 1 ? 1 : 0;
         _arrivalDue = false;
         if (waypoints.Count == 0) State = PathAgentState.Idle;
@@ -190,7 +191,7 @@ public sealed class PathAgent : Component
         float dt = Clock.DeltaTime;
         var start = Transform.Position;
         var pos = start;
-        if (State is PathAgentState.Moving or PathAgentState.Requesting && _path.Count > 0 && dt > 0f)
+        if (State is PathAgentState.Moving or PathAgentState.Requesting && _path.Length > 0 && dt > 0f)
         {
             // While a new path is on its way the old one is walked to its end, but that end is
             // not the destination any more: no arrival is reported for it.
@@ -235,7 +236,7 @@ public sealed class PathAgent : Component
     /// <summary>Moves up to a distance along the path; stops short of the end by the stop distance.</summary>
     private Vector3 Walk(Vector3 pos, float budget)
     {
-        int last = _path.Count - 1;
+        int last = _path.Length - 1;
         while (budget > 0f && _index <= last)
         {
             var target = _path[_index];

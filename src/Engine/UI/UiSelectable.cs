@@ -63,8 +63,23 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
 
     public void ApplyTint()
     {
-        var g = TargetGraphic ?? SceneObject.GetComponent<UiGraphic>();
+        var g = TargetGraphic ?? OwnGraphic();
         if (g is not null) g.Tint = StateColor;
+    }
+
+    private UiGraphic? _own;
+    private int _ownSeen = -1;
+
+    // Looked up again only when the object's components change: every control re-tints every frame.
+    private UiGraphic? OwnGraphic()
+    {
+        int n = SceneObject.Components.Count;
+        if (n != _ownSeen || _own is { IsDestroyed: true })
+        {
+            _own = SceneObject.GetComponent<UiGraphic>();
+            _ownSeen = n;
+        }
+        return _own;
     }
 
     public virtual void OnPointerDown(PointerEventData e)
