@@ -266,6 +266,7 @@ public sealed class WorldDrawer : IDisposable
         var data = r.Mesh!;
         var bounds = r.WorldBounds;
         if (!culler.Sees(bounds.Center, bounds.Extents.Length())) return;
+        r.LastDrawnFrame = r.Clock.FrameCount;
         if (!_meshes.TryGetValue(data, out var up) || up.Version != data.Version)
         {
             up?.Mesh?.Dispose();
@@ -325,6 +326,7 @@ public sealed class WorldDrawer : IDisposable
             up.Tint = grid.Tint;
         }
         up.LastDrawn = _frame;
+        grid.LastDrawnFrame = grid.Clock.FrameCount;
         _shading.SetUnlit(grid.Unlit);
         Rlgl.SetCullFace(grid.SurfaceMatrix.GetDeterminant() < 0 ? 1 - _cullFront : _cullFront);
         up.Surface.Draw(grid.SurfaceMatrix);

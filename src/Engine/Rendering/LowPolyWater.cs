@@ -75,10 +75,15 @@ public sealed class LowPolyWater : Component, IWaterSurface
         if (_builtSize == 0) Regenerate();
     }
 
+    /// <summary>Rewrite the waves even while no backend draws the sea (tests); off, an unseen sea holds still.</summary>
+    public bool WaveUnseen { get; set; }
+
     protected internal override void Update()
     {
         float t = Clock.Time;
         if (t == _waveTime) return;
+        // Nobody looks (off screen, or no window): the heights can wait until somebody does.
+        if (!WaveUnseen && (Renderer is null || Renderer.LastDrawnFrame < Clock.FrameCount - 2)) return;
         float step = WavesPerSecond > 0f ? 1f / WavesPerSecond : 0f;
         // A clock that went back (a new battle) rewrites at once; the slack keeps frames that
         // divide the step evenly from waiting one frame more by rounding.

@@ -39,6 +39,13 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// The frame (<see cref="Clock.FrameCount"/>) a backend last drew this renderer after culling,
+    /// −1 when none has: meshes and grids carry it, so that work only the eye needs (a sea's waves)
+    /// can wait while nobody looks (off screen, or no window at all).
+    /// </summary>
+    public long LastDrawnFrame { get; set; } = -1;
+
     /// <summary>Drawn this frame: visible, and on an active object with this component enabled.</summary>
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 

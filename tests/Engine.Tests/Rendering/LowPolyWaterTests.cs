@@ -7,9 +7,11 @@ namespace Engine.Tests.Rendering;
 
 public class LowPolyWaterTests
 {
+    // These tests have no window: the sea is told to move its waves even though nothing draws it.
     private static LowPolyWater Sea(EngineHost host, int size)
     {
         var water = new SceneObject(host, "Water").AddComponent<LowPolyWater>();
+        water.WaveUnseen = true;
         water.SetSize(size);
         water.Regenerate();
         return water;
@@ -102,6 +104,28 @@ public class LowPolyWaterTests
         var after = water.Mesh.Positions.Select(v => v.Y).ToArray();
         Assert.True(before.Zip(after).Count(p => MathF.Abs(p.First - p.Second) > 1e-3f) > after.Length / 2, "the waves hardly moved");
         Assert.True(after.Max() - after.Min() > 0.05f, "the sea is flat");
+    }
+
+    [Fact]
+    public void A_sea_nobody_draws_holds_still_and_moves_again_once_it_is_drawn()
+    {
+        var host = new EngineHost();
+        var water = Sea(host, 6);
+        water.WaveUnseen = false;
+        host.StepFrames(2);
+        int version = water.Mesh.Version;
+        host.StepFrames(60);
+        Assert.Equal(version, water.Mesh.Version);
+
+        // A backend draws it each frame from now on.
+        host.AddHook(FramePhase.Draw, 0, "drawer", () => water.Renderer!.LastDrawnFrame = host.Clock.FrameCount);
+        host.StepFrames(60);
+        Assert.InRange(water.Mesh.Version - version, 14, 16);
+        host.RemoveHook(FramePhase.Draw, "drawer");
+        host.StepFrames(3);
+        version = water.Mesh.Version;
+        host.StepFrames(60);
+        Assert.Equal(version, water.Mesh.Version);
     }
 
     [Fact]
