@@ -31,13 +31,14 @@ public static class BattleBench
         Log.ConsoleEnabled = false;
 
         // One battle: first the typical load, then the crowd (the game's statics allow one battle a process).
-        // The typical load warms for 3,000 frames first: until the JIT has compiled the hot paths
-        // at full optimisation (a few seconds in), frames cost three times what they do later.
+        // The typical load warms for five seconds first: until the JIT has compiled the hot paths
+        // at full optimisation (a few seconds in), frames cost two to three times what they do
+        // later, and a player's battle runs for minutes.
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         var run = new BattleRun(Level) { Profiling = args.Contains("--profile") };
         run.Start();
         if (args.Contains("--empty")) { run.Fill(0, 20, 300); var e = run.Measure(1800, 0, 20); Console.WriteLine(e.Line("empty")); if (args.Contains("--empty-only")) return; }
-        run.Fill(200, 20, warmFrames: quick ? 120 : 3000);
+        run.Fill(200, 20, warmFrames: quick ? 120 : 300, warmSeconds: quick ? 0 : 5);
         sampler?.Begin();
         var t = run.Measure(quick ? 120 : 1800, 200, 20);
         sampler?.End();
@@ -149,9 +150,11 @@ public static class BattleBench
             }
         }
 
-        public void Fill(int target, int soldiers, int warmFrames)
+        /// <summary>Steps with marches topped up for at least <paramref name="warmFrames"/> frames and <paramref name="warmSeconds"/> of wall time.</summary>
+        public void Fill(int target, int soldiers, int warmFrames, double warmSeconds = 0)
         {
-            for (int f = 0; f < warmFrames; f++)
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < warmFrames || Stopwatch.GetElapsedTime(start).TotalSeconds < warmSeconds; f++)
             {
                 TopUp(target, soldiers);
                 Host.Step();

@@ -42,7 +42,8 @@ public static class BattleDrawBench
         using var platform = new DesktopPlatform(new DesktopOptions { Title = "battle draw bench", TargetFps = 0, Audio = false, MeasurePhases = phases });
         var run = new BattleBench.BattleRun(BattleBench.Level);
         run.Start();
-        run.Fill(groups, 40, warmFrames: 600);
+        // Warm headless for five seconds (the JIT's optimised code), then a hundred drawn frames.
+        run.Fill(groups, 40, warmFrames: 600, warmSeconds: 5);
         var host = run.Host;
         if (edge)
         {
@@ -53,7 +54,8 @@ public static class BattleDrawBench
         var times = new List<double>();
         double groupSum = 0;
         long last = 0;
-        int frame = -30;
+        const int warmDrawn = 100;
+        int frame = -warmDrawn;
         host.AddHook(FramePhase.Input, 0, "marches", () => run.TopUp(groups, 40));
         host.AddHook(FramePhase.EndOfFrame, 0, "timing", () =>
         {
@@ -66,7 +68,7 @@ public static class BattleDrawBench
             last = now;
             frame++;
         });
-        platform.Run(host, maxFrames: frames + 31);
+        platform.Run(host, maxFrames: frames + warmDrawn + 1);
         if (shot != null)
         {
             platform.CaptureNextFrame();
