@@ -88,7 +88,11 @@ public sealed class PathAgent : Component
     {
         get
         {
-            if (_system is null || _system.IsDestroyed) _system = Host.FindObjectOfType<PathSystem>();
+            if (_system is null || _system.IsDestroyed)
+            {
+                var live = Host.Tracked<PathSystem>();
+                _system = live.Count > 0 ? live[0] : null;
+            }
             return _system;
         }
         set

@@ -16,6 +16,9 @@ public sealed class PathSystem : Component
     private readonly string _hookName = "paths#" + Interlocked.Increment(ref _instances);
     private IGridGraph? _graph;
 
+    // Tracked, so that every agent taken from a pool finds the system without walking the scene.
+    protected internal override Type? TrackAs => typeof(PathSystem);
+
     public PathRequests Requests { get; } = new((PathFinder?)null);
     public AvoidanceSpace Avoidance { get; } = new();
 

@@ -95,7 +95,7 @@ public sealed class SoldierController : Component
     protected override void Awake()
     {
         _AStarPathFindingAgent = GetComponent<AStarPathFindingAgent>();
-        effectParent = Host.Find("Effect");
+        effectParent = EffectParent(Host);
         if (ResourcesMgr.Instance.GetItemFromName(SlowDownResource) is not null
             && ResourcesMgr.Instance.Load<Engine.Resources.Template>(SlowDownResource)?.res is { } t
             && t.Instantiate(Host, SceneObject) is { } marker)
@@ -103,6 +103,17 @@ public sealed class SoldierController : Component
             SlowDown = marker.Children.Count > 0 ? marker.Children[0] : marker;
             SlowDown.SetActive(false);
         }
+    }
+
+    private static SceneObject? _effectParent;
+
+    // The battle scene's "Effect", looked up once a battle rather than by every new group (a
+    // thousand groups would each walk the whole scene).
+    private static SceneObject? EffectParent(EngineHost host)
+    {
+        if (_effectParent is null || _effectParent.IsDestroyed || !ReferenceEquals(_effectParent.Host, host) || !_effectParent.ActiveInHierarchy)
+            _effectParent = host.Find("Effect");
+        return _effectParent;
     }
 
     protected override void OnDisable()
