@@ -12,11 +12,14 @@ public sealed unsafe class GpuMesh : IDisposable
 {
     public const int MaxVerticesPerPart = ushort.MaxValue;
     private readonly Mesh[] _parts;
+    // For each part, the source vertex of each of its vertices: what an in-place refresh rewrites.
+    private readonly int[][] _sources;
     private bool _disposed;
 
-    private GpuMesh(Mesh[] parts, int vertices, int triangles)
+    private GpuMesh(Mesh[] parts, int[][] sources, int vertices, int triangles)
     {
         _parts = parts;
+        _sources = sources;
         VertexCount = vertices;
         TriangleCount = triangles;
     }
@@ -31,9 +34,44 @@ public sealed unsafe class GpuMesh : IDisposable
         var fault = data.Validate();
         if (fault != null) throw new ArgumentException($"{name}: {fault}", nameof(data));
         var parts = new List<Mesh>();
+        var sources = new List<int[]>();
         foreach (var (vertices, indices) in Split(data))
+        {
             parts.Add(UploadPart(data, vertices, indices));
-        return new GpuMesh(parts.ToArray(), data.VertexCount, data.TriangleCount);
+            sources.Add(vertices.ToArray());
+        }
+        return new GpuMesh(parts.ToArray(), sources.ToArray(), data.VertexCount, data.TriangleCount);
+    }
+
+    /// <summary>
+    /// Rewrites the positions and colours of an uploaded mesh whose triangles stay the same (a sea's
+    /// waves): the buffers are updated where they are instead of freed and made again, which on a
+    /// software renderer cost a visible hitch every rewrite. False when the vertex count differs.
+    /// </summary>
+    public bool Refresh(IReadOnlyList<Vector3> positions, IReadOnlyList<Color> colours)
+    {
+        if (_disposed || positions.Count != VertexCount || (colours.Count != 0 && colours.Count != VertexCount)) return false;
+        for (int k = 0; k < _parts.Length; k++)
+        {
+            var mesh = _parts[k];
+            var src = _sources[k];
+            for (int i = 0; i < src.Length; i++)
+            {
+                var p = positions[src[i]];
+                mesh.Vertices[3 * i] = p.X;
+                mesh.Vertices[3 * i + 1] = p.Y;
+                mesh.Vertices[3 * i + 2] = p.Z;
+                var c = (colours.Count == 0 ? Color.White : colours[src[i]]).ToRaylib();
+                mesh.Colors[4 * i] = c.R;
+                mesh.Colors[4 * i + 1] = c.G;
+                mesh.Colors[4 * i + 2] = c.B;
+                mesh.Colors[4 * i + 3] = c.A;
+            }
+            // Buffer slots as the mesh upload lays them out: 0 positions, 3 colours.
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, src.Length * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, src.Length * 4, 0);
+        }
+        return true;
     }
 
     /// <summary>

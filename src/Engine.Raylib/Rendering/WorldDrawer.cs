@@ -269,9 +269,16 @@ public sealed class WorldDrawer : IDisposable
         r.LastDrawnFrame = r.Clock.FrameCount;
         if (!_meshes.TryGetValue(data, out var up) || up.Version != data.Version)
         {
-            up?.Mesh?.Dispose();
-            up = new UploadedMesh { Version = data.Version, Mesh = Upload(data) };
-            _meshes[data] = up;
+            // Same triangles, new positions or colours: refresh the buffers where they are.
+            if (up?.Mesh is { } live && up.Indices.AsSpan().SequenceEqual(data.Indices) && data.Validate() is null
+                && live.Refresh(data.Positions, data.Colors))
+                up.Version = data.Version;
+            else
+            {
+                up?.Mesh?.Dispose();
+                up = new UploadedMesh { Version = data.Version, Mesh = Upload(data), Indices = (int[])data.Indices.Clone() };
+                _meshes[data] = up;
+            }
         }
         up.LastDrawn = _frame;
         if (up.Mesh == null) return;
@@ -376,6 +383,7 @@ public sealed class WorldDrawer : IDisposable
     private sealed class UploadedMesh
     {
         public int Version;
+        public int[] Indices = [];
         public GpuMesh? Mesh;
         public long LastDrawn;
     }
