@@ -70,7 +70,7 @@ public sealed class WorldDrawer : IDisposable
             foreach (var m in host.Tracked<MeshRenderer>())
                 if (m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) _meshOrder.Add((m.WorldBounds.Max.Y, m));
             _meshOrder.Sort(static (a, b) => b.top.CompareTo(a.top));
-            foreach (var (_, m) in _meshOrder) DrawMesh(m, culler);
+            DrawMeshes(culler);
 
             // See-through things last, so what lies behind them is already there, and without
             // writing depth, so one does not hide another drawn after it.
@@ -261,11 +261,51 @@ public sealed class WorldDrawer : IDisposable
         _shading.SetUnlit(false);
     }
 
-    private unsafe void DrawMesh(MeshRenderer r, ViewCuller culler)
+    private readonly record struct MeshKey(Engine.Rendering.MeshData Mesh, bool Unlit, bool Mirrored);
+    private readonly Dictionary<Engine.Rendering.MeshData, int> _meshUsers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshKey, (GpuMesh Mesh, InstanceBatch Batch)> _meshBatches = new();
+
+    /// <summary>
+    /// The sorted meshes: those shared by several renderers (a territory border's pieces) go out as
+    /// one instanced call each, before the rest, which are drawn one by one in their order.
+    /// </summary>
+    private void DrawMeshes(ViewCuller culler)
+    {
+        _meshUsers.Clear();
+        foreach (var (_, m) in _meshOrder) _meshUsers[m.Mesh!] = _meshUsers.GetValueOrDefault(m.Mesh!) + 1;
+        foreach (var (_, entry) in _meshBatches) entry.Batch.Clear();
+        foreach (var (_, m) in _meshOrder)
+        {
+            if (_meshUsers[m.Mesh!] < 2 || Prepare(m, culler) is not { } gpu) continue;
+            var world = m.WorldMatrix;
+            var key = new MeshKey(m.Mesh!, m.Unlit, world.GetDeterminant() < 0);
+            if (!_meshBatches.TryGetValue(key, out var entry) || !ReferenceEquals(entry.Mesh, gpu))
+                _meshBatches[key] = entry = (gpu, entry.Batch ?? new InstanceBatch());
+            entry.Batch.Add(world, m.FinalColor);
+        }
+        foreach (var (key, entry) in _meshBatches)
+        {
+            if (entry.Batch.Count == 0) continue;
+            _shading.SetUnlit(key.Unlit);
+            Rlgl.SetCullFace(key.Mirrored ? 1 - _cullFront : _cullFront);
+            entry.Batch.Draw(entry.Mesh, _shading.Instanced);
+            InstancesDrawn += entry.Batch.Count;
+        }
+        Rlgl.SetCullFace(_cullFront);
+        _shading.SetUnlit(false);
+        // Batches of meshes no longer drawn are dropped with their uploads' eviction.
+        if (_frame % 300 == 0)
+            foreach (var key in _meshBatches.Where(kv => kv.Value.Batch.Count == 0).Select(kv => kv.Key).ToList()) _meshBatches.Remove(key);
+        foreach (var (_, m) in _meshOrder)
+            if (_meshUsers[m.Mesh!] < 2) DrawMesh(m, culler);
+    }
+
+    /// <summary>Culls a mesh renderer and makes sure its mesh is uploaded as it is now; null when it is not drawn.</summary>
+    private GpuMesh? Prepare(MeshRenderer r, ViewCuller culler)
     {
         var data = r.Mesh!;
         var bounds = r.WorldBounds;
-        if (!culler.Sees(bounds.Center, bounds.Extents.Length())) return;
+        if (!culler.Sees(bounds.Center, bounds.Extents.Length())) return null;
         r.LastDrawnFrame = r.Clock.FrameCount;
         if (!_meshes.TryGetValue(data, out var up) || up.Version != data.Version)
         {
@@ -281,12 +321,17 @@ public sealed class WorldDrawer : IDisposable
             }
         }
         up.LastDrawn = _frame;
-        if (up.Mesh == null) return;
+        return up.Mesh;
+    }
+
+    private unsafe void DrawMesh(MeshRenderer r, ViewCuller culler)
+    {
+        if (Prepare(r, culler) is not { } mesh) return;
         var material = _shading.Single;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = r.FinalColor.ToRaylib();
         _shading.SetUnlit(r.Unlit);
         Rlgl.SetCullFace(r.WorldMatrix.GetDeterminant() < 0 ? 1 - _cullFront : _cullFront);
-        up.Mesh.Draw(material, r.WorldMatrix);
+        mesh.Draw(material, r.WorldMatrix);
         Rlgl.SetCullFace(_cullFront);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _shading.SetUnlit(false);
