@@ -182,13 +182,9 @@ public sealed class WorldDrawer : IDisposable
         foreach (var (key, batch) in table)
         {
             if (batch.Count == 0 || _sets.Get(key.Set, _frame) is not { } baked) continue;
-            _shading.SetUnlit(key.Unlit);
-            Rlgl.SetCullFace(key.Mirrored ? 1 - _cullFront : _cullFront);
-            batch.Draw((key.Low ? baked.Low : baked.Full)!, _shading.Instanced);
-            InstancesDrawn += batch.Count;
+            DrawInstances((key.Low ? baked.Low : baked.Full)!, batch, key.Unlit, key.Mirrored);
         }
-        Rlgl.SetCullFace(_cullFront);
-        _shading.SetUnlit(false);
+        EndInstances();
     }
 
     private void CollectBatches(EngineHost host, Physics.LayerMask mask, ViewCuller culler)
@@ -251,12 +247,22 @@ public sealed class WorldDrawer : IDisposable
     {
         foreach (var (key, batch) in table)
         {
-            if (batch.Count == 0) continue;
-            _shading.SetUnlit(key.Unlit);
-            Rlgl.SetCullFace(key.Mirrored ? 1 - _cullFront : _cullFront);
-            batch.Draw(_shapes.Get(key.Shape, key.Segments), _shading.Instanced);
-            InstancesDrawn += batch.Count;
+            if (batch.Count > 0) DrawInstances(_shapes.Get(key.Shape, key.Segments), batch, key.Unlit, key.Mirrored);
         }
+        EndInstances();
+    }
+
+    /// <summary>One instanced call, with the lighting and the winding its batch needs.</summary>
+    private void DrawInstances(GpuMesh mesh, InstanceBatch batch, bool unlit, bool mirrored)
+    {
+        _shading.SetUnlit(unlit);
+        Rlgl.SetCullFace(mirrored ? 1 - _cullFront : _cullFront);
+        batch.Draw(mesh, _shading.Instanced);
+        InstancesDrawn += batch.Count;
+    }
+
+    private void EndInstances()
+    {
         Rlgl.SetCullFace(_cullFront);
         _shading.SetUnlit(false);
     }
@@ -284,15 +290,8 @@ public sealed class WorldDrawer : IDisposable
             entry.Batch.Add(world, m.FinalColor);
         }
         foreach (var (key, entry) in _meshBatches)
-        {
-            if (entry.Batch.Count == 0) continue;
-            _shading.SetUnlit(key.Unlit);
-            Rlgl.SetCullFace(key.Mirrored ? 1 - _cullFront : _cullFront);
-            entry.Batch.Draw(entry.Mesh, _shading.Instanced);
-            InstancesDrawn += entry.Batch.Count;
-        }
-        Rlgl.SetCullFace(_cullFront);
-        _shading.SetUnlit(false);
+            if (entry.Batch.Count > 0) DrawInstances(entry.Mesh, entry.Batch, key.Unlit, key.Mirrored);
+        EndInstances();
         // Batches of meshes no longer drawn are dropped with their uploads' eviction.
         if (_frame % 300 == 0)
             foreach (var key in _meshBatches.Where(kv => kv.Value.Batch.Count == 0).Select(kv => kv.Key).ToList()) _meshBatches.Remove(key);

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop.Capture;
+using Engine.Desktop.Rendering;
+using Engine.Input;
+using Engine.Rendering;
+using Camera = Engine.Cameras.Camera;
+using EColor = Engine.Color;
+
+namespace Engine.Raylib.Tests.Window;
+
+/// <summary>
+/// Baked meshes in the window: one that changes shows its latest vertices, whether its buffers are
+/// refreshed in place or made again; one under several renderers is drawn instanced, each copy in
+/// its own place, colour and culling.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class MeshWindowTests(WindowFixture window)
+{
+    /// <summary>A host with an orthographic camera looking at the plane z = 0, and a drawer kept across shots.</summary>
+    private sealed class Stage : IDisposable
+    {
+        public readonly EngineHost Host = new();
+        public readonly Camera Camera;
+        private readonly FlatShading _shading = new();
+        public readonly WorldDrawer World;
+
+        public Stage()
+        {
+            Host.Step(input: new InputFrame { WindowWidth = WindowFixture.Width, WindowHeight = WindowFixture.Height });
+            var eye = new SceneObject(Host, "eye");
+            eye.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+            Camera = eye.AddComponent<Camera>();
+            Camera.Orthographic = true;
+            Camera.OrthographicSize = 2f;
+            World = new WorldDrawer(_shading);
+        }
+
+        public MeshRenderer Add(MeshData mesh, float x = 0f, EColor? colour = null)
+        {
+            var o = new SceneObject(Host, "mesh");
+            o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Color = colour ?? EColor.White;
+            r.Unlit = true; // exact colours to compare against
+            return r;
+        }
+
+        public Snapshot Shot() => Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            World.Draw(Host, Camera);
+        });
+
+        public Raylib_cs.Color At(Snapshot s, float x)
+        {
+            var p = Camera.WorldToScreenPoint(new Vector3(x, 0f, 0f));
+            return s[(int)p.X, (int)p.Y];
+        }
+
+        public void Dispose()
+        {
+            World.Dispose();
+            _shading.Dispose();
+        }
+    }
+
+    // Unit squares at the given centres in the camera's plane, both windings so each shows from either side.
+    private static void Squares(MeshData m, EColor colour, params float[] centres)
+    {
+        var p = new List<Vector3>();
+        var idx = new List<int>();
+        foreach (float x in centres)
+        {
+            int b = p.Count;
+            p.AddRange([new(x - 0.5f, -0.5f, 0f), new(x + 0.5f, -0.5f, 0f), new(x + 0.5f, 0.5f, 0f), new(x - 0.5f, 0.5f, 0f)]);
+            idx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3, b, b + 2, b + 1, b, b + 3, b + 2]);
+        }
+        m.Positions = p.ToArray();
+        m.Colors = Enumerable.Repeat(colour, p.Count).ToArray();
+        m.Indices = idx.ToArray();
+    }
+
+    [SkippableFact]
+    public void Moved_and_recoloured_vertices_show_where_they_now_are()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            using var stage = new Stage();
+            var mesh = new MeshData { Name = "probe" };
+            Squares(mesh, EColor.Red, -1.5f);
+            stage.Add(mesh);
+
+            var first = stage.Shot();
+            Assert.True(stage.At(first, -1.5f).R > 200 && stage.At(first, 1.5f).R < 30);
+
+            // The same triangles moved and recoloured: the buffers are refreshed where they are.
+            var moved = mesh.Positions.Select(v => v + new Vector3(3f, 0f, 0f)).ToArray();
+            mesh.Positions = moved;
+            mesh.Colors = Enumerable.Repeat(EColor.Green, moved.Length).ToArray();
+            var second = stage.Shot();
+            Assert.True(stage.At(second, -1.5f).G < 30 && stage.At(second, -1.5f).R < 30, $"left still shows {stage.At(second, -1.5f)}");
+            Assert.True(stage.At(second, 1.5f).G > 200 && stage.At(second, 1.5f).R < 30, $"right shows {stage.At(second, 1.5f)}");
+
+            // New triangles: made again.
+            Squares(mesh, EColor.Blue, 0f, 0.01f);
+            var third = stage.Shot();
+            Assert.True(stage.At(third, 0f).B > 200 && stage.At(third, 1.5f).G < 30, $"centre shows {stage.At(third, 0f)}");
+        });
+    }
+
+    [SkippableFact]
+    public void Copies_of_one_mesh_show_each_in_its_own_colour_and_place()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        window.Run(() =>
+        {
+            using var stage = new Stage();
+            var square = new MeshData { Name = "square" };
+            Squares(square, EColor.White, 0f);
+            var red = stage.Add(square, -1.5f, EColor.Red);
+            var green = stage.Add(square, 0f, EColor.Green);
+            var far = stage.Add(square, 40f, EColor.Blue);
+
+            var shot = stage.Shot();
+
+            Assert.True(stage.At(shot, -1.5f).R > 200 && stage.At(shot, -1.5f).G < 30, $"left shows {stage.At(shot, -1.5f)}");
+            Assert.True(stage.At(shot, 0f).G > 200 && stage.At(shot, 0f).R < 30, $"middle shows {stage.At(shot, 0f)}");
+            Assert.True(stage.At(shot, 1.5f).R < 30 && stage.At(shot, 1.5f).G < 30, $"right shows {stage.At(shot, 1.5f)}");
+            // The one off screen was culled, not sent.
+            Assert.Equal(2, stage.World.InstancesDrawn);
+            Assert.Equal(-1, far.LastDrawnFrame);
+            Assert.True(red.LastDrawnFrame >= 0 && green.LastDrawnFrame >= 0);
+        });
+    }
+}
