@@ -82,7 +82,7 @@ public sealed class StartFailureScreenTests : IDisposable
             case "a corrupt table": File.WriteAllBytes(TablePath("Race"), Enumerable.Range(0, 333).Select(i => (byte)(i * 37)).ToArray()); break;
             case "a table cut short":
                 var bytes = File.ReadAllBytes(TablePath("Fight"));
-                File.WriteAllBytes(TablePath("Fight"), bytes[..(bytes.Length - 8)]);
+                File.WriteAllBytes(TablePath("Fight"), bytes[..(bytes.Length - 3)]);
                 break;
         }
 
