@@ -8,7 +8,7 @@ using Camera = Engine.Cameras.Camera;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Markers, routes and quad particles: flat, unlit, see-through quads through Raylib's own batch,
+/// Markers, routes, quad and puff particles: flat, unlit, see-through quads through Raylib's own batch,
 /// each emitted in both windings so no culling question arises.
 /// </summary>
 public sealed class FlatQuads
@@ -79,13 +79,55 @@ public sealed class FlatQuads
     {
         foreach (var e in host.Tracked<ParticleEmitter>())
         {
-            if (!e.IsDrawn || e.Look != ParticleLook.Quad || !mask.Contains(e.SceneObject.Layer)) continue;
+            if (!e.IsDrawn || e.Look is not (ParticleLook.Quad or ParticleLook.Puff) || !mask.Contains(e.SceneObject.Layer)) continue;
+            bool puff = e.Look == ParticleLook.Puff;
             foreach (ref readonly var p in e.Particles)
             {
                 float h = p.Size / 2;
-                Quad(e.WorldPosition(p), camera.ScreenRight * h, camera.Up * h, e.ColorOf(p));
+                if (puff) Puff(e.WorldPosition(p), camera.ScreenRight * h, camera.Up * h, e.ColorOf(p));
+                else Quad(e.WorldPosition(p), camera.ScreenRight * h, camera.Up * h, e.ColorOf(p));
             }
         }
+    }
+
+    private const int PuffCorners = 12;
+    // Where the solid middle of a puff ends, as a share of its radius; the rest fades out.
+    private const float PuffCore = 0.6f;
+    private static readonly Vector2[] PuffRing = MakePuffRing();
+
+    private static Vector2[] MakePuffRing()
+    {
+        var ring = new Vector2[PuffCorners];
+        for (int i = 0; i < PuffCorners; i++)
+            ring[i] = new Vector2(MathF.Cos(MathF.Tau * i / PuffCorners), MathF.Sin(MathF.Tau * i / PuffCorners));
+        return ring;
+    }
+
+    /// <summary>
+    /// A soft disc: a solid middle, then a ring whose outer corners are clear, so neighbouring puffs
+    /// melt into one cloud instead of showing edges. Only one winding faces the camera; both are sent.
+    /// </summary>
+    private static void Puff(Vector3 c, Vector3 right, Vector3 up, Color colour)
+    {
+        var solid = colour.ToRaylib();
+        var clear = solid with { A = 0 };
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < PuffCorners; i++)
+        {
+            var a = PuffRing[i];
+            var b = PuffRing[(i + 1) % PuffCorners];
+            var outerA = c + right * a.X + up * a.Y;
+            var outerB = c + right * b.X + up * b.Y;
+            var innerA = c + (right * a.X + up * a.Y) * PuffCore;
+            var innerB = c + (right * b.X + up * b.Y) * PuffCore;
+            Vertex(c, solid); Vertex(innerA, solid); Vertex(innerB, solid);
+            Vertex(c, solid); Vertex(innerB, solid); Vertex(innerA, solid);
+            Vertex(innerA, solid); Vertex(outerA, clear); Vertex(outerB, clear);
+            Vertex(innerA, solid); Vertex(outerB, clear); Vertex(outerA, clear);
+            Vertex(innerA, solid); Vertex(outerB, clear); Vertex(innerB, solid);
+            Vertex(innerA, solid); Vertex(innerB, solid); Vertex(outerB, clear);
+        }
+        Rlgl.End();
     }
 
     /// <summary>A quad with both windings, through Raylib's batch (no culling question to ask).</summary>

@@ -8,7 +8,7 @@ namespace Engine.Desktop.UI;
 
 /// <summary>
 /// Draws the canvases' draw list over the world: flat rectangles (filled horizontally, vertically
-/// or radially), and texts line by line at their laid-out places, each inside the clip of the
+/// or radially), convex shapes, and texts line by line at their laid-out places, each inside the clip of the
 /// masks above it. Sprites and raw textures are drawn as their colour until the game registers
 /// texture resources to draw them with.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class UiDrawer
 {
     private readonly FontLibrary _fonts;
     private readonly Vector2[] _fan = new Vector2[66];
+    private Vector2[] _corners = new Vector2[32];
     // Kept between frames: thousands of items a frame would otherwise be fresh garbage each time.
     private readonly List<UiDrawItem> _items = new();
 
@@ -60,6 +61,7 @@ public sealed class UiDrawer
             {
                 case UiText text: DrawText(text, item, colour); break;
                 case UiImage image: DrawImage(image, item.ScreenRect, colour); break;
+                case UiShape shape: DrawShape(shape, item.ScreenRect, colour); break;
                 default: Fill(item.ScreenRect, colour); break;
             }
             ItemsDrawn++;
@@ -91,6 +93,26 @@ public sealed class UiDrawer
             return;
         }
         Fill(image.FilledPart(rect), colour);
+    }
+
+    /// <summary>A convex polygon as a fan from its corners' centre.</summary>
+    private void DrawShape(UiShape shape, RectF rect, Raylib_cs.Color colour)
+    {
+        int n = shape.Points.Length;
+        if (n < 3 || rect.Width <= 0 || rect.Height <= 0) return;
+        if (n > _corners.Length) _corners = new Vector2[n];
+        shape.ScreenPoints(rect, _corners);
+        var c = Vector2.Zero;
+        for (int i = 0; i < n; i++) c += _corners[i];
+        c /= n;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _corners[i];
+            var b = _corners[(i + 1) % n];
+            // Both windings: the corners may run either way round.
+            Raylib.DrawTriangle(c, a, b, colour);
+            Raylib.DrawTriangle(c, b, a, colour);
+        }
     }
 
     private static void Fill(RectF r, Raylib_cs.Color colour)

@@ -34,8 +34,12 @@ public enum EmitterShape
 
 public enum SimulationSpace { World, Local }
 
-/// <summary>How the backend draws each particle: a camera-facing quad or a small cube.</summary>
-public enum ParticleLook { Quad, Cube }
+/// <summary>
+/// How the backend draws each particle: a camera-facing quad, a small cube, or a puff (a
+/// camera-facing disc of diameter <see cref="Particle.Size"/>, full colour in its middle and
+/// fading to clear at its rim, for smoke and dust).
+/// </summary>
+public enum ParticleLook { Quad, Cube, Puff }
 
 /// <summary>What happens once a stopped emitter has no particles left.</summary>
 public enum EmitterStopAction { None, Disable, Deactivate, Destroy }

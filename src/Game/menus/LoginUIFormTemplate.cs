@@ -23,6 +23,7 @@ internal static class LoginUIFormTemplate
     private static readonly UiColor Gold = UiColor.FromBytes(246, 200, 76);
     private static readonly UiColor StarSlot = UiColor.FromBytes(255, 255, 255, 40);
     private static readonly UiColor Shade = UiColor.FromBytes(6, 10, 18, 200);
+    private static readonly UiColor BannerShade = UiColor.FromBytes(120, 30, 30);
     private static readonly UiColor[] Banners =
     {
         UiColor.FromBytes(196, 58, 52), UiColor.FromBytes(62, 120, 200), UiColor.FromBytes(226, 170, 60), UiColor.FromBytes(92, 168, 84),
@@ -72,9 +73,10 @@ internal static class LoginUIFormTemplate
             var pole = UiImage.Create(isle.SceneObject, "Pole", Pole);
             pole.RaycastTarget = false;
             pole.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -60f), new Vector2(6f, 120f));
-            var flag = UiImage.Create(pole.SceneObject, "Banner", Banners[i % Banners.Length]);
+            // A streamer flying from the pole's top, tapering to a point.
+            var flag = UiShape.Create(pole.SceneObject, "Banner", Banners[i % Banners.Length], UiShape.Streamer());
             flag.RaycastTarget = false;
-            flag.Rect.Place(new Vector2(0f, 0f), new Vector2(6f, 4f), new Vector2(54f, 34f));
+            flag.Rect.Place(new Vector2(0f, 0f), new Vector2(6f, 2f), new Vector2(64f, 38f));
         }
     }
 
@@ -97,14 +99,8 @@ internal static class LoginUIFormTemplate
         fill.RaycastTarget = false;
         fill.Rect.Stretch();
         fill.Rect.SizeDelta = new Vector2(-2f * UIPalette.RimWidth);
-        // Two pennants hanging from the banner's ends.
         for (int side = 0; side < 2; side++)
-        {
-            var pennant = UiImage.Create(rim.SceneObject, side == 0 ? "PennantLeft" : "PennantRight", Banners[0]);
-            pennant.RaycastTarget = false;
-            pennant.Rect.Place(new Vector2(side, 1f), new Vector2(side == 0 ? 60f : -60f, 0f), new Vector2(60f, 70f));
-            pennant.Rect.Pivot = new Vector2(0.5f, 0f);
-        }
+            Pennant(rim.SceneObject, side == 0 ? "PennantLeft" : "PennantRight", side);
         var title = UIWidgets.Label(fill.SceneObject, "LogoTitle", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1100f, 150f), 104,
             TextAlignment.MiddleCenter, Gold);
         title.Wrap = false;
@@ -113,6 +109,35 @@ internal static class LoginUIFormTemplate
         rule.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(520f, 3f));
         UIWidgets.Label(fill.SceneObject, "LogoTagline", new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(1100f, 60f), 38,
             TextAlignment.MiddleCenter);
+    }
+
+    /// <summary>
+    /// A pennant hanging under one end of the logo: a gold rod, then a red banner in a gold rim that
+    /// ends in a point, with a gold band under the rod and a gold diamond for an emblem.
+    /// </summary>
+    private static void Pennant(SceneObject logo, string name, int side)
+    {
+        var hang = UiRect.Create(logo, name);
+        hang.Place(new Vector2(side, 1f), new Vector2(side == 0 ? 60f : -60f, 0f), new Vector2(92f, 170f));
+        hang.Pivot = new Vector2(0.5f, 0f);
+        var rim = UiShape.Create(hang.SceneObject, "Rim", UIPalette.Rim, UiShape.Pennant(0.74f));
+        rim.RaycastTarget = false;
+        rim.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(84f, 164f));
+        var cloth = UiShape.Create(rim.SceneObject, "Cloth", Banners[0], UiShape.Pennant(0.74f));
+        cloth.RaycastTarget = false;
+        cloth.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(72f, 154f));
+        var band = UiImage.Create(cloth.SceneObject, "Band", UIPalette.Rim);
+        band.RaycastTarget = false;
+        band.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(72f, 5f));
+        var emblem = UiShape.Create(cloth.SceneObject, "Emblem", Gold, UiShape.Diamond());
+        emblem.RaycastTarget = false;
+        emblem.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(38f, 38f));
+        var heart = UiShape.Create(emblem.SceneObject, "Heart", BannerShade, UiShape.Diamond());
+        heart.RaycastTarget = false;
+        heart.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16f, 16f));
+        var rod = UiImage.Create(hang.SceneObject, "Rod", UIPalette.Rim);
+        rod.RaycastTarget = false;
+        rod.Rect.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(104f, 8f));
     }
 
     /// <summary>The four chapter buttons, each with its star slot and (hidden) star to the right.</summary>

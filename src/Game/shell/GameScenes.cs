@@ -59,22 +59,7 @@ public static class GameScenes
         // drawn above the persistent form canvas while it lasts.
         var canvasObject = new SceneObject(host, "Canvas");
         canvasObject.AddComponent<Canvas>().SortOrder = 100;
-        UiImage.Create(canvasObject, "Backdrop", new UiColor(0.12f, 0.16f, 0.22f)).Rect.Stretch();
-
-        var tip = UiText.Create(canvasObject, "_TxtTip", "", 36);
-        tip.Alignment = TextAlignment.MiddleCenter;
-        tip.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1600f, 90f));
-
-        var bar = UiImage.Create(canvasObject, "_SliderProgressBar", new UiColor(0.22f, 0.26f, 0.33f));
-        bar.RaycastTarget = false;
-        bar.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1200f, 32f));
-        var fill = UiImage.Create(bar.SceneObject, "Fill", new UiColor(0.95f, 0.74f, 0.25f));
-        fill.RaycastTarget = false;
-        var slider = bar.SceneObject.AddComponent<UiSlider>();
-        // The bar only shows progress; nothing may drag it.
-        slider.Interactable = false;
-        slider.FillRect = fill.Rect;
-        slider.Value = 0f;
+        LoadingScreenTemplate.Build(canvasObject);
     }
 
     private static void BuildBattle(EngineHost host, Scene scene)

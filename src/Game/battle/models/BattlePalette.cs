@@ -20,7 +20,7 @@ public static class BattlePalette
     public static readonly Color Dark = new(0.16f, 0.15f, 0.16f, 1f);
     public static readonly Color Reed = new(0.52f, 0.62f, 0.30f, 1f);
     public static readonly Color Skin = new(0.93f, 0.78f, 0.62f, 1f);
-    public static readonly Color Smoke = new(0.35f, 0.35f, 0.38f, 0.7f);
+    public static readonly Color Smoke = new(0.80f, 0.78f, 0.76f, 0.7f);
     public static readonly Color Spark = new(1f, 0.72f, 0.30f, 1f);
     public static readonly Color Marker = new(0.45f, 0.75f, 1f, 0.45f);
     public static readonly Color Ring = new(1f, 1f, 1f, 0.9f);

@@ -6,7 +6,7 @@ using Engine.Rendering;
 namespace Game.Battle;
 
 /// <summary>
-/// Effects: the siege smoke (children 0 to 2 of natural radius 4, 5, 6) and the fight sparks. The
+/// Effects: the siege smoke (children 0 to 2 of natural radius 4, 5, 6, soft puffs) and the fight sparks. The
 /// soldiers' death effects are the soldier templates' fallen figures (<see cref="SoldierTemplates"/>).
 /// </summary>
 public static class EffectModels
@@ -19,26 +19,41 @@ public static class EffectModels
         for (int i = 0; i < SmokeRadius.Length; i++)
         {
             var o = new SceneObject(host, "Smoke" + i, root);
+            // From about roof height, so the first puffs are not hidden inside the building.
+            o.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
             var p = o.AddComponent<ParticleEmitter>();
             p.Looping = true;
+            // Soft round puffs that leave the roofs, climb, swell and thin out; the siege sets
+            // their lifetime and strength.
+            p.Look = ParticleLook.Puff;
             p.Shape = EmitterShape.Cone;
-            p.ConeAngle = 15f;
-            p.ShapeRadius = SmokeRadius[i] * 0.25f;
-            p.RateOverTime = 6f + 3f * i;
-            p.StartLifetimeMin = 1.6f;
+            p.ConeAngle = 22f;
+            p.ShapeRadius = SmokeRadius[i] * 0.12f;
+            p.RateOverTime = 5f + 1.5f * i;
+            p.StartLifetimeMin = 1.8f;
             p.StartLifetimeMax = 2.6f;
-            p.StartSpeedMin = 0.3f;
-            p.StartSpeedMax = 0.7f;
-            p.StartSizeMin = 0.4f + 0.1f * i;
+            p.StartSpeedMin = 1.4f;
+            p.StartSpeedMax = 2.0f;
+            p.SpeedRetention = 0.45f;
+            p.GravityModifier = -0.03f;
+            p.StartSizeMin = 0.45f + 0.1f * i;
             p.StartSizeMax = 0.7f + 0.15f * i;
-            p.EndSizeFactor = 1.8f;
-            p.GravityModifier = -0.05f;
+            p.EndSizeFactor = 2.4f;
             p.StartColor = BattlePalette.Smoke;
-            p.ColorOverLifetime = Gradient.Between(BattlePalette.Smoke, BattlePalette.Smoke.WithAlpha(0f));
+            p.ColorOverLifetime = SmokeOverLife;
             o.SetActive(false);
         }
         return root;
     }
+
+    // Sooty as it leaves the fire, paler as it rises; it comes in quickly and thins out slowly.
+    // The siege gives the smoke a faint start colour (alpha 100/255); a fresh puff is about twice
+    // as thick, so single puffs read against grass and stone.
+    private static readonly Gradient SmokeOverLife = new(
+        (0f, new Color(0.42f, 0.40f, 0.38f, 0f)),
+        (0.1f, new Color(0.48f, 0.45f, 0.43f, 2f)),
+        (0.55f, new Color(0.78f, 0.77f, 0.76f, 1.4f)),
+        (1f, new Color(1f, 1f, 1f, 0f)));
 
     public static SceneObject Fight(EngineHost host)
     {

@@ -6,13 +6,20 @@ namespace Game.Shell;
 /// <summary>
 /// Start-up, one tick long: the resource index, the static tables and the settings read from
 /// them, the application facade, the form-loaded hook and the audio manager, in that order; then
-/// the title scene "Main". A step that fails stops start-up with one error.
+/// the title scene "Main". A step that fails stops start-up with one error, and the window then
+/// shows what failed instead of staying empty.
 /// </summary>
 public sealed class StartSceneState : ISceneState
 {
     private bool _failed;
 
     public StartSceneState(ISceneStateController controller) : base("Start", controller) { }
+
+    /// <summary>
+    /// Why start-up stopped: the step that failed, then the errors it logged (each naming its
+    /// file), one a line; null while start-up has not failed. The window shows it (<see cref="StartFailureScreen"/>).
+    /// </summary>
+    public string? FailureText { get; private set; }
 
     public override void Enter()
     {
@@ -44,20 +51,33 @@ public sealed class StartSceneState : ISceneState
 
     private bool Run(Func<bool> step, string what)
     {
+        // The step's own errors say which file failed; only this thread's lines are the step's.
+        var errors = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
         bool ok;
-        try
+        using (Log.AddSink(line =>
         {
-            ok = step();
-        }
-        catch (Exception e)
+            if (line.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) errors.Add(line.Text);
+        }))
         {
-            Log.Error($"start-up: loading {what} failed: {e.GetType().Name}: {e.Message}");
-            ok = false;
+            try
+            {
+                ok = step();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"start-up: loading {what} failed: {e.GetType().Name}: {e.Message}");
+                ok = false;
+            }
         }
         if (!ok)
         {
-            Log.Error($"start-up stopped: {what} could not be loaded");
+            var stopped = $"start-up stopped: {what} could not be loaded";
+            Log.Error(stopped);
             _failed = true;
+            errors.Insert(0, stopped);
+            FailureText = string.Join("\n", errors);
+            StartFailureScreen.Show(StateController.Host, FailureText);
         }
         return ok;
     }
