@@ -134,11 +134,10 @@ public sealed class SettingMediator : Mediator
     /// <summary>Shown off: on again, white, with a click. Shown on: off, grey, silently.</summary>
     private void Switch(ref bool off, UiImage? a, UiImage? b, UiImage? c, Action<int> operation)
     {
-        var tint = off ? SettingUIForm.SwitchOn : SettingUIForm.SwitchOff;
         if (off) audio?.PlaySoundEffect("EF_BtnActive");
-        SettingUIForm.Recolour(a, tint);
-        SettingUIForm.Recolour(b, tint);
-        SettingUIForm.Recolour(c, tint);
+        uiform?.Recolour(a, off);
+        uiform?.Recolour(b, off);
+        uiform?.Recolour(c, off);
         operation(off ? 1 : 0);
         off = !off;
     }

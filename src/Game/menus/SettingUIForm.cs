@@ -17,9 +17,8 @@ public sealed class SettingUIForm : BaseUIForm
     public const string FormName = "SettingUIForm";
     public const string TemplatePath = "UIPrefabs/SettingUIForm";
 
-    /// <summary>The tint of a switch and its slider while that sound is off.</summary>
-    public static readonly UiColor SwitchOff = new(0.42f, 0.42f, 0.42f);
-    public static readonly UiColor SwitchOn = UiColor.White;
+    /// <summary>How bright the grey of a switched-off picture is, against its own colour's brightness.</summary>
+    public const float OffBrightness = 0.55f;
 
     public UiButton? _BtnClose, _BtnQuit, _BtnRestart, _BtnLoginOut;
     public UiButton? _BtnVolume, _BtnMusicVolume, _BtnSoundVolume;
@@ -137,12 +136,29 @@ public sealed class SettingUIForm : BaseUIForm
         languages.RefreshLanguage();
     }
 
-    /// <summary>Tints an image and every image drawn inside it (a switch's picture is made of several).</summary>
-    public static void Recolour(UiImage? image, UiColor tint)
+    // The colours the template gave each recoloured image, for turning it back from grey.
+    private readonly Dictionary<UiImage, UiColor> _designColours = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Shows an image and every image drawn inside it (a switch's picture is made of several) in
+    /// its own colours (on) or in a dim grey of each colour (off).
+    /// </summary>
+    public void Recolour(UiImage? image, bool on)
     {
         if (image is null || image.IsDestroyed) return;
-        image.Tint = tint;
+        var design = DesignColour(image);
+        _designColours[image] = design;
+        image.Color = on ? design : Greyed(design);
         foreach (var child in image.SceneObject.Children)
-            if (child.GetComponent<UiImage>() is { } part && child.GetComponent<UiSelectable>() is null) Recolour(part, tint);
+            if (child.GetComponent<UiImage>() is { } part && child.GetComponent<UiSelectable>() is null) Recolour(part, on);
+    }
+
+    /// <summary>The colour the template gave an image (its colour now, until it has been greyed).</summary>
+    public UiColor DesignColour(UiImage image) => _designColours.TryGetValue(image, out var c) ? c : image.Color;
+
+    public static UiColor Greyed(UiColor c)
+    {
+        float grey = (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) * OffBrightness;
+        return new UiColor(grey, grey, grey, c.A);
     }
 }

@@ -115,8 +115,10 @@ public static class SettingUIFormTemplate
         picture(icon);
         var label = UIWidgets.Label(row.SceneObject, "Caption", Left, new Vector2(124f, 0f), new Vector2(290f, 80f), 36, TextAlignment.MiddleLeft);
         Captioned(form, label, caption, 36);
-        var slider = Slider(row.SceneObject, sliderName, new Vector2(430f, 0f), new Vector2(570f, 96f));
-        // The music and effects bars show their switch only: they take no value.
+        // The music and effects bars show their switch only: they take no value, so their handle
+        // is a slim cap at the end rather than a grip that invites a drag.
+        var slider = Slider(row.SceneObject, sliderName, new Vector2(430f, 0f), new Vector2(570f, 96f),
+            draggable ? new Vector2(36f, 66f) : new Vector2(14f, 40f));
         slider.Interactable = draggable;
         return (button, slider);
     }
@@ -125,7 +127,7 @@ public static class SettingUIFormTemplate
     /// A horizontal slider 0..1: a clear hit box the height of the row (easy to catch), a gold-rimmed
     /// groove with the gold fill, and a cream handle in a gold rim that stands at the value.
     /// </summary>
-    private static UiSlider Slider(SceneObject row, string name, Vector2 position, Vector2 size)
+    private static UiSlider Slider(SceneObject row, string name, Vector2 position, Vector2 size, Vector2 handleSize)
     {
         var hit = UiImage.Create(row, name, UiColor.Clear);
         hit.Rect.Place(Left, position, size);
@@ -147,7 +149,7 @@ public static class SettingUIFormTemplate
         var handleArea = UiRect.Create(hit.SceneObject, "Handle Slide Area").Stretch();
         var handle = UiImage.Create(handleArea.SceneObject, "Handle", UIPalette.Rim);
         handle.Rect.AnchorMin = handle.Rect.AnchorMax = new Vector2(1f, 0.5f);
-        handle.Rect.SizeDelta = new Vector2(36f, 66f);
+        handle.Rect.SizeDelta = handleSize;
         handle.RaycastTarget = false;
         var grip = UiImage.Create(handle.SceneObject, "Grip", UIPalette.Text);
         grip.Rect.Stretch();
