@@ -174,7 +174,7 @@ public sealed class SettingsInBattleTests : EndToEndCampaignRig
         Assert.Equal(1f, Host.Clock.TimeScale);
         Assert.Equal(GameRunState.Running, Globle.Getsingle().gameState);
         Assert.Equal(0.8f, GameRuntime.Settings.GetFloat(AudioManager.VolumeKey, -1f), 2);
-        Assert.Null(Host.FindObjectOfType<PlayerBattleInfoUIForm>() is { } bar && bar.SceneObject.ActiveInHierarchy ? bar : null);
+        Assert.False(Host.FindObjectOfType<PlayerBattleInfoUIForm>()?.SceneObject.ActiveInHierarchy ?? false, "the resource bar is still shown");
     }
 
     [Fact]
