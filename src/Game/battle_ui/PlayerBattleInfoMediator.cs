@@ -9,7 +9,7 @@ namespace Game.BattleUI;
 /// Registered as "PlayerBattleInfoMediator": binds the resource bar when it is first made, keeps
 /// the user's player of the running battle and refreshes the bar from it every frame. Its settings
 /// button closes the open building menu, opens the settings form, cancels a placement in progress
-/// and pauses the game.
+/// and pauses the game while the settings form is open.
 /// </summary>
 public sealed class PlayerBattleInfoMediator : Mediator
 {
@@ -72,15 +72,20 @@ public sealed class PlayerBattleInfoMediator : Mediator
         form.SetDefaultInfo();
     }
 
-    /// <summary>The settings button. Without a settings form the open only logs; the game still pauses.</summary>
+    /// <summary>
+    /// The settings button. The settings form resumes the game when it closes; a form that could
+    /// not be opened (the UI manager has reported why) could never resume it, so then the game
+    /// goes on at once.
+    /// </summary>
     public void OnSetting()
     {
         SendNotification("Msg_CloseFollowHudUI");
-        if (UIForm is { } bar) bar.OpenUIForm(SettingFormName);
-        else UIManager.Instance?.ShowUIForms(SettingFormName);
+        bool shown = UIForm is { } bar ? bar.OpenUIForm(SettingFormName) : UIManager.Instance?.ShowUIForms(SettingFormName) ?? false;
         UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
         if (NeedCloseChooseBuildingPanel) SendNotification("Msg_CancelBuilding");
-        GamePauseMgr.Instance?.GamePause();
+        var pause = GamePauseMgr.Instance;
+        pause?.GamePause();
+        if (!shown) pause?.GameResume();
     }
 
     /// <summary>The bar from the user's player; nothing before the battle has made one.</summary>

@@ -8,5 +8,6 @@ public static class MenuTemplates
     public static void Register(ResourceStore resources)
     {
         resources.RegisterTemplate(LoginUIForm.TemplatePath, LoginUIForm.Build);
+        SettingUIFormTemplate.Register(resources);
     }
 }

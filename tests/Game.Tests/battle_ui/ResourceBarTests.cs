@@ -1,6 +1,8 @@
 using Engine.Notifications;
 using Game.Battle;
 using Game.BattleUI;
+using Game.Menus;
+using Game.Shell;
 
 namespace Game.Tests.battle_ui;
 
@@ -128,18 +130,34 @@ public sealed class ResourceBarTests : BattleUITestBase
         Assert.Equal(grain > 0f, form.imgGrainUp!.ActiveSelf);
     }
 
+    /// <summary>The settings form's template and its row of the shipped form table.</summary>
+    private void SettingsFormShipped()
+    {
+        Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        SettingUIFormTemplate.Register(Host.Resources);
+        Manager.ReloadFormTable();
+    }
+
     [Theory]
     [InlineData(true, new[] { "Msg_CloseFollowHudUI", "Msg_CancelBuilding" })]
     [InlineData(false, new[] { "Msg_CloseFollowHudUI" })]
-    public void The_settings_button_closes_the_menu_cancels_a_placement_and_pauses(bool placing, string[] sent)
+    public void The_settings_button_closes_the_menu_cancels_a_placement_and_pauses_under_the_settings_form_whose_close_resumes(bool placing, string[] sent)
     {
+        SettingsFormShipped();
         var form = Bound();
         Host.StepFrames(70);
         _facade.SendNotification(placing ? "Msg_SettingPageCanCloseChooseBuild" : "Msg_SettingPageCanNotCloseChooseBuild");
         form.BtnSetting!.Click();
         Assert.Equal(sent, _pad.Seen.Select(s => s.name));
+        var settings = Host.FindObjectOfType<SettingUIForm>();
+        Assert.True(settings is not null && settings.SceneObject.ActiveInHierarchy, "the settings form is not shown");
         Assert.Equal(0f, Host.Clock.TimeScale);
-        Host.Clock.TimeScale = 1f;
+        Assert.Equal(GameRunState.Pause, Globle.Getsingle().gameState);
+
+        settings!.BtnClose!.Click();
+        Assert.False(settings.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, Host.Clock.TimeScale);
+        Assert.Equal(GameRunState.Running, Globle.Getsingle().gameState);
     }
 
     [Fact]

@@ -50,10 +50,15 @@ public static class TextIds
     /// <summary>A level's star description when its file names none.</summary>
     public const ushort DefaultStar = 3092;
 
-    // Settings form.
+    // Settings form: the title, the row captions of the three sound switches, the buttons.
     public const ushort Quit = 3002;
     public const ushort SettingsTitle = 3062;
     public const ushort Restart = 3089;
+    public const ushort SettingsVolume = 6150;
+    public const ushort SettingsMusic = 6151;
+    public const ushort SettingsSoundEffects = 6152;
+    public const ushort LogOut = 6153;
+    public const ushort SettingsLanguage = TitleLanguage;
 
     // Random battle set-up.
     public const ushort ErrorNoComputerPlayer = 3003;

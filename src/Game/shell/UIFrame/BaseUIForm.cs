@@ -83,12 +83,13 @@ public class BaseUIForm : Component
 
     // ---- what a form calls on itself ----
 
-    public void OpenUIForm(string uiFormName) => UIManager.Instance?.ShowUIForms(uiFormName);
+    /// <summary>Shows a form by name; gives whether it is open afterwards (false when it could not be made).</summary>
+    public bool OpenUIForm(string uiFormName) => UIManager.Instance?.ShowUIForms(uiFormName) ?? false;
 
-    public void OpenUIForm(string uiFormName, params object?[]? args)
+    public bool OpenUIForm(string uiFormName, params object?[]? args)
     {
         if (args is { Length: > 0 }) SetViewParameters(args);
-        UIManager.Instance?.ShowUIForms(uiFormName);
+        return UIManager.Instance?.ShowUIForms(uiFormName) ?? false;
     }
 
     /// <summary>Closes the form registered under this form's class name (forms registered under another name close by name).</summary>

@@ -15,14 +15,17 @@ public sealed class UIFormLoader(EngineHost host)
 
     public EngineHost Host { get; } = host;
 
-    public SceneObject? LoadAsset(string path, bool isCatch)
+    public SceneObject? LoadAsset(string path, bool isCatch) => LoadAsset(path, isCatch, true);
+
+    /// <summary>The same; without <paramref name="report"/> a missing template gives none without a log line.</summary>
+    public SceneObject? LoadAsset(string path, bool isCatch, bool report)
     {
         if (!ht.TryGetValue(path, out var template))
         {
             template = Host.Resources.TryLoad<Template>(path);
             if (template is null)
             {
-                Log.Error($"{typeof(UIFormLoader).FullName}/GetInstance()/TResource 提取的资源找不到，请检查。 path={path}");
+                if (report) Log.Error($"{typeof(UIFormLoader).FullName}/GetInstance()/TResource 提取的资源找不到，请检查。 path={path}");
                 return null;
             }
             if (isCatch) ht[path] = template;

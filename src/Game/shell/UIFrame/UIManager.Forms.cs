@@ -7,13 +7,14 @@ public sealed partial class UIManager
 {
     /// <summary>
     /// Opens a form by name. The set-up callback runs on every show, also when the form is open
-    /// already; an open form is then not displayed again but told it was shown again.
+    /// already; an open form is then not displayed again but told it was shown again. Gives
+    /// whether the form is open afterwards: false when it could not be made (reported in the log).
     /// </summary>
-    public void ShowUIForms(string? uiFormName, Action<BaseUIForm>? setParamHandler = null)
+    public bool ShowUIForms(string? uiFormName, Action<BaseUIForm>? setParamHandler = null)
     {
-        if (string.IsNullOrEmpty(uiFormName)) return;
+        if (string.IsNullOrEmpty(uiFormName)) return false;
         var form = LoadFormsToAllUIFormsCatch(uiFormName);
-        if (form is null) return;
+        if (form is null) return false;
 
         if (form.CurrentUIType.IsClearStack) ClearStackArray();
         if (setParamHandler is not null) Host.Guard($"set-up of form {uiFormName}", () => setParamHandler(form));
@@ -30,6 +31,14 @@ public sealed partial class UIManager
                 LoadUIToCurrentCache(uiFormName, form);
                 break;
         }
+        return IsShown(uiFormName);
+    }
+
+    /// <summary>Whether the named form is open: shown, or on the form stack.</summary>
+    public bool IsShown(string? uiFormName)
+    {
+        if (string.IsNullOrEmpty(uiFormName) || !_DicALLUIForms.TryGetValue(uiFormName, out var form) || form == null) return false;
+        return IsOpen(form);
     }
 
     /// <summary>Closes the named form; a name that is not open changes nothing.</summary>
@@ -75,10 +84,14 @@ public sealed partial class UIManager
     private BaseUIForm? LoadUIForm(string uiFormName)
     {
         _DicFormsPaths.TryGetValue(uiFormName, out var path);
+        // A form that cannot be made is tried again at every show, but reported only the first
+        // time: a player pressing its button again and again is no new fault.
+        bool report = !_unloadableReported.Contains(uiFormName);
         SceneObject? copy = null;
-        if (!string.IsNullOrEmpty(path) && _TraCanvasTransfrom is not null) copy = _loader.LoadAsset(path, false);
+        if (!string.IsNullOrEmpty(path) && _TraCanvasTransfrom is not null) copy = _loader.LoadAsset(path, false, report);
         if (_TraCanvasTransfrom is null || copy is null)
         {
+            if (!_unloadableReported.Add(uiFormName)) return null;
             string why = _TraCanvasTransfrom is null ? "the root canvas is missing"
                 : string.IsNullOrEmpty(path) ? $"{SysDefine.SYS_PATH_UIFORMS_CONFIG_INFO} has no template path for it"
                 : $"its template \"{path}\" gave no copy";
@@ -90,10 +103,12 @@ public sealed partial class UIManager
         var form = copy.GetComponent<BaseUIForm>();
         if (form is null)
         {
-            Log.Error("baseUiForm==null! ,请先确认窗体预设对象上是否加载了baseUIForm的子类脚本！ 参数 uiFormName=" + uiFormName);
+            if (_unloadableReported.Add(uiFormName))
+                Log.Error("baseUiForm==null! ,请先确认窗体预设对象上是否加载了baseUIForm的子类脚本！ 参数 uiFormName=" + uiFormName);
             copy.Destroy();
             return null;
         }
+        _unloadableReported.Remove(uiFormName);
 
         var layer = LayerOf(uiFormName, form);
         if (layer is not null) copy.SetParent(layer, false);

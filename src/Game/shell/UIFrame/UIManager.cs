@@ -26,6 +26,8 @@ public sealed partial class UIManager : Component, IFormService
     // The form stack, bottom first; a list so that a form can be closed from inside it.
     private readonly List<BaseUIForm> _StaCurrentUIForms = new();
     private readonly HashSet<string> _unknownKindLogged = new(StringComparer.Ordinal);
+    // Forms whose failure to load has been reported already.
+    private readonly HashSet<string> _unloadableReported = new(StringComparer.Ordinal);
 
     private SceneObject? _TraCanvasTransfrom;
     private SceneObject? _TraNormal, _TraFixed, _TraPopUp, _TraTips, _TraScene, _TraUIScripts;
@@ -140,6 +142,7 @@ public sealed partial class UIManager : Component, IFormService
     public void ReloadFormTable()
     {
         _DicFormsPaths = new Dictionary<string, string>(StringComparer.Ordinal);
+        _unloadableReported.Clear();
         InitUIFormsPathData();
     }
 
