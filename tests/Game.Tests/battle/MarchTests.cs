@@ -55,6 +55,28 @@ public sealed class MarchTests : TroopTestBase
         Assert.InRange(d, 3.9f, 4.1f);
     }
 
+    [Theory]
+    [InlineData(1f, 2f)]
+    [InlineData(0.5f, 1f)]
+    // A lake's or a mountain's factor, which the truncating tile look-up reads beside a shore or a ridge.
+    [InlineData(0f, 2f)]
+    public void A_tiles_speed_factor_sets_the_pace_but_a_factor_of_0_never_stops_a_group(float factor, float pace)
+    {
+        Begin();
+        Tiles.Speed = factor;
+        var to = Base(_enemy, 14, 2, 5);
+        Troops.CreateTroop(Base(_user, 2, 2, 3), to, 1, 1f, false);
+        Frames(30);
+        var group = Assert.Single(Walking);
+        var agent = group._AStarPathFindingAgent!;
+        Assert.Equal(pace, agent._MaxSpeed, 4);
+        Assert.Equal(pace, agent._Controller!.Speed, 4);
+        var before = group.Transform.Position;
+        Frames(60);
+        Assert.Equal(pace, Vector3.Distance(before, group.Transform.Position), 1);
+        Assert.True(Host.StepUntil(() => Received.Calls.Count > 0, 900), "the group never arrived");
+    }
+
     [Fact]
     public void A_group_without_a_way_to_its_target_is_reported_once_and_disbands()
     {
