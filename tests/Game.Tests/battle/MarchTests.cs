@@ -94,6 +94,39 @@ public sealed class MarchTests : TroopTestBase
     }
 
     [Fact]
+    public void A_walker_that_stopped_short_is_set_going_again_by_its_next_re_plan()
+    {
+        Begin();
+        var to = Base(_enemy, 30, 2, 5);
+        Troops.CreateTroop(Base(_user, 2, 2, 3), to, 1, 1f, false);
+        Frames(60);
+        var group = Assert.Single(Walking);
+        group._AStarPathFindingAgent!._Controller!.Stop();
+        var stood = group.Transform.Position;
+        Frames(30);
+        Assert.Equal(stood, group.Transform.Position);
+        Assert.True(Host.StepUntil(() => Received.Calls.Count > 0, 1200), "the group never got going again");
+        Assert.DoesNotContain(Errors, e => e.StartsWith("路径出错"));
+    }
+
+    [Fact]
+    public void A_group_that_makes_no_way_over_four_re_plans_disbands_and_leaves_its_owners_count()
+    {
+        Begin();
+        // Speed 0: the group stands where it came out, its re-plans all as long as the first.
+        Troops.CreateTroop(Base(_user, 2, 2, 3), Base(_enemy, 30, 2, 5), 3, 0f, false);
+        Frames(60 * 3 * (AStarPathFindingAgent.StallLimit - 1));
+        Assert.Equal(3, Walking.Count());
+        Assert.DoesNotContain(Errors, e => e.StartsWith("路径出错"));
+        Frames(60 * 4);
+        Assert.Empty(Walking);
+        Assert.Empty(Troops._Troops);
+        Assert.Empty(Received.Calls);
+        Assert.Equal(997, _user.soldierAmount);
+        Assert.Equal(3, Errors.Count(e => e.StartsWith("路径出错") && e.Contains("made no way")));
+    }
+
+    [Fact]
     public void A_group_in_a_scene_without_path_finding_disbands_rather_than_standing_for_ever()
     {
         Begin();
