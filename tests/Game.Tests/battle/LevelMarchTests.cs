@@ -66,6 +66,41 @@ public sealed class LevelMarchTests : LevelBattleRig
         }
     }
 
+    [Theory]
+    [InlineData("Human_2_1", 8, 20, 31, 9, 21, 20)]
+    [InlineData("Human_3_1", 8, 40, 39, 8, 24, 23)]
+    public void Crowds_marching_both_ways_through_the_passes_get_past_each_other(string level, int ax, int az, int bx, int bz, int cx, int cz)
+    {
+        StartBattle(level);
+        var a = At(ax, az);
+        var b = At(bx, bz);
+        var middle = At(cx, cz);
+        // Two capitals send to each other and both to a town between them: the columns meet head-on on the way.
+        foreach (var x in new[] { a, b, middle })
+        {
+            x.soldierNum += 2000;
+            if (x.ower is { } p) p.soldierAmount += 2000;
+        }
+        long lost = Troops.soldiersLost;
+        int sent = 0, logged = Arrived.Log.Count;
+        for (int wave = 0; wave < 6; wave++)
+        {
+            foreach (var (from, to, n) in new[] { (a, b, 150), (b, a, 150), (a, middle, 100), (b, middle, 100) })
+            {
+                // A base under siege sends nothing.
+                int made = Troops.Troops.Count;
+                MoveTroops(from, to, n);
+                if (Troops.Troops.Count > made) sent += Troops.Troops[^1].sizes.Sum(s => s.soldierNum);
+            }
+            Host.StepFrames(60 * 10);
+        }
+        Assert.True(sent >= 1000, $"only {sent} soldiers marched");
+        Assert.True(StepSeconds(120, () => Troops.Troops.Count == 0), $"{Troops.Troops.Sum(t => t.soldiers.Count)} groups still on the map");
+        Assert.DoesNotContain(Log.Errors, e => e.StartsWith(PathError));
+        int arrived = Arrived.Log.Skip(logged).Sum(x => x.num);
+        Assert.InRange(arrived, sent - (int)(Troops.soldiersLost - lost), sent);
+    }
+
     [Fact]
     public void Waves_dragged_from_the_capital_take_the_enemy_capital_by_the_one_for_one_exchange()
     {
