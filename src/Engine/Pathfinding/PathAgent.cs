@@ -210,7 +210,7 @@ public sealed class PathAgent : Component
             var push = space.Separation(this);
             float most = space.PushSpeed * dt;
             if (push.LengthSquared() > most * most) push = Vector3.Normalize(push) * most;
-            push = KeepHeadway(push, Flat(pos - start));
+            if (push != Vector3.Zero) push = KeepHeadway(push, Flat(pos - start));
             if (push != Vector3.Zero && space.IsWalkable(pos + push)) pos += push;
         }
         if (pos != start)
