@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Diagnostics;
-using Engine.Maths;
 using Game.Battle;
 using Game.Menus;
 using Game.Shell;
@@ -14,40 +11,12 @@ namespace Game.Tests.Battle;
 /// game's own commands, and every arrival is written down with its target's garrison either side.
 /// </summary>
 [Collection(ShellStatics.Name)]
-public abstract class LevelBattleRig : IDisposable
+public abstract class LevelBattleRig : BuiltGameTestBase
 {
-    protected readonly EngineHost Host = new();
-    protected readonly LogCapture Log;
     protected Arrivals Arrived = null!;
 
-    protected LevelBattleRig()
-    {
-        ShellServices.Clear();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        GameFacade.audioPlayer = null;
-        BattleSeams.UseGameParts();
-        GameLoop.Random = new RandomSource(7);
-        ShellServices.Forms = new FormRecorder();
-        Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        Log = Engine.Diagnostics.Log.Capture();
-        GameScenes.Start(Host);
-    }
-
-    public virtual void Dispose()
-    {
-        BattleManager.Instance.isBattleOver = true;
-        Host.StepFrames(2);
-        Log.Dispose();
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        BattleManager.Instance.isBattleOver = false;
-        GC.SuppressFinalize(this);
-    }
+    // The game's own audio manager, as the game runs it.
+    protected LevelBattleRig() : base(recordMusic: false) { }
 
     protected static BattleManager Battle => BattleManager.Instance;
     protected BuildingVOProxy Proxy => Battle.buildingSystem!.buildingVOProxy!;
@@ -59,8 +28,8 @@ public abstract class LevelBattleRig : IDisposable
     /// <summary>From start-up through the title to the running battle of <paramref name="level"/>.</summary>
     protected void StartBattle(string level)
     {
-        Host.StepFrames(3);
-        var controller = (SceneStateController)Host.FindObjectOfType<GameLoop>()!.SceneStateController!;
+        _host.StepFrames(3);
+        var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
         Assert.IsType<MainSceneState>(controller.State);
         var proxy = GameFacade.Instance.RetrieveProxy<BattleProxy>(BattleProxy.NAME)!;
         proxy.DataFile = level;
@@ -68,8 +37,8 @@ public abstract class LevelBattleRig : IDisposable
         var settings = new BattleSettingInfo();
         settings.Set(proxy.data!);
         GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, settings);
-        Assert.True(Host.StepUntil(() => controller.State is BattleSceneState && Host.Scenes.GetSceneByName("Loading") is null, 900));
-        Host.StepFrames(2);
+        Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 900));
+        _host.StepFrames(2);
         Assert.NotNull(BattleTroopSystem.Current);
         Arrived = new Arrivals(Troops._BuildingProxy!);
         Troops._BuildingProxy = Arrived;
@@ -91,7 +60,7 @@ public abstract class LevelBattleRig : IDisposable
         GameFacade.Instance.SendNotification(GlobalSetting.Cmd_MoveTroopsByDrag, body);
     }
 
-    protected bool StepSeconds(float seconds, Func<bool> until) => Host.StepUntil(until, (int)(seconds * 60f));
+    protected bool StepSeconds(float seconds, Func<bool> until) => _host.StepUntil(until, (int)(seconds * 60f));
 
     /// <summary>The state owner of a garrisoned building: its owner, or during a capture the player who will get it.</summary>
     protected PlayerVO? StateOwner(BattleBuild b) =>

@@ -28,7 +28,7 @@ public sealed class LevelMarchTests : LevelBattleRig
             from.soldierNum += more;
             User.soldierAmount += more;
         }
-        int logged = Arrived.Log.Count, errors = Log.Errors.Count(e => e.StartsWith(PathError));
+        int logged = Arrived.Log.Count, errors = _log.Errors.Count(e => e.StartsWith(PathError));
         long lost = Troops.soldiersLost;
         if (drag) Drag(from, to);
         else MoveTroops(from, to, soldiers);
@@ -38,7 +38,7 @@ public sealed class LevelMarchTests : LevelBattleRig
         bool done = StepSeconds(seconds, () => troop.sizes.Count == 0 && troop.soldiers.Count == 0);
         Assert.True(done, $"{troop.soldiers.Count} groups of the march from {from.tilePositon.x},{from.tilePositon.z} to {to.tilePositon.x},{to.tilePositon.z} still on the map after {seconds} s, at "
             + string.Join(", ", troop.soldiers.Select(o => o.Transform.Position)));
-        Assert.Equal(errors, Log.Errors.Count(e => e.StartsWith(PathError)));
+        Assert.Equal(errors, _log.Errors.Count(e => e.StartsWith(PathError)));
         int arrived = Arrived.Log.Skip(logged).Where(a => ReferenceEquals(a.end, to) && ReferenceEquals(a.start, from)).Sum(a => a.num);
         // Only what the towers and tiles took on the way is missing (the count covers every march of the battle).
         Assert.InRange(arrived, sent - (int)(Troops.soldiersLost - lost), sent);
@@ -92,11 +92,11 @@ public sealed class LevelMarchTests : LevelBattleRig
                 MoveTroops(from, to, n);
                 if (Troops.Troops.Count > made) sent += Troops.Troops[^1].sizes.Sum(s => s.soldierNum);
             }
-            Host.StepFrames(60 * 10);
+            _host.StepFrames(60 * 10);
         }
         Assert.True(sent >= 1000, $"only {sent} soldiers marched");
         Assert.True(StepSeconds(120, () => Troops.Troops.Count == 0), $"{Troops.Troops.Sum(t => t.soldiers.Count)} groups still on the map");
-        Assert.DoesNotContain(Log.Errors, e => e.StartsWith(PathError));
+        Assert.DoesNotContain(_log.Errors, e => e.StartsWith(PathError));
         int arrived = Arrived.Log.Skip(logged).Sum(x => x.num);
         Assert.InRange(arrived, sent - (int)(Troops.soldiersLost - lost), sent);
     }
