@@ -24,7 +24,8 @@ public enum PathAgentState
 /// <see cref="StopDistance"/> of the last waypoint (on the ground plane): the agent stops there and
 /// <see cref="Arrived"/> is raised once, always from a late update, never inside the call that set
 /// the path; a path of one point counts as arrived in the next late update without moving.
-/// With <see cref="Avoidance"/> on, overlapping agents of the same system push each other apart.
+/// With <see cref="Avoidance"/> on, overlapping agents of the same system push each other apart;
+/// a walking agent is never pushed back by more than half its step, so it always gets on.
 /// </summary>
 public sealed class PathAgent : Component
 {
@@ -209,6 +210,7 @@ public sealed class PathAgent : Component
             var push = space.Separation(this);
             float most = space.PushSpeed * dt;
             if (push.LengthSquared() > most * most) push = Vector3.Normalize(push) * most;
+            if (push != Vector3.Zero) push = KeepHeadway(push, Flat(pos - start));
             if (push != Vector3.Zero && space.IsWalkable(pos + push)) pos += push;
         }
         if (pos != start)
@@ -222,6 +224,22 @@ public sealed class PathAgent : Component
             _arrivalDue = false;
             Arrived?.Invoke(this);
         }
+    }
+
+    /// <summary>
+    /// The push may take back at most half of this frame's step. Two agents meeting head-on in a
+    /// one-node pass push each other straight back, and the push outruns the walk: bounded like
+    /// this they squeeze past instead of standing nose to nose for ever.
+    /// </summary>
+    private static Vector3 KeepHeadway(Vector3 push, Vector3 step)
+    {
+        float len2 = step.LengthSquared();
+        if (len2 < 1e-12f) return push;
+        float len = MathF.Sqrt(len2);
+        var ahead = step / len;
+        float back = -Vector3.Dot(push, ahead);
+        float most = 0.5f * len;
+        return back > most ? push + ahead * (back - most) : push;
     }
 
     private void Arrive()

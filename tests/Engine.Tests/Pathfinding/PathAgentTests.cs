@@ -202,6 +202,28 @@ public class PathAgentTests
     }
 
     [Fact]
+    public void Two_agents_meeting_head_on_in_a_one_node_pass_squeeze_past_and_both_arrive()
+    {
+        var w = new World(
+            "##########",
+            "..........",
+            "##########");
+        // Both paths run through the node centres, so the two meet exactly nose to nose.
+        var a = w.Agent(new Vector3(0.5f, 0, 1.5f), "a");
+        var b = w.Agent(new Vector3(9.5f, 0, 1.5f), "b");
+        int arrived = 0;
+        foreach (var (agent, to) in new[] { (a, 9.5f), (b, 0.5f) })
+        {
+            agent.Radius = 0.35f;
+            agent.Arrived += _ => arrived++;
+            agent.SetDestination(new Vector3(to, 0, 1.5f));
+        }
+        w.Host.StepFrames(600);
+        Assert.Equal(2, arrived);
+        Assert.True(a.Transform.Position.X > 8f && b.Transform.Position.X < 2f, $"a at {a.Transform.Position}, b at {b.Transform.Position}");
+    }
+
+    [Fact]
     public void Avoidance_never_pushes_an_agent_onto_blocked_ground()
     {
         var w = new World(

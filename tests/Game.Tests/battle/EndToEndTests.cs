@@ -14,53 +14,19 @@ namespace Game.Tests.Battle;
 /// starts the first campaign battle, and troops sent with "Cmd_MoveTroops" spawn, march, arrive and
 /// change the map's garrisons and owners.
 /// </summary>
-[Collection(ShellStatics.Name)]
-public sealed class EndToEndTests : IDisposable
+public sealed class EndToEndTests : LevelBattleRig
 {
-    private readonly EngineHost _host = new();
-    private readonly FormRecorder _forms = new();
     private readonly List<(string, object?)> _seen = new();
     private readonly List<string> _sent = new();
     private readonly Action<string, object?> _oldSend = MainState.sendMsgAction;
-    private readonly LogCapture _log;
     private Arrivals? _arrivals;
 
-    public EndToEndTests()
-    {
-        ShellServices.Clear();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        GameFacade.audioPlayer = null;
-        BattleSeams.UseGameParts();
-        GameLoop.Random = new RandomSource(7);
-        ShellServices.Forms = _forms;
-        _host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        _log = Log.Capture();
-        GameScenes.Start(_host);
-    }
-
-    public void Dispose()
+    protected override void Cleanup()
     {
         MainState.sendMsgAction = _oldSend;
         GameFacade.Instance.RemoveMediator("EndToEndProbe");
-        BattleManager.Instance.isBattleOver = true;
-        _host.StepFrames(2);
-        _log.Dispose();
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        BattleManager.Instance.isBattleOver = false;
     }
 
-    private static BattleManager Battle => BattleManager.Instance;
-    private BuildingVOProxy Proxy => Battle.buildingSystem!.buildingVOProxy!;
-    private BattleTroopSystem Troops => BattleTroopSystem.Current!;
-    private PlayerVO User => Battle.playerSystem!.UserPlayer!;
-
-    private BattleBuild At(int x, int z) => Proxy.battleBuildList.Single(b => b.tilePositon.x == x && b.tilePositon.z == z);
     private BattleBuild Capital => At(8, 9);
     private BattleBuild Rook => At(23, 21);
     private BattleBuild MiddleTown => At(16, 15);
@@ -68,19 +34,7 @@ public sealed class EndToEndTests : IDisposable
     /// <summary>From start-up through the title to the running battle of "Human_1_1".</summary>
     private void StartBattle()
     {
-        _host.StepFrames(3);
-        var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
-        Assert.IsType<MainSceneState>(controller.State);
-        var level = GameFacade.Instance.RetrieveProxy<BattleProxy>(BattleProxy.NAME)!;
-        level.DataFile = "Human_1_1";
-        level.SetData();
-        var settings = new BattleSettingInfo();
-        settings.Set(level.data!);
-        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, settings);
-        Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 900));
-        _host.StepFrames(2);
-
-        Assert.NotNull(BattleTroopSystem.Current);
+        StartBattle("Human_1_1");
         Assert.IsType<BattleStateWorld>(MainStateLinks.world);
         Assert.Equal(5, Proxy.BattleBuildControllerDic.Count);
 
@@ -92,18 +46,8 @@ public sealed class EndToEndTests : IDisposable
             _sent.Add(name);
             _oldSend(name, body);
         };
-        _arrivals = new Arrivals(Troops._BuildingProxy!);
-        Troops._BuildingProxy = _arrivals;
+        _arrivals = Arrived;
     }
-
-    private static void MoveTroops(BattleBuild from, BattleBuild to, int amount)
-    {
-        var body = TreeMsgParamsPool<BattleBuild, BattleBuild, int>.Instance.Pop();
-        body.InitParams(from, to, amount);
-        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_MoveTroops, body);
-    }
-
-    private bool StepSeconds(float seconds, Func<bool> until) => _host.StepUntil(until, (int)(seconds * 60f));
 
     [Fact]
     public void Troops_spawn_a_few_a_frame_walk_their_path_and_take_a_neutral_town_through_its_capture_ring()
@@ -231,17 +175,4 @@ public sealed class EndToEndTests : IDisposable
     private long Garrisons() => Proxy.battleBuildList.Sum(b => (long)b.soldierNum);
 
     private long Marching() => Troops.Troops.Sum(t => t.soldiers.Sum(o => (long)(o.GetComponent<SoldierController>()?.soldierNum ?? 0)));
-
-    /// <summary>Writes down every arrival with the target's garrison either side of it.</summary>
-    private sealed class Arrivals(ISoldierReceiver inner) : ISoldierReceiver
-    {
-        public readonly List<(BattleBuild end, int before, int num, int after)> Log = new();
-
-        public void ReceiveSoldier(BattleBuild end, BattleBuild? start, PlayerVO? player, int soldierNum, bool isAdd, BattleBuild? secondTo)
-        {
-            int before = end.soldierNum;
-            inner.ReceiveSoldier(end, start, player, soldierNum, isAdd, secondTo);
-            Log.Add((end, before, soldierNum, end.soldierNum));
-        }
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Game.Battle;
 using Game.Shell;
 
@@ -19,23 +20,21 @@ public sealed class MarchRuleTests : TroopTestBase
         BattleManager.Instance.isLevelBattle = true;
     }
 
-    private sealed class Life : IBuildingMono, IBuildingLife
-    {
-        public bool dead { get; set; }
-        public void HideUpgradeMarker() { }
-    }
-
-    [Fact]
-    public void Every_group_walking_to_a_building_marked_dead_is_killed()
+    [Theory]
+    [InlineData(typeof(Building))]
+    [InlineData(typeof(MainBase))]
+    public void Every_group_walking_to_a_building_marked_dead_is_killed(Type behaviour)
     {
         Begin();
         var to = Base(_enemy, 30, 2, 0);
-        var life = new Life();
-        to.SetMono(life);
+        // The scene behaviour the game puts on the target's object, bound to its record as the game binds it.
+        var building = (Building)new SceneObject(Host, "Target").AddComponent((Component)Activator.CreateInstance(behaviour)!);
+        building.SetData(to);
+        Assert.Same(building, to.Mono);
         Troops.CreateTroop(Base(_user, 2, 2, 2), to, 2, 1f, false);
         Frames(30);
         Assert.Equal(2, Walking.Count());
-        life.dead = true;
+        building.dead = true;
         Frames(2);
         Assert.Empty(Walking);
         Assert.Empty(Received.Calls);

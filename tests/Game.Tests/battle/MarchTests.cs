@@ -55,6 +55,28 @@ public sealed class MarchTests : TroopTestBase
         Assert.InRange(d, 3.9f, 4.1f);
     }
 
+    [Theory]
+    [InlineData(1f, 2f)]
+    [InlineData(0.5f, 1f)]
+    // A lake's or a mountain's factor, which the truncating tile look-up reads beside a shore or a ridge.
+    [InlineData(0f, 2f)]
+    public void A_tiles_speed_factor_sets_the_pace_but_a_factor_of_0_never_stops_a_group(float factor, float pace)
+    {
+        Begin();
+        Tiles.Speed = factor;
+        var to = Base(_enemy, 14, 2, 5);
+        Troops.CreateTroop(Base(_user, 2, 2, 3), to, 1, 1f, false);
+        Frames(30);
+        var group = Assert.Single(Walking);
+        var agent = group._AStarPathFindingAgent!;
+        Assert.Equal(pace, agent._MaxSpeed, 4);
+        Assert.Equal(pace, agent._Controller!.Speed, 4);
+        var before = group.Transform.Position;
+        Frames(60);
+        Assert.Equal(pace, Vector3.Distance(before, group.Transform.Position), 1);
+        Assert.True(Host.StepUntil(() => Received.Calls.Count > 0, 900), "the group never arrived");
+    }
+
     [Fact]
     public void A_group_without_a_way_to_its_target_is_reported_once_and_disbands()
     {
@@ -69,6 +91,39 @@ public sealed class MarchTests : TroopTestBase
         Assert.Empty(Troops._Troops);
         Assert.Equal(3, Errors.Count(e => e.StartsWith("路径出错")));
         Assert.Equal(997, _user.soldierAmount);
+    }
+
+    [Fact]
+    public void A_walker_that_stopped_short_is_set_going_again_by_its_next_re_plan()
+    {
+        Begin();
+        var to = Base(_enemy, 30, 2, 5);
+        Troops.CreateTroop(Base(_user, 2, 2, 3), to, 1, 1f, false);
+        Frames(60);
+        var group = Assert.Single(Walking);
+        group._AStarPathFindingAgent!._Controller!.Stop();
+        var stood = group.Transform.Position;
+        Frames(30);
+        Assert.Equal(stood, group.Transform.Position);
+        Assert.True(Host.StepUntil(() => Received.Calls.Count > 0, 1200), "the group never got going again");
+        Assert.DoesNotContain(Errors, e => e.StartsWith("路径出错"));
+    }
+
+    [Fact]
+    public void A_group_that_makes_no_way_over_four_re_plans_disbands_and_leaves_its_owners_count()
+    {
+        Begin();
+        // Speed 0: the group stands where it came out, its re-plans all as long as the first.
+        Troops.CreateTroop(Base(_user, 2, 2, 3), Base(_enemy, 30, 2, 5), 3, 0f, false);
+        Frames(60 * 3 * (AStarPathFindingAgent.StallLimit - 1));
+        Assert.Equal(3, Walking.Count());
+        Assert.DoesNotContain(Errors, e => e.StartsWith("路径出错"));
+        Frames(60 * 4);
+        Assert.Empty(Walking);
+        Assert.Empty(Troops._Troops);
+        Assert.Empty(Received.Calls);
+        Assert.Equal(997, _user.soldierAmount);
+        Assert.Equal(3, Errors.Count(e => e.StartsWith("路径出错") && e.Contains("made no way")));
     }
 
     [Fact]

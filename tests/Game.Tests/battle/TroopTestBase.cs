@@ -149,13 +149,14 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
         public List<object?> Of(string name) => Sent.Where(s => s.Name == name).Select(s => s.Body).ToList();
     }
 
-    /// <summary>Tile damage by tile; no slowing.</summary>
+    /// <summary>Tile damage by tile; every tile's speed factor is <see cref="Speed"/> (1: no slowing).</summary>
     public sealed class TileEffects : ITroopMapEffects
     {
         public readonly Dictionary<(int, int), int> Damage = new();
         public float Interval = 0.5f;
+        public float Speed = 1f;
 
-        public float GetWalkSpeedMultiply(int x, int z) => 1f;
+        public float GetWalkSpeedMultiply(int x, int z) => Speed;
         public int GetMapAttack(int x, int z) => Damage.GetValueOrDefault((x, z));
         public float GetMapAttackInterval(int x, int z) => Interval;
         public int GetNewMapAttackDamage(int x, int z) => 0;

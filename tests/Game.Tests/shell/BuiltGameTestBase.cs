@@ -16,7 +16,8 @@ public abstract class BuiltGameTestBase : IDisposable
     protected readonly EngineHost _host = new();
     protected readonly LogCapture _log;
 
-    protected BuiltGameTestBase()
+    /// <param name="recordMusic">Record the music instead of starting the game's own audio manager (which plays, and names every silent sound).</param>
+    protected BuiltGameTestBase(bool recordMusic = true)
     {
         ShellServices.Clear();
         StaticDataHelper.Reset();
@@ -25,7 +26,7 @@ public abstract class BuiltGameTestBase : IDisposable
         BattleSeams.UseGameParts();
         GameLoop.Random = new RandomSource(7);
         ShellServices.Forms = new FormRecorder();
-        ShellServices.CreateAudio = () => new MusicRecorder();
+        if (recordMusic) ShellServices.CreateAudio = () => new MusicRecorder();
         _host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         _log = Log.Capture();
         GameScenes.Start(_host);

@@ -14,7 +14,7 @@ namespace Game.Battle;
 /// building overlay and tints the model in its owner's colour.
 /// Templates add this behaviour last, on an inactive root, so its creation hook sees the whole tree.
 /// </summary>
-public class Building : Component, IBuildingMono, IBuildingStateView
+public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingLife
 {
     public const string MainBaseUser = "MainBaseUser";
     public const string MainBasePC = "MainBasePC";
@@ -27,7 +27,7 @@ public class Building : Component, IBuildingMono, IBuildingStateView
     public Renderer[] materials = [];
     /// <summary>Animated parts, recoloured with the model by the battle buildings.</summary>
     public Renderer[] skinnedMeshRenderers = [];
-    /// <summary>Set on a turret by the level script.</summary>
+    /// <summary>Set on a turret by the level script: its state machine stops and every group marching to it is killed.</summary>
     public bool dead;
 
     private static readonly HashSet<string> ToldMissingHud = new(StringComparer.Ordinal);
@@ -163,6 +163,7 @@ public class Building : Component, IBuildingMono, IBuildingStateView
     private RingImage? _ring;
 
     bool IBuildingStateView.isDead => dead;
+    bool IBuildingLife.dead => dead;
 
     /// <summary>The capture ring's image as the neutral state fills it; none when the model has no ring.</summary>
     ICaptureRing? IBuildingStateView.ImageNeutral =>

@@ -41,32 +41,39 @@ public abstract partial class MainState
         if (what.HasFlag(Produce.Soldiers)) TrainSoldier(now);
     }
 
-    public void CreateGrain(float now)
-    {
-        var d = data;
-        if (now < d._NextCreateGrainTime) return;
-        var p = d.owner;
-        if (p is not null && p.grain < p.grainLimit)
-        {
-            temp = Math.Min(main.grainOutput, p.grainLimit - p.grain);
-            p.grain += temp;
-            p.grainAll += temp;
-        }
-        NextCreateGrainTimeAction(now);
-    }
+    public void CreateGrain(float now) => CreateStock(now, Produce.Grain);
 
-    public void CreateGold(float now)
+    public void CreateGold(float now) => CreateStock(now, Produce.Gold);
+
+    /// <summary>
+    /// One grain or gold tick, once its time has come: the building's output, as far as the owner's
+    /// store has room (a full store wastes the tick); the next tick comes one interval later.
+    /// </summary>
+    private void CreateStock(float now, Produce what)
     {
         var d = data;
-        if (now < d._NextCreatGoldTime) return;
-        var p = d.owner;
-        if (p is not null && p.gold < p.goldLimit)
+        bool grain = what == Produce.Grain;
+        if (now < (grain ? d._NextCreateGrainTime : d._NextCreatGoldTime)) return;
+        if (d.owner is { } p)
         {
-            temp = Math.Min(main.goldOutput, p.goldLimit - p.gold);
-            p.gold += temp;
-            p.goldAll += temp;
+            int have = grain ? p.grain : p.gold, limit = grain ? p.grainLimit : p.goldLimit;
+            if (have < limit)
+            {
+                temp = Math.Min(grain ? main.grainOutput : main.goldOutput, limit - have);
+                if (grain)
+                {
+                    p.grain += temp;
+                    p.grainAll += temp;
+                }
+                else
+                {
+                    p.gold += temp;
+                    p.goldAll += temp;
+                }
+            }
         }
-        NextCreatGoldTimeAction(now);
+        if (grain) NextCreateGrainTimeAction(now);
+        else NextCreatGoldTimeAction(now);
     }
 
     public void TrainSoldier(float now)

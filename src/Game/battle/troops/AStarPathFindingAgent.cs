@@ -11,13 +11,17 @@ namespace Game.Battle;
 /// Moves a soldier group (or a script's material carrier) to its target over the navigation
 /// grid: walks any scripted waypoints first, re-plans every 3 seconds (following a moving turret
 /// or carriage), and on arrival hands the group to the troop system or calls the carrier's
-/// listener. A group whose path fails, or whose target building is dead, is killed once; it never
-/// stands or walks for ever.
+/// listener. A group whose path fails, whose target building is dead, or whose re-plans show it
+/// has made no way towards its target for <see cref="StallLimit"/> of them in a row, is killed
+/// once; it never stands or walks for ever.
 /// </summary>
 public sealed class AStarPathFindingAgent : AStarBase
 {
     public const float RepathInterval = 3f;
     public const int KillDamage = 10000;
+    /// <summary>Re-plans in a row whose path is not shorter than the best one so far by <see cref="StallMargin"/>.</summary>
+    public const int StallLimit = 4;
+    public const float StallMargin = 0.5f;
     private const string PathErrorLine = "路径出错";
 
     private event Action? _CompleteCallBack;
@@ -38,6 +42,10 @@ public sealed class AStarPathFindingAgent : AStarBase
     private long _arrivedFrame;
     private bool _noSystemDue;
     private bool _subscribed;
+    // The shortest way left seen since the target was set, and the re-plans since it last shrank.
+    private float _bestLeft = float.PositiveInfinity;
+    private int _stalls;
+    private Vector3 _stallTarget;
 
     protected override void Awake()
     {
@@ -114,6 +122,8 @@ public sealed class AStarPathFindingAgent : AStarBase
     public override void SetTarget(Vector3 target)
     {
         _Target = target;
+        _bestLeft = float.PositiveInfinity;
+        _stalls = 0;
         RecalculatePath();
     }
 
@@ -145,6 +155,32 @@ public sealed class AStarPathFindingAgent : AStarBase
         }
         _Wp = 0;
         _VectorPath = result.Waypoints;
+        if (soldier is not null && NoWayMade(result.Length))
+        {
+            Log.Error($"{PathErrorLine}: {Name} made no way to ({_Target.X:G7}, {_Target.Z:G7}) over {StallLimit} re-plans; it disbands");
+            Kill();
+        }
+    }
+
+    /// <summary>
+    /// Whether this answer makes <see cref="StallLimit"/> in a row that are no shorter than the best
+    /// one so far. A moving target that has moved starts the count again: following it is progress.
+    /// </summary>
+    private bool NoWayMade(float left)
+    {
+        if (Vector3.DistanceSquared(_Target, _stallTarget) > StallMargin * StallMargin)
+        {
+            _stallTarget = _Target;
+            _bestLeft = float.PositiveInfinity;
+            _stalls = 0;
+        }
+        if (left < _bestLeft - StallMargin)
+        {
+            _bestLeft = left;
+            _stalls = 0;
+            return false;
+        }
+        return ++_stalls >= StallLimit;
     }
 
     private void Failed(string? reason)

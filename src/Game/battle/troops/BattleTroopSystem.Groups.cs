@@ -222,9 +222,12 @@ public sealed partial class BattleTroopSystem
             if (!g.Feature_Wing())
             {
                 if (g.isBoss) continue;
-                if (talents is not null && talents.Race_Speed_Map_Effect(small))
+                // The look-up truncates, half a tile off the path nodes, so a group walking a shore
+                // or a ridge reads the lake or mountain beside it, whose factor is 0. No group
+                // stands on such a tile: its pace stays as it was rather than stopping for good.
+                float f = talents is not null && talents.Race_Speed_Map_Effect(small) ? GetWalkSpeedMultiply(x, z) : 0f;
+                if (f > 0f)
                 {
-                    float f = GetWalkSpeedMultiply(x, z);
                     g._AStarPathFindingAgent?.SetSpeed(f);
                     var anim = g.BodyAnimator;
                     if (anim is not null) anim.Speed = f;

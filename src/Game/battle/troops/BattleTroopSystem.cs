@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -105,7 +106,7 @@ public sealed partial class BattleTroopSystem
     /// <summary>A march order of the user, the computer, the states, the turrets or the script.</summary>
     public void CreateTroop(BattleBuild? start, BattleBuild? end, int amount, float speed, bool flagIsAdd)
     {
-        if (start is null || end is null || amount < 1 || start.soldierNum < 1 || !start.isAllowMobilizeTroop) return;
+        if (Refused(start, end, amount)) return;
         if (_links.tutorial is { } gate && gate.flagTroop && Battle.isLevelBattle && gate.flagCheck && start.ower is { isUser: true })
         {
             Battle.flagOpera = true;
@@ -118,51 +119,55 @@ public sealed partial class BattleTroopSystem
             portal.CoolDown();
             PlaySound("EF_Teleport", ScenePosition(end));
         }
-        SendTroops(start, end, amount);
-        var troop = TakeTroop();
-        troop.start = start;
-        troop.starter = start.ower;
-        troop.end = end;
-        troop.amount = Math.Min(amount, start.soldierNum);
-        troop.flagIsAdd = flagIsAdd;
-        troop.speed = speed;
+        var troop = Enlist(start, end, amount, speed, flagIsAdd, capped: true);
         if (end.secondTo.Count > 0)
         {
             troop.secondEnd = end.secondTo[0];
             end.secondTo.RemoveAt(0);
         }
-        troop.Set();
-        _Troops.Add(troop);
+        March(troop);
     }
 
     /// <summary>A scripted troop along a route: the start gets exactly <paramref name="amount"/> soldiers; nothing refuses it.</summary>
     public void CreateTroop(BattleBuild start, BattleBuild end, int amount, float speed, List<Vector3>? path)
     {
-        SendTroops(start, end, amount);
-        var troop = TakeTroop();
+        var troop = Enlist(start, end, amount, speed, flagIsAdd: true, capped: false);
         start.soldierNum = amount;
-        troop.start = start;
-        troop.starter = start.ower;
-        troop.end = end;
-        troop.amount = amount;
-        troop.speed = speed;
-        troop.flagIsAdd = true;
         troop.pathList = path;
-        troop.Set();
-        _Troops.Add(troop);
+        March(troop);
     }
 
     /// <summary>The onward march from a transmit gate; it takes nothing from the end's onward queue.</summary>
     public void CreateTroop_Transmit(BattleBuild? start, BattleBuild? end, int amount, float speed)
     {
-        if (start is null || end is null || amount < 1 || start.soldierNum < 1 || !start.isAllowMobilizeTroop) return;
+        if (Refused(start, end, amount)) return;
+        March(Enlist(start, end, amount, speed, flagIsAdd: false, capped: true));
+    }
+
+    /// <summary>Nothing to send, nowhere to go, or a start that may not mobilise (in every state but peace).</summary>
+    private static bool Refused([NotNullWhen(false)] BattleBuild? start, [NotNullWhen(false)] BattleBuild? end, int amount) =>
+        start is null || end is null || amount < 1 || start.soldierNum < 1 || !start.isAllowMobilizeTroop;
+
+    /// <summary>
+    /// An accepted order: announced (with the amount as ordered), then a troop, fresh or parked,
+    /// for it; <paramref name="capped"/> holds it to what the start has.
+    /// </summary>
+    private Troop Enlist(BattleBuild start, BattleBuild end, int amount, float speed, bool flagIsAdd, bool capped)
+    {
         SendTroops(start, end, amount);
         var troop = TakeTroop();
         troop.start = start;
         troop.starter = start.ower;
         troop.end = end;
-        troop.amount = Math.Min(amount, start.soldierNum);
+        troop.amount = capped ? Math.Min(amount, start.soldierNum) : amount;
+        troop.flagIsAdd = flagIsAdd;
         troop.speed = speed;
+        return troop;
+    }
+
+    /// <summary>Splits the troop into its groups and lets it march.</summary>
+    private void March(Troop troop)
+    {
         troop.Set();
         _Troops.Add(troop);
     }
