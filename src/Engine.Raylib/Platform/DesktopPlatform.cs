@@ -55,6 +55,7 @@ public sealed class DesktopPlatform : IDisposable
     private UiDrawer? _ui;
     private DesktopAudioOutput? _audio;
     private DesktopTextMeasurer? _measurer;
+    private DesktopInput? _input;
     private bool _captureNext;
     private long _drawFaults;
     private long _frameStart;
@@ -82,8 +83,12 @@ public sealed class DesktopPlatform : IDisposable
         _shading = new FlatShading();
         _world = new WorldDrawer(_shading);
         _ui = new UiDrawer(Fonts);
+        _input = new DesktopInput();
         if (_options.Audio) _audio = DesktopAudioOutput.Open();
     }
+
+    /// <summary>Where this window's input comes from.</summary>
+    public DesktopInput Input => _input!;
 
     public FontLibrary Fonts { get; }
     public FlatShading Shading => _shading!;
@@ -114,7 +119,7 @@ public sealed class DesktopPlatform : IDisposable
             {
                 if (Raylib.WindowShouldClose() || host.QuitRequested) break;
                 _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                var input = DesktopInput.Poll();
+                var input = _input!.Poll();
                 if (input.IsPressed(Key.F11)) ToggleFullscreen();
                 if (input.IsPressed(Key.F3)) ShowStatistics = !ShowStatistics;
                 foreach (var canvas in host.Tracked<Canvas>()) canvas.TextMeasurer = _measurer!;
@@ -209,6 +214,8 @@ public sealed class DesktopPlatform : IDisposable
     {
         _audio?.Dispose();
         _audio = null;
+        _input?.Dispose();
+        _input = null;
         _world?.Dispose();
         _world = null;
         _shading?.Dispose();

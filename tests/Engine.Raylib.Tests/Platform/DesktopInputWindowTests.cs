@@ -1,0 +1,199 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop.Platform;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Raylib.Tests.Window;
+using Engine.UI;
+
+namespace Engine.Raylib.Tests.Platform;
+
+/// <summary>Real X input on the real window: presses and releases that come between two frames,
+/// however short, reach the engine in order; held ones still drag.</summary>
+[Collection(WindowCollection.Name)]
+public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
+{
+    /// <summary>A button over the left half of the window that counts its clicks, and a strip on
+    /// the right that logs its drag.</summary>
+    private sealed class Stage
+    {
+        public readonly EngineHost Host = NewHost();
+        public readonly UiButton Button;
+        public readonly DragLog Strip;
+        public int Clicks;
+
+        public Stage()
+        {
+            var canvas = new SceneObject(Host, "Canvas");
+            canvas.AddComponent<Canvas>();
+            Button = UiButton.Create(canvas, "button", new UiColor(0.3f, 0.4f, 0.6f));
+            Button.SceneObject.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(90, 90), new Vector2(780, 900));
+            Button.OnClick.AddListener(() => Clicks++);
+            var strip = UiImage.Create(canvas, "strip", new UiColor(0.6f, 0.4f, 0.3f));
+            strip.Rect.Place(Vector2.Zero, new Vector2(1050, 90), new Vector2(780, 900));
+            Strip = strip.SceneObject.AddComponent<DragLog>();
+        }
+
+        /// <summary>The window point at a design point (1920 x 1080 on the 640 x 360 window: a third).</summary>
+        public static Vector2 At(float x, float y) => new(x / 3f, y / 3f);
+
+        public Vector2 ButtonCentre => Button.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center;
+    }
+
+    private sealed class DragLog : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> Events = new();
+        public Vector2 LastPosition;
+        public void OnBeginDrag(PointerEventData e) => Events.Add("begin");
+        public void OnDrag(PointerEventData e) { Events.Add("drag"); LastPosition = e.Position; }
+        public void OnEndDrag(PointerEventData e) => Events.Add("end");
+    }
+
+    /// <summary>The pointer's state and place in every frame the host runs.</summary>
+    private static List<(bool Down, Vector2 At)> Watch(EngineHost host)
+    {
+        var frames = new List<(bool, Vector2)>();
+        host.AddHook(FramePhase.Input, -1, "watch pointer", () => frames.Add((host.Input.PointerDown, host.Input.PointerPosition)));
+        return frames;
+    }
+
+    [SkippableFact]
+    public void A_click_with_no_hold_between_two_frames_reaches_the_button_under_it()
+    {
+        WithXInput(() =>
+        {
+            var stage = new Stage();
+            using var platform = Platform();
+            Assert.True(platform.Input.ReadsButtonEvents, "the button events of the X server are read");
+            platform.Run(stage.Host, 2);
+            XInput.MoveTo(stage.ButtonCentre);
+            platform.Run(stage.Host, 2);
+            var frames = Watch(stage.Host);
+
+            XInput.Click();
+            platform.Run(stage.Host, 3);
+
+            Assert.Equal(1, stage.Clicks);
+            // Down in the first frame and up in the next, where the pointer was.
+            Assert.Equal([true, false, false], frames.Select(f => f.Down));
+            Assert.True(Vector2.Distance(frames[0].At, stage.ButtonCentre) < 1.5f, $"the press came at {frames[0].At}");
+        });
+    }
+
+    [SkippableFact]
+    public void Two_quick_clicks_between_two_frames_are_two_clicks()
+    {
+        WithXInput(() =>
+        {
+            var stage = new Stage();
+            using var platform = Platform();
+            platform.Run(stage.Host, 2);
+            XInput.MoveTo(stage.ButtonCentre);
+            platform.Run(stage.Host, 2);
+            var frames = Watch(stage.Host);
+
+            XInput.Click();
+            XInput.Click();
+            platform.Run(stage.Host, 5);
+
+            Assert.Equal(2, stage.Clicks);
+            Assert.Equal([true, false, true, false, false], frames.Select(f => f.Down));
+        });
+    }
+
+    [SkippableFact]
+    public void A_click_outside_the_window_reaches_nothing()
+    {
+        WithXInput(() =>
+        {
+            var stage = new Stage();
+            using var platform = Platform();
+            platform.Run(stage.Host, 2);
+            // The window is 640 x 360 on a 1280 x 720 screen: this point is off it, whereever it stands.
+            XInput.MoveTo(new Vector2(700, 400));
+            platform.Run(stage.Host, 2);
+            var frames = Watch(stage.Host);
+
+            XInput.Click();
+            platform.Run(stage.Host, 3);
+
+            Assert.Equal(0, stage.Clicks);
+            Assert.DoesNotContain(frames, f => f.Down);
+        });
+    }
+
+    [SkippableFact]
+    public void A_held_press_drags_and_ends_where_it_is_released()
+    {
+        WithXInput(() =>
+        {
+            var stage = new Stage();
+            using var platform = Platform();
+            platform.Run(stage.Host, 2);
+            var from = Stage.At(1150, 300);
+            var to = Stage.At(1700, 800);
+            XInput.MoveTo(from);
+            platform.Run(stage.Host, 2);
+            var frames = Watch(stage.Host);
+
+            XInput.Press();
+            platform.Run(stage.Host, 3);
+            for (int i = 1; i <= 6; i++)
+            {
+                XInput.MoveTo(Vector2.Lerp(from, to, i / 6f));
+                platform.Run(stage.Host, 2);
+            }
+            XInput.Release();
+            platform.Run(stage.Host, 3);
+
+            Assert.Equal("begin", stage.Strip.Events.First());
+            Assert.Equal("end", stage.Strip.Events.Last());
+            Assert.True(stage.Strip.Events.Count(e => e == "drag") >= 4, string.Join(" ", stage.Strip.Events));
+            Assert.True(Vector2.Distance(stage.Strip.LastPosition, to) < 1.5f, $"the drag ended at {stage.Strip.LastPosition}, not {to}");
+            // Held all along: one press and one release.
+            var downs = frames.Select(f => f.Down).ToList();
+            Assert.Equal(1, downs.Zip(downs.Skip(1)).Count(p => !p.First && p.Second) + (downs[0] ? 1 : 0));
+            Assert.False(downs[^1]);
+            Assert.Equal(0, stage.Clicks);
+        });
+    }
+
+    [SkippableFact]
+    public void A_key_tapped_between_two_frames_toggles_the_frame_statistics()
+    {
+        WithXInput(() =>
+        {
+            var host = NewHost();
+            using var platform = Platform();
+            var pressed = new List<Key>();
+            host.AddHook(FramePhase.Input, -1, "watch keys", () => pressed.AddRange(host.Input.KeysPressed));
+            platform.Run(host, 2);
+            Assert.False(platform.ShowStatistics);
+
+            XInput.Key("F3");
+            platform.Run(host, 2);
+            Assert.True(platform.ShowStatistics);
+            Assert.Equal([Key.F3], pressed);
+
+            XInput.Key("F3");
+            XInput.Key("a");
+            platform.Run(host, 3);
+            Assert.False(platform.ShowStatistics);
+            Assert.Equal([Key.F3, Key.F3, Key.A], pressed);
+        });
+    }
+
+    [SkippableFact]
+    public void Without_an_x_connection_the_button_is_polled_and_that_is_logged_once()
+    {
+        OnWindow(() =>
+        {
+            using var log = Log.Capture();
+            using var input = new DesktopInput(xDisplay: ":999");
+            var frame = input.Poll();
+            Assert.False(input.ReadsButtonEvents);
+            Assert.Equal(1, log.Count(DesktopInput.PollingMessage));
+            Assert.Equal((WindowFixture.Width, WindowFixture.Height), (frame.WindowWidth, frame.WindowHeight));
+        });
+    }
+}
