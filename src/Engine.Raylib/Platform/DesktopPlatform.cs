@@ -48,6 +48,8 @@ public sealed class PhaseTimes
 public sealed class DesktopPlatform : IDisposable
 {
     public const string DrawHookName = "desktop draw";
+    /// <summary>Raylib's own messages that reach the console: warnings and errors.</summary>
+    public const TraceLogLevel RaylibTraceLevel = TraceLogLevel.Warning;
     private readonly DesktopOptions _options;
     private readonly bool _ownsWindow;
     private FlatShading? _shading;
@@ -70,7 +72,7 @@ public sealed class DesktopPlatform : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Antialias ? ConfigFlags.Msaa4xHint : 0));
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(RaylibTraceLevel);
             Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not open (is a display set?)");
             _ownsWindow = true;

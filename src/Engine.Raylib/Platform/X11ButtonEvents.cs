@@ -42,6 +42,8 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         _root = XDefaultRootWindow(display);
     }
 
+    internal IntPtr Display => _display;
+
     /// <summary>Our window's X id.</summary>
     public nuint Window => _window;
 

@@ -196,4 +196,19 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
             Assert.Equal((WindowFixture.Width, WindowFixture.Height), (frame.WindowWidth, frame.WindowHeight));
         });
     }
+
+    [SkippableFact]
+    public void An_x_error_on_the_input_connection_is_noted_and_the_process_goes_on()
+    {
+        OnWindow(() =>
+        {
+            using var events = X11ButtonEvents.Open(WindowFixture.Width, WindowFixture.Height, out var why);
+            Assert.True(events != null, why);
+            Assert.NotEqual((nuint)0, events.Window);
+            // No such window: Xlib's own handler would end the process here.
+            int ok = X11Native.XGetGeometry(events.Display, 0x1fffffff, out _, out _, out _, out _, out _, out _, out _);
+            Assert.Equal(0, ok);
+            Assert.Equal(9, events.LastError); // BadDrawable
+        });
+    }
 }

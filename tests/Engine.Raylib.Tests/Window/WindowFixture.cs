@@ -30,7 +30,7 @@ public sealed class WindowFixture : IDisposable
         {
             Run(() =>
             {
-                Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib_cs.Raylib.SetTraceLogLevel(Engine.Desktop.Platform.DesktopPlatform.RaylibTraceLevel);
                 Raylib_cs.Raylib.InitWindow(Width, Height, "window tests");
                 if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("Raylib could not open a window");
             });
