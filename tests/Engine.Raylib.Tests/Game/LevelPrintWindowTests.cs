@@ -11,12 +11,8 @@ namespace Engine.Raylib.Tests.Game;
 /// <summary>Each campaign level in the real window: its printed map fills its screen diamond with land
 /// and water, and every main base on the screen shows its owner's colour (neutral ones white or grey).</summary>
 [Collection(WindowCollection.Name)]
-public sealed class LevelPrintWindowTests(WindowFixture window) : IDisposable
+public sealed class LevelPrintWindowTests(WindowFixture window) : GameWindowTest(window)
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("level-print-window").FullName;
-
-    public void Dispose() => BattleWindow.Clean(_home);
-
     private static bool Land(RColor c) => c.G > c.R + 15 && c.G >= c.B;
     private static bool Water(RColor c) => c.B > c.R + 30 && c.B > c.G;
 
@@ -48,11 +44,10 @@ public sealed class LevelPrintWindowTests(WindowFixture window) : IDisposable
     [InlineData("Human_4_1")]
     public void A_level_prints_its_map_and_shows_each_main_base_in_its_owners_colour(string level)
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        var host = BattleWindow.Boot(_home);
-        window.Run(() =>
+        var host = Boot();
+        OnWindow(() =>
         {
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             try
             {
                 BattleWindow.StartLevel(platform, host, level);
@@ -79,18 +74,18 @@ public sealed class LevelPrintWindowTests(WindowFixture window) : IDisposable
                     var at = BattleWindow.Screen(host, b.postion);
                     if (at.X is < 30 or > 610 || at.Y is < 70 or > 230) continue;
                     seen++;
-                    var box = BattleWindow.Around(at, 45);
+                    var box = Pixels.Around(at, 45);
                     int hits;
                     string want;
                     if (b.ColorIndex == GlobalSetting.NEUTRAL_COLOR_INDEX)
                     {
-                        hits = BattleWindow.Count(shot, box, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 24 && c.R > 90);
+                        hits = Pixels.Count(shot, box, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 24 && c.R > 90);
                         want = "white or grey";
                     }
                     else
                     {
                         var (r, g, bl, _) = GlobalSetting.PLAYER_COLOR_LIST[b.ColorIndex].ToBytes();
-                        hits = BattleWindow.Count(shot, box, c => SameHue(c, r, g, bl));
+                        hits = Pixels.Count(shot, box, c => SameHue(c, r, g, bl));
                         want = $"({r}, {g}, {bl})";
                     }
                     Assert.True(hits > 20, $"{level}: the base at {b.tilePositon.x},{b.tilePositon.z} (colour {b.ColorIndex}) on {at} shows {hits} pixels of {want}");

@@ -12,23 +12,18 @@ namespace Engine.Raylib.Tests.Game;
 /// <summary>The battle's sea in the real window: faceted blue water off the printed map's edge, and
 /// the land beside it untouched by the waves.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SeaWindowTests(WindowFixture window) : IDisposable
+public sealed class SeaWindowTests(WindowFixture window) : GameWindowTest(window)
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("sea-window").FullName;
-
-    public void Dispose() => BattleWindow.Clean(_home);
-
     private static bool Blue(RColor c) => c.B > c.R + 30 && c.B > c.G;
     private static bool Land(RColor c) => c.G > c.R + 15 && c.G >= c.B;
 
     [SkippableFact]
     public void The_sea_shows_in_facets_off_the_maps_edge_and_stays_under_the_land()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        var host = BattleWindow.Boot(_home);
-        window.Run(() =>
+        var host = Boot();
+        OnWindow(() =>
         {
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             try
             {
                 BattleWindow.StartLevel(platform, host, "Human_3_1");

@@ -63,7 +63,7 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
         WithXInput(() =>
         {
             var stage = new Stage();
-            using var platform = Platform();
+            using var platform = OpenPlatform();
             Assert.True(platform.Input.ReadsButtonEvents, "the button events of the X server are read");
             platform.Run(stage.Host, 2);
             XInput.MoveTo(stage.ButtonCentre);
@@ -86,7 +86,7 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
         WithXInput(() =>
         {
             var stage = new Stage();
-            using var platform = Platform();
+            using var platform = OpenPlatform();
             platform.Run(stage.Host, 2);
             XInput.MoveTo(stage.ButtonCentre);
             platform.Run(stage.Host, 2);
@@ -107,7 +107,7 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
         WithXInput(() =>
         {
             var stage = new Stage();
-            using var platform = Platform();
+            using var platform = OpenPlatform();
             platform.Run(stage.Host, 2);
             // The window is 640 x 360 on a 1280 x 720 screen: this point is off it, whereever it stands.
             XInput.MoveTo(new Vector2(700, 400));
@@ -128,7 +128,7 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
         WithXInput(() =>
         {
             var stage = new Stage();
-            using var platform = Platform();
+            using var platform = OpenPlatform();
             platform.Run(stage.Host, 2);
             var from = Stage.At(1150, 300);
             var to = Stage.At(1700, 800);
@@ -164,7 +164,7 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
         WithXInput(() =>
         {
             var host = NewHost();
-            using var platform = Platform();
+            using var platform = OpenPlatform();
             var pressed = new List<Key>();
             host.AddHook(FramePhase.Input, -1, "watch keys", () => pressed.AddRange(host.Input.KeysPressed));
             platform.Run(host, 2);

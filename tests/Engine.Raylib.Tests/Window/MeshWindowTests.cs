@@ -15,7 +15,7 @@ namespace Engine.Raylib.Tests.Window;
 /// its own place, colour and culling.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class MeshWindowTests(WindowFixture window)
+public class MeshWindowTests(WindowFixture window) : WindowTest(window)
 {
     /// <summary>A host with an orthographic camera looking at the plane z = 0, and a drawer kept across shots.</summary>
     private sealed class Stage : IDisposable
@@ -85,8 +85,7 @@ public class MeshWindowTests(WindowFixture window)
     [SkippableFact]
     public void Moved_and_recoloured_vertices_show_where_they_now_are()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var stage = new Stage();
             var mesh = new MeshData { Name = "probe" };
@@ -114,8 +113,7 @@ public class MeshWindowTests(WindowFixture window)
     [SkippableFact]
     public void Copies_of_one_mesh_show_each_in_its_own_colour_and_place()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var stage = new Stage();
             var square = new MeshData { Name = "square" };

@@ -10,7 +10,7 @@ using EColor = Engine.Color;
 namespace Engine.Raylib.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public class ShapeSetWindowTests(WindowFixture window)
+public class ShapeSetWindowTests(WindowFixture window) : WindowTest(window)
 {
     // A white block with a pale blue cap: the tint colours the block whole and darkens the cap.
     // Below them a one-sided yellowish card facing the camera, which shows only if faces wind right.
@@ -65,8 +65,7 @@ public class ShapeSetWindowTests(WindowFixture window)
     [SkippableFact]
     public void Renderers_of_one_set_show_each_part_in_its_colour_times_their_own_tint()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             var (host, camera) = Scene();
             Place(host, new Vector3(-1.5f, -0.5f, 0f), EColor.Red);
@@ -95,8 +94,7 @@ public class ShapeSetWindowTests(WindowFixture window)
     [SkippableFact]
     public void Off_screen_and_hidden_renderers_are_not_sent()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             var (host, camera) = Scene();
             Place(host, Vector3.Zero, EColor.Red);
@@ -114,8 +112,7 @@ public class ShapeSetWindowTests(WindowFixture window)
     [SkippableFact]
     public void A_bake_unused_for_a_while_is_freed_and_made_again_when_its_set_returns()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             var (host, camera) = Scene();
             var r = Place(host, Vector3.Zero, EColor.Red);

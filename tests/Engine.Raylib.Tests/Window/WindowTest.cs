@@ -43,10 +43,10 @@ public abstract class WindowTest(WindowFixture window)
     }
 
     /// <summary>The window's platform without sound, as tests use it.</summary>
-    protected static DesktopPlatform Platform() => new(new DesktopOptions { Audio = false });
+    protected static DesktopPlatform OpenPlatform() => new(new DesktopOptions { Audio = false });
 
     /// <summary>Runs one frame and returns its picture.</summary>
-    protected static Snapshot Shot(DesktopPlatform platform, EngineHost host)
+    public static Snapshot Shot(DesktopPlatform platform, EngineHost host)
     {
         platform.CaptureNextFrame();
         platform.Run(host, 1);
