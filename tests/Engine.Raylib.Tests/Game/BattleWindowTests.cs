@@ -1,22 +1,17 @@
-using System.Diagnostics;
 using System.Numerics;
-using Engine.Cameras;
-using Engine.Core;
 using Engine.Desktop.Capture;
 using Engine.Desktop.Platform;
 using Engine.Raylib.Tests.Window;
 using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
-using Game.Campaign;
-using Game.Menus;
 using Game.Shell;
 using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib.Tests.Game;
 
-/// <summary>A campaign battle in the real window, driven by real X input: the story is skipped with its
-/// button, a drag from the user's base to a neutral one marches soldiers, and the plates and the
+/// <summary>A campaign battle in the real window, driven by real X input: the opening dialogue is
+/// tapped through with quick clicks, a held drag from the user's base to a neutral one marches soldiers, and the plates and the
 /// resource bar are drawn where their layout says.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(window)
@@ -26,92 +21,76 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
     [SkippableFact]
     public void The_story_skip_button_and_a_drag_from_the_users_base_send_soldiers_to_a_neutral_base_under_drawn_plates_and_bar()
     {
-        var host = Boot();
-        WithXInput(() =>
+        // Human_2_1: its script opens with a dialogue and then lets the user play; the first
+        // level's tutorial gates would only pass a drag after its select and share steps.
+        InBattle("Human_2_1", (platform, host) =>
         {
-            using var platform = OpenPlatform();
-            try
+            // The opening dialogue. Its skip button never fades in (no level script has the line that
+            // shows it), so the dialogue is tapped through with real clicks.
+            BattleWindow.TapThroughDialogue(platform, host, 10);
+
+            var home = BattleWindow.Bases.Single(b => b.ower is { isUser: true });
+            var town = BattleWindow.Bases.Where(b => b.ower is null && b.buildingType == E_Building.MainBase)
+                .OrderBy(b => Vector3.Distance(b.postion, home.postion)).First();
+            // Look between the two so both are on the screen, clear of the bar and the bottom buttons.
+            var mid = (home.postion + town.postion) * 0.5f;
+            var body = TwoMsgParamsPool<float, float>.Instance.Pop();
+            body.InitParams(mid.X, mid.Z);
+            GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+            platform.Run(host, 60);
+            var from = BattleWindow.Screen(host, home.postion);
+            var to = BattleWindow.Screen(host, town.postion);
+            foreach (var p in new[] { from, to }) Assert.True(p.X is > 0 and < 640 && p.Y is > 0 and < 360, $"{p} is off the window");
+            var before = BattleWindow.Capture(platform, host, "battle-before");
+
+            // Plates: each main base's plate face is drawn in its own box, which sits at its base.
+            var plates = host.FindObjectsOfType<HUDMainbaseSoldierInfo>().Where(h => h._MainBase?.Data is { } d && (d == home || d == town)).ToList();
+            Assert.Equal(2, plates.Count);
+            foreach (var plate in plates)
             {
-                // Human_2_1: its script opens with a dialogue and then lets the user play; the first
-                // level's tutorial gates would only pass a drag after its select and share steps.
-                BattleWindow.StartLevel(platform, host, "Human_2_1");
-
-                // The opening dialogue. Its skip button never fades in (no level script has the line that
-                // shows it), so the dialogue is tapped through with real clicks.
-                BattleWindow.TapThroughDialogue(platform, host, 10);
-
-                var home = BattleWindow.Bases.Single(b => b.ower is { isUser: true });
-                var town = BattleWindow.Bases.Where(b => b.ower is null && b.buildingType == E_Building.MainBase)
-                    .OrderBy(b => Vector3.Distance(b.postion, home.postion)).First();
-                // Look between the two so both are on the screen, clear of the bar and the bottom buttons.
-                var mid = (home.postion + town.postion) * 0.5f;
-                var body = TwoMsgParamsPool<float, float>.Instance.Pop();
-                body.InitParams(mid.X, mid.Z);
-                GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
-                platform.Run(host, 60);
-                var from = BattleWindow.Screen(host, home.postion);
-                var to = BattleWindow.Screen(host, town.postion);
-                foreach (var p in new[] { from, to }) Assert.True(p.X is > 0 and < 640 && p.Y is > 0 and < 360, $"{p} is off the window");
-                var before = BattleWindow.Capture(platform, host, "battle-before");
-
-                // Plates: each main base's plate face is drawn in its own box, which sits at its base.
-                var plates = host.FindObjectsOfType<HUDMainbaseSoldierInfo>().Where(h => h._MainBase?.Data is { } d && (d == home || d == town)).ToList();
-                Assert.Equal(2, plates.Count);
-                foreach (var plate in plates)
-                {
-                    var rect = plate.positiveGo!.GetComponent<UiRect>()!.ScreenRect;
-                    var at = BattleWindow.Screen(host, plate._MainBase!.Data!.postion);
-                    Assert.True(Vector2.Distance(rect.Center, at) < 80, $"the plate at {rect} is far from its base at {at}");
-                    Assert.True(Pixels.Count(before, rect, Dark) > rect.Width * rect.Height / 3, $"the plate face at {rect} is drawn: {Pixels.Count(before, rect, Dark)} dark; row {string.Join(" ", Enumerable.Range(0, 10).Select(k => before[(int)rect.X + k * 5, (int)rect.Center.Y]))}");
-                }
-                int garrison = home.soldierNum;
-                Assert.Empty(BattleTroopSystem.Current!.Troops);
-                XInput.MoveTo(from);
-                platform.Run(host, 3);
-                XInput.Press();
-                platform.Run(host, 3);
-                for (int i = 1; i <= 8; i++)
-                {
-                    XInput.MoveTo(Vector2.Lerp(from, to, i / 8f));
-                    platform.Run(host, 2);
-                }
-                XInput.Release();
-                platform.Run(host, 3);
-                var troop = Assert.Single(BattleTroopSystem.Current!.Troops);
-                Assert.Same(home, troop.start);
-                Assert.Same(town, troop.end);
-                platform.Run(host, 45);
-                Assert.True(home.soldierNum < garrison, $"the garrison stayed at {home.soldierNum}");
-                Assert.NotEmpty(troop.soldiers);
-
-                var after = BattleWindow.Capture(platform, host, "battle-after");
-                int changed = 0;
-                var near = Pixels.Around(Vector2.Lerp(from, to, 0.25f), 40);
-                for (int y = (int)near.Y; y < (int)(near.Y + near.Height); y++)
-                    for (int x = (int)near.X; x < (int)(near.X + near.Width); x++)
-                        if (x >= 0 && y >= 0 && x < 640 && y < 360 && !Pixels.Near(before[x, y], after[x, y].R, after[x, y].G, after[x, y].B, 30)) changed++;
-                Assert.True(changed > 30, $"only {changed} pixels changed on the way out of the base");
-
+                var rect = plate.positiveGo!.GetComponent<UiRect>()!.ScreenRect;
+                var at = BattleWindow.Screen(host, plate._MainBase!.Data!.postion);
+                Assert.True(Vector2.Distance(rect.Center, at) < 80, $"the plate at {rect} is far from its base at {at}");
+                Assert.True(Pixels.Count(before, rect, Dark) > rect.Width * rect.Height / 3, $"the plate face at {rect} is drawn: {Pixels.Count(before, rect, Dark)} dark; row {string.Join(" ", Enumerable.Range(0, 10).Select(k => before[(int)rect.X + k * 5, (int)rect.Center.Y]))}");
             }
-            finally { BattleWindow.End(platform, host); }
-        });
+            int garrison = home.soldierNum;
+            Assert.Empty(BattleTroopSystem.Current!.Troops);
+            XInput.MoveTo(from);
+            platform.Run(host, 3);
+            XInput.Press();
+            platform.Run(host, 3);
+            for (int i = 1; i <= 8; i++)
+            {
+                XInput.MoveTo(Vector2.Lerp(from, to, i / 8f));
+                platform.Run(host, 2);
+            }
+            XInput.Release();
+            platform.Run(host, 3);
+            var troop = Assert.Single(BattleTroopSystem.Current!.Troops);
+            Assert.Same(home, troop.start);
+            Assert.Same(town, troop.end);
+            platform.Run(host, 45);
+            Assert.True(home.soldierNum < garrison, $"the garrison stayed at {home.soldierNum}");
+            Assert.NotEmpty(troop.soldiers);
+
+            var after = BattleWindow.Capture(platform, host, "battle-after");
+            int changed = 0;
+            var near = Pixels.Around(Vector2.Lerp(from, to, 0.25f), 40);
+            for (int y = (int)near.Y; y < (int)(near.Y + near.Height); y++)
+                for (int x = (int)near.X; x < (int)(near.X + near.Width); x++)
+                    if (x >= 0 && y >= 0 && x < 640 && y < 360 && !Pixels.Near(before[x, y], after[x, y].R, after[x, y].G, after[x, y].B, 30)) changed++;
+            Assert.True(changed > 30, $"only {changed} pixels changed on the way out of the base");
+        }, xInput: true);
     }
 
     [SkippableFact]
     public void The_resource_bar_is_drawn_across_the_top_once_the_opening_dialogue_is_tapped_through()
     {
-        var host = Boot();
-        WithXInput(() =>
+        InBattle("Human_2_1", (platform, host) =>
         {
-            using var platform = OpenPlatform();
-            try
-            {
-                BattleWindow.StartLevel(platform, host, "Human_2_1");
-                BattleWindow.TapThroughDialogue(platform, host, 10);
-                platform.Run(host, 120);
-                BattleWindow.AssertResourceBarDrawn(host, BattleWindow.Capture(platform, host, "bar-after-dialogue"));
-            }
-            finally { BattleWindow.End(platform, host); }
-        });
+            BattleWindow.TapThroughDialogue(platform, host, 10);
+            platform.Run(host, 120);
+            BattleWindow.AssertResourceBarDrawn(host, BattleWindow.Capture(platform, host, "bar-after-dialogue"));
+        }, xInput: true);
     }
 }

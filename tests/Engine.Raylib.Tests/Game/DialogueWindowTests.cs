@@ -1,11 +1,8 @@
-using Engine.Core;
 using Engine.Desktop.Capture;
-using Engine.Desktop.Platform;
 using Engine.Raylib.Tests.Window;
 using Engine.UI;
 using Game.Menus;
 using Game.Shell;
-using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib.Tests.Game;
 

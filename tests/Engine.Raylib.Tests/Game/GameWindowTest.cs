@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Desktop.Platform;
 using Engine.Raylib.Tests.Window;
 using Game.Battle;
 using Game.Shell;
@@ -37,6 +38,26 @@ public abstract class GameWindowTest : WindowTest, IDisposable
             GameRuntime.Settings.Save();
         }
         return host;
+    }
+
+    /// <summary>Boots the game, starts the campaign level from the title in the window and plays
+    /// <paramref name="play"/> in its running battle, which is then ended as its release does
+    /// (the battle's records outlive the test).</summary>
+    protected void InBattle(string level, Action<DesktopPlatform, EngineHost> play, bool xInput = false)
+    {
+        var host = Boot();
+        void Run()
+        {
+            using var platform = OpenPlatform();
+            try
+            {
+                BattleWindow.StartLevel(platform, host, level);
+                play(platform, host);
+            }
+            finally { BattleWindow.End(platform, host); }
+        }
+        if (xInput) WithXInput(Run);
+        else OnWindow(Run);
     }
 
     public void Dispose()

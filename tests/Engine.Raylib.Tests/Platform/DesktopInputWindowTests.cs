@@ -13,14 +13,18 @@ namespace Engine.Raylib.Tests.Platform;
 [Collection(WindowCollection.Name)]
 public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
 {
-    /// <summary>A button over the left half of the window that counts its clicks, and a strip on
-    /// the right that logs its drag.</summary>
-    private sealed class Stage
+    /// <summary>The window's platform and a host with a button over the left half of the window
+    /// that counts its clicks and a strip on the right that logs its drag; the pointer's state and
+    /// place are kept for every frame once the pointer has been put somewhere.</summary>
+    private sealed class Stage : IDisposable
     {
         public readonly EngineHost Host = NewHost();
+        public readonly DesktopPlatform Platform = OpenPlatform();
         public readonly UiButton Button;
         public readonly DragLog Strip;
+        public readonly List<(bool Down, Vector2 At)> Frames = new();
         public int Clicks;
+        private bool _watching;
 
         public Stage()
         {
@@ -32,12 +36,32 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
             var strip = UiImage.Create(canvas, "strip", new UiColor(0.6f, 0.4f, 0.3f));
             strip.Rect.Place(Vector2.Zero, new Vector2(1050, 90), new Vector2(780, 900));
             Strip = strip.SceneObject.AddComponent<DragLog>();
+            Host.AddHook(FramePhase.Input, -1, "watch pointer", () =>
+            {
+                if (_watching) Frames.Add((Host.Input.PointerDown, Host.Input.PointerPosition));
+            });
         }
 
         /// <summary>The window point at a design point (1920 x 1080 on the 640 x 360 window: a third).</summary>
         public static Vector2 At(float x, float y) => new(x / 3f, y / 3f);
 
         public Vector2 ButtonCentre => Button.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center;
+
+        public IEnumerable<bool> Downs => Frames.Select(f => f.Down);
+
+        public void Run(int frames) => Platform.Run(Host, frames);
+
+        /// <summary>Lets the window settle, puts the pointer at a window point and watches from then on.</summary>
+        public Stage PointAt(Vector2 p)
+        {
+            Run(2);
+            XInput.MoveTo(p);
+            Run(2);
+            _watching = true;
+            return this;
+        }
+
+        public void Dispose() => Platform.Dispose();
     }
 
     private sealed class DragLog : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
@@ -49,34 +73,22 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
         public void OnEndDrag(PointerEventData e) => Events.Add("end");
     }
 
-    /// <summary>The pointer's state and place in every frame the host runs.</summary>
-    private static List<(bool Down, Vector2 At)> Watch(EngineHost host)
-    {
-        var frames = new List<(bool, Vector2)>();
-        host.AddHook(FramePhase.Input, -1, "watch pointer", () => frames.Add((host.Input.PointerDown, host.Input.PointerPosition)));
-        return frames;
-    }
-
     [SkippableFact]
     public void A_click_with_no_hold_between_two_frames_reaches_the_button_under_it()
     {
         WithXInput(() =>
         {
-            var stage = new Stage();
-            using var platform = OpenPlatform();
-            Assert.True(platform.Input.ReadsButtonEvents, "the button events of the X server are read");
-            platform.Run(stage.Host, 2);
-            XInput.MoveTo(stage.ButtonCentre);
-            platform.Run(stage.Host, 2);
-            var frames = Watch(stage.Host);
+            using var stage = new Stage();
+            Assert.True(stage.Platform.Input.ReadsButtonEvents, "the button events of the X server are read");
+            stage.PointAt(stage.ButtonCentre);
 
             XInput.Click();
-            platform.Run(stage.Host, 3);
+            stage.Run(3);
 
             Assert.Equal(1, stage.Clicks);
             // Down in the first frame and up in the next, where the pointer was.
-            Assert.Equal([true, false, false], frames.Select(f => f.Down));
-            Assert.True(Vector2.Distance(frames[0].At, stage.ButtonCentre) < 1.5f, $"the press came at {frames[0].At}");
+            Assert.Equal([true, false, false], stage.Downs);
+            Assert.True(Vector2.Distance(stage.Frames[0].At, stage.ButtonCentre) < 1.5f, $"the press came at {stage.Frames[0].At}");
         });
     }
 
@@ -85,19 +97,15 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
     {
         WithXInput(() =>
         {
-            var stage = new Stage();
-            using var platform = OpenPlatform();
-            platform.Run(stage.Host, 2);
-            XInput.MoveTo(stage.ButtonCentre);
-            platform.Run(stage.Host, 2);
-            var frames = Watch(stage.Host);
+            using var stage = new Stage();
+            stage.PointAt(stage.ButtonCentre);
 
             XInput.Click();
             XInput.Click();
-            platform.Run(stage.Host, 5);
+            stage.Run(5);
 
             Assert.Equal(2, stage.Clicks);
-            Assert.Equal([true, false, true, false, false], frames.Select(f => f.Down));
+            Assert.Equal([true, false, true, false, false], stage.Downs);
         });
     }
 
@@ -106,19 +114,15 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
     {
         WithXInput(() =>
         {
-            var stage = new Stage();
-            using var platform = OpenPlatform();
-            platform.Run(stage.Host, 2);
-            // The window is 640 x 360 on a 1280 x 720 screen: this point is off it, whereever it stands.
-            XInput.MoveTo(new Vector2(700, 400));
-            platform.Run(stage.Host, 2);
-            var frames = Watch(stage.Host);
+            using var stage = new Stage();
+            // The window is 640 x 360 on a 1280 x 720 screen: this point is off it, wherever it stands.
+            stage.PointAt(new Vector2(700, 400));
 
             XInput.Click();
-            platform.Run(stage.Host, 3);
+            stage.Run(3);
 
             Assert.Equal(0, stage.Clicks);
-            Assert.DoesNotContain(frames, f => f.Down);
+            Assert.DoesNotContain(true, stage.Downs);
         });
     }
 
@@ -127,33 +131,29 @@ public class DesktopInputWindowTests(WindowFixture window) : WindowTest(window)
     {
         WithXInput(() =>
         {
-            var stage = new Stage();
-            using var platform = OpenPlatform();
-            platform.Run(stage.Host, 2);
+            using var stage = new Stage();
             var from = Stage.At(1150, 300);
             var to = Stage.At(1700, 800);
-            XInput.MoveTo(from);
-            platform.Run(stage.Host, 2);
-            var frames = Watch(stage.Host);
+            stage.PointAt(from);
 
             XInput.Press();
-            platform.Run(stage.Host, 3);
+            stage.Run(3);
             for (int i = 1; i <= 6; i++)
             {
                 XInput.MoveTo(Vector2.Lerp(from, to, i / 6f));
-                platform.Run(stage.Host, 2);
+                stage.Run(2);
             }
             XInput.Release();
-            platform.Run(stage.Host, 3);
+            stage.Run(3);
 
             Assert.Equal("begin", stage.Strip.Events.First());
             Assert.Equal("end", stage.Strip.Events.Last());
             Assert.True(stage.Strip.Events.Count(e => e == "drag") >= 4, string.Join(" ", stage.Strip.Events));
             Assert.True(Vector2.Distance(stage.Strip.LastPosition, to) < 1.5f, $"the drag ended at {stage.Strip.LastPosition}, not {to}");
-            // Held all along: one press and one release.
-            var downs = frames.Select(f => f.Down).ToList();
-            Assert.Equal(1, downs.Zip(downs.Skip(1)).Count(p => !p.First && p.Second) + (downs[0] ? 1 : 0));
-            Assert.False(downs[^1]);
+            // Held all along: down from the first frame to the release, up after it.
+            var downs = stage.Downs.ToList();
+            Assert.Equal(downs.Count - 3, downs.TakeWhile(d => d).Count());
+            Assert.DoesNotContain(true, downs[^3..]);
             Assert.Equal(0, stage.Clicks);
         });
     }

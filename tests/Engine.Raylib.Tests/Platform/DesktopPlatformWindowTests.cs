@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Desktop.Platform;
 using Engine.Rendering;
 using Engine.Raylib.Tests.Window;
 using Engine.UI;

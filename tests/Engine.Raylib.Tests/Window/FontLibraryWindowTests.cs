@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Desktop.Capture;
 using Engine.Desktop.Text;
 using Engine.Diagnostics;
-using Raylib_cs;
 
 namespace Engine.Raylib.Tests.Window;
 
