@@ -39,8 +39,9 @@ public sealed class PhaseTimes
 }
 
 /// <summary>
-/// The window host: opens a resizable window (F11 toggles fullscreen, F3 the frame statistics), and each frame polls the
-/// pointer, wheel, keys and size, hands them to the engine host's <see cref="EngineHost.Step"/>,
+/// The window host: opens a resizable window (F11 toggles fullscreen, F3 the frame statistics), and each frame reads the
+/// pointer, wheel, keys and size (<see cref="DesktopInput"/>: presses between two frames included),
+/// hands them to the engine host's <see cref="EngineHost.Step"/>,
 /// and in the host's draw phase draws every camera's view of the world and then the UI canvases.
 /// It runs until the window closes or the game asks to quit. A fault while drawing is logged and
 /// the frame still ends cleanly.
