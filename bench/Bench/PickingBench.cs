@@ -23,7 +23,7 @@ public static class PickingBench
         for (int x = 0; x < side; x++)
             for (int z = 0; z < side; z++)
             {
-                var o = new SceneObject(host, "MainBasePC", parent) { Layer = Layers.Building };
+                var o = new SceneObject(host, "MainBasePC", parent) { Layer = Game.Shell.GameLayers.Building };
                 o.Transform.LocalPosition = new Vector3(x, 0.5f, z);
                 o.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1f, 0.8f);
             }

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Diagnostics;
+using Engine.Desktop.Platform;
 using Raylib_cs;
 
 namespace Engine.Desktop.Audio;
@@ -20,10 +21,15 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
 
     public DesktopAudioOutput(bool deviceReady) => IsAvailable = deviceReady;
 
-    /// <summary>Opens the device; without one the engine keeps its silent output and the log says so once.</summary>
+    /// <summary>Opens the device; without one the engine keeps its silent output and the log says so
+    /// once, and that line is all: the sound library's own messages are kept off the console.</summary>
     public static DesktopAudioOutput? Open()
     {
+        AlsaMessages.Silence();
+        // Raylib's warning (and miniaudio's, which Raylib passes on) would say again what our line says.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(DesktopPlatform.RaylibTraceLevel);
         if (Raylib.IsAudioDeviceReady()) return new DesktopAudioOutput(true);
         Log.Warning(SoundDevice.NoDeviceMessage);
         return null;

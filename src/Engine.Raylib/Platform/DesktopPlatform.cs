@@ -39,8 +39,9 @@ public sealed class PhaseTimes
 }
 
 /// <summary>
-/// The window host: opens a resizable window (F11 toggles fullscreen, F3 the frame statistics), and each frame polls the
-/// pointer, wheel, keys and size, hands them to the engine host's <see cref="EngineHost.Step"/>,
+/// The window host: opens a resizable window (F11 toggles fullscreen, F3 the frame statistics), and each frame reads the
+/// pointer, wheel, keys and size (<see cref="DesktopInput"/>: presses between two frames included),
+/// hands them to the engine host's <see cref="EngineHost.Step"/>,
 /// and in the host's draw phase draws every camera's view of the world and then the UI canvases.
 /// It runs until the window closes or the game asks to quit. A fault while drawing is logged and
 /// the frame still ends cleanly.
@@ -48,6 +49,8 @@ public sealed class PhaseTimes
 public sealed class DesktopPlatform : IDisposable
 {
     public const string DrawHookName = "desktop draw";
+    /// <summary>Raylib's own messages that reach the console: warnings and errors.</summary>
+    public const TraceLogLevel RaylibTraceLevel = TraceLogLevel.Warning;
     private readonly DesktopOptions _options;
     private readonly bool _ownsWindow;
     private FlatShading? _shading;
@@ -55,6 +58,7 @@ public sealed class DesktopPlatform : IDisposable
     private UiDrawer? _ui;
     private DesktopAudioOutput? _audio;
     private DesktopTextMeasurer? _measurer;
+    private DesktopInput? _input;
     private bool _captureNext;
     private long _drawFaults;
     private long _frameStart;
@@ -69,7 +73,7 @@ public sealed class DesktopPlatform : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Antialias ? ConfigFlags.Msaa4xHint : 0));
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(RaylibTraceLevel);
             Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not open (is a display set?)");
             _ownsWindow = true;
@@ -82,8 +86,12 @@ public sealed class DesktopPlatform : IDisposable
         _shading = new FlatShading();
         _world = new WorldDrawer(_shading);
         _ui = new UiDrawer(Fonts);
+        _input = new DesktopInput();
         if (_options.Audio) _audio = DesktopAudioOutput.Open();
     }
+
+    /// <summary>Where this window's input comes from.</summary>
+    public DesktopInput Input => _input!;
 
     public FontLibrary Fonts { get; }
     public FlatShading Shading => _shading!;
@@ -114,7 +122,7 @@ public sealed class DesktopPlatform : IDisposable
             {
                 if (Raylib.WindowShouldClose() || host.QuitRequested) break;
                 _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                var input = DesktopInput.Poll();
+                var input = _input!.Poll();
                 if (input.IsPressed(Key.F11)) ToggleFullscreen();
                 if (input.IsPressed(Key.F3)) ShowStatistics = !ShowStatistics;
                 foreach (var canvas in host.Tracked<Canvas>()) canvas.TextMeasurer = _measurer!;
@@ -209,6 +217,8 @@ public sealed class DesktopPlatform : IDisposable
     {
         _audio?.Dispose();
         _audio = null;
+        _input?.Dispose();
+        _input = null;
         _world?.Dispose();
         _world = null;
         _shading?.Dispose();

@@ -45,6 +45,8 @@ public sealed partial class EngineHost
     public SceneManager Scenes { get; }
     public Resources.ResourceStore Resources { get; }
     public Input.InputFrame Input { get; private set; } = new();
+    /// <summary>This host's layer names: the engine's own and those the game defines at start-up.</summary>
+    public Physics.LayerTable Layers { get; } = new();
 
     /// <summary>Set when the game asks to quit; the window backend closes.</summary>
     public bool QuitRequested { get; private set; }

@@ -3,7 +3,8 @@ namespace Engine.Physics;
 /// <summary>
 /// A set of layers (<see cref="Core.SceneObject.Layer"/>, 0..31) as bits. Objects whose layer lies
 /// outside 0..31 are in no mask. Queries default to <see cref="DefaultRaycastLayers"/>, which
-/// leaves out "Ignore Raycast" (layer 2).
+/// leaves out "Ignore Raycast" (layer 2). Masks of layer names come from a host's
+/// <see cref="LayerTable.GetMask"/>.
 /// </summary>
 public readonly record struct LayerMask(int Value)
 {
@@ -19,19 +20,6 @@ public readonly record struct LayerMask(int Value)
         foreach (var l in layers)
         {
             if ((uint)l >= 32u) throw new ArgumentOutOfRangeException(nameof(layers), $"layer {l} is outside 0..31");
-            v |= 1 << l;
-        }
-        return new LayerMask(v);
-    }
-
-    /// <summary>The mask of the named layers; an unknown name throws, naming it.</summary>
-    public static LayerMask GetMask(params string[] names)
-    {
-        int v = 0;
-        foreach (var n in names)
-        {
-            int l = Layers.NameToLayer(n);
-            if (l < 0) throw new ArgumentException($"unknown layer \"{n}\"", nameof(names));
             v |= 1 << l;
         }
         return new LayerMask(v);

@@ -1,10 +1,10 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// The named layers of the project. Built-in: "Default" 0, "TransparentFX" 1, "Ignore Raycast" 2,
-/// "Water" 4, "UI" 5; the game's own: "Ground" 8 (ground colliders the pointer is cast onto),
-/// "Building" 9 (building selection boxes), "Soldier" 10, "Effect" 11. Further names may be
-/// defined at start-up with <see cref="Define"/>.
+/// The engine's own layers: "Default" 0, "TransparentFX" 1, "Ignore Raycast" 2 (left out of ray
+/// casts), "Water" 4, "UI" 5 and "Ground" 8 (the colliders the pointer is cast onto, which picking
+/// passes over). Every host's <see cref="LayerTable"/> starts with these; the game names its own
+/// layers on its host at start-up.
 /// </summary>
 public static class Layers
 {
@@ -14,54 +14,59 @@ public static class Layers
     public const int Water = 4;
     public const int UI = 5;
     public const int Ground = 8;
-    public const int Building = 9;
-    public const int Soldier = 10;
-    public const int Effect = 11;
 
-    private static readonly string?[] Names = new string?[32];
-    private static readonly object Gate = new();
+    /// <summary>The 32 layers an object can be on (a mask's bits).</summary>
+    public const int Count = 32;
 
-    static Layers()
+    internal static readonly (int Layer, string Name)[] BuiltIn =
+    [
+        (Default, "Default"), (TransparentFX, "TransparentFX"), (IgnoreRaycast, "Ignore Raycast"),
+        (Water, "Water"), (UI, "UI"), (Ground, "Ground"),
+    ];
+}
+
+/// <summary>
+/// One host's layer names (<c>host.Layers</c>): the engine's own, then whatever the game defines.
+/// Layers are numbers on objects and bits in masks; names are for look-ups by name.
+/// </summary>
+public sealed class LayerTable
+{
+    private readonly string?[] _names = new string?[Layers.Count];
+
+    public LayerTable()
     {
-        Names[Default] = "Default";
-        Names[TransparentFX] = "TransparentFX";
-        Names[IgnoreRaycast] = "Ignore Raycast";
-        Names[Water] = "Water";
-        Names[UI] = "UI";
-        Names[Ground] = "Ground";
-        Names[Building] = "Building";
-        Names[Soldier] = "Soldier";
-        Names[Effect] = "Effect";
+        foreach (var (layer, name) in Layers.BuiltIn) _names[layer] = name;
     }
 
     /// <summary>The layer of a name, or −1 when no layer has it.</summary>
-    public static int NameToLayer(string name)
-    {
-        lock (Gate)
-            for (int i = 0; i < 32; i++)
-                if (Names[i] == name) return i;
-        return -1;
-    }
+    public int NameToLayer(string name) => Array.IndexOf(_names, name);
 
     /// <summary>The name of a layer, or "" when it has none.</summary>
-    public static string LayerToName(int layer)
+    public string LayerToName(int layer) => (uint)layer < Layers.Count ? _names[layer] ?? "" : "";
+
+    /// <summary>Names a free layer; naming it again the same is allowed, renaming a named layer or
+    /// giving a name two layers is refused.</summary>
+    public void Define(int layer, string name)
     {
-        if ((uint)layer >= 32u) return "";
-        lock (Gate) return Names[layer] ?? "";
+        if ((uint)layer >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is outside 0..31");
+        if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("a layer needs a name", nameof(name));
+        if (_names[layer] == name) return;
+        if (_names[layer] is { } old) throw new InvalidOperationException($"layer {layer} is already named \"{old}\"");
+        int other = NameToLayer(name);
+        if (other >= 0) throw new InvalidOperationException($"layer name \"{name}\" is already layer {other}");
+        _names[layer] = name;
     }
 
-    /// <summary>Names a free layer; renaming a used layer or reusing a name elsewhere is refused.</summary>
-    public static void Define(int layer, string name)
+    /// <summary>The mask of the named layers; an unknown name throws, naming it.</summary>
+    public LayerMask GetMask(params string[] names)
     {
-        if ((uint)layer >= 32u) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is outside 0..31");
-        if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("a layer needs a name", nameof(name));
-        lock (Gate)
+        int v = 0;
+        foreach (var n in names)
         {
-            if (Names[layer] == name) return;
-            if (Names[layer] is { } old) throw new InvalidOperationException($"layer {layer} is already named \"{old}\"");
-            for (int i = 0; i < 32; i++)
-                if (Names[i] == name) throw new InvalidOperationException($"layer name \"{name}\" is already layer {i}");
-            Names[layer] = name;
+            int l = NameToLayer(n);
+            if (l < 0) throw new ArgumentException($"unknown layer \"{n}\"", nameof(names));
+            v |= 1 << l;
         }
+        return new LayerMask(v);
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Desktop.Audio;
 using Engine.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Raylib.Tests.Audio;
 
@@ -37,6 +38,27 @@ public class DesktopAudioOutputTests
             output.StopVoice(1);
             output.StopVoice(1);
             Assert.Equal(1, output.VoiceCount);
+        }
+        finally
+        {
+            output?.Dispose();
+        }
+    }
+
+    [SkippableFact]
+    public unsafe void Opening_the_device_installs_the_silent_alsa_handler_and_prints_none_of_the_sound_librarys_lines()
+    {
+        using var log = Log.Capture();
+        DesktopAudioOutput? output = null;
+        var printed = NativeOutput.Capture(() => output = DesktopAudioOutput.Open());
+        try
+        {
+            Assert.DoesNotContain("ALSA lib", printed);
+            Assert.DoesNotContain("AUDIO:", printed);
+            if (output == null) Assert.Equal(1, log.Count(SoundDevice.NoDeviceMessage));
+            Skip.IfNot(NativeLibrary.TryLoad(AlsaMessages.Library, out var alsa), "no alsa-lib on this machine");
+            // alsa-lib's current handler is its exported variable snd_lib_error.
+            Assert.Equal(AlsaMessages.SilentHandler, *(IntPtr*)NativeLibrary.GetExport(alsa, "snd_lib_error"));
         }
         finally
         {

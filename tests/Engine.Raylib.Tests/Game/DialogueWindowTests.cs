@@ -1,25 +1,16 @@
-using Engine.Core;
 using Engine.Desktop.Capture;
-using Engine.Desktop.Platform;
 using Engine.Raylib.Tests.Window;
 using Engine.UI;
 using Game.Menus;
 using Game.Shell;
-using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib.Tests.Game;
 
 /// <summary>The first level's opening dialogue in the real window: the adviser's line is typed in
 /// the dialogue box and her name stands on its plate, where the overlay's layout puts them.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class DialogueWindowTests(WindowFixture window) : IDisposable
+public sealed class DialogueWindowTests(WindowFixture window) : GameWindowTest(window)
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("dialogue-window").FullName;
-
-    public void Dispose() => BattleWindow.Clean(_home);
-
-    private string? Env(string name) => BattleWindow.Env(_home, name);
-
     /// <summary>Pixels in the rectangle that differ clearly from the colour at its first corner.</summary>
     private static int Inked(Snapshot shot, RectF r)
     {
@@ -38,13 +29,10 @@ public sealed class DialogueWindowTests(WindowFixture window) : IDisposable
     [SkippableFact]
     public void The_opening_dialogue_of_the_first_level_types_its_line_in_the_box_with_the_speaker_on_the_plate()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        var host = new EngineHost();
-        GameBoot.Prepare(host, AppContext.BaseDirectory, Env);
-        GameRuntime.Settings.SetInt(LanguageMgr.LanguageKey, 0);
-        window.Run(() =>
+        var host = Boot(LanguageType.English);
+        OnWindow(() =>
         {
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             platform.Run(host, 10);
             var mediator = (LoginMediator)GameFacade.Instance.RetrieveMediator(LoginMediator.NAME)!;
             mediator.StartFight("Human_1_1");
@@ -57,9 +45,7 @@ public sealed class DialogueWindowTests(WindowFixture window) : IDisposable
             }
             Assert.NotNull(line);
             platform.Run(host, 120);
-            platform.CaptureNextFrame();
-            platform.Run(host, 1);
-            var shot = platform.LastCapture!;
+            var shot = Shot(platform, host);
 
             // The line is typed a character at a time: what shows is the start of the adviser's first line.
             const string full = "Commander, welcome to the Green Shore. Baron Rook holds the castle in the north-east, and he wants our land.";

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Desktop.Platform;
 using Engine.Raylib.Tests.Window;
 using Game.Battle;
 using Game.Campaign;
@@ -11,12 +10,8 @@ namespace Engine.Raylib.Tests.Game;
 /// <summary>Each campaign level in the real window: its printed map fills its screen diamond with land
 /// and water, and every main base on the screen shows its owner's colour (neutral ones white or grey).</summary>
 [Collection(WindowCollection.Name)]
-public sealed class LevelPrintWindowTests(WindowFixture window) : IDisposable
+public sealed class LevelPrintWindowTests(WindowFixture window) : GameWindowTest(window)
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("level-print-window").FullName;
-
-    public void Dispose() => BattleWindow.Clean(_home);
-
     private static bool Land(RColor c) => c.G > c.R + 15 && c.G >= c.B;
     private static bool Water(RColor c) => c.B > c.R + 30 && c.B > c.G;
 
@@ -48,59 +43,51 @@ public sealed class LevelPrintWindowTests(WindowFixture window) : IDisposable
     [InlineData("Human_4_1")]
     public void A_level_prints_its_map_and_shows_each_main_base_in_its_owners_colour(string level)
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        var host = BattleWindow.Boot(_home);
-        window.Run(() =>
+        InBattle(level, (platform, host) =>
         {
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
-            try
-            {
-                BattleWindow.StartLevel(platform, host, level);
-                var shot = BattleWindow.Capture(platform, host, "print-" + level);
+            var shot = BattleWindow.Capture(platform, host, "print-" + level);
 
-                // The map's diamond on the screen: land and water fill what of it the story's bars leave.
-                float w = BattleManager.Instance.MapWidth;
-                var diamond = new[] { new Vector3(0, 0, 0), new Vector3(w, 0, 0), new Vector3(w, 0, w), new Vector3(0, 0, w) }
-                    .Select(c => BattleWindow.Screen(host, c)).ToArray();
-                int inside = 0, ground = 0;
-                for (int y = 45; y < 250; y += 2)
-                    for (int x = 0; x < shot.Width; x += 2)
-                    {
-                        if (!Inside(diamond, new Vector2(x, y))) continue;
-                        inside++;
-                        if (Land(shot[x, y]) || Water(shot[x, y])) ground++;
-                    }
-                Assert.True(inside > 2000, $"{level}: the map's diamond {string.Join(" ", diamond)} barely covers the screen ({inside} samples)");
-                Assert.True(ground > inside / 2, $"{level}: {ground} of {inside} samples inside the map are land or water");
-
-                var seen = 0;
-                foreach (var b in BattleWindow.Bases.Where(b => b.buildingType == E_Building.MainBase))
+            // The map's diamond on the screen: land and water fill what of it the story's bars leave.
+            float w = BattleManager.Instance.MapWidth;
+            var diamond = new[] { new Vector3(0, 0, 0), new Vector3(w, 0, 0), new Vector3(w, 0, w), new Vector3(0, 0, w) }
+                .Select(c => BattleWindow.Screen(host, c)).ToArray();
+            int inside = 0, ground = 0;
+            for (int y = 45; y < 250; y += 2)
+                for (int x = 0; x < shot.Width; x += 2)
                 {
-                    var at = BattleWindow.Screen(host, b.postion);
-                    if (at.X is < 30 or > 610 || at.Y is < 70 or > 230) continue;
-                    seen++;
-                    var box = BattleWindow.Around(at, 45);
-                    int hits;
-                    string want;
-                    if (b.ColorIndex == GlobalSetting.NEUTRAL_COLOR_INDEX)
-                    {
-                        hits = BattleWindow.Count(shot, box, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 24 && c.R > 90);
-                        want = "white or grey";
-                    }
-                    else
-                    {
-                        var (r, g, bl, _) = GlobalSetting.PLAYER_COLOR_LIST[b.ColorIndex].ToBytes();
-                        hits = BattleWindow.Count(shot, box, c => SameHue(c, r, g, bl));
-                        want = $"({r}, {g}, {bl})";
-                    }
-                    Assert.True(hits > 20, $"{level}: the base at {b.tilePositon.x},{b.tilePositon.z} (colour {b.ColorIndex}) on {at} shows {hits} pixels of {want}");
+                    if (!Inside(diamond, new Vector2(x, y))) continue;
+                    inside++;
+                    if (Land(shot[x, y]) || Water(shot[x, y])) ground++;
                 }
-                Assert.True(seen > 0, $"{level}: no main base is on the screen at the start");
+            Assert.True(inside > 2000, $"{level}: the map's diamond {string.Join(" ", diamond)} barely covers the screen ({inside} samples)");
+            Assert.True(ground > inside / 2, $"{level}: {ground} of {inside} samples inside the map are land or water");
 
-                // A level that opens without a dialogue shows the resource bar at once.
-                if (host.FindObjectOfType<StoryUI>() is not { flagShowText: true }) BattleWindow.AssertResourceBarDrawn(host, shot);
+            var seen = 0;
+            foreach (var b in BattleWindow.Bases.Where(b => b.buildingType == E_Building.MainBase))
+            {
+                var at = BattleWindow.Screen(host, b.postion);
+                if (at.X is < 30 or > 610 || at.Y is < 70 or > 230) continue;
+                seen++;
+                var box = Pixels.Around(at, 45);
+                int hits;
+                string want;
+                if (b.ColorIndex == GlobalSetting.NEUTRAL_COLOR_INDEX)
+                {
+                    hits = Pixels.Count(shot, box, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 24 && c.R > 90);
+                    want = "white or grey";
+                }
+                else
+                {
+                    var (r, g, bl, _) = GlobalSetting.PLAYER_COLOR_LIST[b.ColorIndex].ToBytes();
+                    hits = Pixels.Count(shot, box, c => SameHue(c, r, g, bl));
+                    want = $"({r}, {g}, {bl})";
+                }
+                Assert.True(hits > 20, $"{level}: the base at {b.tilePositon.x},{b.tilePositon.z} (colour {b.ColorIndex}) on {at} shows {hits} pixels of {want}");
             }
-            finally { BattleWindow.End(platform, host); }
+            Assert.True(seen > 0, $"{level}: no main base is on the screen at the start");
+
+            // A level that opens without a dialogue shows the resource bar at once.
+            if (host.FindObjectOfType<StoryUI>() is not { flagShowText: true }) BattleWindow.AssertResourceBarDrawn(host, shot);
         });
     }
 }

@@ -24,4 +24,16 @@ public class DesktopInputTests
     {
         Assert.Equal(expected, DesktopInput.ToRaylib(key));
     }
+
+    [Theory]
+    [InlineData(KeyboardKey.F3, Key.F3)]
+    [InlineData(KeyboardKey.Equal, Key.Plus)]
+    [InlineData(KeyboardKey.KpAdd, Key.Plus)]
+    [InlineData(KeyboardKey.KpSubtract, Key.Minus)]
+    [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.LeftShift, Key.None)]
+    public void Queued_raylib_keys_become_engine_keys_the_keypad_as_the_main_ones(KeyboardKey raylib, Key expected)
+    {
+        Assert.Equal(expected, DesktopInput.FromRaylibKey(raylib));
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Desktop.Platform;
 using Engine.Rendering;
 using Engine.Raylib.Tests.Window;
 using Engine.UI;
@@ -9,7 +8,7 @@ using Engine.UI;
 namespace Engine.Raylib.Tests.Platform;
 
 [Collection(WindowCollection.Name)]
-public class DesktopPlatformWindowTests(WindowFixture window)
+public class DesktopPlatformWindowTests(WindowFixture window) : WindowTest(window)
 {
     private static Camera MapCamera(EngineHost host)
     {
@@ -34,12 +33,9 @@ public class DesktopPlatformWindowTests(WindowFixture window)
     [SkippableFact]
     public void Shapes_show_where_the_engine_camera_projects_them()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            var host = new EngineHost();
-            host.Input.WindowWidth = WindowFixture.Width;
-            host.Input.WindowHeight = WindowFixture.Height;
+            var host = NewHost();
             var cam = MapCamera(host);
             Field(host);
             var red = ShapeRenderer.Add(new SceneObject(host, "red"), ShapeKind.Box, new Vector3(1.2f), new Color(0.9f, 0.1f, 0.1f));
@@ -50,11 +46,9 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             batch.Shape = ShapeKind.Cylinder;
             batch.Add(new Vector3(0, 0.1f, 2.5f), new Vector3(0.8f), 0, new Color(0.95f, 0.85f, 0.1f));
 
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             platform.Run(host, maxFrames: 1);
-            platform.CaptureNextFrame();
-            platform.Run(host, maxFrames: 1);
-            var shot = platform.LastCapture!;
+            var shot = Shot(platform, host);
             shot.SavePng(Path.Combine(Path.GetTempPath(), "platform-shapes.png"));
 
             var r = At(shot, cam.WorldToScreenPoint(red.Transform.Position));
@@ -72,12 +66,9 @@ public class DesktopPlatformWindowTests(WindowFixture window)
     [SkippableFact]
     public void The_ui_draws_over_the_world_in_the_design_frame_scaled_to_the_window()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            var host = new EngineHost();
-            host.Input.WindowWidth = WindowFixture.Width;
-            host.Input.WindowHeight = WindowFixture.Height;
+            var host = NewHost();
             MapCamera(host);
             Field(host);
             var canvas = new SceneObject(host, "Canvas");
@@ -90,10 +81,8 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             fill.FillMethod = FillMethod.Radial360;
             fill.FillAmount = 0.25f;
 
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
-            platform.CaptureNextFrame();
-            platform.Run(host, maxFrames: 1);
-            var shot = platform.LastCapture!;
+            using var platform = OpenPlatform();
+            var shot = Shot(platform, host);
             shot.SavePng(Path.Combine(Path.GetTempPath(), "platform-ui.png"));
 
             // 1920 x 1080 design units on a 640 x 360 window: a third.
@@ -114,12 +103,9 @@ public class DesktopPlatformWindowTests(WindowFixture window)
     [SkippableFact]
     public void A_depth_only_camera_draws_its_layer_over_what_the_first_camera_drew()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            var host = new EngineHost();
-            host.Input.WindowWidth = WindowFixture.Width;
-            host.Input.WindowHeight = WindowFixture.Height;
+            var host = NewHost();
             const int overlay = 5;
             var world = MapCamera(host);
             world.CullingMask = new Engine.Physics.LayerMask(~(1 << overlay));
@@ -133,7 +119,7 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             var marker = ShapeRenderer.Add(new SceneObject(host, "marker") { Layer = overlay }, ShapeKind.Box, new Vector3(0.5f), new Color(0.1f, 0.2f, 0.9f));
             marker.Transform.Position = world.Forward * 4f; // behind the wall as the cameras see it
 
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             platform.CaptureNextFrame();
             platform.Run(host, maxFrames: 1);
             var centre = At(platform.LastCapture!, world.WorldToScreenPoint(marker.Transform.Position));
@@ -144,8 +130,7 @@ public class DesktopPlatformWindowTests(WindowFixture window)
     [SkippableFact]
     public void A_resized_window_reaches_the_engine_and_the_ui_keeps_its_design_frame()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             var host = new EngineHost();
             var canvas = new SceneObject(host, "Canvas");
@@ -156,16 +141,14 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             bar.Rect.AnchorMax = new Vector2(1, 1);
             bar.Rect.Pivot = new Vector2(0.5f, 1);
             bar.Rect.SizeDelta = new Vector2(0, 90);
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             try
             {
                 Raylib_cs.Raylib.SetWindowSize(960, 540);
                 bool resized = false;
                 host.AddHook(FramePhase.Input, 0, "watch", () => resized |= host.Input.Resized);
                 for (int i = 0; i < 30 && host.Input.WindowWidth != 960; i++) platform.Run(host, maxFrames: 1);
-                platform.CaptureNextFrame();
-                platform.Run(host, maxFrames: 1);
-                var shot = platform.LastCapture!;
+                var shot = Shot(platform, host);
                 Assert.Equal((960, 540), (host.Input.WindowWidth, host.Input.WindowHeight));
                 Assert.True(resized);
                 Assert.Equal((960, 540), (shot.Width, shot.Height));
@@ -188,12 +171,9 @@ public class DesktopPlatformWindowTests(WindowFixture window)
     [SkippableFact]
     public void Sprites_and_lines_show_as_flat_colour_facing_the_camera()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            var host = new EngineHost();
-            host.Input.WindowWidth = WindowFixture.Width;
-            host.Input.WindowHeight = WindowFixture.Height;
+            var host = NewHost();
             var cam = MapCamera(host);
             var sprite = new SceneObject(host, "flag").AddComponent<WorldSprite>();
             sprite.Size = new Vector2(1.5f, 1.5f);
@@ -204,10 +184,8 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             line.StartColor = line.EndColor = new Color(0f, 1f, 1f);
             line.SetPositions([new Vector3(1, 0, -3), new Vector3(3, 0, -1)]);
 
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
-            platform.CaptureNextFrame();
-            platform.Run(host, maxFrames: 1);
-            var shot = platform.LastCapture!;
+            using var platform = OpenPlatform();
+            var shot = Shot(platform, host);
             Assert.Equal(new Raylib_cs.Color(255, 0, 255, 255), At(shot, cam.WorldToScreenPoint(sprite.Transform.Position)));
             Assert.Equal(new Raylib_cs.Color(0, 255, 255, 255), At(shot, cam.WorldToScreenPoint(new Vector3(2, 0, -2))));
         });
@@ -216,12 +194,9 @@ public class DesktopPlatformWindowTests(WindowFixture window)
     [SkippableFact]
     public void A_centred_text_draws_centred_in_its_rectangle()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            var host = new EngineHost();
-            host.Input.WindowWidth = WindowFixture.Width;
-            host.Input.WindowHeight = WindowFixture.Height;
+            var host = NewHost();
             var canvas = new SceneObject(host, "Canvas");
             canvas.AddComponent<Canvas>();
             UiImage.Create(canvas, "backdrop", UiColor.Black).Rect.Stretch();
@@ -229,10 +204,8 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             text.Alignment = TextAlignment.MiddleCenter;
             text.Rect.Place(Vector2.Zero, new Vector2(300, 300), new Vector2(1200, 300)); // screen (100, 100) to (500, 200)
 
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
-            platform.CaptureNextFrame();
-            platform.Run(host, maxFrames: 1);
-            var shot = platform.LastCapture!;
+            using var platform = OpenPlatform();
+            var shot = Shot(platform, host);
             int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
             for (int y = 0; y < shot.Height; y++)
                 for (int x = 0; x < shot.Width; x++)
@@ -253,12 +226,9 @@ public class DesktopPlatformWindowTests(WindowFixture window)
     [InlineData(ParticleLook.Cube)]
     public void Particles_show_at_their_emitter(ParticleLook look)
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            var host = new EngineHost();
-            host.Input.WindowWidth = WindowFixture.Width;
-            host.Input.WindowHeight = WindowFixture.Height;
+            var host = NewHost();
             var cam = MapCamera(host);
             var emitter = new SceneObject(host, "sparks").AddComponent<ParticleEmitter>();
             emitter.Transform.Position = new Vector3(1, 0, 1);
@@ -269,7 +239,7 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             emitter.StartSizeMin = emitter.StartSizeMax = 0.8f;
             emitter.StartColor = new Color(1f, 1f, 0f);
 
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             platform.Run(host, maxFrames: 2);
             platform.CaptureNextFrame();
             platform.Run(host, maxFrames: 1);
@@ -282,12 +252,9 @@ public class DesktopPlatformWindowTests(WindowFixture window)
     [SkippableFact]
     public void Baked_meshes_draw_in_vertex_colour_times_renderer_colour_and_a_broken_one_is_logged_once()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            var host = new EngineHost();
-            host.Input.WindowWidth = WindowFixture.Width;
-            host.Input.WindowHeight = WindowFixture.Height;
+            var host = NewHost();
             var cam = MapCamera(host);
             var floor = new SceneObject(host, "floor").AddComponent<MeshRenderer>();
             floor.Mesh = new MeshData
@@ -303,7 +270,7 @@ public class DesktopPlatformWindowTests(WindowFixture window)
             broken.Mesh = new MeshData { Name = "broken", Positions = [Vector3.Zero], Indices = [0, 1, 2] };
 
             using var log = Engine.Diagnostics.Log.Capture();
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             platform.Run(host, maxFrames: 2);
             platform.CaptureNextFrame();
             platform.Run(host, maxFrames: 1);

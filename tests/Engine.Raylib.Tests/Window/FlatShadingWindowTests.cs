@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Engine.Raylib.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public class FlatShadingWindowTests(WindowFixture window)
+public class FlatShadingWindowTests(WindowFixture window) : WindowTest(window)
 {
     private static readonly Raylib_cs.Color Background = new(0, 0, 0, 255);
 
@@ -28,8 +28,7 @@ public class FlatShadingWindowTests(WindowFixture window)
     [SkippableFact]
     public void Instances_take_the_owner_colour_on_team_parts_only()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var shading = new FlatShading();
             var model = new FlatMesh();
@@ -51,8 +50,7 @@ public class FlatShadingWindowTests(WindowFixture window)
     [SkippableFact]
     public void Faces_turned_from_the_light_are_darker_but_not_black()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var shading = new FlatShading();
             shading.SetLight(Vector3.UnitY, new Vector3(0.6f), new Vector3(0.4f));
@@ -71,8 +69,7 @@ public class FlatShadingWindowTests(WindowFixture window)
     [SkippableFact]
     public void Grid_surfaces_colour_each_tile_from_its_texel_and_follow_recolouring()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var shading = new FlatShading();
             shading.SetLight(Vector3.UnitY, new Vector3(0.5f), new Vector3(0.5f));

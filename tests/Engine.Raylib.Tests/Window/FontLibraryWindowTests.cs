@@ -2,12 +2,11 @@ using System.Numerics;
 using Engine.Desktop.Capture;
 using Engine.Desktop.Text;
 using Engine.Diagnostics;
-using Raylib_cs;
 
 namespace Engine.Raylib.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public class FontLibraryWindowTests(WindowFixture window)
+public class FontLibraryWindowTests(WindowFixture window) : WindowTest(window)
 {
     private static readonly Raylib_cs.Color Background = new(20, 20, 30, 255);
 
@@ -24,7 +23,7 @@ public class FontLibraryWindowTests(WindowFixture window)
 
     private FontFiles SystemFonts()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
+        Skip.If(Window.Unavailable != null, Window.Unavailable);
         var files = new FontLocator().Locate();
         Skip.If(files.Latin == null, $"no Latin TrueType font (install {FontLibrary.LatinPackage})");
         return files;
@@ -35,7 +34,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     {
         var files = SystemFonts();
         Skip.If(files.Cjk == null, $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var fonts = new FontLibrary(files);
             int latin = Ink(fonts, "Gold");
@@ -52,7 +51,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     {
         var files = SystemFonts();
         Skip.If(files.Cjk == null, $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var fonts = new FontLibrary(files);
             Ink(fonts, "A");
@@ -67,7 +66,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     public void Without_a_cjk_font_latin_still_draws_and_the_log_names_the_package_once()
     {
         var files = SystemFonts();
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var log = Log.Capture();
             using var fonts = new FontLibrary(files with { Cjk = null });
@@ -81,8 +80,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     [SkippableFact]
     public void Without_any_font_file_the_built_in_font_draws_ascii()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var log = Log.Capture();
             using var fonts = new FontLibrary(new FontFiles(null, null));
@@ -95,7 +93,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     public void Measured_width_grows_with_the_text_and_the_size()
     {
         var files = SystemFonts();
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var fonts = new FontLibrary(files);
             var small = fonts.Measure("Grain", 20);
@@ -110,7 +108,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     public void Atlases_of_sizes_no_longer_drawn_are_freed()
     {
         var files = SystemFonts();
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var fonts = new FontLibrary(files);
             Ink(fonts, "Gold", 20);
@@ -129,7 +127,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     public void Measuring_at_many_sizes_bakes_no_atlas()
     {
         var files = SystemFonts();
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var fonts = new FontLibrary(files);
             for (int size = 10; size <= 40; size++) fonts.Measure("Gold 金币 1250", size);
@@ -146,7 +144,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     {
         var files = SystemFonts();
         Skip.If(files.Cjk == null && text.Any(c => c > 0x2E80), $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var fonts = new FontLibrary(files);
             var shot = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
@@ -170,7 +168,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     {
         var files = SystemFonts();
         Skip.If(files.Cjk == null, $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var fonts = new FontLibrary(files);
             Ink(fonts, "Gold");
@@ -193,7 +191,7 @@ public class FontLibraryWindowTests(WindowFixture window)
     public void A_symbol_neither_face_has_draws_as_the_fallback_and_bakes_no_page_again()
     {
         var files = SystemFonts();
-        window.Run(() =>
+        Window.Run(() =>
         {
             using var fonts = new FontLibrary(files);
             Ink(fonts, "A");

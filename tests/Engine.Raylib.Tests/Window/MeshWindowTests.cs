@@ -1,10 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Desktop.Capture;
-using Engine.Desktop.Rendering;
-using Engine.Input;
 using Engine.Rendering;
-using Camera = Engine.Cameras.Camera;
 using EColor = Engine.Color;
 
 namespace Engine.Raylib.Tests.Window;
@@ -15,55 +11,17 @@ namespace Engine.Raylib.Tests.Window;
 /// its own place, colour and culling.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class MeshWindowTests(WindowFixture window)
+public class MeshWindowTests(WindowFixture window) : WindowTest(window)
 {
-    /// <summary>A host with an orthographic camera looking at the plane z = 0, and a drawer kept across shots.</summary>
-    private sealed class Stage : IDisposable
+    private static MeshRenderer Add(FlatStage stage, MeshData mesh, float x = 0f, EColor? colour = null)
     {
-        public readonly EngineHost Host = new();
-        public readonly Camera Camera;
-        private readonly FlatShading _shading = new();
-        public readonly WorldDrawer World;
-
-        public Stage()
-        {
-            Host.Step(input: new InputFrame { WindowWidth = WindowFixture.Width, WindowHeight = WindowFixture.Height });
-            var eye = new SceneObject(Host, "eye");
-            eye.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            Camera = eye.AddComponent<Camera>();
-            Camera.Orthographic = true;
-            Camera.OrthographicSize = 2f;
-            World = new WorldDrawer(_shading);
-        }
-
-        public MeshRenderer Add(MeshData mesh, float x = 0f, EColor? colour = null)
-        {
-            var o = new SceneObject(Host, "mesh");
-            o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.Color = colour ?? EColor.White;
-            r.Unlit = true; // exact colours to compare against
-            return r;
-        }
-
-        public Snapshot Shot() => Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
-        {
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            World.Draw(Host, Camera);
-        });
-
-        public Raylib_cs.Color At(Snapshot s, float x)
-        {
-            var p = Camera.WorldToScreenPoint(new Vector3(x, 0f, 0f));
-            return s[(int)p.X, (int)p.Y];
-        }
-
-        public void Dispose()
-        {
-            World.Dispose();
-            _shading.Dispose();
-        }
+        var o = new SceneObject(stage.Host, "mesh");
+        o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Color = colour ?? EColor.White;
+        r.Unlit = true; // exact colours to compare against
+        return r;
     }
 
     // Unit squares at the given centres in the camera's plane, both windings so each shows from either side.
@@ -85,13 +43,12 @@ public class MeshWindowTests(WindowFixture window)
     [SkippableFact]
     public void Moved_and_recoloured_vertices_show_where_they_now_are()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            using var stage = new Stage();
+            using var stage = new FlatStage();
             var mesh = new MeshData { Name = "probe" };
             Squares(mesh, EColor.Red, -1.5f);
-            stage.Add(mesh);
+            Add(stage, mesh);
 
             var first = stage.Shot();
             Assert.True(stage.At(first, -1.5f).R > 200 && stage.At(first, 1.5f).R < 30);
@@ -114,15 +71,14 @@ public class MeshWindowTests(WindowFixture window)
     [SkippableFact]
     public void Copies_of_one_mesh_show_each_in_its_own_colour_and_place()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        window.Run(() =>
+        OnWindow(() =>
         {
-            using var stage = new Stage();
+            using var stage = new FlatStage();
             var square = new MeshData { Name = "square" };
             Squares(square, EColor.White, 0f);
-            var red = stage.Add(square, -1.5f, EColor.Red);
-            var green = stage.Add(square, 0f, EColor.Green);
-            var far = stage.Add(square, 40f, EColor.Blue);
+            var red = Add(stage, square, -1.5f, EColor.Red);
+            var green = Add(stage, square, 0f, EColor.Green);
+            var far = Add(stage, square, 40f, EColor.Blue);
 
             var shot = stage.Shot();
 

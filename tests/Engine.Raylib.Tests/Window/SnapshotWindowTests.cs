@@ -4,13 +4,12 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Raylib.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public class SnapshotWindowTests(WindowFixture window)
+public class SnapshotWindowTests(WindowFixture window) : WindowTest(window)
 {
     [SkippableFact]
     public void Off_screen_snapshots_read_top_row_first()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        var shot = window.Run(() => Snapshot.Render(64, 32, () =>
+        var shot = OnWindow(() => Snapshot.Render(64, 32, () =>
         {
             Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 255));
             Raylib_cs.Raylib.DrawRectangle(0, 0, 8, 8, new RColor(255, 0, 0, 255));
@@ -24,11 +23,10 @@ public class SnapshotWindowTests(WindowFixture window)
     [SkippableFact]
     public void Screen_snapshots_include_batched_2d_drawing_and_save_as_png()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
         var path = Path.Combine(Path.GetTempPath(), $"snapshot-{Environment.ProcessId}.png");
         try
         {
-            var shot = window.Run(() =>
+            var shot = OnWindow(() =>
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 255));

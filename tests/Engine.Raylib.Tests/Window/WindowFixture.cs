@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Engine.Raylib.Tests.Window;
 
@@ -30,7 +29,7 @@ public sealed class WindowFixture : IDisposable
         {
             Run(() =>
             {
-                Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib_cs.Raylib.SetTraceLogLevel(Engine.Desktop.Platform.DesktopPlatform.RaylibTraceLevel);
                 Raylib_cs.Raylib.InitWindow(Width, Height, "window tests");
                 if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("Raylib could not open a window");
             });

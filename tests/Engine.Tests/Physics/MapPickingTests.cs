@@ -10,6 +10,8 @@ namespace Engine.Tests.Physics;
 public class MapPickingTests
 {
     private static readonly float H = MathF.Sqrt(0.5f);
+    // Any layer but the ground: the game's building boxes have one of their own.
+    private const int Houses = 9;
 
     private sealed class Map
     {
@@ -100,7 +102,7 @@ public class MapPickingTests
     public void Only_the_ground_layer_counts_as_ground()
     {
         var host = new EngineHost();
-        var box = new SceneObject(host, "House") { Layer = Layers.Building };
+        var box = new SceneObject(host, "House") { Layer = Houses };
         box.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
         var ray = new Ray(new Vector3(0, 10, 0), -Vector3.UnitY);
         Assert.False(host.Physics.RaycastGround(ray).Hit);
@@ -111,7 +113,7 @@ public class MapPickingTests
     public void Picking_an_object_looks_through_the_ground_and_the_ground_query_through_buildings()
     {
         var m = Build();
-        var house = new SceneObject(m.Host, "MainBasePC", m.Parent) { Layer = Layers.Building };
+        var house = new SceneObject(m.Host, "MainBasePC", m.Parent) { Layer = Houses };
         house.Transform.LocalPosition = new Vector3(5, 0.5f, 5);
         house.AddComponent<BoxCollider>();
         var world = house.Transform.Position;

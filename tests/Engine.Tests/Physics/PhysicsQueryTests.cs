@@ -6,6 +6,9 @@ namespace Engine.Tests.Physics;
 
 public class PhysicsQueryTests
 {
+    // A layer of the game's own, unnamed in the engine: numbers work without names.
+    private const int Houses = 9;
+
     private static BoxCollider Box(EngineHost host, string name, Vector3 pos, Vector3 size, float yaw = 0, Vector3? scale = null, int layer = 0)
     {
         var o = new SceneObject(host, name) { Layer = layer };
@@ -99,12 +102,12 @@ public class PhysicsQueryTests
     public void Layers_decide_which_colliders_a_ray_sees_and_all_hits_come_nearest_first()
     {
         var host = new EngineHost();
-        Box(host, "near", new Vector3(-4, 0, 0), Vector3.One, layer: Layers.Building);
+        Box(host, "near", new Vector3(-4, 0, 0), Vector3.One, layer: Houses);
         Ball(host, "middle", new Vector3(0, 0, 0), 0.5f, layer: Layers.IgnoreRaycast);
         Box(host, "far", new Vector3(4, 0, 0), Vector3.One);
 
         Assert.Equal("near", host.Physics.Raycast(AlongX).SceneObject!.Name);
-        Assert.Equal("far", host.Physics.Raycast(AlongX, 100, LayerMask.GetMask("Default")).SceneObject!.Name);
+        Assert.Equal("far", host.Physics.Raycast(AlongX, 100, host.Layers.GetMask("Default")).SceneObject!.Name);
         Assert.Equal("middle", host.Physics.Raycast(AlongX, 100, 1 << Layers.IgnoreRaycast).SceneObject!.Name);
         Assert.False(host.Physics.Raycast(AlongX, 5f).Hit, "the near box starts 5.5 away");
 
@@ -161,14 +164,14 @@ public class PhysicsQueryTests
         Ball(host, "three", new Vector3(3, 0, 0), 0.5f);            // surface 2.5 away
         Box(host, "one", new Vector3(0, 0, 1.5f), Vector3.One);      // face 1 away
         Box(host, "diamond", new Vector3(-2.2f, 0, 0), Vector3.One, yaw: 45); // corner 2.2 − 0.707 away
-        Box(host, "building", new Vector3(0, 0, -2f), Vector3.One, layer: Layers.Building); // 1.5 away
+        Box(host, "building", new Vector3(0, 0, -2f), Vector3.One, layer: Houses); // 1.5 away
         Ball(host, "outside", new Vector3(0, 0, 10), 1f);
         Ball(host, "inside", new Vector3(0.1f, 0, 0), 0.3f);
 
         var all = host.Physics.OverlapSphere(Vector3.Zero, 3f).Select(c => c.SceneObject.Name);
         Assert.Equal(new[] { "inside", "one", "diamond", "building", "three" }, all);
 
-        var noBuildings = host.Physics.OverlapSphere(Vector3.Zero, 3f, LayerMask.Everything.Without(Layers.Building));
+        var noBuildings = host.Physics.OverlapSphere(Vector3.Zero, 3f, LayerMask.Everything.Without(Houses));
         Assert.DoesNotContain(noBuildings, c => c.SceneObject.Name == "building");
 
         var buffer = new Collider[2];
@@ -181,19 +184,29 @@ public class PhysicsQueryTests
     }
 
     [Fact]
-    public void Layer_names_and_masks_agree()
+    public void A_host_names_the_engines_layers_and_those_defined_on_it_only()
     {
-        Assert.Equal(0, Layers.NameToLayer("Default"));
-        Assert.Equal(8, Layers.NameToLayer("Ground"));
-        Assert.Equal(9, Layers.NameToLayer("Building"));
-        Assert.Equal("Ground", Layers.LayerToName(8));
-        Assert.Equal(-1, Layers.NameToLayer("NoSuchLayer"));
-        Assert.Equal((1 << 8) | (1 << 9), LayerMask.GetMask("Ground", "Building").Value);
-        Assert.True(LayerMask.GetMask("Ground").Contains(8));
+        var host = new EngineHost();
+        var layers = host.Layers;
+        Assert.Equal(0, layers.NameToLayer("Default"));
+        Assert.Equal(2, layers.NameToLayer("Ignore Raycast"));
+        Assert.Equal(8, layers.NameToLayer("Ground"));
+        Assert.Equal("Ground", layers.LayerToName(8));
+        Assert.Equal(-1, layers.NameToLayer("Houses"));
+        Assert.Equal("", layers.LayerToName(Houses));
+        Assert.Equal("", layers.LayerToName(32));
+
+        layers.Define(Houses, "Houses");
+        layers.Define(Houses, "Houses"); // the same again is no change
+        Assert.Equal(Houses, layers.NameToLayer("Houses"));
+        Assert.Equal((1 << 8) | (1 << Houses), layers.GetMask("Ground", "Houses").Value);
+        Assert.True(layers.GetMask("Ground").Contains(8));
         Assert.False(LayerMask.Everything.Contains(32));
-        var e = Assert.Throws<ArgumentException>(() => LayerMask.GetMask("Grund"));
-        Assert.Contains("Grund", e.Message);
-        Assert.Throws<InvalidOperationException>(() => Layers.Define(8, "Terrain"));
-        Assert.Throws<InvalidOperationException>(() => Layers.Define(20, "Ground"));
+        Assert.Equal(-1, new EngineHost().Layers.NameToLayer("Houses"));
+
+        Assert.Contains("Grund", Assert.Throws<ArgumentException>(() => layers.GetMask("Grund")).Message);
+        Assert.Throws<InvalidOperationException>(() => layers.Define(8, "Terrain"));
+        Assert.Throws<InvalidOperationException>(() => layers.Define(20, "Ground"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => layers.Define(32, "Sky"));
     }
 }

@@ -61,7 +61,7 @@ public class BuildingSceneTests : BattleModelTestBase, IDisposable
         var (user, computer) = Players();
         Bound(owner switch { "user" => user, "computer" => computer, _ => null }, out var mono);
         Assert.Equal(expected, mono.BoxObject!.Name);
-        Assert.Equal(Engine.Physics.Layers.Building, mono.BoxObject.Layer);
+        Assert.Equal(GameLayers.Building, mono.BoxObject.Layer);
         Assert.True(mono.BoxObject.ActiveSelf);
     }
 

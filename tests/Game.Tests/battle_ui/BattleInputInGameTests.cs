@@ -44,7 +44,7 @@ public sealed class BattleInputInGameTests : BuiltGameTestBase
     {
         var root = new SceneObject(_host, "Building");
         root.Transform.Position = record.postion;
-        var box = new SceneObject(_host, record.ower is { isUser: true } ? Building.MainBaseUser : Building.MainBasePC, root) { Layer = Engine.Physics.Layers.Building };
+        var box = new SceneObject(_host, record.ower is { isUser: true } ? Building.MainBaseUser : Building.MainBasePC, root) { Layer = GameLayers.Building };
         var collider = box.AddComponent<Engine.Physics.BoxCollider>();
         collider.Size = new Vector3(1.2f, 1f, 1.2f);
         collider.Center = new Vector3(0f, 0.5f, 0f);

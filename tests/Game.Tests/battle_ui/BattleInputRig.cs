@@ -75,7 +75,7 @@ public abstract class BattleInputRig : BattleModelTestBase, IDisposable
         record.isAllowMobilizeTroop = true;
         var root = new SceneObject(Host, "Building" + x + "_" + z);
         root.Transform.Position = record.postion;
-        var box = new SceneObject(Host, owner is { isUser: true } ? Game.Battle.Building.MainBaseUser : Game.Battle.Building.MainBasePC, root) { Layer = Layers.Building };
+        var box = new SceneObject(Host, owner is { isUser: true } ? Game.Battle.Building.MainBaseUser : Game.Battle.Building.MainBasePC, root) { Layer = GameLayers.Building };
         var collider = box.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1.2f, 1f, 1.2f);
         collider.Center = new Vector3(0f, 0.5f, 0f);

@@ -59,8 +59,9 @@ public sealed class NavigationGridVO
     /// <summary>The path system searching this grid, if any.</summary>
     public PathSystem? paths => _paths;
 
-    /// <summary>The physics layers node heights would be found on ("Ground").</summary>
-    public LayerMask heightMask => LayerMask.GetMask(_HeightMaskName);
+    /// <summary>The physics layers node heights would be found on ("Ground"), named on the path
+    /// system's host; the engine's ground layer without one.</summary>
+    public LayerMask heightMask => _paths is { } p ? p.Host.Layers.GetMask(_HeightMaskName) : LayerMask.Of(Layers.Ground);
 
     public void CreatePathGraphic()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Physics;
+using Game.Shell;
 using Engine.Rendering;
 
 namespace Game.Battle;
@@ -94,7 +95,7 @@ public static class BaseModels
             TerritoryEdges.Lay(edge.Transform, i, radius, Color.White);
             edges[i] = edge.Transform;
         }
-        var box = new SceneObject(host, Building.MainBasePC, root) { Layer = Layers.Building };
+        var box = new SceneObject(host, Building.MainBasePC, root) { Layer = GameLayers.Building };
         var collider = box.AddComponent<BoxCollider>();
         collider.Size = new Vector3(2.2f, 1.6f, 2.2f);
         collider.Center = new Vector3(0f, 0.8f, 0f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Shell;
 using Engine.Rendering;
 
 namespace Game.Battle;
@@ -71,7 +72,7 @@ public static class InnerBuildingModels
 
     private static SceneObject Finish(SceneObject root, Vector3 boxSize)
     {
-        var box = new SceneObject(root.Host, Building.MainBasePC, root) { Layer = Layers.Building };
+        var box = new SceneObject(root.Host, Building.MainBasePC, root) { Layer = GameLayers.Building };
         var c = box.AddComponent<BoxCollider>();
         c.Size = boxSize;
         c.Center = new Vector3(0f, boxSize.Y / 2f, 0f);

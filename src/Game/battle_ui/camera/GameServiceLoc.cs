@@ -27,7 +27,7 @@ public static class GameServiceLoc
         battleCameraCtrl = host?.FindWithTag(tag)?.GetComponent<SLGOrthogonalCameraController>();
         battleCamera = battleCameraCtrl?.battleCamera;
         string ground = string.IsNullOrEmpty(GlobalSetting.LAYER_MASK_NAME_GROUND) ? "Ground" : GlobalSetting.LAYER_MASK_NAME_GROUND;
-        int layer = Layers.NameToLayer(ground);
+        int layer = host?.Layers.NameToLayer(ground) ?? -1;
         _BattleGroundLayerMask = layer < 0 ? 1 << Layers.Ground : 1 << layer;
         if (battleCameraCtrl is null) Engine.Diagnostics.Log.Error($"battle camera: no camera rig on an object tagged \"{tag}\"; the battle cannot be panned or picked");
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Core;
-using Engine.Physics;
+using Game.Shell;
 using Engine.Rendering;
 using Engine.Resources;
 
@@ -24,7 +24,7 @@ public static class InputTemplates
     /// <summary>A flat gold ring laid round the selected building.</summary>
     private static SceneObject BuildFrame(EngineHost host)
     {
-        var o = new SceneObject(host, FrameSelection) { Layer = Layers.Effect };
+        var o = new SceneObject(host, FrameSelection) { Layer = GameLayers.Effect };
         ShapeRenderer.Add(o, ShapeKind.Cylinder, new Vector3(2.2f, 0.04f, 2.2f), new Color(1f, 0.84f, 0.3f, 0.9f), new Vector3(0f, 0.03f, 0f)).Instanced = false;
         ShapeRenderer.Add(o, ShapeKind.Cylinder, new Vector3(1.9f, 0.05f, 1.9f), new Color(0.2f, 0.25f, 0.3f, 0.6f), new Vector3(0f, 0.04f, 0f)).Instanced = false;
         var smoke = o.AddComponent<SmokeMono>();
@@ -35,12 +35,12 @@ public static class InputTemplates
     /// <summary>A two-point line floating over the ground with a round marker at its target.</summary>
     private static SceneObject BuildPointer(EngineHost host)
     {
-        var o = new SceneObject(host, MarchPointer) { Layer = Layers.Effect };
+        var o = new SceneObject(host, MarchPointer) { Layer = GameLayers.Effect };
         var line = o.AddComponent<LineRenderer>();
         line.Width = 0.18f;
         line.SetPositions(new[] { new Vector3(0f, HUDPointer.LineHeight, 0f), new Vector3(0f, HUDPointer.LineHeight, 0f) });
         line.TextureTiling = 2f;
-        var marker = new SceneObject(host, "Select", o) { Layer = Layers.Effect };
+        var marker = new SceneObject(host, "Select", o) { Layer = GameLayers.Effect };
         var disc = ShapeRenderer.Add(marker, ShapeKind.Cylinder, new Vector3(1.6f, 0.05f, 1.6f), SignalColors.White);
         disc.Instanced = false;
         var pointer = o.AddComponent<HUDPointer>();

@@ -24,13 +24,14 @@ public static class GameRuntime
     public static SceneObject? Services { get; private set; }
 
     /// <summary>
-    /// Binds the shell to a host and makes the process singletons on one object kept across
+    /// Binds the shell to a host, names the game's layers on it, and makes the process singletons on one object kept across
     /// scenes, before the facade is built: the run record and the facade read them while it is
     /// being built, so a scene without them must not leave them missing.
     /// </summary>
     public static void Start(EngineHost host)
     {
         Host = host;
+        GameLayers.Register(host);
         if (Services is not null && !Services.IsDestroyed && Services.Host == host) return;
         var o = new SceneObject(host, ServicesObjectName);
         host.KeepAcrossScenes(o);
