@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Desktop.Capture;
@@ -14,23 +13,14 @@ using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib.Tests.Game;
 
-/// <summary>A click sent to the window through X.</summary>
+/// <summary>A click sent to the window through X: pointer there, a quick press and release, a few frames.</summary>
 internal static class XClick
 {
-    /// <summary>
-    /// How long the button stays down, with frames running meanwhile: a press and release that
-    /// fall into one frame do not reach the game yet. Once they do, the hold can go (0).
-    /// </summary>
-    public const int HoldMilliseconds = 150;
-
     public static void At(DesktopPlatform platform, EngineHost host, Vector2 point)
     {
-        BattleWindow.MouseTo(point);
+        XInput.MoveTo(point);
         platform.Run(host, 3);
-        BattleWindow.Xdotool("mousedown", "1");
-        var held = Stopwatch.StartNew();
-        do platform.Run(host, 1); while (held.ElapsedMilliseconds < HoldMilliseconds);
-        BattleWindow.Xdotool("mouseup", "1");
+        XInput.Click();
         platform.Run(host, 3);
     }
 
@@ -44,18 +34,14 @@ internal static class XClick
 /// <summary>The settings form in the real window with real X input: a battle started from the title,
 /// the form opened from the resource bar over the paused battle, the volume dragged, the battle left.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SettingsWindowTests(WindowFixture window) : IDisposable
+public sealed class SettingsWindowTests(WindowFixture window) : GameWindowTest(window)
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("settings-window").FullName;
-
-    public void Dispose() => BattleWindow.Clean(_home);
-
     private static readonly RColor FillGold = new(246, 200, 76, 255);
 
     private static SceneStateController? Controller(EngineHost host) =>
         host.FindObjectOfType<GameLoop>()?.SceneStateController as SceneStateController;
 
-    private static bool Gold(RColor c) => BattleWindow.Near(c, FillGold.R, FillGold.G, FillGold.B, 60);
+    private static bool Gold(RColor c) => Pixels.Near(c, FillGold.R, FillGold.G, FillGold.B, 60);
 
     private static RectF RectOf(Component c) => c.GetComponent<UiRect>()!.ScreenRect;
 
@@ -68,12 +54,10 @@ public sealed class SettingsWindowTests(WindowFixture window) : IDisposable
     [SkippableFact]
     public void A_battle_started_from_the_title_opens_its_settings_from_the_resource_bar_where_a_drag_sets_the_volume_and_quit_returns_to_the_title()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        Skip.If(!BattleWindow.HasXdotool(), "xdotool is not installed");
-        var host = BattleWindow.Boot(_home);
-        window.Run(() =>
+        var host = Boot();
+        WithXInput(() =>
         {
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             try
             {
                 // The title, past its first half second in which it takes no input.
@@ -95,28 +79,28 @@ public sealed class SettingsWindowTests(WindowFixture window) : IDisposable
 
                 var opened = BattleWindow.Capture(platform, host, "settings-open");
                 var panel = RectOf(form.SceneObject.FindDeep("Panel")!.FindChild("Fill")!.GetComponent<UiRect>()!);
-                Assert.True(BattleWindow.Count(opened, panel, BattleWindow.PanelDark) > panel.Width * panel.Height / 2,
+                Assert.True(Pixels.Count(opened, panel, BattleWindow.PanelDark) > panel.Width * panel.Height / 2,
                     $"the settings panel at {panel} is not drawn");
                 var slider = form.SliderVolume!;
                 var groove = RectOf(slider.SceneObject.FindDeep("Groove")!.GetComponent<UiRect>()!);
-                int goldBefore = BattleWindow.Count(opened, groove, Gold);
+                int goldBefore = Pixels.Count(opened, groove, Gold);
                 Assert.Equal(AudioManager.DefaultVolume, AudioManager.Instance.GetVolume(), 3);
 
                 // Drag the handle from the middle of the bar to a quarter of it.
-                BattleWindow.MouseTo(Along(slider, 0.5f));
+                XInput.MoveTo(Along(slider, 0.5f));
                 platform.Run(host, 3);
-                BattleWindow.Xdotool("mousedown", "1");
+                XInput.Press();
                 platform.Run(host, 3);
                 for (int i = 1; i <= 6; i++)
                 {
-                    BattleWindow.MouseTo(Vector2.Lerp(Along(slider, 0.5f), Along(slider, 0.25f), i / 6f));
+                    XInput.MoveTo(Vector2.Lerp(Along(slider, 0.5f), Along(slider, 0.25f), i / 6f));
                     platform.Run(host, 2);
                 }
-                BattleWindow.Xdotool("mouseup", "1");
+                XInput.Release();
                 platform.Run(host, 3);
                 Assert.Equal(0.25f, AudioManager.Instance.GetVolume(), 1);
                 var dragged = BattleWindow.Capture(platform, host, "settings-volume");
-                int goldAfter = BattleWindow.Count(dragged, groove, Gold);
+                int goldAfter = Pixels.Count(dragged, groove, Gold);
                 Assert.True(goldAfter > 0 && goldAfter < goldBefore * 0.7f, $"the gold fill went from {goldBefore} to {goldAfter} pixels");
 
                 XClick.On(platform, host, form.BtnQuit, "the settings form's quit button");

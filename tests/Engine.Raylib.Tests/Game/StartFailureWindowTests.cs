@@ -10,25 +10,20 @@ namespace Engine.Raylib.Tests.Game;
 /// <summary>The real game in the real window, started with an empty content folder: the window is not
 /// left empty but draws the failure screen's title and the message naming the file.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class StartFailureWindowTests(WindowFixture window) : IDisposable
+public sealed class StartFailureWindowTests(WindowFixture window) : GameWindowTest(window)
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("start-failure-window").FullName;
-
-    public void Dispose() => BattleWindow.Clean(_home);
-
     [SkippableFact]
     public void A_game_without_its_resource_index_draws_what_failed()
     {
-        Skip.If(window.Unavailable != null, window.Unavailable);
-        var program = Path.Combine(_home, "program");
+        var program = Path.Combine(Home, "program");
         // An install whose content folder lost everything: the index is the first thing missed.
         Directory.CreateDirectory(Path.Combine(program, "content"));
 
         var host = new EngineHost();
-        GameBoot.Prepare(host, program, n => BattleWindow.Env(_home, n));
-        window.Run(() =>
+        GameBoot.Prepare(host, program, Env);
+        OnWindow(() =>
         {
-            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            using var platform = OpenPlatform();
             platform.Run(host, 10);
             var shot = BattleWindow.Capture(platform, host, "start-failure");
 
@@ -41,8 +36,8 @@ public sealed class StartFailureWindowTests(WindowFixture window) : IDisposable
             // Small letters are mostly edge pixels: count those well on the way from the slate to the ink.
             static bool Gold(RColor c) => c.R > 120 && c.R > c.B + 40;
             static bool Cream(RColor c) => c.R > 120 && c.G > 120 && c.B > 110;
-            Assert.True(BattleWindow.Count(shot, Box("FailureTitle"), Gold) > 30, "the title's letters are drawn in gold");
-            Assert.True(BattleWindow.Count(shot, Box("FailureText"), Cream) > 30, "the failure's lines are drawn in cream");
+            Assert.True(Pixels.Count(shot, Box("FailureTitle"), Gold) > 30, "the title's letters are drawn in gold");
+            Assert.True(Pixels.Count(shot, Box("FailureText"), Cream) > 30, "the failure's lines are drawn in cream");
         });
     }
 }
