@@ -13,10 +13,12 @@ public static class GameBoot
     public const string AppName = "banner-isles";
     public const string Title = "Banner Isles";
 
-    public static void Prepare(EngineHost host, string programFolder, Func<string, string?>? getEnvironment = null)
+    /// <param name="wallClock">Stamps the log file's lines; the game itself reads no wall clock.</param>
+    public static void Prepare(EngineHost host, string programFolder, Func<string, string?>? getEnvironment = null,
+        Func<DateTimeOffset>? wallClock = null)
     {
         getEnvironment ??= Environment.GetEnvironmentVariable;
-        Log.OpenFile(LogPath(getEnvironment));
+        Log.OpenFile(LogPath(getEnvironment), wallClock);
         Log.Info($"{Title} starting; log at {Log.FilePath ?? "(console only)"}");
         host.Resources.ContentRoot = Path.Combine(programFolder, "content");
         GameRuntime.Settings = new SettingsStore(SettingsStore.DefaultPath(AppName, getEnvironment));
