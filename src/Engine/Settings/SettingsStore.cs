@@ -114,6 +114,16 @@ public sealed class SettingsStore
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    /// <summary>The type a key holds (int, float or string), or null when it holds nothing.</summary>
+    public Type? TypeOf(string key)
+    {
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var e)) return null;
+            return e.Kind switch { Kind.Int => typeof(int), Kind.Float => typeof(float), _ => typeof(string) };
+        }
+    }
+
     // ---- writing (in memory until Save) ----
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
