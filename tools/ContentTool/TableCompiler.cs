@@ -22,6 +22,7 @@ public static class TableCompiler
     {
         var result = new Result();
         var records = new Dictionary<StaticTableInfo, List<BaseDataObject>>();
+        var lines = new Dictionary<StaticTableInfo, Dictionary<ushort, int>>();
 
         foreach (var table in StaticTables.All)
         {
@@ -31,7 +32,9 @@ public static class TableCompiler
                 result.Errors.Add(new(file, 0, $"table {table.Name} has no content file"));
                 continue;
             }
-            records[table] = CheckTable(table, File.ReadAllText(file), file, result.Errors);
+            var idLines = new Dictionary<ushort, int>();
+            records[table] = CheckTable(table, File.ReadAllText(file), file, result.Errors, idLines);
+            lines[table] = idLines;
         }
 
         if (Directory.Exists(tablesDir))
@@ -42,17 +45,29 @@ public static class TableCompiler
         }
 
         if (!result.Ok) return result;
+        // What the game checks across the tables at start-up, each fault at its record's line.
+        foreach (var fault in StaticTableCheck.Check(name => records.FirstOrDefault(r => r.Key.Name == name).Value ?? []))
+        {
+            var table = StaticTables.Find(fault.Table)!;
+            int line = fault.Id is { } id && lines[table].TryGetValue(id, out var l) ? l : 0;
+            result.Errors.Add(new(Path.Combine(tablesDir, table.Name + TextExtension), line, fault.Message));
+        }
+        if (!result.Ok) return result;
         foreach (var (table, rows) in records)
             result.Files[table.FileName] = TableFileWriter.Write(rows, cipher);
         return result;
     }
 
-    /// <summary>Parses one table's text and checks what holds across rows: unique ids (and names).</summary>
-    public static List<BaseDataObject> CheckTable(StaticTableInfo table, string text, string fileName, List<ContentError> errors)
+    /// <summary>
+    /// Parses one table's text and checks what holds across rows: unique ids (and names).
+    /// <paramref name="idLines"/>, when given, receives each id's line.
+    /// </summary>
+    public static List<BaseDataObject> CheckTable(StaticTableInfo table, string text, string fileName, List<ContentError> errors,
+        Dictionary<ushort, int>? idLines = null)
     {
         var rows = TableTextReader.Read(table, text, fileName, errors);
 
-        var idLines = new Dictionary<ushort, int>();
+        idLines ??= new Dictionary<ushort, int>();
         foreach (var row in rows)
         {
             if (!idLines.TryAdd(row.Record.mID, row.Line))
