@@ -6,7 +6,8 @@ namespace Game.Shell;
 /// <summary>
 /// Start-up, one tick long: the resource index, the static tables and the settings read from
 /// them, the application facade, the form-loaded hook and the audio manager, in that order; then
-/// the title scene "Main". A step that fails stops start-up with one error.
+/// the title scene "Main". A step that fails stops start-up with one error, and
+/// <see cref="FailureMessage"/> keeps what failed for a screen to show.
 /// </summary>
 public sealed class StartSceneState : ISceneState
 {
@@ -14,8 +15,19 @@ public sealed class StartSceneState : ISceneState
 
     public StartSceneState(ISceneStateController controller) : base("Start", controller) { }
 
+    /// <summary>
+    /// Why start-up stopped, as one message: the step that failed and its first fault as logged
+    /// (the file and the record or field); null while start-up has not failed.
+    /// </summary>
+    public static string? FailureMessage { get; private set; }
+
+    /// <summary>Every error line the failing step wrote, in order; empty while start-up has not failed.</summary>
+    public static IReadOnlyList<string> FailureDetails { get; private set; } = [];
+
     public override void Enter()
     {
+        FailureMessage = null;
+        FailureDetails = [];
         var host = StateController.Host;
         if (!Run(() => ShellServices.LoadResourceIndex(host), "the resource index")) return;
         if (!Run(() => ShellServices.LoadStaticTables(host), "the static tables")) return;
@@ -45,19 +57,32 @@ public sealed class StartSceneState : ISceneState
     private bool Run(Func<bool> step, string what)
     {
         bool ok;
-        try
+        var errors = new List<string>();
+        using (Log.AddSink(line => { if (line.Level == LogLevel.Error) lock (errors) errors.Add(line.Text); }))
         {
-            ok = step();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"start-up: loading {what} failed: {e.GetType().Name}: {e.Message}");
-            ok = false;
+            try
+            {
+                ok = step();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"start-up: loading {what} failed: {e.GetType().Name}: {e.Message}");
+                ok = false;
+            }
         }
         if (!ok)
         {
             Log.Error($"start-up stopped: {what} could not be loaded");
             _failed = true;
+            List<string> details;
+            lock (errors) details = errors.ToList();
+            FailureDetails = details;
+            FailureMessage = details.Count switch
+            {
+                0 => $"Start-up stopped: {what} could not be loaded.",
+                1 => $"Start-up stopped: {what} could not be loaded: {details[0]}",
+                _ => $"Start-up stopped: {what} could not be loaded: {details[0]} (and {details.Count - 1} more, see the log)",
+            };
         }
         return ok;
     }
