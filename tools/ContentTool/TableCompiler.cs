@@ -15,6 +15,8 @@ public static class TableCompiler
         /// <summary>Table file name ("AISetting.bytes") to its enciphered bytes; empty when there are errors.</summary>
         public Dictionary<string, byte[]> Files { get; } = new();
         public List<ContentError> Errors { get; } = new();
+        /// <summary>What will go wrong in play without stopping the build.</summary>
+        public List<ContentError> Warnings { get; } = new();
         public bool Ok => Errors.Count == 0;
     }
 
@@ -52,10 +54,26 @@ public static class TableCompiler
             int line = fault.Id is { } id && lines[table].TryGetValue(id, out var l) ? l : 0;
             result.Errors.Add(new(Path.Combine(tablesDir, table.Name + TextExtension), line, fault.Message));
         }
+        // The level scripts as the game checks them when a level is chosen, as far as they go without the level.
+        var texts = records.First(r => r.Key.Name == "String").Value.Select(r => r.mID).ToHashSet();
+        foreach (var (table, rows) in records.Where(r => r.Key.IsLevelScript))
+            foreach (var f in CheckScript(table, rows, null, texts.Contains))
+                (f.isWarning ? result.Warnings : result.Errors).Add(new(Path.Combine(tablesDir, table.Name + TextExtension),
+                    lines[table].GetValueOrDefault((ushort)f.line), f.message, f.isWarning));
         if (!result.Ok) return result;
         foreach (var (table, rows) in records)
             result.Files[table.FileName] = TableFileWriter.Write(rows, cipher);
         return result;
+    }
+
+    /// <summary>A level script's rows (ids 0 to N-1) checked as the game checks them; the level, when given, for what the lines name in it.</summary>
+    public static List<Game.Campaign.ScriptFault> CheckScript(StaticTableInfo table, IEnumerable<BaseDataObject> rows, Game.Battle.CreatorData? level, Func<ushort, bool> hasText)
+    {
+        var lines = rows.OrderBy(r => r.mID).Select(r => ((ILevelScriptLine)r).ch).ToList();
+        var context = level is null
+            ? new Game.Campaign.LevelScriptContext { hasText = hasText }
+            : Game.Campaign.LevelScriptContext.For(level, hasText);
+        return Game.Campaign.LevelScriptCheck.Check(lines, context);
     }
 
     /// <summary>
