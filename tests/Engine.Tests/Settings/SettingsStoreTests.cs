@@ -195,8 +195,8 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("Ann", store.GetString("Name"));
         Assert.False(store.HasKey("Language"));
         Assert.False(store.HasKey("_Volume"));
-        var line = Assert.Single(log.Errors);
-        Assert.Contains(FilePath, line);
+        // Other tests log beside this one: only this file's lines count.
+        var line = Assert.Single(log.Errors, e => e.Contains(FilePath));
         Assert.Contains($"\"{key}\"", line);
         Assert.Equal(text, File.ReadAllText(FilePath));
         Assert.False(File.Exists(Aside()));
@@ -212,7 +212,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(FilePath);
 
         Assert.Equal(2, store.GetInt("Language"));
-        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Errors, e => e.Contains(FilePath));
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.Save());
 
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"later\"") && l.Text.Contains(FilePath));
-        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Errors, e => e.Contains(FilePath));
         using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(FilePath));
         Assert.Equal("x", saved.RootElement.GetProperty("later").GetProperty("keys")[2].GetProperty("deep").GetString());
         Assert.Equal(1, new SettingsStore(FilePath).GetInt("Language"));
