@@ -5,7 +5,8 @@ using Game.Shell;
 
 // The desktop game: the engine host, the game's boot, and the window that runs the frames.
 var host = new EngineHost();
-GameBoot.Prepare(host, AppContext.BaseDirectory);
+// The wall clock only stamps the log file; game and engine logic run on the engine clock.
+GameBoot.Prepare(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);
 try
 {
     using var window = new DesktopPlatform(new DesktopOptions { Title = GameBoot.Title });

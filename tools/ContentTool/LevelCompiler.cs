@@ -44,7 +44,9 @@ public static class LevelCompiler
                 if (!string.Equals(other, file, StringComparison.Ordinal))
                     result.Errors.Add(new(other, 0, $"a level source is named after its folder ({name}{SourceExtension})"));
             var level = CompileOne(File.ReadAllText(file, Encoding.UTF8), file, rules, result.Errors);
-            if (level is not null) files[name] = LevelReader.Write(level);
+            if (level is null) continue;
+            CheckScript(name, level, tablesDir, result.Errors);
+            files[name] = LevelReader.Write(level);
         }
         if (result.Ok)
             foreach (var (name, json) in files) result.Files[name] = json;
@@ -61,6 +63,33 @@ public static class LevelCompiler
         foreach (var fault in LevelValidator.Check(level, rules))
             errors.Add(new ContentError(file, LevelTextReader.LineOf(lines, fault.Field), fault.ToString()));
         return errors.Count > before ? null : level;
+    }
+
+    /// <summary>
+    /// The level's script checked against the level as the title checks it before a battle: a level
+    /// without a script of its own, or whose script names what the level lacks, is refused.
+    /// </summary>
+    public static void CheckScript(string name, CreatorData level, string tablesDir, List<ContentError> errors)
+    {
+        var table = StaticTables.Find(name);
+        var file = System.IO.Path.Combine(tablesDir, name + TableCompiler.TextExtension);
+        if (table is not { IsLevelScript: true } || !File.Exists(file))
+        {
+            errors.Add(new(file, 0, $"level {name} has no script table; the game refuses to start it"));
+            return;
+        }
+        var stringsFile = System.IO.Path.Combine(tablesDir, "String" + TableCompiler.TextExtension);
+        var ignored = new List<ContentError>();
+        var texts = File.Exists(stringsFile)
+            ? TableCompiler.CheckTable(StaticTables.Find("String")!, File.ReadAllText(stringsFile), stringsFile, ignored).Select(r => r.mID).ToHashSet()
+            : new HashSet<ushort>();
+        var idLines = new Dictionary<ushort, int>();
+        int before = errors.Count;
+        var rows = TableCompiler.CheckTable(table, File.ReadAllText(file), file, errors, idLines);
+        if (errors.Count > before) return;
+        // Warnings about the script alone are the table compile's to give.
+        foreach (var f in TableCompiler.CheckScript(table, rows, level, texts.Contains).Where(f => !f.isWarning))
+            errors.Add(new(file, idLines.GetValueOrDefault((ushort)f.line), $"against level {name}: {f.message}"));
     }
 
     /// <summary>The level rules from the tables' source text; none (with errors) when those tables are broken.</summary>

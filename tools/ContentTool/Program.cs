@@ -42,6 +42,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or For
 }
 
 var result = TableCompiler.Compile(options["--tables"], cipher);
+foreach (var warning in result.Warnings) Console.WriteLine(warning);
 foreach (var error in result.Errors) Console.Error.WriteLine(error);
 if (!result.Ok) return 1;
 

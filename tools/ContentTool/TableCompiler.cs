@@ -15,6 +15,8 @@ public static class TableCompiler
         /// <summary>Table file name ("AISetting.bytes") to its enciphered bytes; empty when there are errors.</summary>
         public Dictionary<string, byte[]> Files { get; } = new();
         public List<ContentError> Errors { get; } = new();
+        /// <summary>What will go wrong in play without stopping the build.</summary>
+        public List<ContentError> Warnings { get; } = new();
         public bool Ok => Errors.Count == 0;
     }
 
@@ -22,6 +24,7 @@ public static class TableCompiler
     {
         var result = new Result();
         var records = new Dictionary<StaticTableInfo, List<BaseDataObject>>();
+        var lines = new Dictionary<StaticTableInfo, Dictionary<ushort, int>>();
 
         foreach (var table in StaticTables.All)
         {
@@ -31,7 +34,9 @@ public static class TableCompiler
                 result.Errors.Add(new(file, 0, $"table {table.Name} has no content file"));
                 continue;
             }
-            records[table] = CheckTable(table, File.ReadAllText(file), file, result.Errors);
+            var idLines = new Dictionary<ushort, int>();
+            records[table] = CheckTable(table, File.ReadAllText(file), file, result.Errors, idLines);
+            lines[table] = idLines;
         }
 
         if (Directory.Exists(tablesDir))
@@ -42,17 +47,45 @@ public static class TableCompiler
         }
 
         if (!result.Ok) return result;
+        // What the game checks across the tables at start-up, each fault at its record's line.
+        foreach (var fault in StaticTableCheck.Check(name => records.FirstOrDefault(r => r.Key.Name == name).Value ?? []))
+        {
+            var table = StaticTables.Find(fault.Table)!;
+            int line = fault.Id is { } id && lines[table].TryGetValue(id, out var l) ? l : 0;
+            result.Errors.Add(new(Path.Combine(tablesDir, table.Name + TextExtension), line, fault.Message));
+        }
+        // The level scripts as the game checks them when a level is chosen, as far as they go without the level.
+        var texts = records.First(r => r.Key.Name == "String").Value.Select(r => r.mID).ToHashSet();
+        foreach (var (table, rows) in records.Where(r => r.Key.IsLevelScript))
+            foreach (var f in CheckScript(table, rows, null, texts.Contains))
+                (f.isWarning ? result.Warnings : result.Errors).Add(new(Path.Combine(tablesDir, table.Name + TextExtension),
+                    lines[table].GetValueOrDefault((ushort)f.line), f.message, f.isWarning));
+        if (!result.Ok) return result;
         foreach (var (table, rows) in records)
             result.Files[table.FileName] = TableFileWriter.Write(rows, cipher);
         return result;
     }
 
-    /// <summary>Parses one table's text and checks what holds across rows: unique ids (and names).</summary>
-    public static List<BaseDataObject> CheckTable(StaticTableInfo table, string text, string fileName, List<ContentError> errors)
+    /// <summary>A level script's rows (ids 0 to N-1) checked as the game checks them; the level, when given, for what the lines name in it.</summary>
+    public static List<Game.Campaign.ScriptFault> CheckScript(StaticTableInfo table, IEnumerable<BaseDataObject> rows, Game.Battle.CreatorData? level, Func<ushort, bool> hasText)
+    {
+        var lines = rows.OrderBy(r => r.mID).Select(r => ((ILevelScriptLine)r).ch).ToList();
+        var context = level is null
+            ? new Game.Campaign.LevelScriptContext { hasText = hasText }
+            : Game.Campaign.LevelScriptContext.For(level, hasText);
+        return Game.Campaign.LevelScriptCheck.Check(lines, context);
+    }
+
+    /// <summary>
+    /// Parses one table's text and checks what holds across rows: unique ids (and names).
+    /// <paramref name="idLines"/>, when given, receives each id's line.
+    /// </summary>
+    public static List<BaseDataObject> CheckTable(StaticTableInfo table, string text, string fileName, List<ContentError> errors,
+        Dictionary<ushort, int>? idLines = null)
     {
         var rows = TableTextReader.Read(table, text, fileName, errors);
 
-        var idLines = new Dictionary<ushort, int>();
+        idLines ??= new Dictionary<ushort, int>();
         foreach (var row in rows)
         {
             if (!idLines.TryAdd(row.Record.mID, row.Line))

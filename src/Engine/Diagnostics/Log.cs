@@ -17,6 +17,7 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<Action<LogLine>> Sinks = new();
     private static StreamWriter? _file;
+    private static Func<DateTimeOffset>? _wallClock;
     private static bool _console = true;
 
     /// <summary>Where the file log lives once <see cref="OpenFile"/> ran, else null.</summary>
@@ -42,8 +43,10 @@ public static class Log
             }
             if (_file != null)
             {
-                _file.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{System.DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss.fff} {Format(line)}"));
+                // The engine reads no wall clock of its own: the program hands one in for the stamps.
+                _file.WriteLine(_wallClock is { } clock
+                    ? string.Create(CultureInfo.InvariantCulture, $"{clock():yyyy-MM-dd HH:mm:ss.fff} {Format(line)}")
+                    : Format(line));
                 _file.Flush();
             }
         }
@@ -69,11 +72,15 @@ public static class Log
     /// <summary>Collects every line written until disposed; used by tests.</summary>
     public static LogCapture Capture() => new();
 
-    /// <summary>Opens (appends to) the log file; a failure is reported on the console and ignored.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Opens (appends to) the log file; a failure is reported on the console and ignored. Each
+    /// file line is stamped with <paramref name="wallClock"/>'s time when one is given.
+    /// </summary>
+    public static void OpenFile(string path, Func<DateTimeOffset>? wallClock = null)
     {
         lock (Gate)
         {
+            _wallClock = wallClock;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -13,12 +13,16 @@ namespace Engine.Settings;
 /// gives the default). Floats must be finite.
 /// </para>
 /// <para>
-/// Loading happens once, in the constructor. A missing file gives defaults and one info line; an
-/// unreadable or corrupt file (bad JSON, a value of the wrong type, a key in two sections) gives
-/// defaults and exactly one error line naming the file, and is left as it is until the next Save
-/// replaces it. Save writes a temporary file in the same folder and moves it over the old one, so
-/// a crash mid-write never leaves a half-written settings file. Methods are safe to call from any
-/// thread.
+/// Loading happens once, in the constructor, and loses as little as it can. A missing file gives
+/// defaults and one info line. A leading byte-order mark is accepted. A value that is not of its
+/// section's type (or a key already given) is dropped with an error line naming the file and the
+/// key; the other values load. A section of another name is logged, left unread and written back
+/// as it was. A file that cannot be read at all (not JSON, not an object, cut short, unreadable
+/// bytes) keeps the values read before the fault and is moved aside first, under the name the
+/// error line gives, so the next Save never writes over what could not be read; when it cannot
+/// be moved, Save refuses to replace it. Save writes a temporary file in the same folder and moves
+/// it over the old one, so a crash mid-write never leaves a half-written settings file. Methods
+/// are safe to call from any thread.
 /// </para>
 /// File layout: <c>{ "ints": { "Language": 0 }, "floats": { "_Volume": 0.5 }, "strings": { "Name": "User" } }</c>,
 /// keys sorted so that the file diffs cleanly.
@@ -31,8 +35,15 @@ public sealed class SettingsStore
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
 
+    /// <summary>What an unreadable settings file is renamed to ("settings.json.unreadable", then "-2", "-3" ...).</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // Sections of other names, as their raw JSON, written back unchanged.
+    private readonly SortedDictionary<string, byte[]> _otherSections = new(StringComparer.Ordinal);
+    // The file could not be read and could not be moved aside: it is not written over.
+    private bool _saveRefused;
 
     /// <summary>A store backed by <paramref name="filePath"/>, loaded now.</summary>
     public SettingsStore(string filePath)
@@ -103,6 +114,16 @@ public sealed class SettingsStore
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    /// <summary>The type a key holds (int, float or string), or null when it holds nothing.</summary>
+    public Type? TypeOf(string key)
+    {
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var e)) return null;
+            return e.Kind switch { Kind.Int => typeof(int), Kind.Float => typeof(float), _ => typeof(string) };
+        }
+    }
+
     // ---- writing (in memory until Save) ----
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
@@ -147,7 +168,15 @@ public sealed class SettingsStore
     {
         if (FilePath == null) return true;
         byte[] bytes;
-        lock (_gate) bytes = Serialize();
+        lock (_gate)
+        {
+            if (_saveRefused)
+            {
+                Log.Error($"settings file {FilePath} was not saved: it could not be read or moved aside, so it is kept as it is");
+                return false;
+            }
+            bytes = Serialize();
+        }
 
         var folder = Path.GetDirectoryName(FilePath)!;
         var temp = Path.Combine(folder, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
@@ -184,61 +213,124 @@ public sealed class SettingsStore
         }
         catch (Exception e)
         {
-            Log.Error($"settings file {FilePath} could not be read ({e.Message}); using defaults");
+            KeepAside($"could not be read ({e.Message})", 0);
             return;
         }
 
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        string? problem;
+        var others = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var fatal = Parse(bytes, loaded, others, out var faults, out var unknown);
+        foreach (var f in faults) Log.Error($"settings file {FilePath}: {f}; that value is dropped, the others are kept");
+        foreach (var name in unknown) Log.Warning($"settings file {FilePath}: section \"{name}\" is not one this game reads; it is kept as it is");
+        if (fatal != null) KeepAside($"cannot be read ({fatal})", loaded.Count);
+        lock (_gate)
+        {
+            foreach (var (k, v) in loaded) _values[k] = v;
+            foreach (var (k, v) in others) _otherSections[k] = v;
+        }
+    }
+
+    /// <summary>
+    /// Moves the file that could not be read to a free name beside it, so that nothing written
+    /// later replaces it; without that, Save refuses to write over it.
+    /// </summary>
+    private void KeepAside(string why, int kept)
+    {
+        string path = FilePath!;
+        string salvage = kept > 0 ? $"; the {kept} value(s) before the fault are used" : "; defaults are used";
+        string? aside = null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            problem = Parse(doc.RootElement, loaded);
+            for (int n = 1; aside == null; n++)
+            {
+                var candidate = path + UnreadableSuffix + (n == 1 ? "" : "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (!File.Exists(candidate) && !Directory.Exists(candidate)) aside = candidate;
+            }
+            File.Move(path, aside);
+        }
+        catch (Exception e)
+        {
+            lock (_gate) _saveRefused = true;
+            Log.Error($"settings file {path} {why}{salvage}; it could not be moved aside ({e.Message}), so it is left as it is and nothing is saved over it");
+            return;
+        }
+        Log.Error($"settings file {path} {why}{salvage}; the file is kept as {aside} and the next save writes a new one");
+    }
+
+    /// <summary>
+    /// Reads the file's values into <paramref name="into"/> and its other sections into
+    /// <paramref name="others"/>. Values that are not of their section's type go to
+    /// <paramref name="faults"/>; the result is what keeps the rest of the file from being read
+    /// (what was read before it stays), or null.
+    /// </summary>
+    private static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, Entry> into, SortedDictionary<string, byte[]> others,
+        out List<string> faults, out List<string> unknown)
+    {
+        faults = new List<string>();
+        unknown = new List<string>();
+        // A byte-order mark is how some editors begin a UTF-8 file.
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!reader.Read()) return "the file is empty";
+            if (reader.TokenType != JsonTokenType.StartObject) return "the top level is not an object";
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.EndObject)
+                    return reader.Read() ? "something follows the closing brace" : null;
+                var section = reader.GetString()!;
+                reader.Read();
+                Kind kind;
+                switch (section)
+                {
+                    case IntsSection: kind = Kind.Int; break;
+                    case FloatsSection: kind = Kind.Float; break;
+                    case StringsSection: kind = Kind.String; break;
+                    default:
+                        long start = reader.TokenStartIndex;
+                        reader.Skip();
+                        if (others.TryAdd(section, bytes[(int)start..(int)reader.BytesConsumed].ToArray())) unknown.Add(section);
+                        else faults.Add($"section \"{section}\" appears twice");
+                        continue;
+                }
+                if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    faults.Add($"\"{section}\" holds {Describe(ref reader)}, not an object of values");
+                    reader.Skip();
+                    continue;
+                }
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                {
+                    var key = reader.GetString()!;
+                    reader.Read();
+                    Entry entry;
+                    if (kind == Kind.Int && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var i))
+                        entry = new Entry(Kind.Int, i, 0f, null);
+                    else if (kind == Kind.Float && reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var f) && float.IsFinite(f))
+                        entry = new Entry(Kind.Float, 0, f, null);
+                    else if (kind == Kind.String && reader.TokenType == JsonTokenType.String)
+                        entry = new Entry(Kind.String, 0, 0f, reader.GetString()!);
+                    else
+                    {
+                        faults.Add($"\"{section}\".\"{key}\" holds {Describe(ref reader)}, not {KindWord(kind)}");
+                        reader.Skip();
+                        continue;
+                    }
+                    if (!into.TryAdd(key, entry)) faults.Add($"\"{section}\".\"{key}\": \"{key}\" is already given earlier in the file");
+                }
+            }
+            return "the file ends before its closing brace";
         }
         catch (JsonException e)
         {
-            problem = "bad JSON: " + e.Message;
+            return $"bad JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}";
         }
-        if (problem != null)
+        catch (InvalidOperationException)
         {
-            Log.Error($"settings file {FilePath} is corrupt ({problem}); using defaults");
-            return;
+            // A string whose bytes are not UTF-8.
+            return $"bad text at byte {reader.TokenStartIndex}";
         }
-        lock (_gate)
-            foreach (var (k, v) in loaded) _values[k] = v;
-    }
-
-    /// <summary>Fills <paramref name="into"/>; returns what is wrong, or null.</summary>
-    private static string? Parse(JsonElement root, Dictionary<string, Entry> into)
-    {
-        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-        foreach (var section in root.EnumerateObject())
-        {
-            Kind kind;
-            switch (section.Name)
-            {
-                case IntsSection: kind = Kind.Int; break;
-                case FloatsSection: kind = Kind.Float; break;
-                case StringsSection: kind = Kind.String; break;
-                default: continue; // room for later sections
-            }
-            if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
-            foreach (var item in section.Value.EnumerateObject())
-            {
-                var v = item.Value;
-                Entry entry;
-                if (kind == Kind.Int && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i))
-                    entry = new Entry(Kind.Int, i, 0f, null);
-                else if (kind == Kind.Float && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f))
-                    entry = new Entry(Kind.Float, 0, f, null);
-                else if (kind == Kind.String && v.ValueKind == JsonValueKind.String)
-                    entry = new Entry(Kind.String, 0, 0f, v.GetString()!);
-                else
-                    return $"\"{section.Name}\".\"{item.Name}\" holds {Describe(v)}, not {KindWord(kind)}";
-                if (!into.TryAdd(item.Name, entry)) return $"\"{item.Name}\" appears twice";
-            }
-        }
-        return null;
     }
 
     private byte[] Serialize()
@@ -250,6 +342,11 @@ public sealed class SettingsStore
             WriteSection(w, IntsSection, Kind.Int);
             WriteSection(w, FloatsSection, Kind.Float);
             WriteSection(w, StringsSection, Kind.String);
+            foreach (var (name, raw) in _otherSections)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw);
+            }
             w.WriteEndObject();
         }
         buffer.Write(Encoding.UTF8.GetBytes("\n"));
@@ -271,13 +368,13 @@ public sealed class SettingsStore
         w.WriteEndObject();
     }
 
-    private static string Describe(JsonElement v) => v.ValueKind switch
+    private static string Describe(ref Utf8JsonReader v) => v.TokenType switch
     {
-        JsonValueKind.Number => "the number " + v.GetRawText(),
-        JsonValueKind.String => "a string",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonTokenType.Number => "the number " + Encoding.UTF8.GetString(v.ValueSpan),
+        JsonTokenType.String => "a string",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
         _ => "null",
     };
 

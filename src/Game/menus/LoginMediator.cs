@@ -98,10 +98,11 @@ public sealed class LoginMediator : Mediator
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
             return;
         }
-        // A level without its script table could never be won: refuse it while the title is still up.
-        if (!Game.Campaign.OperaManager.Instance.Set(proxy.DataFile))
+        // A level without a sound script (none, empty, or naming what the level lacks) would go
+        // wrong in the battle: refuse it while the title is still up.
+        if (!Game.Campaign.OperaManager.Instance.Set(proxy.DataFile, level))
         {
-            Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" has no script; the title stays");
+            Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" has no script it can run; the title stays");
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
             return;
         }

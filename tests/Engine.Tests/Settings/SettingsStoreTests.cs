@@ -89,45 +89,147 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.DoesNotContain(log.Errors, e => e.Contains(_configHome));
     }
 
+    private string Aside(int n = 1) => FilePath + SettingsStore.UnreadableSuffix + (n == 1 ? "" : "-" + n);
+
+    // Files that cannot be read as a whole, with the value read before the fault (or none).
+    public static readonly TheoryData<string, int?> UnreadableFiles = new()
+    {
+        { "{ not json", null },
+        { "[1, 2]", null },
+        { "", null },
+        { "{ \"ints\": { \"Language\": 2, \"map03\": 1", 2 },
+        { "{ \"ints\": { \"Language\": 2, ", 2 },
+        { "{ \"ints\": { \"Language\": 2 } } trailing", 2 },
+        { "{ \"ints\": { \"Language\": 2 }, \"strings\": { \"Name\": \"a\" \"b\" } }", 2 },
+    };
+
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2]")]
-    [InlineData("{ \"ints\": { \"Language\": \"two\" } }")]
-    [InlineData("{ \"ints\": { \"Language\": 1.5 } }")]
-    [InlineData("{ \"ints\": { \"Language\": 99999999999 } }")]
-    [InlineData("{ \"floats\": { \"_Volume\": \"loud\" } }")]
-    [InlineData("{ \"strings\": { \"Name\": 3 } }")]
-    [InlineData("{ \"ints\": [] }")]
-    [InlineData("{ \"ints\": { \"k\": 1 }, \"strings\": { \"k\": \"x\" } }")]
-    public void A_corrupt_file_gives_defaults_one_error_naming_the_file_and_stays_until_save(string text)
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_cannot_be_read_is_kept_aside_before_anything_is_written(string text, int? language)
     {
         WriteFile(text);
         using var log = Log.Capture();
 
         var store = new SettingsStore(FilePath);
 
-        Assert.False(store.HasKey("Language"));
-        Assert.Equal(5, store.GetInt("Language", 5));
-        Assert.Equal("dflt", store.GetString("Name", "dflt"));
-        Assert.Single(log.Errors, e => e.Contains(FilePath));
-        Assert.Equal(text, File.ReadAllText(FilePath));
+        // What was read before the fault is used; the file itself moved to the name the line gives.
+        Assert.Equal(language ?? 5, store.GetInt("Language", 5));
+        var line = Assert.Single(log.Errors, e => e.Contains(FilePath));
+        Assert.Contains(Aside(), line);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(text, File.ReadAllText(Aside()));
 
         store.SetInt("Language", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new SettingsStore(FilePath).GetInt("Language"));
+        Assert.Equal(text, File.ReadAllText(Aside()));
     }
 
     [Fact]
-    public void A_corrupt_value_discards_the_good_values_of_the_same_file()
+    public void A_text_whose_bytes_are_not_utf8_keeps_the_values_before_it_and_the_file_aside()
     {
-        WriteFile("{ \"ints\": { \"good\": 1, \"bad\": true } }");
+        byte[] bytes = [.. "{ \"ints\": { \"Language\": 2 }, \"strings\": { \"Name\": \""u8, 0xC3, 0x28, .. "\" } }"u8];
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, bytes);
         using var log = Log.Capture();
 
         var store = new SettingsStore(FilePath);
 
-        Assert.False(store.HasKey("good"));
+        Assert.Equal(2, store.GetInt("Language"));
+        Assert.False(store.HasKey("Name"));
+        Assert.Single(log.Errors, e => e.Contains(Aside()));
+        Assert.Equal(bytes, File.ReadAllBytes(Aside()));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_is_kept_beside_the_first()
+    {
+        WriteFile("{ first");
+        _ = new SettingsStore(FilePath);
+        WriteFile("{ second");
+        using var log = Log.Capture();
+
+        _ = new SettingsStore(FilePath);
+
+        Assert.Equal("{ first", File.ReadAllText(Aside(1)));
+        Assert.Equal("{ second", File.ReadAllText(Aside(2)));
+        Assert.Contains(log.Errors, e => e.Contains(Aside(2)));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_or_moved_is_never_saved_over()
+    {
+        // A folder where the file should be can be neither read nor moved as a file.
+        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "inside"), "progress");
+        using var log = Log.Capture();
+
+        var store = new SettingsStore(FilePath);
+        store.SetInt("Language", 1);
+
+        Assert.False(store.Save());
+        Assert.Equal("progress", File.ReadAllText(Path.Combine(FilePath, "inside")));
+        Assert.Equal(2, log.Errors.Count(e => e.Contains(FilePath)));
+    }
+
+    // One value that is not of its section's type, or that repeats a key, among good ones.
+    [Theory]
+    [InlineData("{ \"ints\": { \"Language\": \"two\", \"good\": 1 }, \"strings\": { \"Name\": \"Ann\" } }", "Language")]
+    [InlineData("{ \"ints\": { \"good\": 1, \"Language\": 1.5 }, \"strings\": { \"Name\": \"Ann\" } }", "Language")]
+    [InlineData("{ \"ints\": { \"Language\": 99999999999, \"good\": 1 }, \"strings\": { \"Name\": \"Ann\" } }", "Language")]
+    [InlineData("{ \"ints\": { \"good\": 1, \"Language\": true }, \"strings\": { \"Name\": \"Ann\" } }", "Language")]
+    [InlineData("{ \"ints\": { \"good\": 1, \"Language\": [1, 2] }, \"strings\": { \"Name\": \"Ann\" } }", "Language")]
+    [InlineData("{ \"ints\": { \"good\": 1 }, \"floats\": { \"_Volume\": \"loud\" }, \"strings\": { \"Name\": \"Ann\" } }", "_Volume")]
+    [InlineData("{ \"ints\": { \"good\": 1 }, \"strings\": { \"Name\": \"Ann\", \"Title\": 3 } }", "Title")]
+    [InlineData("{ \"ints\": { \"good\": 1 }, \"floats\": [0.5], \"strings\": { \"Name\": \"Ann\" } }", "floats")]
+    [InlineData("{ \"ints\": { \"good\": 1 }, \"strings\": { \"Name\": \"Ann\" }, \"floats\": { \"Name\": 4 } }", "Name")]
+    [InlineData("{ \"ints\": { \"good\": 1 }, \"strings\": { \"Name\": \"Ann\", \"Name\": \"Bo\" } }", "Name")]
+    public void A_malformed_value_loses_only_that_value_with_an_error_naming_file_and_key(string text, string key)
+    {
+        WriteFile(text);
+        using var log = Log.Capture();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Equal(1, store.GetInt("good"));
+        Assert.Equal("Ann", store.GetString("Name"));
+        Assert.False(store.HasKey("Language"));
+        Assert.False(store.HasKey("_Volume"));
+        // Other tests log beside this one: only this file's lines count.
         var line = Assert.Single(log.Errors, e => e.Contains(FilePath));
-        Assert.Contains("\"bad\"", line);
+        Assert.Contains($"\"{key}\"", line);
+        Assert.Equal(text, File.ReadAllText(FilePath));
+        Assert.False(File.Exists(Aside()));
+    }
+
+    [Fact]
+    public void A_leading_byte_order_mark_is_accepted()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{ \"ints\": { \"Language\": 2 } }"u8]);
+        using var log = Log.Capture();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Equal(2, store.GetInt("Language"));
+        Assert.DoesNotContain(log.Errors, e => e.Contains(FilePath));
+    }
+
+    [Fact]
+    public void A_section_of_another_name_is_logged_and_written_back_as_it_was()
+    {
+        WriteFile("{ \"ints\": { \"Language\": 2 }, \"later\": { \"keys\": [1, 2, { \"deep\": \"x\" }] } }");
+        using var log = Log.Capture();
+
+        var store = new SettingsStore(FilePath);
+        store.SetInt("Language", 1);
+        Assert.True(store.Save());
+
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"later\"") && l.Text.Contains(FilePath));
+        Assert.DoesNotContain(log.Errors, e => e.Contains(FilePath));
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(FilePath));
+        Assert.Equal("x", saved.RootElement.GetProperty("later").GetProperty("keys")[2].GetProperty("deep").GetString());
+        Assert.Equal(1, new SettingsStore(FilePath).GetInt("Language"));
     }
 
     [Fact]

@@ -78,6 +78,32 @@ public sealed class LoginMediatorTests : TitleTestBase
         Assert.Contains(log.Errors, e => e.Contains("Human_5_1", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_level_whose_script_names_what_the_level_lacks_keeps_the_title_open_naming_level_and_line()
+    {
+        Boot(English);
+        var opera = Game.Campaign.OperaManager.Instance;
+        var shipped = opera.scriptSource;
+        // The first level's own script, its second line watching a base the user does not have.
+        opera.scriptSource = name => name == "Human_1_1"
+            ? shipped(name)!.Select((l, i) => i == 1 ? "等待跳转-0-0-7-2-3" : l).ToList()
+            : shipped(name);
+        using var log = Log.Capture();
+        try
+        {
+            Mediator.StartFight("Human_1_1");
+        }
+        finally
+        {
+            opera.scriptSource = shipped;
+        }
+
+        Assert.Empty(BattleStarts);
+        Assert.True(TitleShown);
+        Assert.True(Toast is { IsActiveAndEnabled: true }, "no error toast");
+        Assert.Contains(log.Errors, e => e.StartsWith("Human_1_1: line 1: 等待跳转: the building (0, 7)", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{ \"mapSize\": ")]
     [InlineData("{ \"mapSize\": 0, \"playerList\": [] }")]

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Maths;
 using Game.Shell;
+using Game.Tests.shell;
 
 namespace Game.Tests.Shell;
 
@@ -46,6 +47,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Empty(_steps);
         _host.Step(); // the game loop starts: the start state's enter and update
         Assert.Equal(new[] { "index@2", "tables@2", "settings@2", "audio@2" }, _steps);
+        Assert.Null(StartSceneState.FailureMessage);
         var loop = _host.FindObjectOfType<GameLoop>();
         Assert.NotNull(loop);
         Assert.Same(loop.SceneStateController, GameFacade.Instance.sceneStateController);
@@ -91,6 +93,26 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_table_stops_start_up_with_one_message_naming_its_file_and_record_for_a_screen()
+    {
+        var sounds = StaticTables.Find("Sounds")!;
+        var plain = TableFileWriter.WritePlain([TableTestKit.Sample(sounds, 1), TableTestKit.Sample(sounds, 9)]);
+        var kit = TableTestKit.WithEmptyTables().PutPlain("Sounds", plain[..^3]);
+        // A loader of its own on the process log, so the game's tables stay as they are.
+        ShellServices.LoadStaticTables = _ => new StaticDataMgr(TableTestKit.Cipher, null)
+            .LoadData(path => kit.Files.GetValueOrDefault(path), checkContent: false);
+
+        _host.StepFrames(4);
+
+        var message = StartSceneState.FailureMessage;
+        Assert.NotNull(message);
+        Assert.StartsWith("Start-up stopped: the static tables could not be loaded: configs\\TableInfo\\Sounds: record 2 (id 9)", message);
+        Assert.Contains("more, see the log", message);
+        Assert.Contains(StartSceneState.FailureDetails, d => d.Contains("record 2 (id 9)"));
+        Assert.DoesNotContain(_scenes, s => s.StartsWith("loaded Main"));
+    }
+
+    [Fact]
     public void Settings_that_fail_to_set_up_stop_start_up_before_the_facade()
     {
         ShellServices.InitSettings = _ => { _steps.Add("settings"); return false; };
@@ -122,10 +144,12 @@ public sealed class StartUpTests : IDisposable
         using var log = Log.Capture();
 
         _host.StepFrames(3);
-        // The player materials join the resource index with the battle's look; until then their
-        // absence is reported and start-up goes on.
-        var faults = log.Errors.Where(e => !e.Contains("player colour material")).ToList();
+        // The shipped content starts without a single error line.
+        var faults = log.Errors.ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Null(StartSceneState.FailureMessage);
+        Assert.True(StaticDataMgr.mInstance.IsLoaded);
+        Assert.Contains("Read All Data Done!", log.Infos);
         Assert.True(GlobalSetting.IsReady);
         Assert.Equal(GlobalSetting.TIP_SHOW_INTERVAL_IN_LOADING, ShellServices.TipShowIntervalInLoading());
         Assert.NotEmpty(StaticDataMgr.mInstance.mLoadingTipsDataMap);
@@ -151,8 +175,8 @@ public sealed class StartUpTests : IDisposable
         Game.Battle.BattleManager.Instance.isBattleOver = true;
         Assert.True(_host.StepUntil(() => controller.State is MainSceneState && _forms.Calls.Count(c => c == "show LoginUIForm") == 2, 600));
         Assert.Equal(new[] { "BGM_Main", "BGM_Loading", "BGM_Grassland", "BGM_Loading", "BGM_Main" }, _music.Played);
-        // The building proxy is handed its state machines when the main-base states are wired in.
-        var battleFaults = log.Errors.Where(e => !e.Contains("player colour material") && !e.Contains("no state machine maker")).ToList();
-        Assert.True(faults.Count == battleFaults.Count, string.Join("\n", battleFaults));
+        // Nor does a battle on it, there and back.
+        var battleFaults = log.Errors.ToList();
+        Assert.True(battleFaults.Count == 0, string.Join("\n", battleFaults));
     }
 }

@@ -153,7 +153,7 @@ public class StaticDataMgrTests
         var kit = TableTestKit.WithEmptyTables().Put("Race", TableTestKit.Sample(race, 3));
         var mgr = kit.Load(out _);
 
-        Assert.True(mgr.LoadData(path => kit.Files.TryGetValue(path, out var b) ? b : null));
+        Assert.True(mgr.LoadData(path => kit.Files.TryGetValue(path, out var b) ? b : null, checkContent: false));
         Assert.Single(mgr.mRaceDataMap);
     }
 

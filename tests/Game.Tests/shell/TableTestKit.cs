@@ -31,10 +31,19 @@ internal sealed class TableTestKit
         return this;
     }
 
-    public StaticDataMgr Load(out bool ok)
+    /// <summary>
+    /// Loads the files judging each one's own framing only: fixtures fill the few tables they
+    /// need, so the check across tables (no empty table, tile references) is left out here.
+    /// </summary>
+    public StaticDataMgr Load(out bool ok) => Load(out ok, checkContent: false);
+
+    /// <summary>Loads the files as the game does at start, the check across tables included.</summary>
+    public StaticDataMgr LoadChecked(out bool ok) => Load(out ok, checkContent: true);
+
+    private StaticDataMgr Load(out bool ok, bool checkContent)
     {
         var mgr = new StaticDataMgr(Cipher, (level, text) => LogLines.Add((level, text)));
-        ok = mgr.LoadData(path => Files.TryGetValue(path, out var b) ? b : null);
+        ok = mgr.LoadData(path => Files.TryGetValue(path, out var b) ? b : null, checkContent);
         return mgr;
     }
 

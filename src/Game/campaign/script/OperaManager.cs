@@ -71,6 +71,9 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
     /// <summary>Finds the mini-map mediator at "开始".</summary>
     public Func<IOperaMiniMap?> findMiniMap { get; set; } = () => GameFacade.Instance.RetrieveMediator("MiniMapMediator") as IOperaMiniMap;
 
+    /// <summary>Whether a text id has a String row: by default the loaded String table.</summary>
+    public Func<ushort, bool> hasText { get; set; } = id => StaticDataMgr.mInstance.mStringDataMap.ContainsKey(id);
+
     /// <summary>The level whose rows are held.</summary>
     public string levelName => _levelName;
 
@@ -87,8 +90,36 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
     // ---- rows ----
 
     /// <summary>
-    /// Loads the level's script. A level without its script table is refused: the error names the
-    /// level and false comes back, so the caller does not start a battle that could never be won.
+    /// Checks the level's script against the level (<see cref="LevelScriptCheck"/>: every command,
+    /// jump, player, building and text it names) and loads it. A script with a fault is refused
+    /// like a missing one, each fault logged with the level and the line, so the title does not
+    /// start a battle that would go wrong; a script that can never end is loaded with a warning.
+    /// </summary>
+    public bool Set(string name, CreatorData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var lines = scriptSource(name);
+        if (lines is { Count: > 0 })
+        {
+            var faults = LevelScriptCheck.Check(lines, LevelScriptContext.For(level, hasText));
+            foreach (var f in faults.Where(f => f.isWarning)) Log.Warning(f.Describe(name));
+            var errors = faults.Where(f => !f.isWarning).ToList();
+            if (errors.Count > 0)
+            {
+                foreach (var f in errors) Log.Error(f.Describe(name));
+                Log.Error($"{name}: the level script has {errors.Count} fault(s); the level is refused");
+                Refuse(name);
+                return false;
+            }
+        }
+        return Set(name);
+    }
+
+    /// <summary>
+    /// Loads the level's rows as they stand. A level without its script table, or with an empty
+    /// one, is refused: the error names the level and false comes back, so the caller does not
+    /// start a battle that could never be won. The title's level start uses
+    /// <see cref="Set(string, CreatorData)"/>, which checks every line first.
     /// </summary>
     public bool Set(string name)
     {
@@ -100,14 +131,28 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
         if (lines is null)
         {
             Log.Error(name + "文件丢失!!");
-            end = 0;
-            flagNoFile = true;
+            Refuse(name);
+            return false;
+        }
+        if (lines.Count == 0)
+        {
+            // Nothing could ever end the battle.
+            Log.Error($"{name}: the level script has no lines; the level is refused");
+            Refuse(name);
             return false;
         }
         end = lines.Count;
         for (int i = 0; i < end; i++) command[i] = lines[i];
         flagNoFile = false;
         return true;
+    }
+
+    private void Refuse(string name)
+    {
+        command.Clear();
+        _levelName = name;
+        end = 0;
+        flagNoFile = true;
     }
 
     // ---- the run loop ----
@@ -338,6 +383,25 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
     }
 
     // ---- registry ----
+
+    private static readonly Lazy<IReadOnlyDictionary<string, OperaCommand>> _commands = new(() =>
+    {
+        var table = new Dictionary<string, OperaCommand>(StringComparer.Ordinal);
+        foreach (var method in typeof(OperaManager).GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public))
+        {
+            var descriptor = method.GetCustomAttribute<CommandAttritube>();
+            if (descriptor is null) continue;
+            var kind = method.GetParameters()[0].ParameterType == typeof(string[]) ? CommandParamKind.Texts : CommandParamKind.Numbers;
+            table.TryAdd(descriptor.name, new OperaCommand(descriptor, kind, null, null));
+        }
+        // Read after the type is set up, whichever file declares the table.
+        foreach (var (name, count, kind) in LaterCommands!)
+            table.TryAdd(name, new OperaCommand(new CommandAttritube(name, count), kind, null, null));
+        return table;
+    });
+
+    /// <summary>Every keyword with its parameter count and kind, as the registry holds them; for checks made without an interpreter.</summary>
+    public static IReadOnlyDictionary<string, OperaCommand> Commands => _commands.Value;
 
     private void BuildRegistry()
     {

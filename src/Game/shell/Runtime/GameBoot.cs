@@ -13,15 +13,28 @@ public static class GameBoot
     public const string AppName = "banner-isles";
     public const string Title = "Banner Isles";
 
-    public static void Prepare(EngineHost host, string programFolder, Func<string, string?>? getEnvironment = null)
+    /// <param name="wallClock">Stamps the log file's lines; the game itself reads no wall clock.</param>
+    public static void Prepare(EngineHost host, string programFolder, Func<string, string?>? getEnvironment = null,
+        Func<DateTimeOffset>? wallClock = null)
     {
         getEnvironment ??= Environment.GetEnvironmentVariable;
-        Log.OpenFile(LogPath(getEnvironment));
+        Log.OpenFile(LogPath(getEnvironment), wallClock);
         Log.Info($"{Title} starting; log at {Log.FilePath ?? "(console only)"}");
         host.Resources.ContentRoot = Path.Combine(programFolder, "content");
-        GameRuntime.Settings = new SettingsStore(SettingsStore.DefaultPath(AppName, getEnvironment));
+        GameRuntime.Settings = OpenSettings(getEnvironment);
         SoundLibrary.PrewarmInBackground();
         GameScenes.Start(host);
+    }
+
+    /// <summary>
+    /// The player's stored settings, each known value brought within its range before anything
+    /// reads it (a file that cannot be read is kept aside by the store itself).
+    /// </summary>
+    public static SettingsStore OpenSettings(Func<string, string?> getEnvironment)
+    {
+        var store = new SettingsStore(SettingsStore.DefaultPath(AppName, getEnvironment));
+        StoredSettingRules.Apply(store);
+        return store;
     }
 
     /// <summary>Keeps the player's settings and closes the log as the program ends.</summary>

@@ -6,8 +6,8 @@ namespace Game.Shell;
 /// <summary>
 /// Start-up, one tick long: the resource index, the static tables and the settings read from
 /// them, the application facade, the form-loaded hook and the audio manager, in that order; then
-/// the title scene "Main". A step that fails stops start-up with one error, and the window then
-/// shows what failed instead of staying empty.
+/// the title scene "Main". A step that fails stops start-up with one error; the window then shows
+/// what failed instead of staying empty, and <see cref="FailureMessage"/> keeps it in one line.
 /// </summary>
 public sealed class StartSceneState : ISceneState
 {
@@ -21,8 +21,19 @@ public sealed class StartSceneState : ISceneState
     /// </summary>
     public string? FailureText { get; private set; }
 
+    /// <summary>
+    /// Why start-up stopped, as one message: the step that failed and its first fault as logged
+    /// (the file and the record or field); null while start-up has not failed.
+    /// </summary>
+    public static string? FailureMessage { get; private set; }
+
+    /// <summary>Every error line the failing step wrote, in order; empty while start-up has not failed.</summary>
+    public static IReadOnlyList<string> FailureDetails { get; private set; } = [];
+
     public override void Enter()
     {
+        FailureMessage = null;
+        FailureDetails = [];
         var host = StateController.Host;
         if (!Run(() => ShellServices.LoadResourceIndex(host), "the resource index")) return;
         if (!Run(() => ShellServices.LoadStaticTables(host), "the static tables")) return;
@@ -57,7 +68,7 @@ public sealed class StartSceneState : ISceneState
         bool ok;
         using (Log.AddSink(line =>
         {
-            if (line.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) errors.Add(line.Text);
+            if (line.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) lock (errors) errors.Add(line.Text);
         }))
         {
             try
@@ -75,8 +86,16 @@ public sealed class StartSceneState : ISceneState
             var stopped = $"start-up stopped: {what} could not be loaded";
             Log.Error(stopped);
             _failed = true;
-            errors.Insert(0, stopped);
-            FailureText = string.Join("\n", errors);
+            List<string> details;
+            lock (errors) details = errors.ToList();
+            FailureDetails = details;
+            FailureMessage = details.Count switch
+            {
+                0 => $"Start-up stopped: {what} could not be loaded.",
+                1 => $"Start-up stopped: {what} could not be loaded: {details[0]}",
+                _ => $"Start-up stopped: {what} could not be loaded: {details[0]} (and {details.Count - 1} more, see the log)",
+            };
+            FailureText = string.Join("\n", details.Prepend(stopped));
             StartFailureScreen.Show(StateController.Host, FailureText);
         }
         return ok;

@@ -90,7 +90,28 @@ public static class FieldCodecs
     private sealed class TextCodec : FieldCodec<string>
     {
         public override string Kind => "text";
-        public override string Read(BinaryReader reader) => reader.ReadString();
+
+        public override string Read(BinaryReader reader)
+        {
+            // The length is checked before anything is allocated: a bad prefix must not ask for gigabytes.
+            uint length = 0;
+            for (int shift = 0; ; shift += 7)
+            {
+                byte b = reader.ReadByte();
+                // The fifth byte is the last and holds the top 4 bits.
+                if (shift == 28 && b > 0x0F) throw new TableFormatException("a text's length prefix does not fit 32 bits");
+                length |= (uint)(b & 0x7F) << shift;
+                if ((b & 0x80) == 0) break;
+            }
+            if (length > int.MaxValue) throw new TableFormatException($"a text's length is negative ({(int)length})");
+            var stream = reader.BaseStream;
+            if (stream.CanSeek && length > stream.Length - stream.Position)
+                throw new TableFormatException($"is cut short: its text of {length} bytes runs past the end of the file ({stream.Length - stream.Position} bytes left)");
+            var bytes = reader.ReadBytes((int)length);
+            if (bytes.Length < length) throw new EndOfStreamException();
+            return StrictUtf8.GetString(bytes);
+        }
+
         public override void Write(BinaryWriter writer, string value) => writer.Write(value);
         public override string Parse(string cell) => cell;
         public override string Format(string value) => value;

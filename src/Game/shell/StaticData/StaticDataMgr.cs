@@ -9,8 +9,10 @@ namespace Game.Shell;
 /// The 18 static tables, one map per table keyed by the record's id and walked in file order.
 /// <see cref="LoadData"/> fills them once at start; afterwards they are only read.
 /// A table that is missing, cut short, undecipherable or that repeats an id is an error naming the
-/// file and the record; loading goes on with the other tables so every fault is reported, and
-/// <see cref="IsLoaded"/> stays false so that start-up can stop.
+/// file and the record; loading goes on with the other tables so every fault is reported. Once all
+/// are read, <see cref="StaticTableCheck"/> tests what must hold across them (no empty table, what
+/// the tile tables name of each other). Any fault keeps <see cref="IsLoaded"/> false so that
+/// start-up can stop; the records read stay in their maps.
 /// </summary>
 public sealed class StaticDataMgr
 {
@@ -66,12 +68,13 @@ public sealed class StaticDataMgr
         LoadData(path => resources.TryLoad<TextAsset>(path)?.Bytes);
 
     /// <summary>
-    /// Loads all 18 tables in their fixed order and says "Read All Data Done!" when all went well.
-    /// <paramref name="readResource"/> gives the raw bytes of a resource path such as
-    /// "configs\TableInfo\AISetting", or null when there is none; null reads the content folder
-    /// beside the executable.
+    /// Loads all 18 tables in their fixed order, checks them against each other, and says
+    /// "Read All Data Done!" only when all went well. <paramref name="readResource"/> gives the raw
+    /// bytes of a resource path such as "configs\TableInfo\AISetting", or null when there is none;
+    /// null reads the content folder beside the executable. Without <paramref name="checkContent"/>
+    /// only each file's own framing is judged (tests that fill a few tables by hand use that).
     /// </summary>
-    public bool LoadData(Func<string, byte[]?>? readResource = null)
+    public bool LoadData(Func<string, byte[]?>? readResource = null, bool checkContent = true)
     {
         _readResource = readResource ?? ContentFolderSource(Path.Combine(AppContext.BaseDirectory, "content"));
         _errors.Clear();
@@ -85,30 +88,76 @@ public sealed class StaticDataMgr
         }
 
         bool ok = true;
-        ok &= LoadDataBinWorker("AISetting.bytes", mAISettingDataMap);
-        ok &= LoadDataBinWorker("Battle.bytes", mBattleDataMap);
-        ok &= LoadDataBinWorker("Fight.bytes", mFightDataMap);
-        ok &= LoadDataBinWorker("GlobalSetting.bytes", mGlobalSettingDataMap);
-        ok &= LoadDataBinWorker("Human_1_1.bytes", mHuman_1_1DataMap);
-        ok &= LoadDataBinWorker("Human_2_1.bytes", mHuman_2_1DataMap);
-        ok &= LoadDataBinWorker("Human_3_1.bytes", mHuman_3_1DataMap);
-        ok &= LoadDataBinWorker("Human_4_1.bytes", mHuman_4_1DataMap);
-        ok &= LoadDataBinWorker("LoadingTips.bytes", mLoadingTipsDataMap);
-        ok &= LoadDataBinWorker("MainBaseLevel.bytes", mMainBaseLevelDataMap);
-        ok &= LoadDataBinWorker("Race.bytes", mRaceDataMap);
-        ok &= LoadDataBinWorker("Sounds.bytes", mSoundsDataMap);
-        ok &= LoadDataBinWorker("String.bytes", mStringDataMap);
-        ok &= LoadDataBinWorker("Substructure.bytes", mSubstructureDataMap);
-        ok &= LoadDataBinWorker("TileInfo.bytes", mTileInfoDataMap);
-        ok &= LoadDataBinWorker("TileMaterialsMapping.bytes", mTileMaterialsMappingDataMap);
-        ok &= LoadDataBinWorker("TileOrnament.bytes", mTileOrnamentDataMap);
-        ok &= LoadDataBinWorker("TileWaterNeighborMapping.bytes", mTileWaterNeighborMappingDataMap);
+        ok &= Table("AISetting.bytes", mAISettingDataMap);
+        ok &= Table("Battle.bytes", mBattleDataMap);
+        ok &= Table("Fight.bytes", mFightDataMap);
+        ok &= Table("GlobalSetting.bytes", mGlobalSettingDataMap);
+        ok &= Table("Human_1_1.bytes", mHuman_1_1DataMap);
+        ok &= Table("Human_2_1.bytes", mHuman_2_1DataMap);
+        ok &= Table("Human_3_1.bytes", mHuman_3_1DataMap);
+        ok &= Table("Human_4_1.bytes", mHuman_4_1DataMap);
+        ok &= Table("LoadingTips.bytes", mLoadingTipsDataMap);
+        ok &= Table("MainBaseLevel.bytes", mMainBaseLevelDataMap);
+        ok &= Table("Race.bytes", mRaceDataMap);
+        ok &= Table("Sounds.bytes", mSoundsDataMap);
+        ok &= Table("String.bytes", mStringDataMap);
+        ok &= Table("Substructure.bytes", mSubstructureDataMap);
+        ok &= Table("TileInfo.bytes", mTileInfoDataMap);
+        ok &= Table("TileMaterialsMapping.bytes", mTileMaterialsMappingDataMap);
+        ok &= Table("TileOrnament.bytes", mTileOrnamentDataMap);
+        ok &= Table("TileWaterNeighborMapping.bytes", mTileWaterNeighborMappingDataMap);
+
+        // Tables that did not read whole would only add faults that follow from theirs.
+        if (ok && checkContent)
+            foreach (var fault in StaticTableCheck.Check(Rows))
+            {
+                Fail(fault.ToString());
+                ok = false;
+            }
 
         IsLoaded = ok;
         if (ok) _log(LogLevel.Info, "Read All Data Done!");
         else _log(LogLevel.Error, $"Static tables did not load: {_errors.Count} fault(s)");
         return ok;
     }
+
+    // One table, whatever goes wrong inside, so the tables after it are still read and judged.
+    private bool Table<T>(string fileName, OrderedDictionary<ushort, T> map) where T : BaseDataObject, new()
+    {
+        try
+        {
+            return LoadDataBinWorker(fileName, map);
+        }
+        catch (Exception e)
+        {
+            Fail($"{ResourcePathOf(fileName)}: could not be read ({e.GetType().Name}: {e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>A table's records in file order, by the table's name; none for a name that is no table.</summary>
+    public IReadOnlyList<BaseDataObject> Rows(string tableName) => tableName switch
+    {
+        "AISetting" => [.. mAISettingDataMap.Values],
+        "Battle" => [.. mBattleDataMap.Values],
+        "Fight" => [.. mFightDataMap.Values],
+        "GlobalSetting" => [.. mGlobalSettingDataMap.Values],
+        "Human_1_1" => [.. mHuman_1_1DataMap.Values],
+        "Human_2_1" => [.. mHuman_2_1DataMap.Values],
+        "Human_3_1" => [.. mHuman_3_1DataMap.Values],
+        "Human_4_1" => [.. mHuman_4_1DataMap.Values],
+        "LoadingTips" => [.. mLoadingTipsDataMap.Values],
+        "MainBaseLevel" => [.. mMainBaseLevelDataMap.Values],
+        "Race" => [.. mRaceDataMap.Values],
+        "Sounds" => [.. mSoundsDataMap.Values],
+        "String" => [.. mStringDataMap.Values],
+        "Substructure" => [.. mSubstructureDataMap.Values],
+        "TileInfo" => [.. mTileInfoDataMap.Values],
+        "TileMaterialsMapping" => [.. mTileMaterialsMappingDataMap.Values],
+        "TileOrnament" => [.. mTileOrnamentDataMap.Values],
+        "TileWaterNeighborMapping" => [.. mTileWaterNeighborMappingDataMap.Values],
+        _ => [],
+    };
 
     /// <summary>The resource path of a table file: the folder, then the name without ".bytes".</summary>
     public static string ResourcePathOf(string fileName) =>
@@ -167,13 +216,14 @@ public sealed class StaticDataMgr
             {
                 record.ReadFromStream(reader);
             }
-            catch (Exception e) when (e is EndOfStreamException or TableFormatException or FormatException or DecoderFallbackException)
+            catch (Exception e) when (e is IOException or TableFormatException or FormatException or DecoderFallbackException)
             {
                 var what = e switch
                 {
                     EndOfStreamException => "is cut short by the end of the file",
                     DecoderFallbackException => "holds a text that is not UTF-8",
-                    _ => e.Message,
+                    TableFormatException or FormatException => e.Message,
+                    _ => $"cannot be read ({e.Message})",
                 };
                 Fail($"{path}: record {index}{IdNote(record, start, plain.Position)} at byte {start} {what}");
                 return false;
