@@ -76,21 +76,21 @@ internal static class BattleWindow
     }
 
     /// <summary>Taps the opening dialogue through with real clicks: a tap completes the typing, the
-    /// next hands the text back, until the script passes the dialogue's close at <paramref name="closeLine"/>.</summary>
-    public static void TapThroughDialogue(DesktopPlatform platform, EngineHost host, int closeLine)
+    /// next hands the text back, until the dialogue scene closes and the battle runs again.</summary>
+    public static void TapThroughDialogue(DesktopPlatform platform, EngineHost host)
     {
         var story = host.FindObjectOfType<StoryUI>()!;
         Assert.True(story.flagShowText, "the level opens with the adviser's dialogue");
         MouseTo(story.txtDialogue!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
         platform.Run(host, 3);
-        for (int tap = 0; tap < 30 && OperaManager.Instance.index <= closeLine; tap++)
+        for (int tap = 0; tap < 30 && BattleManager.Instance.flagIsStop; tap++)
         {
             Xdotool("mousedown", "1");
             platform.Run(host, 2);
             Xdotool("mouseup", "1");
             platform.Run(host, 8);
         }
-        Assert.True(OperaManager.Instance.index > closeLine, $"the dialogue held the script at line {OperaManager.Instance.index}");
+        Assert.False(BattleManager.Instance.flagIsStop, $"the dialogue held the script at line {OperaManager.Instance.index}");
         platform.Run(host, 60);
     }
 
@@ -191,7 +191,7 @@ public sealed class BattleWindowTests(WindowFixture window) : IDisposable
 
                 // The opening dialogue. Its skip button never fades in (no level script has the line that
                 // shows it), so the dialogue is tapped through with real clicks.
-                BattleWindow.TapThroughDialogue(platform, host, 10);
+                BattleWindow.TapThroughDialogue(platform, host);
 
                 var home = BattleWindow.Bases.Single(b => b.ower is { isUser: true });
                 var town = BattleWindow.Bases.Where(b => b.ower is null && b.buildingType == E_Building.MainBase)
@@ -262,7 +262,7 @@ public sealed class BattleWindowTests(WindowFixture window) : IDisposable
             try
             {
                 BattleWindow.StartLevel(platform, host, "Human_2_1");
-                BattleWindow.TapThroughDialogue(platform, host, 10);
+                BattleWindow.TapThroughDialogue(platform, host);
                 platform.Run(host, 120);
                 BattleWindow.AssertResourceBarDrawn(host, BattleWindow.Capture(platform, host, "bar-after-dialogue"));
             }

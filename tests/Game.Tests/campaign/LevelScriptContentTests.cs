@@ -11,10 +11,10 @@ public sealed class LevelScriptContentTests
 {
     public static readonly TheoryData<string> Levels = new() { "Human_1_1", "Human_2_1", "Human_3_1", "Human_4_1" };
 
-    // Story and tutorial commands and the flow lines every short script needs.
+    // Story and tutorial commands, the camera's flight to the capital, and the flow lines every short script needs.
     private static readonly HashSet<string> StoryKeywords = new(StringComparer.Ordinal)
     {
-        "开始", "结束", "胜利检测", "限制文本", "文本", "引导文本", "资源检测", "角色", "开启", "关闭", "引导", "移动引导", "打开任务", "按钮",
+        "开始", "结束", "胜利检测", "限制文本", "文本", "引导文本", "资源检测", "角色", "开启", "关闭", "引导", "移动引导", "打开任务", "按钮", "镜头",
     };
 
     // Which parameter of a line is a text id.

@@ -166,8 +166,7 @@ public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler, IStoryOv
     {
         if (rectMask is null) return;
         rectMask.SceneObject.SetActive(true);
-        var screen = ScreenSize;
-        PlaceAtScreen(rectMask, new Vector2((int)(screen.X / 2f), screen.Y - 40f));
+        PlaceOpenMask();
     }
 
     public void OpenBlack(int state)
