@@ -61,6 +61,32 @@ public sealed class LevelScriptContentTests
         Assert.Equal("结束", lines[^1]);
     }
 
+    /// <summary>The level's user capital as its compiled definition places it (the file the game loads).</summary>
+    private static Game.Battle.CreatorPos Capital(string level)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "configs", "Battle", level);
+        var data = Game.Battle.LevelReader.Parse(File.ReadAllText(path), out var fault);
+        Assert.True(data is not null, $"{path}: {fault}");
+        return data!.playerList[0].mains[0].pos;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_script_opens_with_the_camera_flying_to_the_users_capital(string level)
+    {
+        var lines = Tables.GetLevelScript(level)!;
+        int at = lines.ToList().FindIndex(l => l.StartsWith("镜头-", StringComparison.Ordinal) || l.StartsWith("镜头聚焦-", StringComparison.Ordinal));
+        Assert.True(at >= 0, $"{level}: no camera line");
+        // Before the first step that waits: only the start may come first.
+        Assert.True(lines.Take(at).All(l => l == "开始"), $"{level}: line {at} \"{lines[at]}\" is not the opening");
+        var fields = lines[at].Split('-');
+        float x = float.Parse(fields[1], CultureInfo.InvariantCulture), z = float.Parse(fields[2], CultureInfo.InvariantCulture);
+        var capital = Capital(level);
+        // Within a few tiles: the capital stands on the screen however the step frames it.
+        Assert.True(MathF.Abs(x - capital.x) <= 3f && MathF.Abs(z - capital.z) <= 3f,
+            $"{level}: the camera opens on ({x}, {z}), the capital stands on ({capital.x}, {capital.z})");
+    }
+
     [Theory]
     [InlineData("Human_2_1")]
     [InlineData("Human_3_1")]
