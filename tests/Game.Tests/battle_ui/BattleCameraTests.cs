@@ -214,6 +214,21 @@ public sealed class BattleCameraTests : BattleInputRig
     }
 
     [Fact]
+    public void The_battles_focus_on_a_base_flies_there_and_its_pair_goes_back_to_the_pool_once()
+    {
+        var pool = TwoMsgParamsPool<float, float>.Instance;
+        pool.Clear();
+        var target = MapCoords.MapToWorld(new Vector2(9f, 20f));
+        Battle.FocuseUserMainBase(target);
+        Battle.CameraChangePos(target);
+        // Each pair is back once: the next two pops are two pairs, not one pair twice.
+        Assert.Equal(1, pool.Count);
+        Assert.NotSame(pool.Pop(), pool.Pop());
+        Pointer.Idle(100);
+        Assert.InRange(Vector3.Distance(Rig.Transform.Position, target), 0f, 1e-3f);
+    }
+
+    [Fact]
     public void A_change_of_position_moves_the_camera_even_while_it_is_locked()
     {
         Facade.SendNotification(BattleCameraMediator.Msg_LockCamera);
