@@ -11,7 +11,7 @@ namespace Game.BattleUI;
 /// the camera notifications into rig operations and offers the rig to the input, the placement
 /// and the level script. It outlives battles; between them it holds no rig.
 /// </summary>
-public sealed class BattleCameraMediator : Mediator
+public sealed class BattleCameraMediator : Mediator, Game.Campaign.IOperaCamera
 {
     public const string NAME = "BattleCameraMediator";
     public const string Msg_InitBattleCameraMediator = "Msg_InitBattleCameraMediator";

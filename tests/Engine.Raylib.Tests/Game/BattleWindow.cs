@@ -58,19 +58,19 @@ internal static class BattleWindow
     }
 
     /// <summary>Taps the opening dialogue through with real clicks: a tap completes the typing, the
-    /// next hands the text back, until the script passes the dialogue's close at <paramref name="closeLine"/>.</summary>
-    public static void TapThroughDialogue(DesktopPlatform platform, EngineHost host, int closeLine)
+    /// next hands the text back, until the dialogue scene closes and the battle runs again.</summary>
+    public static void TapThroughDialogue(DesktopPlatform platform, EngineHost host)
     {
         var story = host.FindObjectOfType<StoryUI>()!;
         Assert.True(story.flagShowText, "the level opens with the adviser's dialogue");
         XInput.MoveTo(story.txtDialogue!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
         platform.Run(host, 3);
-        for (int tap = 0; tap < 30 && OperaManager.Instance.index <= closeLine; tap++)
+        for (int tap = 0; tap < 30 && BattleManager.Instance.flagIsStop; tap++)
         {
             XInput.Click();
             platform.Run(host, 10);
         }
-        Assert.True(OperaManager.Instance.index > closeLine, $"the dialogue held the script at line {OperaManager.Instance.index}");
+        Assert.False(BattleManager.Instance.flagIsStop, $"the dialogue held the script at line {OperaManager.Instance.index}");
         platform.Run(host, 60);
     }
 

@@ -27,7 +27,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
         {
             // The opening dialogue. Its skip button never fades in (no level script has the line that
             // shows it), so the dialogue is tapped through with real clicks.
-            BattleWindow.TapThroughDialogue(platform, host, 10);
+            BattleWindow.TapThroughDialogue(platform, host);
 
             var home = BattleWindow.Bases.Single(b => b.ower is { isUser: true });
             var town = BattleWindow.Bases.Where(b => b.ower is null && b.buildingType == E_Building.MainBase)
@@ -88,7 +88,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
     {
         InBattle("Human_2_1", (platform, host) =>
         {
-            BattleWindow.TapThroughDialogue(platform, host, 10);
+            BattleWindow.TapThroughDialogue(platform, host);
             platform.Run(host, 120);
             BattleWindow.AssertResourceBarDrawn(host, BattleWindow.Capture(platform, host, "bar-after-dialogue"));
         }, xInput: true);

@@ -67,7 +67,7 @@ public sealed class SettingsWindowTests(WindowFixture window) : GameWindowTest(w
                 for (int i = 0; i < 80 && !InBattle(host); i++) platform.Run(host, 10);
                 Assert.True(InBattle(host), $"the battle never came up: state {Controller(host)?.State?.GetType().Name}");
                 Assert.Equal("Human_2_1", BattleManager.Instance.levelname);
-                BattleWindow.TapThroughDialogue(platform, host, 10);
+                BattleWindow.TapThroughDialogue(platform, host);
 
                 var bar = host.FindObjectOfType<PlayerBattleInfoUIForm>()!;
                 for (int i = 0; i < 30 && !(bar._BtnSettingCG!.Interactable && bar.SceneObject.ActiveInHierarchy); i++) platform.Run(host, 10);

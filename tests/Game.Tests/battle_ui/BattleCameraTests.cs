@@ -174,6 +174,61 @@ public sealed class BattleCameraTests : BattleInputRig
     }
 
     [Fact]
+    public void A_flight_takes_the_camera_over_from_a_pan_still_gliding_and_lands_where_it_was_sent()
+    {
+        Pointer.Press(Centre).MoveTo(Centre + new Vector2(-20f, 0f)).MoveTo(Centre + new Vector2(-600f, 0f)).Release();
+        Assert.True(Rig.IsMoving);
+        var target = MapCoords.MapToWorld(new Vector2(9f, 20f));
+        CameraMediator.FocusPoint(target.X, target.Z);
+        Assert.False(Rig.IsMoving);
+        Pointer.Idle(100);
+        Assert.InRange(Vector3.Distance(Rig.Transform.Position, target), 0f, 1e-3f);
+        Assert.False(Rig.Lock);
+    }
+
+    [Fact]
+    public void A_lock_taken_during_a_plain_flight_outlives_its_arrival_and_only_a_release_frees_it()
+    {
+        var target = MapCoords.MapToWorld(new Vector2(9f, 20f));
+        CameraMediator.FocusPoint(target.X, target.Z);
+        Pointer.Idle(20);
+        Facade.SendNotification(BattleCameraMediator.Msg_LockCamera);
+        Pointer.Idle(100);
+        Assert.InRange(Vector3.Distance(Rig.Transform.Position, target), 0f, 1e-3f);
+        Assert.True(Rig.Lock);
+        Facade.SendNotification(BattleCameraMediator.Msg_ReleaseCamera);
+        Assert.False(Rig.Lock);
+    }
+
+    [Fact]
+    public void A_focus_released_before_its_flight_arrives_lands_without_zooming_in_and_frees_the_camera()
+    {
+        var target = MapCoords.MapToWorld(new Vector2(8f, 22f));
+        Rig.FocusObject(target.X, target.Z, 1f, 0.5f);
+        Pointer.Idle(10);
+        Facade.SendNotification(BattleCameraMediator.Msg_ReleaseFocus);
+        Pointer.Idle(120);
+        Assert.InRange(Vector3.Distance(Rig.Transform.Position, target), 0f, 1e-3f);
+        Assert.Equal(0.8f, Rig.Zoom, 4);
+        Assert.False(Rig.Lock);
+    }
+
+    [Fact]
+    public void The_battles_focus_on_a_base_flies_there_and_its_pair_goes_back_to_the_pool_once()
+    {
+        var pool = TwoMsgParamsPool<float, float>.Instance;
+        pool.Clear();
+        var target = MapCoords.MapToWorld(new Vector2(9f, 20f));
+        Battle.FocuseUserMainBase(target);
+        Battle.CameraChangePos(target);
+        // Each pair is back once: the next two pops are two pairs, not one pair twice.
+        Assert.Equal(1, pool.Count);
+        Assert.NotSame(pool.Pop(), pool.Pop());
+        Pointer.Idle(100);
+        Assert.InRange(Vector3.Distance(Rig.Transform.Position, target), 0f, 1e-3f);
+    }
+
+    [Fact]
     public void A_change_of_position_moves_the_camera_even_while_it_is_locked()
     {
         Facade.SendNotification(BattleCameraMediator.Msg_LockCamera);

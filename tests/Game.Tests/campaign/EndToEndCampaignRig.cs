@@ -112,21 +112,9 @@ public abstract class EndToEndCampaignRig : IDisposable
         Assert.True(until(), $"{what}: still at line {Opera.index} after {maxTaps} taps; {Faults()}");
     }
 
-    /// <summary>Where the battle camera shows a world point, moving the camera there first when it is off the screen.</summary>
-    protected Vector2 OnScreen(Vector3 world)
-    {
-        var rig = GameServiceLoc.battleCameraCtrl ?? throw new Xunit.Sdk.XunitException("no battle camera rig");
-        var p = rig.battleCamera!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    protected void LookAt(Vector3 world)
-    {
-        var body = TwoMsgParamsPool<float, float>.Instance.Pop();
-        body.InitParams(world.X, world.Z);
-        GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
-        Host.StepFrames(2);
-    }
+    /// <summary>A player at this game's screen, with this rig's pointer.</summary>
+    protected ScriptedPlayer Player => _player ??= new ScriptedPlayer(Host, Pointer);
+    private ScriptedPlayer? _player;
 
     /// <summary>What the running script waits at, for failure messages.</summary>
     protected static string ScriptState() =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
 using Game.Menus;
@@ -7,9 +8,10 @@ using Game.Shell;
 namespace Game.Tests.campaign;
 
 /// <summary>
-/// The first campaign level played from the title to its result and back: the chapter button
-/// starts it, every tutorial step is answered with the pointer, each gate holds until its own
-/// action is done, the level is won, stored, and the title shows it won.
+/// The first campaign level played from the title to its result and back by a player at the
+/// screen: the chapter button starts it, every tutorial step is answered with the pointer where
+/// the step points, each gate holds until its own action is done, the baron's castle is taken by
+/// dragging troops from the player's own bases, the win is stored and the title shows it.
 /// </summary>
 public sealed class EndToEndTutorialTests : EndToEndCampaignRig
 {
@@ -20,100 +22,110 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
     // Forms whose templates join with their screens; until then each is reported when the battle shows its forms.
     private static readonly string[] NotBuiltYet = { "ConstructionUIForm", "MiniMapUIForm", "SubChangeUI", "MainBaseBuildUI", "UpgradeBuildUI" };
 
-    /// <summary>What the troop drag sends when it is released over a target.</summary>
-    private static void SendDrag(BattleBuild from, BattleBuild to)
-    {
-        var body = TwoMsgParamsPool<BattleBuild, BattleBuild>.Instance.Pop();
-        body.InitParams(from, to);
-        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_MoveTroopsByDrag, body);
-    }
+    private bool FingerShows => Story.imgFinger is { } f && f.SceneObject.ActiveInHierarchy;
+
+    /// <summary>What the camera picks under a screen point: the record of the building whose box is there.</summary>
+    private static BattleBuild? Picked(Vector2 screen) =>
+        GameServiceLoc.PickObject(screen)?.GetComponentInParent<Building>()?.Data;
+
+    private static bool Inside(RectF r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
+
+    private IEnumerable<MainBaseVO> OwnBases => User.battleBuilds.OfType<MainBaseVO>().Where(b => ReferenceEquals(b.ower, User)).ToList();
 
     [Fact]
-    public void Human_1_1_is_played_from_its_chapter_button_through_every_tutorial_gate_to_a_stored_win_shown_on_the_title()
+    public void Human_1_1_is_played_by_pointer_from_its_chapter_button_through_every_tutorial_gate_to_a_stored_win_shown_on_the_title()
     {
         BootToTitle();
         Assert.False(Title!.star1!.ActiveSelf);
         Press(Title.btn1, "the first chapter button");
         WaitForBattle("Human_1_1");
 
-        // The opening dialogue, tapped through to the first tutorial step.
-        TapThroughStory(() => Opera.flagBuild && Opera.flagCheck, "the opening dialogue");
-        Assert.Equal(10, Opera.index);
+        // The opening dialogue, read through to the first tutorial step; the camera has flown to the castle meanwhile.
+        Assert.True(Player.TapThroughStory(() => Player.LitSpot is not null), "the opening never reached a lit step; " + ScriptState());
+        var spot = Player.LitSpot!.Value;
+        Assert.True(Vector2.Distance(spot, Player.ScreenOf(Capital)) < 60f, $"step 1 lights {spot}, the castle stands at {Player.ScreenOf(Capital)}");
+        Assert.Same(Capital, Picked(spot));
 
-        // Step 1 (tap gate): a tap beside the castle is not the guided action; the step repeats, still armed.
-        LookAt(Capital.postion);
-        var castle = OnScreen(Capital.postion);
-        Pointer.Click(castle + new Vector2(0f, 200f));
-        Host.StepFrames(30);
-        Assert.True(Opera.index == 10 && Opera.flagBuild && Opera.flagCheck, "a tap beside the castle moved the tutorial: " + ScriptState());
-        Pointer.Click(castle);
-        Host.StepFrames(5);
-        Assert.True(Opera.index == 14 && !Opera.flagCheck, "the castle tap did not lead to the share step's tip: " + ScriptState());
-        TapThroughStory(() => Opera.flagBuild && Opera.flagCheck, "the share step's tip");
-        Assert.Equal(15, Opera.index);
+        // Step 1 (tap gate): a tap on the veil beside the castle is not the guided action; the step stays armed.
+        Player.Tap(spot + new Vector2(0f, 200f));
+        Player.Wait(0.5f);
+        Assert.True(Opera.flagBuild && Opera.flagCheck, "a tap beside the castle moved the tutorial: " + ScriptState());
+        // Panning and zooming do nothing while the step holds the map.
+        var rig = GameServiceLoc.battleCameraCtrl!;
+        var held = rig.Transform.Position;
+        Player.Drag(spot + new Vector2(-300f, 150f), spot + new Vector2(-100f, 150f));
+        Player.ZoomOut();
+        Assert.Equal(held, rig.Transform.Position);
+        Player.Tap(Capital);
+        Assert.True(!Opera.flagCheck, "the castle tap did not pass the first step: " + ScriptState());
 
-        // Step 2 (tap gate): the half share on the lower-left form.
+        // Step 2 (tap gate): the half share, lit on the lower-left form.
         var shares = Host.FindObjectOfType<BattleBottomLeftUIForm>()!;
+        var half = shares.Btn50!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(Player.TapThroughStory(() => Player.LitHole is { } h && Inside(h, half.Center)), "the share step never lit the half button; " + ScriptState());
         Assert.Equal(TroopPercent._25, Battle.troopPercent);
-        Press(shares.Btn50, "the half share button");
-        Host.StepFrames(5);
+        Player.Press(shares.Btn50, "the half share button");
         Assert.Equal(TroopPercent._50, Battle.troopPercent);
-        Assert.True(Opera.index == 18 && !Opera.flagCheck, "the share did not lead to the march step's tip: " + ScriptState());
-        TapThroughStory(() => Opera.flagTroop && Opera.flagCheck, "the march step's tip");
-        Assert.Equal(19, Opera.index);
 
-        // Step 3 (troop gate): a drag from the castle released on open ground repeats the step and sends nothing.
-        // The step's hole is the middle of the screen, so the castle is put there.
-        LookAt(Capital.postion);
-        var from = OnScreen(Capital.postion);
-        var town = OnScreen(MiddleTown.postion);
-        Pointer.Drag(from, (from + town) * 0.5f + new Vector2(0f, 120f));
-        Host.StepFrames(5);
+        // Step 3 (troop gate): the camera backs off so the finger runs from the castle to the middle town.
+        Assert.True(Player.TapThroughStory(() => FingerShows), "the march step never showed its finger; " + ScriptState());
+        Player.Wait(2f);
+        var from = Player.LitSpot!.Value;
+        Assert.Same(Capital, Picked(from));
+        var target = new Vector2(Story.fingerTarget.X, Player.Window.Y - Story.fingerTarget.Y);
+        Assert.Same(MiddleTown, Picked(target));
+
+        // A drag from the castle released on open ground repeats the step and sends nothing.
+        Player.Drag(Player.ScreenOf(Capital), Player.ScreenOf(Capital) + new Vector2(60f, 160f));
         Assert.Empty(BattleTroopSystem.Current!.Troops);
         // The step starts over from its tip, its gate disarmed until the tip is read again.
-        Assert.True(Opera.index == 18 && !Opera.flagCheck, "a drag to nowhere did not repeat the step: " + ScriptState());
-        TapThroughStory(() => Opera.flagTroop && Opera.flagCheck, "the repeated march step's tip");
-        int garrison = Capital.soldierNum;
-        Pointer.Drag(from, town);
-        Host.StepFrames(5);
+        Assert.False(Opera.flagCheck, "a drag to nowhere did not repeat the step: " + ScriptState());
+        Assert.True(Player.TapThroughStory(() => Opera.flagTroop && Opera.flagCheck), "the repeated march step never armed again; " + ScriptState());
+        int garrison = Player.PlateCount(Capital);
+        Assert.Equal(Capital.soldierNum, garrison);
+        Player.Drag(Player.ScreenOf(Capital), Player.ScreenOf(MiddleTown));
         var march = Assert.Single(BattleTroopSystem.Current!.Troops);
         Assert.Same(MiddleTown, march.end);
         Assert.Equal(MoveTroopsByDragCommand.Share(garrison, TroopPercent._50), march.amount);
-        Assert.True(Opera.index == 21 && Opera.flagSleep && !Opera.flagCheck, "the march did not lead to the wait for a capture: " + ScriptState());
+        Assert.True(Opera.flagSleep && !Opera.flagCheck, "the march did not lead to the wait for a capture: " + ScriptState());
 
-        // Step 4: the script sleeps until the town is taken, then praises it.
+        // Step 4: the town is taken; the adviser praises it.
         Assert.True(StepSeconds(90, () => ReferenceEquals(MiddleTown.ower, User)), "the town was never taken; " + ScriptState());
-        TapThroughStory(() => Opera.index >= 27, "the praise of the capture");
+        Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && Opera.flagWait), "the praise of the capture never ended; " + ScriptState());
 
-        // Step 5: fifteen seconds to reinforce; step 6: the baron speaks and the task panel opens.
-        Assert.True(StepSeconds(20, () => Opera.index > 27), "the reinforcement wait never ended; " + ScriptState());
-        TapThroughStory(() => Opera.flagVictory, "the baron's challenge");
-        Assert.Equal(35, Opera.index);
-        // The rules filled the overlay's task rows through the form coordinator: the main task names the baron's castle.
+        // Step 5: the fifteen seconds to reinforce are used to reinforce, as the adviser asks.
+        int townBefore = MiddleTown.soldierNum;
+        Player.Wait(1f);
+        Assert.True(Player.SendTroops(Capital, MiddleTown), "the castle and the town could not both be brought on the screen");
+        Assert.Contains(BattleTroopSystem.Current!.Troops, t => ReferenceEquals(t.end, MiddleTown) && ReferenceEquals(t.start, Capital));
+        // Step 6: the baron speaks and the task panel opens.
+        Assert.True(StepSeconds(20, () => Battle.flagIsStop), "the baron never spoke; " + ScriptState());
+        Assert.True(MiddleTown.soldierNum > townBefore, "the reinforcement did not reach the town");
+        Assert.True(Player.TapThroughStory(() => Opera.flagVictory), "the baron's challenge never ended; " + ScriptState());
         Assert.False(string.IsNullOrEmpty(Story.taskMono0?.txtDetail?.Text), "the main task row is empty");
 
-        // The script idles on its victory check until the baron's castle is taken: the user's bases
-        // keep sending their share there with the drag's own command.
-        Assert.True(StepSeconds(600, () =>
+        // The baron's castle falls to every soldier the player's bases can send there.
+        Player.Press(shares.Btn100, "the whole share button");
+        for (int round = 0; round < 150 && !ReferenceEquals(Rook.ower, User); round++)
         {
-            if (Host.Clock.FrameCount % 240 == 0)
-                foreach (var b in User.battleBuilds.OfType<MainBaseVO>().ToList())
-                    if (!ReferenceEquals(b, Rook) && b.soldierNum > 4) SendDrag(b, Rook);
-            return ReferenceEquals(Rook.ower, User);
-        }), "the baron's castle never fell; " + ScriptState());
-        Assert.False(Battle.isEnd);
+            foreach (var b in OwnBases)
+                if (Player.PlateCount(b) >= 6 && !ReferenceEquals(Rook.ower, User)) Player.SendTroops(b, Rook);
+            Player.Wait(4f);
+        }
+        Assert.True(ReferenceEquals(Rook.ower, User), $"the baron's castle never fell: it holds {Rook.soldierNum} for {Rook.ower?.Id}; " +
+            $"marching {string.Join(", ", BattleTroopSystem.Current!.Troops.Select(t => $"{t.amount} {t.start?.tilePositon.x},{t.start?.tilePositon.z}->{t.end?.tilePositon.x},{t.end?.tilePositon.z}"))}; " + ScriptState());
 
         // The closing word, then the victory form stores the level as won.
-        TapThroughStory(() => Battle.isEnd, "the closing word");
+        Assert.True(Player.TapThroughStory(() => Battle.isEnd), "the closing word never ended; " + ScriptState());
         Assert.True(Battle.Win);
-        Host.StepFrames(2);
+        Player.Wait(0.1f);
         var victory = Host.FindObjectOfType<LevelVictoryUI>();
         Assert.True(victory is not null && victory.SceneObject.ActiveInHierarchy, "the victory form is not shown");
         Assert.Equal(1, GameRuntime.Settings.GetInt("Human_1_1"));
         Assert.False(Host.FindObjectOfType<FailedUIForm>()?.SceneObject.ActiveInHierarchy ?? false);
 
         // Its exit returns to the title, which shows the level won.
-        Press(victory!.BtnExit, "the victory exit");
+        Player.Press(victory!.BtnExit, "the victory exit");
         Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900),
             "the title never came back; " + Faults());
         Assert.True(Title!.star1!.ActiveSelf, "the won level shows no star on the title");

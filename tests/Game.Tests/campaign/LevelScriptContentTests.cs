@@ -11,10 +11,10 @@ public sealed class LevelScriptContentTests
 {
     public static readonly TheoryData<string> Levels = new() { "Human_1_1", "Human_2_1", "Human_3_1", "Human_4_1" };
 
-    // Story and tutorial commands and the flow lines every short script needs.
+    // Story and tutorial commands, the camera's flight to the capital, and the flow lines every short script needs.
     private static readonly HashSet<string> StoryKeywords = new(StringComparer.Ordinal)
     {
-        "开始", "结束", "胜利检测", "限制文本", "文本", "引导文本", "资源检测", "角色", "开启", "关闭", "引导", "移动引导", "打开任务", "按钮",
+        "开始", "结束", "胜利检测", "限制文本", "文本", "引导文本", "资源检测", "角色", "开启", "关闭", "引导", "移动引导", "打开任务", "按钮", "镜头",
     };
 
     // Which parameter of a line is a text id.
@@ -59,6 +59,32 @@ public sealed class LevelScriptContentTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.Equal("开始", lines[0]);
         Assert.Equal("结束", lines[^1]);
+    }
+
+    /// <summary>The level's user capital as its compiled definition places it (the file the game loads).</summary>
+    private static Game.Battle.CreatorPos Capital(string level)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "configs", "Battle", level);
+        var data = Game.Battle.LevelReader.Parse(File.ReadAllText(path), out var fault);
+        Assert.True(data is not null, $"{path}: {fault}");
+        return data!.playerList[0].mains[0].pos;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_script_opens_with_the_camera_flying_to_the_users_capital(string level)
+    {
+        var lines = Tables.GetLevelScript(level)!;
+        int at = lines.ToList().FindIndex(l => l.StartsWith("镜头-", StringComparison.Ordinal) || l.StartsWith("镜头聚焦-", StringComparison.Ordinal));
+        Assert.True(at >= 0, $"{level}: no camera line");
+        // Before the first step that waits: only the start may come first.
+        Assert.True(lines.Take(at).All(l => l == "开始"), $"{level}: line {at} \"{lines[at]}\" is not the opening");
+        var fields = lines[at].Split('-');
+        float x = float.Parse(fields[1], CultureInfo.InvariantCulture), z = float.Parse(fields[2], CultureInfo.InvariantCulture);
+        var capital = Capital(level);
+        // Within a few tiles: the capital stands on the screen however the step frames it.
+        Assert.True(MathF.Abs(x - capital.x) <= 3f && MathF.Abs(z - capital.z) <= 3f,
+            $"{level}: the camera opens on ({x}, {z}), the capital stands on ({capital.x}, {capital.z})");
     }
 
     [Theory]

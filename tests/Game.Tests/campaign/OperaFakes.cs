@@ -27,6 +27,10 @@ internal sealed class FakeOperaBattle : IOperaBattle
     public IReadOnlyList<BattleBuild> levelBattleBuilds => buildings;
     public void SpeekSound(SpeekingRece voice) => calls.Add("voice " + voice);
     public string GetStringByID(ushort id) => "text" + id;
+    public readonly List<(string name, object? body)> sent = new();
+    public void SendNotification(string name, object? body) => sent.Add((name, body));
+    public FakeCamera? fakeCamera = new();
+    public IOperaCamera? camera => fakeCamera;
 
     /// <summary>One battle frame as far as the script takes part.</summary>
     public void Frame(OperaManager opera)
@@ -35,6 +39,16 @@ internal sealed class FakeOperaBattle : IOperaBattle
         if (!flagIsStop) opera.Update();
         time += deltaTime;
     }
+}
+
+/// <summary>The camera's direct operations, recording each call.</summary>
+internal sealed class FakeCamera : IOperaCamera
+{
+    public readonly List<string> calls = new();
+    public void MoveCamera(float x0, float z0, float x1, float z1, float speed) =>
+        calls.Add(FormattableString.Invariant($"glide {x0:0.###} {z0:0.###} {x1:0.###} {z1:0.###} {speed}"));
+    public void FocusObject(float x, float z, float zoom, float time) =>
+        calls.Add(FormattableString.Invariant($"focus {x:0.###} {z:0.###} {zoom} {time}"));
 }
 
 /// <summary>The story overlay, recording each call.</summary>

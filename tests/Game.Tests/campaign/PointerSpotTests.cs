@@ -146,4 +146,61 @@ public sealed class PointerLayoutTests
         Assert.Equal(1080f, r.Y, 1);
         Assert.Equal(1, f.Host.Tweens.Count);
     }
+
+    /// <summary>A screen point (pixels, y up from the lower-left) as the window draws it (y down).</summary>
+    private static Vector2 Drawn(Vector2 up, float height) => new(up.X, height - up.Y);
+
+    private static Vector2 FingerTip(StoryFixture f)
+    {
+        var r = f.UI.imgFinger!.Rect.ScreenRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y);
+    }
+
+    public static readonly TheoryData<int, int, int, int> Resizes = new()
+    {
+        { 1280, 720, 1920, 1080 },
+        { 1920, 1080, 1024, 768 },
+        { 1024, 768, 2560, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resizes))]
+    public void A_window_resized_during_a_tap_step_puts_the_mask_back_on_its_spot(int w0, int h0, int w1, int h1)
+    {
+        using var f = new StoryFixture(new Vector2(w0, h0));
+        f.UI.OpenTip();
+        f.UI.ChangeMaskPos(960f, 587f, 0);
+        f.Canvas.ScreenSizeOverride = new Vector2(w1, h1);
+        f.Host.StepFrames(1);
+        var want = Drawn(new PointerSpots(w1, h1).Place(960f, 587f, 0, PointerUse.Mask)!.Value, h1);
+        Assert.InRange(Vector2.Distance(MaskCentre(f), want), 0f, 0.05f);
+        // The hole stays open and its cursor keeps fading in.
+        Assert.False(f.UI.rectMask!.SceneObject.FindDeep(StoryUITemplate.HoleCoverName)!.ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Resizes))]
+    public void A_window_resized_during_a_finger_step_puts_the_cursor_and_the_finger_back_on_their_path(int w0, int h0, int w1, int h1)
+    {
+        using var f = new StoryFixture(new Vector2(w0, h0));
+        f.UI.OpenTip();
+        f.UI.ChangeMaskPos(721f, 814f, 0, 0f);
+        f.UI.MoveFingerPos(721f, 814f, 4, 0);
+        // Halfway along its drag.
+        f.Wait(0.5f + 0.75f);
+        f.Canvas.ScreenSizeOverride = new Vector2(w1, h1);
+        f.Host.StepFrames(1);
+        var spots = new PointerSpots(w1, h1);
+        var from = spots.FingerStart(721f, 814f, 0);
+        var to = spots.FingerTarget(4);
+        Assert.InRange(Vector2.Distance(MaskCentre(f), Drawn(spots.PlaceCursor(721f, 814f, 0, 0f)!.Value, h1)), 0f, 0.05f);
+        var tip = FingerTip(f);
+        var along = Drawn(from, h1) + (Drawn(to, h1) - Drawn(from, h1)) * 0.5f;
+        Assert.InRange(Vector2.Distance(tip, along), 0f, Vector2.Distance(from, to) * 0.05f);
+        // The rest of the gesture runs on the new screen: it ends on the new target and starts again on the new spot.
+        f.Wait(0.75f + 0.1f);
+        Assert.InRange(Vector2.Distance(FingerTip(f), Drawn(to, h1)), 0f, 0.5f);
+        f.Wait(0.5f);
+        Assert.InRange(Vector2.Distance(FingerTip(f), Drawn(from, h1)), 0f, 0.5f);
+    }
 }

@@ -16,8 +16,6 @@ namespace Game.Tests.menus;
 public sealed class SettingsInBattleTests : EndToEndCampaignRig
 {
     private const string Level = "Human_2_1";
-    // The level's opening dialogue ends with its close at this line.
-    private const int DialogueCloseLine = 10;
 
     private static AudioManager Audio => AudioManager.Instance;
 
@@ -35,7 +33,7 @@ public sealed class SettingsInBattleTests : EndToEndCampaignRig
         BootToTitle(stored);
         Press(Title!.btn2, "the second chapter button");
         WaitForBattle(Level);
-        TapThroughStory(() => Opera.index > DialogueCloseLine, "the opening dialogue");
+        TapThroughStory(() => !Battle.flagIsStop, "the opening dialogue");
         var bar = Host.FindObjectOfType<PlayerBattleInfoUIForm>()!;
         // The bar fades in again once the story lets go of it; its button takes presses after that.
         Assert.True(StepSeconds(3f, () => bar._BtnSettingCG!.Interactable && bar.SceneObject.ActiveInHierarchy),
@@ -203,7 +201,8 @@ public sealed class SettingsInBattleTests : EndToEndCampaignRig
         Assert.NotSame(firstUser, User);
         Assert.Equal(GameRunState.Running, Globle.Getsingle().gameState);
         // The level runs from its first line again: its opening dialogue is up.
-        Assert.True(Opera.index <= DialogueCloseLine, $"the script is at line {Opera.index}");
+        // Its opening dialogue runs again: the story holds the battle before the task line (12) is reached.
+        Assert.True(Battle.flagIsStop && Opera.index < 12, $"the opening dialogue is not up: the script is at line {Opera.index}");
     }
 
     [Fact]

@@ -71,13 +71,12 @@ public sealed partial class BattleManager
 
     public void CameraChangePos(Vector3 position) => SendPoint(Msg_CameraChangePos, position);
 
+    // The camera mediator that takes the pair puts it back in its pool; pushing it here as well
+    // would leave it there twice, and two later senders would share one pair.
     private void SendPoint(string name, Vector3 position)
     {
-        var pool = TwoMsgParamsPool<float, float>.Instance;
-        var body = pool.Pop();
+        var body = TwoMsgParamsPool<float, float>.Instance.Pop();
         body.InitParams(position.X, position.Z);
         facade.SendNotification(name, body);
-        // Back in its pool before the send returns to the caller.
-        pool.Push(body);
     }
 }

@@ -16,14 +16,21 @@ public sealed partial class SLGOrthogonalCameraController
     /// <summary>The focus-zoom settings (from, to, time) of the last focus flight.</summary>
     public (float from, float to, float time) FocusZoomSettings => (_FocusFrom, _FocusTo, _FocusZoomTime);
 
-    /// <summary>Plain flight to (x, 0, z), locked until it arrives.</summary>
+    /// <summary>Plain flight to (x, 0, z), locked until it arrives; a lock taken meanwhile stays.</summary>
     public void FocusObject(float x, float z)
     {
         if (_IsLock) return;
         KillFlight();
         _IsLock = true;
-        _GlideHoldsLock = false;
-        _Flight = Transform.TweenPosition(new Vector3(x, 0f, z), _Time).OnComplete(ReleaseFocusComplete);
+        _MoveHoldsLock = true;
+        _Flight = Transform.TweenPosition(new Vector3(x, 0f, z), _Time).OnComplete(PlainFlightComplete);
+    }
+
+    private void PlainFlightComplete()
+    {
+        _Flight = null;
+        if (_MoveHoldsLock) _IsLock = false;
+        _MoveHoldsLock = false;
     }
 
     public void FocusObject(float x, float z, float zoom, float time) => FocusObject(x, z, zoom, time, null);
@@ -37,7 +44,7 @@ public sealed partial class SLGOrthogonalCameraController
         if (_IsLock) return;
         KillFlight();
         _IsLock = true;
-        _GlideHoldsLock = false;
+        _MoveHoldsLock = false;
         _FocusCallback = callback;
         _FocusFrom = _Zoom;
         _FocusTo = Mathx.Clamp01(zoom);
@@ -49,12 +56,25 @@ public sealed partial class SLGOrthogonalCameraController
             MoveToObjectComplete();
             return;
         }
+        _FocusFlying = true;
+        _FocusReleased = false;
         _Flight = Transform.TweenPosition(to, _FocusObjectTime * Mathx.Clamp01(d2 / 100f)).OnComplete(MoveToObjectComplete);
     }
+
+    // A focus flight still on its way, and whether its focus was released before it arrived.
+    private bool _FocusFlying, _FocusReleased;
 
     private void MoveToObjectComplete()
     {
         _Flight = null;
+        _FocusFlying = false;
+        if (_FocusReleased)
+        {
+            // Released on the way: it lands without zooming in.
+            _FocusReleased = false;
+            FocusObjectComplete();
+            return;
+        }
         _ZoomTween = Host.Tweens.Float(_FocusFrom, _FocusTo, _FocusZoomTime, v => SetZoom(v), SceneObject).OnComplete(FocusObjectComplete);
     }
 
@@ -66,24 +86,29 @@ public sealed partial class SLGOrthogonalCameraController
         callback?.Invoke();
     }
 
-    /// <summary>Zooms back to where the last focus started and then frees the camera; the rig stays where it is.</summary>
+    /// <summary>Zooms back to where the last focus started and then frees the camera; the rig stays where it is.
+    /// The zoom goes back from where it stands, so a release during the focus's flight or zoom neither
+    /// jumps the view nor lets the focus zoom in after it.</summary>
     public void ReleaseFocus()
     {
         _ZoomTween?.Kill();
-        _ZoomTween = Host.Tweens.Float(_FocusTo, _FocusFrom, _FocusZoomTime, v => SetZoom(v), SceneObject).OnComplete(ReleaseFocusComplete);
+        _FocusReleased = _FocusFlying;
+        _ZoomTween = Host.Tweens.Float(_Zoom, _FocusFrom, _FocusZoomTime, v => SetZoom(v), SceneObject).OnComplete(ReleaseFocusComplete);
     }
 
     private void ReleaseFocusComplete()
     {
-        _Flight = null;
         _ZoomTween = null;
         _IsLock = false;
+        _MoveHoldsLock = false;
     }
 
+    // A flight takes the rig over: a pan glide still under way would drag it elsewhere.
     private void KillFlight()
     {
         _Flight?.Kill();
         _Flight = null;
+        _IsMoving = false;
     }
 
     /// <summary>Moves the rig at once, whatever the lock.</summary>

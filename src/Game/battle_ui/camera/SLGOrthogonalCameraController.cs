@@ -46,8 +46,9 @@ public sealed partial class SLGOrthogonalCameraController : Component
     private Vector3 _MoveTargetPoint, _MoveStartPoint, _MoveDirection;
     private float _AdjustTargetZoom;
     private bool _IsMoving, _IsAdjustZoom, _IsLock, isMoveInit;
-    // Set while the lock is the scripted glide's own, so its arrival frees only that lock.
-    private bool _GlideHoldsLock;
+    // Set while the lock is the scripted glide's or the plain flight's own, so its arrival frees
+    // only that lock: a lock asked for meanwhile (a tutorial step's) outlives the move.
+    private bool _MoveHoldsLock;
     private Vector3 targetPos;
     public float mapLength;
     private readonly Matrix4x4 matrixWorldToLocal = Matrix4x4.CreateRotationY(-MathF.PI / 4f);
@@ -141,8 +142,8 @@ public sealed partial class SLGOrthogonalCameraController : Component
             {
                 Transform.Position = _MoveTargetPoint;
                 SetCameraZoom();
-                if (_GlideHoldsLock) _IsLock = false;
-                _GlideHoldsLock = false;
+                if (_MoveHoldsLock) _IsLock = false;
+                _MoveHoldsLock = false;
                 _IsMoving = false;
             }
         }
@@ -220,7 +221,7 @@ public sealed partial class SLGOrthogonalCameraController : Component
         Transform.Position = new Vector3(x0, 0f, z0);
         GlideTo(new Vector3(x1, 0f, z1), speed);
         _IsLock = true;
-        _GlideHoldsLock = true;
+        _MoveHoldsLock = true;
     }
 
     // ---- zoom ----
@@ -270,12 +271,12 @@ public sealed partial class SLGOrthogonalCameraController : Component
     public void LockCamera()
     {
         _IsLock = true;
-        _GlideHoldsLock = false;
+        _MoveHoldsLock = false;
     }
 
     public void ReleaseCamera()
     {
         _IsLock = false;
-        _GlideHoldsLock = false;
+        _MoveHoldsLock = false;
     }
 }

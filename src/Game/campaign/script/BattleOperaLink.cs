@@ -58,6 +58,10 @@ public sealed class BattleOperaLink : IOperaBattle
 
     public string GetStringByID(ushort id) => UIFormSeams.GetStringByID(id);
 
+    public void SendNotification(string name, object? body) => GameFacade.Instance.SendNotification(name, body);
+
+    public IOperaCamera? camera => GameFacade.Instance.RetrieveMediator("BattleCameraMediator") as IOperaCamera;
+
     private static void TellMissing(string key, string text)
     {
         if (_toldMissing.Add(key)) Log.Info(text);

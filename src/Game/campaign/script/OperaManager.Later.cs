@@ -2,8 +2,8 @@ using Engine.Diagnostics;
 
 namespace Game.Campaign;
 
-// Commands of the camera, scripted troops and transport, and the AI, music and tip triggers.
-// Their lines are known and checked here; they run once those parts of the battle are scripted.
+// Commands of the turrets, carriages and boss, scripted troops and transport, and the AI, music and
+// tip triggers. Their lines are known and checked here; they run once those parts of the battle are scripted.
 public sealed partial class OperaManager
 {
     private static readonly (string name, int count, CommandParamKind kind)[] LaterCommands =
@@ -15,12 +15,6 @@ public sealed partial class OperaManager
         ("间隔运输", 7, CommandParamKind.Numbers),
         ("开始运输", 7, CommandParamKind.Numbers),
         ("导航提示", 0, CommandParamKind.Numbers),
-        ("镜头", 2, CommandParamKind.Numbers),
-        ("镜头移动", 5, CommandParamKind.Numbers),
-        ("锁定镜头", 0, CommandParamKind.Numbers),
-        ("解锁镜头", 0, CommandParamKind.Numbers),
-        ("镜头聚焦", 4, CommandParamKind.Numbers),
-        ("镜头归位", 0, CommandParamKind.Numbers),
         ("AI切换", 2, CommandParamKind.Numbers),
         ("资源数量AI切换", 5, CommandParamKind.Numbers),
         ("城市数量AI切换", 4, CommandParamKind.Numbers),

@@ -28,6 +28,19 @@ public interface IOperaBattle
     IReadOnlyList<BattleBuild> levelBattleBuilds { get; }
     void SpeekSound(SpeekingRece voice);
     string GetStringByID(ushort id);
+    /// <summary>Sends a notification through the application facade (the camera's lock, release and flights).</summary>
+    void SendNotification(string name, object? body);
+    /// <summary>The battle camera's direct operations, or none outside a battle.</summary>
+    IOperaCamera? camera { get; }
+}
+
+/// <summary>The battle camera's operations that the script calls directly; points are world x and z.</summary>
+public interface IOperaCamera
+{
+    /// <summary>Jumps to (x0, z0) and glides to (x1, z1) at the speed, locked until it arrives; refused while locked.</summary>
+    void MoveCamera(float x0, float z0, float x1, float z1, float speed);
+    /// <summary>Flies to (x, z), then zooms to the zoom over the seconds; locked until the focus is released; refused while locked.</summary>
+    void FocusObject(float x, float z, float zoom, float time);
 }
 
 /// <summary>The story and tutorial overlay as the script drives it.</summary>

@@ -18,16 +18,34 @@ public sealed partial class StoryUI
         }
     }
 
+    // Spots are screen points worked out for one window size; each pointer keeps how it was placed,
+    // so that a window resized during a step puts it back on its spot (and the spot on its thing).
+    private Func<PointerSpots, Vector2?>? _maskRule;
+    private (float x, float y, int index, int side)? _fingerRule;
+    private float _fingerAlong;
+    private Vector2 _placedFor;
+
     /// <summary>The mask's hole (and cursor) on a spot of a tap step.</summary>
-    public void ChangeMaskPos(float x, float y, int side) => PlaceCursor(Spots.Place(x, y, side, PointerUse.Mask));
+    public void ChangeMaskPos(float x, float y, int side) => PlaceCursor(s => s.Place(x, y, side, PointerUse.Mask));
 
     /// <summary>The same for a finger step; isBtn 1 points at a button of the battle screen, 0 at a building.</summary>
-    public void ChangeMaskPos(float x, float y, int side, float isBtn) => PlaceCursor(Spots.PlaceCursor(x, y, side, isBtn));
+    public void ChangeMaskPos(float x, float y, int side, float isBtn) => PlaceCursor(s => s.PlaceCursor(x, y, side, isBtn));
 
-    private void PlaceCursor(Vector2? point)
+    /// <summary>The mask laid over the whole screen, its hole veiled, before a spot is pointed at.</summary>
+    private void PlaceOpenMask() => PlaceMask(s => new Vector2((int)(s.W / 2f), s.H - 40f));
+
+    private void PlaceMask(Func<PointerSpots, Vector2?> rule)
+    {
+        // An unknown side or button flag leaves the mask where it is, under its earlier rule.
+        if (rule(Spots) is not { } p) return;
+        _maskRule = rule;
+        PlaceAtScreen(rectMask, p);
+    }
+
+    private void PlaceCursor(Func<PointerSpots, Vector2?> rule)
     {
         // An unknown side or button flag leaves the mask where it is; the cursor still fades in.
-        if (point is { } p) PlaceAtScreen(rectMask, p);
+        PlaceMask(rule);
         SetCursorAlpha(0f);
         ShowCursor(true);
         // A new spot fades in afresh; the cursor's animation is bound to it.
@@ -57,14 +75,10 @@ public sealed partial class StoryUI
     /// <summary>Starts the finger's gesture from a spot towards the target of the finger kind.</summary>
     public void MoveFingerPos(float x, float y, int index, int side)
     {
-        var spots = Spots;
-        var start = spots.FingerStart(x, y, side);
-        var target = spots.FingerTarget(index);
-        fingerPosition = new Vector3(start, 0f);
+        _fingerRule = (x, y, index, side);
+        AimFinger(Spots);
         hashFingerMove1_1.From = 0f;
         hashFingerMove1_1.To = 1f;
-        _fingerFrom = start;
-        _fingerTo = target;
         Show(imgFinger, true);
         // A new finger step replaces the gesture running, rather than running beside it.
         if (imgFinger is not null) Host.Tweens.Kill(imgFinger.SceneObject);
@@ -72,6 +86,27 @@ public sealed partial class StoryUI
     }
 
     private Vector2 _fingerFrom, _fingerTo;
+
+    private void AimFinger(PointerSpots spots)
+    {
+        if (_fingerRule is not { } f) return;
+        _fingerFrom = spots.FingerStart(f.x, f.y, f.side);
+        _fingerTo = spots.FingerTarget(f.index);
+        fingerPosition = new Vector3(_fingerFrom, 0f);
+    }
+
+    /// <summary>After a change of the window's size: the mask, cursor and finger back on their spots.</summary>
+    protected override void Update()
+    {
+        var size = ScreenSize;
+        if (size == _placedFor) return;
+        _placedFor = size;
+        var spots = Spots;
+        if (_maskRule?.Invoke(spots) is { } mask) PlaceAtScreen(rectMask, mask);
+        if (_fingerRule is null) return;
+        AimFinger(spots);
+        PlaceFinger(Vector2.Lerp(_fingerFrom, _fingerTo, _fingerAlong));
+    }
 
     /// <summary>The finger's drag runs from this screen point.</summary>
     public Vector2 fingerFrom => _fingerFrom;
@@ -82,10 +117,11 @@ public sealed partial class StoryUI
     /// <summary>One gesture: press (scale 1.5 to 1), drag to the target, release (1 to 1.5), then again.</summary>
     public void FingerMove()
     {
+        _fingerAlong = 0f;
         PlaceFinger(new Vector2(fingerPosition.X, fingerPosition.Y));
         var finger = imgFinger?.SceneObject;
         Play(hashFingerScale, SetFingerScale, () =>
-            Play(hashFingerMove1_1, t => PlaceFinger(Vector2.Lerp(_fingerFrom, _fingerTo, t)), () =>
+            Play(hashFingerMove1_1, t => { _fingerAlong = t; PlaceFinger(Vector2.Lerp(_fingerFrom, _fingerTo, t)); }, () =>
                 Play(hashFingerScale1, SetFingerScale, FingerMove, finger), finger), finger);
     }
 

@@ -114,6 +114,7 @@ public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler, IStoryOv
 
         Show(imgFinger, false);
         ShowCursor(false);
+        _fingerRule = null;
         Show(rectMovie, false);
         Show(rectTip, false);
         Show(rectMask, false);
@@ -166,8 +167,7 @@ public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler, IStoryOv
     {
         if (rectMask is null) return;
         rectMask.SceneObject.SetActive(true);
-        var screen = ScreenSize;
-        PlaceAtScreen(rectMask, new Vector2((int)(screen.X / 2f), screen.Y - 40f));
+        PlaceOpenMask();
     }
 
     public void OpenBlack(int state)
@@ -357,6 +357,7 @@ public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler, IStoryOv
             Show(rectTip, false);
             ShowCursor(false);
             Show(imgFinger, false);
+            _fingerRule = null;
             // Only the overlay's own animations (the finger loop among them); other forms' go on.
             StopOwnAnimations();
         }

@@ -202,6 +202,5 @@ public sealed class BattleManagerCameraTests : BattleRig
         Battle.SetInputSystemNotDrag(true);
         Battle.SetInputSystemNotDrag(false);
         Assert.Equal(new[] { "Msg_CameraFocusPoint 3 5", "Msg_CameraChangePos -1 2.5", "Msg_ReleaseCamera", "Msg_LockCamera" }, Log);
-        Assert.Equal(1, Game.Shell.TwoMsgParamsPool<float, float>.Instance.Count);
     }
 }

@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Game.Battle;
+using Game.BattleUI;
+using Game.Campaign;
+
+namespace Game.Tests.campaign;
+
+/// <summary>
+/// A player at the screen of a running battle. It sees what is drawn: where a base stands on the
+/// screen (its position through the battle camera, as the renderer draws it), the numbers on its
+/// plate, whether a form covers a point, the story overlay's text and its lit spot. It acts only
+/// with the pointer (taps, drags, pans by dragging the ground, the wheel) and by waiting. It never
+/// moves the camera, runs the script or sends a command itself.
+/// </summary>
+public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
+{
+    /// <summary>How far from the window's edges a point must be to count as on the screen.</summary>
+    public const float Margin = 40f;
+    /// <summary>A press for a pan stays this far from every base, so it lands on open ground.</summary>
+    public const float ClearOfBases = 80f;
+
+    public EngineHost Host { get; } = host;
+    public SimulatedPointer Pointer { get; } = pointer;
+
+    public Vector2 Window => new(Pointer.WindowWidth, Pointer.WindowHeight);
+    public Vector2 Centre => Window * 0.5f;
+
+    private static Engine.Cameras.Camera Camera =>
+        GameServiceLoc.battleCamera ?? throw new Xunit.Sdk.XunitException("the battle has no camera");
+
+    private IReadOnlyList<BattleBuild> Bases =>
+        BattleManager.Instance.buildingSystem?.buildingVOProxy?.battleBuildList ?? (IReadOnlyList<BattleBuild>)Array.Empty<BattleBuild>();
+
+    // ---- what is seen ----
+
+    /// <summary>Where the base stands on the screen (window pixels, y down).</summary>
+    public Vector2 ScreenOf(BattleBuild b)
+    {
+        var p = Camera.WorldToScreenPoint(b.postion);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public bool InWindow(Vector2 p, float margin = Margin) =>
+        p.X >= margin && p.Y >= margin && p.X <= Window.X - margin && p.Y <= Window.Y - margin;
+
+    /// <summary>A form, button or overlay is drawn over the point (a press there goes to it).</summary>
+    public bool UnderUi(Vector2 p) => UiEventSystem.Get(Host).IsPointerOverUi(p);
+
+    /// <summary>The base is on the screen, clear of the edges and of the forms.</summary>
+    public bool Sees(BattleBuild b) => InWindow(ScreenOf(b)) && !UnderUi(ScreenOf(b));
+
+    /// <summary>The garrison its plate shows (the number before the limit).</summary>
+    public int PlateCount(BattleBuild b)
+    {
+        var plate = Host.FindObjectsOfType<HUDMainbaseSoldierInfo>().FirstOrDefault(h => ReferenceEquals(h._MainBase?.Data, b));
+        var text = plate?._TxtSoldierCount?.Text ?? "";
+        int cut = text.IndexOf('/');
+        return int.TryParse(cut < 0 ? text : text[..cut], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+    }
+
+    /// <summary>The story overlay's lit spot: the middle of the mask's hole, when a tip step points at something.</summary>
+    public Vector2? LitSpot
+    {
+        get
+        {
+            var story = Host.FindObjectOfType<StoryUI>();
+            if (story?.rectCursor is not { } cursor || !cursor.SceneObject.ActiveInHierarchy) return null;
+            return story.rectMask!.ScreenRect.Center;
+        }
+    }
+
+    /// <summary>The lit hole as drawn.</summary>
+    public RectF? LitHole
+    {
+        get
+        {
+            var story = Host.FindObjectOfType<StoryUI>();
+            if (story?.rectCursor is not { } cursor || !cursor.SceneObject.ActiveInHierarchy) return null;
+            return story.rectMask!.ScreenRect;
+        }
+    }
+
+    // ---- acts ----
+
+    public void Wait(float seconds) => Pointer.Idle(Math.Max(1, (int)MathF.Ceiling(seconds * 60f)));
+
+    public void Tap(Vector2 p)
+    {
+        Pointer.Click(p);
+        Pointer.Idle(3);
+    }
+
+    public void Tap(BattleBuild b) => Tap(ScreenOf(b));
+
+    public void Press(UiButton? button, string what)
+    {
+        Assert.True(button is not null && button.SceneObject.ActiveInHierarchy, $"{what} is not on the screen");
+        Tap(button!.GetComponent<UiRect>()!.ScreenRect.Center);
+    }
+
+    /// <summary>A press, a steady move and a release, as a finger drags.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 16)
+    {
+        Pointer.Press(from).Idle(2).MoveTo(to, frames).Idle(2).Release();
+        Pointer.Idle(3);
+    }
+
+    /// <summary>
+    /// Taps the story's text (the dialogue box or the tip bubble, whichever shows) until the
+    /// condition holds: a tap completes a typing text, the next one goes on.
+    /// </summary>
+    public bool TapThroughStory(Func<bool> until, int maxTaps = 40)
+    {
+        var story = Host.FindObjectOfType<StoryUI>() ?? throw new Xunit.Sdk.XunitException("no story overlay");
+        for (int i = 0; i < maxTaps && !until(); i++)
+        {
+            var text = story.rectMovie is { } movie && movie.SceneObject.ActiveInHierarchy ? story.txtDialogue
+                : story.txtLeftTip is { } left && left.SceneObject.ActiveInHierarchy ? left
+                : story.txtRightTip is { } right && right.SceneObject.ActiveInHierarchy ? right : null;
+            if (text is not null) Pointer.Click(text.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
+            Pointer.Idle(20);
+        }
+        return until();
+    }
+
+    /// <summary>Zooms out one wheel notch about the middle of the screen.</summary>
+    public void ZoomOut()
+    {
+        Pointer.MoveTo(Centre);
+        Pointer.Wheel(-1f);
+        Pointer.Idle(2);
+    }
+
+    /// <summary>A point a pan may start or end on: on the map, clear of the bases and the forms.</summary>
+    public bool OpenGround(Vector2 p)
+    {
+        if (!InWindow(p, Margin) || UnderUi(p)) return false;
+        if (!GameServiceLoc.TryGetCurrentPointInMapByMouserPos(p, out _)) return false;
+        foreach (var b in Bases)
+            if (Vector2.Distance(ScreenOf(b), p) < ClearOfBases) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Drags the ground so that the world point comes toward the middle of the screen, by at most
+    /// a third of the window at a time; true when the view moved.
+    /// </summary>
+    public bool PanToward(Vector3 world)
+    {
+        var at = Camera.WorldToScreenPoint(world);
+        var d = Centre - new Vector2(at.X, at.Y);
+        float most = MathF.Min(Window.X, Window.Y) / 3f;
+        if (d.Length() > most) d = Vector2.Normalize(d) * most;
+        if (d.Length() < 4f) return false;
+        var side = Vector2.Normalize(new Vector2(-d.Y, d.X));
+        foreach (float shift in new[] { 0f, 90f, -90f, 180f, -180f, 270f, -270f })
+        {
+            var start = Centre - d * 0.5f + side * shift;
+            if (!OpenGround(start) || !OpenGround(start + d)) continue;
+            var before = Camera.Transform.Position;
+            Drag(start, start + d, 12);
+            Pointer.Idle(30);
+            if (Vector3.Distance(before, Camera.Transform.Position) > 1e-3f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Pans (and zooms out when they do not fit) until every base given is on the screen.</summary>
+    public bool BringIntoView(params BattleBuild[] bases)
+    {
+        for (int round = 0; round < 30; round++)
+        {
+            if (bases.All(Sees)) return true;
+            var screen = bases.Select(ScreenOf).ToList();
+            var span = new Vector2(screen.Max(p => p.X) - screen.Min(p => p.X), screen.Max(p => p.Y) - screen.Min(p => p.Y));
+            if ((span.X > Window.X - 4f * Margin || span.Y > Window.Y - 6f * Margin) && Camera.OrthographicSize < 7.99f)
+            {
+                ZoomOut();
+                continue;
+            }
+            var middle = bases.Aggregate(Vector3.Zero, (s, b) => s + b.postion) / bases.Length;
+            if (!PanToward(middle))
+            {
+                if (Camera.OrthographicSize < 7.99f) ZoomOut();
+                else return bases.All(Sees);
+            }
+        }
+        return bases.All(Sees);
+    }
+
+    /// <summary>Drags from one base to another, bringing both on the screen first; false when they cannot be.</summary>
+    public bool SendTroops(BattleBuild from, BattleBuild to)
+    {
+        if (!BringIntoView(from, to)) return false;
+        Drag(ScreenOf(from), ScreenOf(to));
+        return true;
+    }
+}
