@@ -200,7 +200,6 @@ public sealed class SettingsInBattleTests : EndToEndCampaignRig
         WaitForBattle(Level);
         Assert.NotSame(firstUser, User);
         Assert.Equal(GameRunState.Running, Globle.Getsingle().gameState);
-        // The level runs from its first line again: its opening dialogue is up.
         // Its opening dialogue runs again: the story holds the battle before the task line (12) is reached.
         Assert.True(Battle.flagIsStop && Opera.index < 12, $"the opening dialogue is not up: the script is at line {Opera.index}");
     }
