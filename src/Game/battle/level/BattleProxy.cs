@@ -37,8 +37,8 @@ public sealed class BattleProxy : Proxy, IBuildDataSource
     /// <summary>The building balance asset "LocalBuildData", or none when it cannot be had.</summary>
     public BuildData? localBuildData { get; set; }
 
-    /// <summary>What levels are checked against; the loaded static tables unless a test sets its own.</summary>
-    public Func<LevelRules> Rules { get; set; } = () => LevelRules.FromTables(StaticDataMgr.mInstance);
+    /// <summary>What levels are checked against: the running game's tables, the same rules the content tool checks with, unless a test sets its own.</summary>
+    public Func<LevelRules> Rules { get; set; } = () => LevelRules.FromGame();
 
     /// <summary>The faults of the last refused level (empty after a good one).</summary>
     public IReadOnlyList<string> LastFaults => _lastFaults;

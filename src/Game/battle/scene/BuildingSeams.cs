@@ -2,7 +2,8 @@ namespace Game.Battle;
 
 /// <summary>
 /// The building overlay as the building sees it: the pooled soldier-count overlay of the battle
-/// interface implements this (it is not written yet); a building only shows, recolours and hides it.
+/// interface implements this; a building shows, recolours and hides it, and a base's level-up
+/// refreshes its level.
 /// </summary>
 public interface IBuildingHud
 {
@@ -10,6 +11,8 @@ public interface IBuildingHud
     void Hide();
     void SetColor(int colorIndex);
     void HideUpgradeMarker();
+    /// <summary>Shows a main base's level again (after a level-up).</summary>
+    void MainBaseChangeText();
 }
 
 /// <summary>The carriage's own occupation rule, which the carriage record implements once it lands.</summary>

@@ -78,9 +78,12 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
             case GlobalSetting.Msg_BattleBuildGenerateComplete:
                 CreateTransmitDic();
                 break;
+            case GlobalSetting.Msg_InitMainBase:
+                if (notification.Body is MainBaseVO raised) UpgradeFunction(raised);
+                break;
             default:
-                // The form binding, the placement, the shortcut bar and the main-base level-up handle
-                // the rest of the interest list; they join this mediator with those screens.
+                // The form binding, the placement, the shortcut bar and the paid main-base level-up
+                // handle the rest of the interest list; they join this mediator with those screens.
                 break;
         }
     }

@@ -29,7 +29,7 @@ public class BattleProxyTests : RuntimeTestBase
         { "NotJson", "this is no level {", "configs/Battle/NotJson: not valid level JSON at line 1" },
         { "WrongType", "{\"mapSize\": \"big\"}", "configs/Battle/WrongType: mapSize: not valid level JSON" },
         { "UnknownTile", Small(l => l.mapData[2].mapDataRow[7] = 17), "configs/Battle/UnknownTile: mapData[2].mapDataRow[7]: unknown tile kind 17" },
-        { "BaseOff", Small(l => l.playerList[0].mains[0].pos = new CreatorPos(4, -2)), "configs/Battle/BaseOff: playerList[0].mains[0].pos: (4, -2) is off the map" },
+        { "BaseOff", Small(l => l.playerList[0].mains[0].pos = new CreatorPos(4, -2)), "configs/Battle/BaseOff: playerList[0].mains[0].pos: 位置异常: (4, -2) is off the map" },
         { "PlayerIndex", Small(l => l.battleBuildList.Add(new BattleBuildCreator { type = BattleBuildType.Farm_Main, pos = new CreatorPos(8, 3), indexOfPlayer = 7 })),
             "configs/Battle/PlayerIndex: battleBuildList[0].indexOfPlayer: 7 is no player" },
         { "OddGates", Small(l => l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.Transmit, 8, 3))), "configs/Battle/OddGates: battleBuildList: 1 gates (Transmit)" },
