@@ -79,7 +79,9 @@ public sealed class BattleProxy : Proxy, IBuildDataSource
             Refuse($"{path}: {fault}");
             return;
         }
-        var faults = LevelValidator.Check(level, Rules());
+        var warnings = new List<LevelFault>();
+        var faults = LevelValidator.Check(level, Rules(), warnings);
+        foreach (var w in warnings) Log.Warning($"{path}: {w}");
         if (faults.Count > 0)
         {
             foreach (var f in faults) Refuse($"{path}: {f}");
