@@ -17,6 +17,7 @@ public sealed class BattleProxy : Proxy, IBuildDataSource
     public const string NAME = "BattleProxy";
     public const string configPath = "configs/Battle/";
     public const string suffix = "";
+    [ResourceName]
     public const string BuildDataName = "LocalBuildData";
 
     /// <summary>The path of the last level file tried.</summary>

@@ -20,3 +20,12 @@ public interface ICarriageOccupancy
 {
     bool canOccupiedByUser { get; }
 }
+
+/// <summary>
+/// The "HUDMaterialTip" pop-up over a building (a new farm, mine or camp of the user's with 0, an
+/// unowned building taken by arriving soldiers with its garrison); the overlay takes this on.
+/// </summary>
+public interface IMaterialTipHud
+{
+    void Show(IBuildingVO building, int amount);
+}

@@ -134,12 +134,7 @@ public sealed partial class BattlePlayerSystem
         _MapSystem?.SetBuildingInfoInnerBuild(building, true);
         if (building is FarmLandVO)
         {
-            building.templateName = (GameLoop.Random.Range(0, 90) % 3) switch
-            {
-                0 => "FarmLand",
-                1 => "FarmLand1",
-                _ => "FarmLand2",
-            };
+            building.templateName = InnerBuildingModels.FarmLooks[GameLoop.Random.Range(0, 90) % 3];
         }
         _BuildingSystem.CreateMainBase(building, main);
     }
