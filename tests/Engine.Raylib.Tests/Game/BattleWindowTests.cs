@@ -269,4 +269,35 @@ public sealed class BattleWindowTests(WindowFixture window) : IDisposable
             finally { BattleWindow.End(platform, host); }
         });
     }
+    [SkippableFact]
+    public void The_farm_the_level_places_is_drawn_over_its_footprint_with_its_plate()
+    {
+        Skip.If(window.Unavailable != null, window.Unavailable);
+        Skip.If(!BattleWindow.HasXdotool(), "xdotool is not installed");
+        var host = BattleWindow.Boot(_home);
+        window.Run(() =>
+        {
+            using var platform = new DesktopPlatform(new DesktopOptions { Audio = false });
+            try
+            {
+                BattleWindow.StartLevel(platform, host, "Human_2_1");
+                BattleWindow.TapThroughDialogue(platform, host, 10);
+                var farm = BattleWindow.Bases.Single(b => b.buildingType == E_Building.Farm_Main);
+                var middle = TileSpace.TileToWorld(new Vector3(farm.tilePositon.x + 1, 0f, farm.tilePositon.z + 1));
+                var body = TwoMsgParamsPool<float, float>.Instance.Pop();
+                body.InitParams(middle.X, middle.Z);
+                GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+                platform.Run(host, 60);
+                var shot = BattleWindow.Capture(platform, host, "farm");
+                var at = BattleWindow.Screen(host, middle);
+                // The field's crop rows: a straw yellow that neither grass, hills nor water has.
+                int crops = BattleWindow.Count(shot, BattleWindow.Around(at, 30), c => c.R > 150 && c.G > 140 && c.B < 110 && c.R - c.B > 80);
+                Assert.True(crops > 40, $"only {crops} crop-coloured pixels around the farm at {at}");
+                var plate = host.FindObjectsOfType<HUDMainbaseSoldierInfo>().Single(h => h._MainBase?.Data == farm);
+                var rect = plate.negativeGo!.GetComponent<UiRect>()!.ScreenRect;
+                Assert.True(BattleWindow.Count(shot, rect, Dark) > rect.Width * rect.Height / 3, $"the farm's plate at {rect} is not drawn");
+            }
+            finally { BattleWindow.End(platform, host); }
+        });
+    }
 }
