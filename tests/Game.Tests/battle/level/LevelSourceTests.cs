@@ -94,6 +94,10 @@ public class LevelSourceTests
         { Source(Map(16)).Replace("base 11,11 level=1", "base 11,11 level=1 hat=3"), 31, "unknown base option \"hat\"" },
         { Source(Map(16)).Replace("farm 2,-1", "farm 5,0"), 22, "playerList[0].mains[0].builds[0].pos" },
         { Source(Map(16)).Replace("aI AI_Human_1_0", "aI Wizard"), 30, "playerList[2].aI: \"Wizard\" names no attack behaviour" },
+        // a member given twice is refused, not silently decided
+        { Source(Map(16)).Replace("aI AI_Human_1_0", "aI AI_Human_1_0\naI NoAction"), 31, "\"aI\" is given twice (first at line 30)" },
+        { Source(Map(16)).Replace("base 11,11 level=1", "base 11,11 level=1 soldier=4 soldier=40"), 31, "option \"soldier\" is given twice on one line" },
+        { Source(Map(16), "ArcherTower 7,7 island=0 island=1"), 34, "option \"island\" is given twice on one line" },
     };
 
     [Theory]
