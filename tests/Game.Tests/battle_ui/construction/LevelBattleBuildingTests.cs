@@ -110,7 +110,15 @@ public sealed class LevelBattleBuildingTests : BuiltGameTestBase
         Assert.Same(capital, troop.start);
         Assert.Same(farm, troop.end);
 
-        // The march arrives, the farm's own soldiers join the user, and the ring fills.
+        // The march arrives and the farm's own soldiers join the user: a pop-up over the farm shows them.
+        var machine = (MainBaseStateMachine)Proxy.BattleBuildControllerDic[farm];
+        Assert.True(_host.StepUntil(() => machine.controller.state.owner is { isUser: true }, 60 * 90), "the march never took the farm over");
+        var tip = Assert.Single(_host.FindObjectsOfType<HUDMaterialTip>(), t => t.SceneObject.ActiveInHierarchy);
+        Assert.Same(farm.buildingGO, tip.target);
+        Assert.Equal(garrison.ToString(System.Globalization.CultureInfo.InvariantCulture), tip.text!.Text);
+        Assert.True(tip.mainBase!.ActiveSelf);
+
+        // The ring fills and the farm is the user's.
         Assert.True(_host.StepUntil(() => farm.ower is { isUser: true }, 60 * 90),
             $"the farm is still {(farm.ower?.name ?? "unowned")} in state {farm.mainBaseState} with {farm.soldierNum} soldiers");
         Assert.True(farm.soldierNum >= garrison);
@@ -120,5 +128,9 @@ public sealed class LevelBattleBuildingTests : BuiltGameTestBase
         Assert.Equal(Building.MainBaseUser, look.BoxObject!.Name);
         Assert.Contains(look.materials, r => Common.IsPlayerColorPart(r) && r.Tint == Common.PlayerColor(User.colorIndex));
         Assert.Contains(_host.AllObjects(), o => o.Name.StartsWith(BattleStateWorld.OccupyPool, StringComparison.Ordinal) && o.ActiveInHierarchy);
+        // The capture burst and the pop-up go back to their pools when they have played.
+        _host.StepFrames((int)(ShellSmokeMono.Lifetime * 60f) + 10);
+        Assert.DoesNotContain(_host.AllObjects(), o => o.Name.StartsWith(BattleStateWorld.OccupyPool, StringComparison.Ordinal) && o.ActiveInHierarchy);
+        Assert.False(tip.SceneObject.ActiveInHierarchy);
     }
 }
