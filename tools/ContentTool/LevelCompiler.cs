@@ -60,6 +60,7 @@ public static class LevelCompiler
         var (level, lines) = LevelTextReader.Read(text, file, errors);
         if (errors.Count > before) return null;
         if (rules is null) return null;
+        // The same check the game makes at load; a source has no y to warn about.
         foreach (var fault in LevelValidator.Check(level, rules))
             errors.Add(new ContentError(file, LevelTextReader.LineOf(lines, fault.Field), fault.ToString()));
         return errors.Count > before ? null : level;

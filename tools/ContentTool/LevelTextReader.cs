@@ -146,6 +146,7 @@ public sealed class LevelTextReader
         {
             case "starName":
                 if (w.Length != 4) { Error(line, "starName takes three text ids"); return; }
+                if (!FirstTime("starName", key, line)) return;
                 var ids = new ushort[3];
                 for (int i = 0; i < 3; i++) ids[i] = Number<ushort>(w[i + 1], line, "a text id");
                 _level.starName = ids;
@@ -153,6 +154,7 @@ public sealed class LevelTextReader
                 return;
         }
         if (w.Length != 2) { Error(line, $"\"{key}\" takes one value"); return; }
+        if (!FirstTime(key, key, line)) return;
         var v = w[1];
         switch (key)
         {
@@ -172,6 +174,8 @@ public sealed class LevelTextReader
     {
         if (w.Length != 2 || w[0].Length != 1) { Error(line, "a legend line is a character and a tile kind: \"~ 3\""); return; }
         int kind = Number<int>(w[1], line, "a tile kind");
+        if (!FirstTime("legend " + w[0], w[0], line)) return;
+        _lines["legend " + w[0]] = line;
         _legend[w[0][0]] = kind;
     }
 
@@ -185,6 +189,7 @@ public sealed class LevelTextReader
             case "farm" or "mine" or "camp": InnerLine(entry, w, line); return;
         }
         if (w.Length != 2) { Error(line, $"\"{w[0]}\" takes one value"); return; }
+        if (!FirstTime($"playerList[{entry}].{w[0]}", w[0], line)) return;
         var v = w[1];
         switch (w[0])
         {
@@ -352,13 +357,25 @@ public sealed class LevelTextReader
 
     private IEnumerable<(string key, string value)> Options(string[] w, int from, int line)
     {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = from; i < w.Length; i++)
         {
             int eq = w[i].IndexOf('=');
+            var key = eq < 0 ? w[i] : w[i][..Math.Max(eq, 0)];
+            // A value given twice would keep one of them unseen.
+            if (key.Length > 0 && !seen.Add(key)) { Error(line, $"option \"{key}\" is given twice on one line"); continue; }
             if (eq < 0) yield return (w[i], "");
             else if (eq == 0 || eq == w[i].Length - 1) Error(line, $"option \"{w[i]}\" needs key=value");
             else yield return (w[i][..eq], w[i][(eq + 1)..]);
         }
+    }
+
+    /// <summary>False (with an error naming both lines) when a key of one part is given a second time.</summary>
+    private bool FirstTime(string field, string key, int line)
+    {
+        if (!_lines.TryGetValue(field, out var first)) return true;
+        Error(line, $"\"{key}\" is given twice (first at line {first}); give it once");
+        return false;
     }
 
     private CreatorPos Pos(string text, int line)

@@ -14,6 +14,8 @@ public static class GameScenes
     public const string Main = "Main";
     public const string Loading = "Loading";
     public const string Battle = "Battle";
+    /// <summary>The battle scene's parent of the soldier groups.</summary>
+    public const string SoldiersParentTag = "_TagSoldiersParent";
 
     public static void Register(EngineHost host)
     {
@@ -29,6 +31,7 @@ public static class GameScenes
         Game.Campaign.VictoryList.Install();
         Game.Menus.ResultTemplates.Register(host.Resources);
         Game.BattleUI.HudTemplates.Register(host.Resources);
+        Game.BattleUI.ConstructionTemplates.Register(host.Resources);
         Game.BattleUI.BattleFormTemplates.Register(host.Resources);
     }
 
@@ -74,6 +77,8 @@ public static class GameScenes
         new SceneObject(host, "PathSystem").AddComponent<Engine.Pathfinding.PathSystem>();
         // Building objects stand at their tiles' world points, so their parent keeps no turn.
         new SceneObject(host, "BuildingParent") { Tag = Game.BattleUI.ConstructionMediator.BuildingParentTag };
+        // Soldier groups and their effects stand at world points too.
+        new SceneObject(host, "SoldiersParent") { Tag = SoldiersParentTag };
         Game.BattleUI.SLGOrthogonalCameraController.Create(host);
         // The sea under and around the island; the battle sizes and places it to its map. Turned
         // as the tiles are, its square runs along the map's edges with an even margin of sea.

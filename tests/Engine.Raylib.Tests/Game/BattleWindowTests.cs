@@ -93,4 +93,28 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             BattleWindow.AssertResourceBarDrawn(host, BattleWindow.Capture(platform, host, "bar-after-dialogue"));
         }, xInput: true);
     }
+
+    [SkippableFact]
+    public void The_farm_the_level_places_is_drawn_over_its_footprint_with_its_plate()
+    {
+        InBattle("Human_2_1", (platform, host) =>
+        {
+            BattleWindow.TapThroughDialogue(platform, host);
+            var farm = BattleWindow.Bases.Single(b => b.buildingType == E_Building.Farm_Main);
+            var middle = TileSpace.TileToWorld(new Vector3(farm.tilePositon.x + 1, 0f, farm.tilePositon.z + 1));
+            // A drawing check: the view is put over the farm directly.
+            var body = TwoMsgParamsPool<float, float>.Instance.Pop();
+            body.InitParams(middle.X, middle.Z);
+            GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+            platform.Run(host, 60);
+            var shot = BattleWindow.Capture(platform, host, "farm");
+            var at = BattleWindow.Screen(host, middle);
+            // The field's crop rows: a straw yellow that neither grass, hills nor water has.
+            int crops = Pixels.Count(shot, Pixels.Around(at, 30), c => c.R > 150 && c.G > 140 && c.B < 110 && c.R - c.B > 80);
+            Assert.True(crops > 40, $"only {crops} crop-coloured pixels around the farm at {at}");
+            var plate = host.FindObjectsOfType<HUDMainbaseSoldierInfo>().Single(h => h._MainBase?.Data == farm);
+            var rect = plate.negativeGo!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(Pixels.Count(shot, rect, Dark) > rect.Width * rect.Height / 3, $"the farm's plate at {rect} is not drawn");
+        }, xInput: true);
+    }
 }

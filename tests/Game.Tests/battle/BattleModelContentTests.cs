@@ -52,23 +52,6 @@ public class BattleModelContentTests
         Assert.True(missing.Count == 0, "resource index lacks: " + string.Join(", ", missing));
     }
 
-    [Fact]
-    public void Every_model_the_tables_and_the_buildings_name_is_in_the_index()
-    {
-        var names = new List<string>();
-        names.AddRange(ContentFiles.Records<TileInfoData>("TileInfo").Select(r => r.TemplateName));
-        names.AddRange(ContentFiles.Records<TileOrnamentData>("TileOrnament").Select(r => r.TemplateName));
-        names.AddRange(ContentFiles.Records<MainBaseLevelData>("MainBaseLevel").Select(r => r.MainTemplateName));
-        names.AddRange(InnerBuildingModels.FarmLooks);
-        names.AddRange(["MainBase", MainBaseVO.SubTemplateName, "GoldMine", "MilitaryCamp", MainBase.GoblinMainBase,
-            MainBase.GoblinSubBase, HalfSameTileMapGUPPrinter.FallbackPoolName, "SlowDown", "Smoke", "Fight", SoldierTemplates.DeathGoblinName]);
-        foreach (var race in Enum.GetValues<Race>())
-            for (int size = 0; size < 3; size++)
-                names.AddRange(new[] { "Walk", "Death", "Kill" }.Select(p => SoldierModels.Name(p, size, race)));
-        var missing = names.Distinct().Where(n => !Index.ContainsKey(n)).ToList();
-        Assert.True(missing.Count == 0, "resource index lacks: " + string.Join(", ", missing));
-    }
-
     public static TheoryData<SoldierSize, int> GroupSizes() => new() { { SoldierSize.Small, 1 }, { SoldierSize.Middle, 3 }, { SoldierSize.Large, 5 } };
 
     [Theory]

@@ -17,6 +17,7 @@ public sealed class BattleProxy : Proxy, IBuildDataSource
     public const string NAME = "BattleProxy";
     public const string configPath = "configs/Battle/";
     public const string suffix = "";
+    [ResourceName]
     public const string BuildDataName = "LocalBuildData";
 
     /// <summary>The path of the last level file tried.</summary>
@@ -37,8 +38,8 @@ public sealed class BattleProxy : Proxy, IBuildDataSource
     /// <summary>The building balance asset "LocalBuildData", or none when it cannot be had.</summary>
     public BuildData? localBuildData { get; set; }
 
-    /// <summary>What levels are checked against; the loaded static tables unless a test sets its own.</summary>
-    public Func<LevelRules> Rules { get; set; } = () => LevelRules.FromTables(StaticDataMgr.mInstance);
+    /// <summary>What levels are checked against: the running game's tables, the same rules the content tool checks with, unless a test sets its own.</summary>
+    public Func<LevelRules> Rules { get; set; } = () => LevelRules.FromGame();
 
     /// <summary>The faults of the last refused level (empty after a good one).</summary>
     public IReadOnlyList<string> LastFaults => _lastFaults;
@@ -79,7 +80,9 @@ public sealed class BattleProxy : Proxy, IBuildDataSource
             Refuse($"{path}: {fault}");
             return;
         }
-        var faults = LevelValidator.Check(level, Rules());
+        var warnings = new List<LevelFault>();
+        var faults = LevelValidator.Check(level, Rules(), warnings);
+        foreach (var w in warnings) Log.Warning($"{path}: {w}");
         if (faults.Count > 0)
         {
             foreach (var f in faults) Refuse($"{path}: {f}");

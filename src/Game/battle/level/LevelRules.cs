@@ -10,17 +10,18 @@ public readonly record struct Footprint(int OffsetX, int OffsetZ, int Width, int
 }
 
 /// <summary>
-/// What a level is checked against: the tile kinds, the territory radius of each base level, the
-/// footprints, the colours and the behaviour rows, all from the static tables, so the game at load
-/// and the content tool at build judge a level alike.
+/// What a level is checked against: the tile kinds, the level rows of the bases (whose radius is
+/// the territory a base has at its level, <see cref="BaseLevels"/>), the footprints, the colours
+/// and the behaviour rows, all from the static tables. The game at load (<see cref="FromGame"/>) and
+/// the content tool at build (<see cref="From(IEnumerable{TileInfoData}, IEnumerable{MainBaseLevelData}, IEnumerable{GlobalSettingData}, IEnumerable{int}, List{string}?)"/>)
+/// build the same rules from the same rows and run the one <see cref="LevelValidator"/>.
 /// </summary>
 public sealed class LevelRules
 {
     /// <summary>Walkability of each tile kind; the kinds are 0 to Length - 1.</summary>
     public bool[] Walkable { get; init; } = Array.Empty<bool>();
-    /// <summary>Territory radius by level for capitals (main-base rows) and for other bases.</summary>
-    public IReadOnlyDictionary<int, int> MainBaseRadius { get; init; } = new Dictionary<int, int>();
-    public IReadOnlyDictionary<int, int> SubBaseRadius { get; init; } = new Dictionary<int, int>();
+    /// <summary>The level rows of capitals and of other bases.</summary>
+    public BaseLevels Levels { get; init; } = new(new Dictionary<int, MainBaseLevelData>(), new Dictionary<int, MainBaseLevelData>());
     public Footprint MainBase { get; init; } = new(1, 1, 3, 3);
     public Footprint FarmLand { get; init; } = new(0, 0, 2, 2);
     public Footprint GoldMine { get; init; } = new(0, 0, 2, 2);
@@ -29,6 +30,8 @@ public sealed class LevelRules
     public int ColourCount { get; init; }
     /// <summary>Behaviour values that have a tuning row.</summary>
     public IReadOnlySet<int> AiRows { get; init; } = new HashSet<int>();
+    /// <summary>What the tables lacked to make these rules; a level checked against them fails with these.</summary>
+    public IReadOnlyList<string> Faults { get; init; } = Array.Empty<string>();
 
     public int TileKinds => Walkable.Length;
 
@@ -39,48 +42,77 @@ public sealed class LevelRules
         _ => FarmLand,
     };
 
-    /// <summary>The rules of the loaded static tables.</summary>
+    /// <summary>
+    /// The rules of the running game: the tile and behaviour tables of <paramref name="tables"/>
+    /// and the named settings and base levels that start-up took over from them
+    /// (<see cref="StaticDataHelper"/>), which the table manager no longer holds.
+    /// </summary>
+    public static LevelRules FromGame(StaticDataMgr? tables = null)
+    {
+        tables ??= StaticDataMgr.mInstance;
+        var faults = new List<string>();
+        if (!StaticDataHelper.IsReady) faults.Add("the named settings and base levels are not set up (start-up has not run)");
+        return Make(tables.mTileInfoDataMap.Values, BaseLevels.Game, StaticDataHelper.NamedSettings,
+            tables.mAISettingDataMap.Keys.Select(k => (int)k), faults);
+    }
+
+    /// <summary>The rules of a table manager that still holds every row (a fresh load that start-up has not taken over).</summary>
     public static LevelRules FromTables(StaticDataMgr tables) =>
         From(tables.mTileInfoDataMap.Values, tables.mMainBaseLevelDataMap.Values,
              tables.mGlobalSettingDataMap.Values, tables.mAISettingDataMap.Keys.Select(k => (int)k));
 
-    /// <summary>Rules from table rows in table order. Faults of the rows themselves go to <paramref name="faults"/>.</summary>
+    /// <summary>Rules from table rows in table order. Faults of the rows themselves go to <paramref name="faults"/> as well.</summary>
     public static LevelRules From(IEnumerable<TileInfoData> tiles, IEnumerable<MainBaseLevelData> levels,
         IEnumerable<GlobalSettingData> settings, IEnumerable<int> aiRows, List<string>? faults = null)
+    {
+        // The first row of a name counts, as start-up takes them.
+        var named = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var s in settings) named.TryAdd(s.Name, s.PropValue);
+        var found = new List<string>();
+        var rules = Make(tiles, BaseLevels.Split(levels), named, aiRows, found);
+        faults?.AddRange(found);
+        return rules;
+    }
+
+    private static LevelRules Make(IEnumerable<TileInfoData> tiles, BaseLevels levels, IReadOnlyDictionary<string, string> named,
+        IEnumerable<int> aiRows, List<string> faults)
     {
         // The first row of a kind gives its properties, as the map proxy reads them.
         var byKind = new SortedDictionary<int, bool>();
         foreach (var t in tiles) byKind.TryAdd(t.HeightOrder, t.IsWalkable);
         int n = 0;
         while (byKind.ContainsKey(n)) n++;
-        if (n != byKind.Count) faults?.Add($"TileInfo: tile kinds must run from 0 without gaps; kind {n} is missing");
+        if (n != byKind.Count) faults.Add($"TileInfo: tile kinds must run from 0 without gaps; kind {n} is missing");
+        if (byKind.Count == 0) faults.Add("TileInfo: no tile kinds");
         var walkable = new bool[n];
         for (int k = 0; k < n; k++) walkable[k] = byKind[k];
 
-        var main = new Dictionary<int, int>();
-        var sub = new Dictionary<int, int>();
-        foreach (var row in levels)
-            (row.MainbaseType == 1 ? main : sub)[row.Level] = row.Radius;
+        if (levels.Main.Count == 0) faults.Add("MainBaseLevel: no main-base levels");
+        if (levels.Sub.Count == 0) faults.Add("MainBaseLevel: no sub-base levels");
+        if (named.Count == 0) faults.Add("GlobalSetting: no named settings");
 
-        var named = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var s in settings) named.TryAdd(s.Name, s.PropValue);
+        int colours = 0;
+        if (named.TryGetValue(GlobalSetting.PLAYER_COLOR_LIST_KEY, out var list))
+            colours = list.Split('|', StringSplitOptions.RemoveEmptyEntries).Length;
+        if (colours == 0) faults.Add($"GlobalSetting: no player colours ({GlobalSetting.PLAYER_COLOR_LIST_KEY})");
+        var ai = aiRows.ToHashSet();
+        if (ai.Count == 0) faults.Add("AISetting: no behaviour rows");
 
         return new LevelRules
         {
             Walkable = walkable,
-            MainBaseRadius = main,
-            SubBaseRadius = sub,
+            Levels = levels,
             MainBase = FootprintOf(named, "BUILDING_MAINBASE", new(1, 1, 3, 3), faults),
             FarmLand = FootprintOf(named, "BUILDING_FARMLAND", new(0, 0, 2, 2), faults),
             GoldMine = FootprintOf(named, "BUILDING_GOLDMINE", new(0, 0, 2, 2), faults),
             MilitaryCamp = FootprintOf(named, "BUILDING_MILITARYCAMP", new(0, 0, 2, 2), faults),
-            ColourCount = named.TryGetValue(GlobalSetting.PLAYER_COLOR_LIST_KEY, out var colours)
-                ? colours.Split('|', StringSplitOptions.RemoveEmptyEntries).Length : 0,
-            AiRows = aiRows.ToHashSet(),
+            ColourCount = colours,
+            AiRows = ai,
+            Faults = faults,
         };
     }
 
-    private static Footprint FootprintOf(Dictionary<string, string> named, string stem, Footprint fallback, List<string>? faults)
+    private static Footprint FootprintOf(IReadOnlyDictionary<string, string> named, string stem, Footprint fallback, List<string> faults)
     {
         var offset = Pair(named, stem + "_OFFSET", faults);
         var area = Pair(named, stem + "_AREA", faults);
@@ -88,16 +120,16 @@ public sealed class LevelRules
         return new Footprint(offset.Value.a, offset.Value.b, area.Value.a, area.Value.b);
     }
 
-    private static (int a, int b)? Pair(Dictionary<string, string> named, string key, List<string>? faults)
+    private static (int a, int b)? Pair(IReadOnlyDictionary<string, string> named, string key, List<string> faults)
     {
         if (!named.TryGetValue(key, out var text))
         {
-            faults?.Add($"GlobalSetting: no row {key}");
+            faults.Add($"GlobalSetting: no row {key}");
             return null;
         }
         var parts = text.Split('|');
         if (parts.Length >= 2 && byte.TryParse(parts[0], out var a) && byte.TryParse(parts[1], out var b)) return (a, b);
-        faults?.Add($"GlobalSetting: {key} \"{text}\" is not two numbers a|b");
+        faults.Add($"GlobalSetting: {key} \"{text}\" is not two numbers a|b");
         return null;
     }
 }

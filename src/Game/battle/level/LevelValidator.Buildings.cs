@@ -9,14 +9,12 @@ public sealed partial class LevelValidator
 
     private static bool IsScenery(BattleBuildType t) => t is BattleBuildType.Fence or BattleBuildType.Horse or BattleBuildType.Mountain or BattleBuildType.Ruin;
 
-    /// <summary>Footprint size of each battle building kind; turrets, carriages, the empty target and scenery have none.</summary>
-    public static (int width, int depth) SizeOf(BattleBuildType t) => t switch
+    /// <summary>The footprint of a battle building kind as its class lays it (<see cref="BattleBuildFootprints"/>).</summary>
+    public static Footprint FootprintOf(BattleBuildType t)
     {
-        BattleBuildType.Turret or BattleBuildType.PatrolTurret or BattleBuildType.Carriage or BattleBuildType.Target_Null => (0, 0),
-        BattleBuildType.Fence or BattleBuildType.Horse or BattleBuildType.Mountain or BattleBuildType.Ruin => (0, 0),
-        BattleBuildType.Boss0 => (4, 1),
-        _ => (3, 3),
-    };
+        var r = BattleBuildFootprints.Of(t);
+        return new Footprint(r.x, r.y, r.width, r.height);
+    }
 
     private void CheckBattleBuilds()
     {
@@ -31,20 +29,11 @@ public sealed partial class LevelValidator
                 Fault(f + ".indexOfPlayer", $"{b.indexOfPlayer} is no player (the level makes {_playerCount}: 0 to {_playerCount - 1}, or -1 for none)");
             if (b.soldierNum < 0) Fault(f + ".soldierNum", $"{b.soldierNum} soldiers; a garrison is 0 or more");
             if (b.speed < 0) Fault(f + ".speed", $"{b.speed} is below 0");
-            if (!Inside(b.pos.x, b.pos.z)) { Fault(f + ".pos", $"{b.pos} is off the map (tiles 0 to {_size - 1})"); continue; }
-            var (w, d) = SizeOf(b.type);
-            if (w > 0)
-            {
-                // Each kind's model places its anchor inside the footprint; a footprint reaching
-                // size - 1 tiles to every side of the anchor stays on the map whatever the offset.
-                if (b.pos.x - (w - 1) < 0 || b.pos.z - (d - 1) < 0 || b.pos.x + w - 1 >= _size || b.pos.z + d - 1 >= _size)
-                {
-                    Fault(f + ".pos", $"{b.pos}: a {b.type} ({w} x {d} tiles) needs {w - 1} tiles to the edges along x and {d - 1} along z");
-                    continue;
-                }
-                // For the overlap and walkability test the anchor is taken at the footprint's centre.
-                if (!AddFootprint(f, b.pos, new Footprint((w - 1) / 2, (d - 1) / 2, w, d))) continue;
-            }
+            WarnHeight(f + ".pos", b.pos);
+            if (!Inside(b.pos.x, b.pos.z)) { Fault(f + ".pos", $"{PositionFault}: {b.pos} is off the map (tiles 0 to {_size - 1})"); continue; }
+            // Checked where the map marks it: from the anchor minus the kind's offset.
+            var fp = FootprintOf(b.type);
+            if (fp.Width > 0 && fp.Depth > 0 && !AddFootprint(f, b.pos, fp)) continue;
             if (IsMoving(b.type))
             {
                 if (b.movePos.Count == 0) Fault(f + ".movePos", $"a {b.type} needs at least one path point");
@@ -52,7 +41,7 @@ public sealed partial class LevelValidator
                 {
                     var p = b.movePos[i];
                     if (p.x < 0 || p.y < 0 || p.x > _size - 1 || p.y > _size - 1)
-                        Fault($"{f}.movePos[{i}]", $"{p} is off the map (0 to {_size - 1})");
+                        Fault($"{f}.movePos[{i}]", $"{PositionFault}: {p} is off the map (0 to {_size - 1})");
                 }
             }
             if (!IsScenery(b.type) && !IsMoving(b.type) && b.type != BattleBuildType.Target_Null)

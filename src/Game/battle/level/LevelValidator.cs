@@ -28,10 +28,20 @@ public sealed partial class LevelValidator
         _rules = rules;
     }
 
-    /// <summary>The faults of a level; empty when it may be played.</summary>
-    public static List<LevelFault> Check(CreatorData data, LevelRules rules)
+    /// <summary>The message that begins every fault of a building's or path point's position.</summary>
+    public const string PositionFault = "位置异常";
+
+    private readonly List<LevelFault>? _warnings;
+
+    private LevelValidator(CreatorData data, LevelRules rules, List<LevelFault>? warnings) : this(data, rules) => _warnings = warnings;
+
+    /// <summary>
+    /// The faults of a level; empty when it may be played. What is odd but harmless (a position
+    /// whose unused y is not 0) goes to <paramref name="warnings"/>.
+    /// </summary>
+    public static List<LevelFault> Check(CreatorData data, LevelRules rules, List<LevelFault>? warnings = null)
     {
-        var v = new LevelValidator(data, rules);
+        var v = new LevelValidator(data, rules, warnings);
         v.Run();
         if (v._dropped > 0) v._faults.Add(new LevelFault("", $"and {v._dropped} more faults"));
         return v._faults;
@@ -39,6 +49,8 @@ public sealed partial class LevelValidator
 
     private void Run()
     {
+        // Rules made from incomplete tables would let a broken level through unseen.
+        foreach (var f in _rules.Faults) Fault("", "the level rules are incomplete: " + f);
         if (!CheckLists()) return;
         bool mapOk = CheckMap();
         CheckPlayers();
@@ -171,7 +183,7 @@ public sealed partial class LevelValidator
             _playerIds[i] = _playerCount++;
             if (p.colorIndex >= 0)
             {
-                if (_rules.ColourCount > 0 && p.colorIndex >= _rules.ColourCount)
+                if (p.colorIndex >= _rules.ColourCount)
                     Fault(f + ".colorIndex", $"no colour {p.colorIndex} (the colour list holds 0 to {_rules.ColourCount - 1})");
                 else if (colours.TryGetValue(p.colorIndex, out var first))
                     Fault(f + ".colorIndex", $"colour {p.colorIndex} is already that of playerList[{first}]");
@@ -179,7 +191,7 @@ public sealed partial class LevelValidator
             }
             if (!AiBehaviourNames.TryParse(p.aI, out var ai))
                 Fault(f + ".aI", $"\"{p.aI}\" names no attack behaviour");
-            else if (_rules.AiRows.Count > 0 && !_rules.AiRows.Contains(ai))
+            else if (!_rules.AiRows.Contains(ai))
                 Fault(f + ".aI", $"behaviour \"{p.aI}\" ({ai}) has no AISetting row");
         }
         if (list.Count > 0 && _playerCount < 2)
@@ -200,24 +212,26 @@ public sealed partial class LevelValidator
 
     private void CheckBase(MainBaseCreator b, string f, bool capital)
     {
-        var radii = capital ? _rules.MainBaseRadius : _rules.SubBaseRadius;
+        // The base is raised to its level before its buildings are made, so they lie within the
+        // territory it has at that level.
         int level = Math.Max(b.level, 1);
-        int radius = 0;
-        if (!radii.TryGetValue(level, out radius))
+        int radius = _rules.Levels.TerritoryRadius(capital, level) ?? 0;
+        if (radius == 0)
             Fault(f + ".level", $"no {(capital ? "main" : "sub")}-base level {level} in MainBaseLevel");
         if (b.maxLevel < level) Fault(f + ".maxLevel", $"{b.maxLevel} is below the starting level {level}");
         if (b.soldier < 0) Fault(f + ".soldier", $"{b.soldier} soldiers; a garrison is 0 or more");
         var pos = b.pos;
+        WarnHeight(f + ".pos", pos);
         if (!Inside(pos.x, pos.z))
         {
-            Fault(f + ".pos", $"{pos} is off the map (tiles 0 to {_size - 1})");
+            Fault(f + ".pos", $"{PositionFault}: {pos} is off the map (tiles 0 to {_size - 1})");
             return;
         }
         AddFootprint(f, pos, _rules.MainBase);
         _islands.Add((f, pos.x, pos.z, b.islandIndex));
         // A territory whose box leaves the map is never marked, so the base could build nothing.
         if (radius > 0 && (pos.x - (radius - 1) < 0 || pos.z - (radius - 1) < 0 || pos.x + radius - 1 >= _size || pos.z + radius - 1 >= _size))
-            Fault(f + ".pos", $"{pos} is too near the edge for its territory of radius {radius} (it needs {radius - 1} tiles to every edge)");
+            Fault(f + ".pos", $"{PositionFault}: {pos} is too near the edge for its territory of radius {radius} (it needs {radius - 1} tiles to every edge)");
         for (int k = 0; k < b.builds.Count; k++)
         {
             var inner = b.builds[k];
@@ -225,10 +239,11 @@ public sealed partial class LevelValidator
             if (!Enum.IsDefined(inner.type)) { Fault(g + ".type", $"{(int)inner.type} is no inner building (0 to 2)"); continue; }
             var fp = _rules.Inner(inner.type);
             if (inner.rotate) fp = fp.Turned();
+            WarnHeight(g + ".pos", inner.pos);
             var at = new CreatorPos(pos.x + inner.pos.x, pos.z + inner.pos.z);
             if (!AddFootprint(g, at, fp)) continue;
             if (radius > 0 && !InTerritory(pos, radius, at, fp))
-                Fault(g + ".pos", $"offset {inner.pos} puts the footprint outside the base's territory of radius {radius}");
+                Fault(g + ".pos", $"{PositionFault}: offset {inner.pos} puts the footprint outside the base's territory of radius {radius}");
         }
     }
 
@@ -242,6 +257,12 @@ public sealed partial class LevelValidator
 
     private bool Inside(int x, int z) => x >= 0 && z >= 0 && x < _size && z < _size;
 
+    /// <summary>A tile position's y is unused (the map is flat); one that is not 0 is told, not refused.</summary>
+    private void WarnHeight(string field, CreatorPos pos)
+    {
+        if (pos.y != 0) _warnings?.Add(new LevelFault(field, $"{PositionFault}: y is {pos.y}; a tile position's y is not used and is taken as 0"));
+    }
+
     /// <summary>Checks a footprint lies on the map on walkable tiles and remembers it for the overlap test.</summary>
     private bool AddFootprint(string f, CreatorPos at, Footprint fp)
     {
@@ -249,14 +270,14 @@ public sealed partial class LevelValidator
         int x1 = x0 + fp.Width - 1, z1 = z0 + fp.Depth - 1;
         if (!Inside(at.x, at.z) || !Inside(x0, z0) || !Inside(x1, z1))
         {
-            Fault(f + ".pos", $"{at}: the footprint, tiles ({x0}, {z0}) to ({x1}, {z1}), leaves the map (tiles 0 to {_size - 1})");
+            Fault(f + ".pos", $"{PositionFault}: {at}: the footprint, tiles ({x0}, {z0}) to ({x1}, {z1}), leaves the map (tiles 0 to {_size - 1})");
             return false;
         }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (!_rules.Walkable[_map[x, z]])
                 {
-                    Fault(f + ".pos", $"{at}: the footprint stands on tile ({x}, {z}) of kind {_map[x, z]}, which is not walkable");
+                    Fault(f + ".pos", $"{PositionFault}: {at}: the footprint stands on tile ({x}, {z}) of kind {_map[x, z]}, which is not walkable");
                     return false;
                 }
         _footprints.Add((f, x0, z0, x1, z1));
@@ -271,7 +292,7 @@ public sealed partial class LevelValidator
                 var p = _footprints[a];
                 var q = _footprints[b];
                 if (p.x0 <= q.x1 && p.x1 >= q.x0 && p.z0 <= q.z1 && p.z1 >= q.z0)
-                    Fault(q.field + ".pos", $"the footprint overlaps that of {p.field}");
+                    Fault(q.field + ".pos", $"{PositionFault}: the footprint overlaps that of {p.field}");
             }
     }
 }

@@ -8,15 +8,21 @@ namespace Game.Battle;
 
 /// <summary>
 /// The running battle as the main-base states see it: marches go to the troop system, effects come
-/// from the pools under the effect parent, sounds go to the audio manager. The overlays and the
-/// construction mediator's patrol-turret search belong to the battle interface, which is not
-/// written yet: those calls do nothing (each told once).
+/// from the pools under the effect parent, the material pop-up from the overlays' pool, sounds go
+/// to the audio manager. The soldier-production pop-up and the construction mediator's
+/// patrol-turret search belong to parts of the battle interface not written yet: those calls do
+/// nothing (each told once).
 /// </summary>
 public sealed class BattleStateWorld : IMainStateWorld
 {
+    [ResourceName]
     public const string SmokePool = "Smoke";
+    [ResourceName]
     public const string FightPool = "Fight";
+    [ResourceName]
     public const string OccupyPool = "OccupyEffect";
+    [ResourceName]
+    public const string MaterialTipPool = "HUDMaterialTip";
 
     private readonly BattleManager _battle;
     private readonly HashSet<string> _told = new(StringComparer.Ordinal);
@@ -64,8 +70,13 @@ public sealed class BattleStateWorld : IMainStateWorld
 
     public BattleBuild? PartnerGate(BattleBuild gate) => Construction?.TransmitPartner(gate);
 
-    public void ShowMaterialTip(BattleBuild build, int count) =>
-        Tell("HUDMaterialTip", "main-base states: the \"HUDMaterialTip\" overlay arrives with the battle interface; not shown");
+    public void ShowMaterialTip(BattleBuild build, int count)
+    {
+        if (!Indexed(MaterialTipPool)) return;
+        var o = PoolManager.Instance.GetObjectDontDestroyOnLoad(MaterialTipPool, LoadAssetType.Normal, UIManager.Instance?.TraScene);
+        if (o?.Components.OfType<IMaterialTipHud>().FirstOrDefault() is { } tip) tip.Show(build, count);
+        else if (o is not null) Tell("tip behaviour", $"main-base states: \"{MaterialTipPool}\" carries no material pop-up behaviour");
+    }
 
     public void ShowSoldierCreate(BattleBuild build, int count, int grainCost) =>
         Tell("HUDSoldierCreate", "main-base states: the \"HUDSoldierCreate\" overlay arrives with the battle interface; not shown");

@@ -9,6 +9,7 @@ namespace Game.Battle;
 // (x, z) is z + x × width.
 public sealed partial class BattleMapSystem
 {
+    [ResourceName]
     public const string FireMarkerPool = "Boss2FireMap";
 
     public int MapAttackKey(int x, int z) => z + x * width;

@@ -7,7 +7,7 @@ public class Farm_Main : BattleBuild
     {
         buildingType = E_Building.Farm_Main;
         templateName = "UpgradeCreateBuild";
-        rect = new TileRect(0, 0, 3, 3);
+        rect = BattleBuildFootprints.Of(BattleBuildType.Farm_Main);
         subType = ChangeSubType.FarmLv1;
         Apply(buildData.Farm(1));
     }

@@ -7,7 +7,7 @@ public class Gold_Main : BattleBuild
     {
         buildingType = E_Building.Gold_Main;
         templateName = "UpgradeCreateBuild";
-        rect = new TileRect(0, 0, 3, 3);
+        rect = BattleBuildFootprints.Of(BattleBuildType.Gold_Main);
         subType = ChangeSubType.WoodcutterLv1;
         Apply(buildData.Gold(1));
     }

@@ -7,7 +7,7 @@ public class Military_Main : BattleBuild
     {
         buildingType = E_Building.Military_Main;
         templateName = "UpgradeCreateBuild";
-        rect = new TileRect(0, 0, 3, 3);
+        rect = BattleBuildFootprints.Of(BattleBuildType.Military_Main);
         subType = ChangeSubType.SmithyLv1;
         Apply(buildData.Military(1));
     }

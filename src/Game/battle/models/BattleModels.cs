@@ -55,8 +55,22 @@ public static class BattleModels
         Add("Buildings", "GoldMine", InnerBuildingModels.GoldMine);
         Add("Buildings", "MilitaryCamp", InnerBuildingModels.MilitaryCamp);
 
+        Add("Buildings", BattleBuildingModels.UpgradeCreateBuild, BattleBuildingModels.UpgradeCreate);
+        foreach (var (first, build) in BattleBuildingModels.Lines)
+            for (int level = 1; level <= 3; level++)
+            {
+                var (name, l) = ((first + (level - 1)).ToString(), level);
+                Add("Buildings", name, h => BattleBuildingModels.LevelModel(h, name, build, l));
+            }
+        Add("Buildings", BattleBuildingModels.MilitaryEnemy, BattleBuildingModels.EnemyCamp);
+        Add("Buildings", BattleBuildingModels.Boss, BattleBuildingModels.BossBastion);
+
         Add("Effects", "Smoke", EffectModels.Smoke);
         Add("Effects", "Fight", EffectModels.Fight);
+        Add("Effects", EffectModels.Occupy, EffectModels.OccupyBurst);
+        Add("Effects", EffectModels.BaseDust, h => EffectModels.Dust(h, EffectModels.BaseDust, large: true));
+        Add("Effects", EffectModels.BuildingDust, h => EffectModels.Dust(h, EffectModels.BuildingDust, large: false));
+        Add("Effects", EffectModels.FireMarker, EffectModels.Fire);
         return list;
     }
 }

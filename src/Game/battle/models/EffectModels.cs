@@ -6,11 +6,73 @@ using Engine.Rendering;
 namespace Game.Battle;
 
 /// <summary>
-/// Effects: the siege smoke (children 0 to 2 of natural radius 4, 5, 6, soft puffs) and the fight sparks. The
-/// soldiers' death effects are the soldier templates' fallen figures (<see cref="SoldierTemplates"/>).
+/// Effects: the siege smoke (children 0 to 2 of natural radius 4, 5, 6, soft puffs), the fight
+/// sparks, the burst of a completed capture, the dust of a new base or building, and the fire a map
+/// attack leaves on its tile. The soldiers' death effects are the soldier templates' fallen figures
+/// (<see cref="SoldierTemplates"/>).
 /// </summary>
 public static class EffectModels
 {
+    public const string Occupy = "OccupyEffect";
+    public const string BaseDust = "jianzhu_x 1";
+    public const string BuildingDust = "jianzhu_x 4";
+    public const string FireMarker = "Boss2FireMap";
+
+    /// <summary>A capture completes: a ring of sparks and a puff of the new owner's colour, gone after two seconds.</summary>
+    public static SceneObject OccupyBurst(EngineHost host)
+    {
+        var root = ModelKit.Root(host, Occupy);
+        var sparks = ModelKit.Burst(root, "Sparks", 28, 3.2f, 0.14f, BattlePalette.Spark, ParticleLook.Cube);
+        sparks.Shape = EmitterShape.Sphere;
+        sparks.ShapeRadius = 1.2f;
+        sparks.Unlit = true;
+        var puff = ModelKit.Burst(root, "Puff", 12, 1.2f, 0.5f, BattlePalette.Ring, ParticleLook.Puff);
+        puff.GravityModifier = -0.3f;
+        puff.EndSizeFactor = 1.6f;
+        root.AddComponent<ShellSmokeMono>();
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>The dust a new base (<paramref name="large"/>) or a new farm, mine or camp raises, gone after two seconds.</summary>
+    public static SceneObject Dust(EngineHost host, string name, bool large)
+    {
+        var root = ModelKit.Root(host, name);
+        var dust = ModelKit.Burst(root, "Dust", large ? 30 : 16, large ? 1.6f : 1.1f, large ? 0.6f : 0.4f, BattlePalette.Smoke, ParticleLook.Puff);
+        dust.Shape = EmitterShape.Sphere;
+        dust.ShapeRadius = large ? 1.2f : 0.7f;
+        dust.GravityModifier = -0.1f;
+        dust.EndSizeFactor = 1.8f;
+        dust.ColorOverLifetime = Gradient.Between(BattlePalette.Smoke, BattlePalette.Smoke.WithAlpha(0f));
+        ModelKit.Burst(root, "Chips", large ? 14 : 8, 2f, 0.08f, BattlePalette.Wood, ParticleLook.Cube);
+        root.AddComponent<ShellSmokeMono>();
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>Flames and embers over a burning tile; the map system stops it and returns it when the attack ends.</summary>
+    public static SceneObject Fire(EngineHost host)
+    {
+        var root = new SceneObject(host, FireMarker);
+        var p = root.AddComponent<ParticleEmitter>();
+        p.Looping = true;
+        p.Shape = EmitterShape.Cone;
+        p.ConeAngle = 10f;
+        p.ShapeRadius = 0.4f;
+        p.RateOverTime = 12f;
+        p.StartLifetimeMin = 0.5f;
+        p.StartLifetimeMax = 0.9f;
+        p.StartSpeedMin = 0.6f;
+        p.StartSpeedMax = 1.2f;
+        p.StartSizeMin = 0.18f;
+        p.StartSizeMax = 0.32f;
+        p.EndSizeFactor = 0.2f;
+        p.GravityModifier = -0.1f;
+        p.StartColor = BattlePalette.Spark;
+        p.ColorOverLifetime = Gradient.Between(BattlePalette.Spark, BattlePalette.Smoke.WithAlpha(0f));
+        p.Unlit = true;
+        return root;
+    }
     public static readonly float[] SmokeRadius = [4f, 5f, 6f];
 
     public static SceneObject Smoke(EngineHost host)

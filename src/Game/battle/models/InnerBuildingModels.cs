@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Game.Shell;
 using Engine.Rendering;
+using Game.Shell;
 
 namespace Game.Battle;
 
@@ -10,6 +10,7 @@ namespace Game.Battle;
 public static class InnerBuildingModels
 {
     /// <summary>The farm's three looks, picked at random when a level places one: rows across, rows along, or a split field.</summary>
+    [ResourceName]
     public static readonly string[] FarmLooks = { "FarmLand", "FarmLand1", "FarmLand2" };
 
     public static SceneObject FarmLand(EngineHost host) => FarmLand(host, "FarmLand", 0);

@@ -22,6 +22,7 @@ public sealed partial class HalfSameTileMapGUPPrinter
 {
     public const string TileBufferName = "MapTileBuffer";
     public const string OrnamentBufferName = "MapOrnamentBuffer";
+    [ResourceName]
     public const string FallbackPoolName = "map";
 
     public Transform _TileParent;

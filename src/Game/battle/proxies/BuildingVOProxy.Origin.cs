@@ -67,8 +67,10 @@ public sealed partial class BuildingVOProxy
                 SetOutputs(main, GlobalSetting.BUILDING_SUBBASE_GOLD_OUTPUT, GlobalSetting.BUILDING_SUBBASE_GRAIN_OUTPUT, GlobalSetting.BUILDING_SUBBASE_SOLDIER_OUTPUT);
                 row = LevelRow(main, false);
             }
-            // A level base keeps its garrison and starts with radius 4; higher levels come by upgrades.
-            main.radius = 4;
+            // A level base keeps its garrison; it starts at level 1 and reaches its own level by
+            // upgrades. Its radius is its level row's, as for every base (the level check lays a
+            // level out with the same radius).
+            if (row is not null) main.radius = row.Radius;
         }
         else if (main.isMain)
         {
@@ -105,8 +107,7 @@ public sealed partial class BuildingVOProxy
 
     private static MainBaseLevelData? LevelRow(MainBaseVO main, bool mainTable, int level)
     {
-        var table = mainTable ? StaticDataHelper.LevelToMainBaseLevelData : StaticDataHelper.LevelToSubBaseLevelData;
-        if (table.TryGetValue(level, out var row)) return row;
+        if (BaseLevels.Game.Row(mainTable, level) is { } row) return row;
         Log.Error($"building proxy: MainBaseLevel has no {(mainTable ? "main" : "sub")}-base level {level} for the base at ({main.tilePositon.x}, {main.tilePositon.z}); its limits stay");
         return null;
     }

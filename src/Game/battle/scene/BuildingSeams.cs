@@ -2,7 +2,8 @@ namespace Game.Battle;
 
 /// <summary>
 /// The building overlay as the building sees it: the pooled soldier-count overlay of the battle
-/// interface implements this (it is not written yet); a building only shows, recolours and hides it.
+/// interface implements this; a building shows, recolours and hides it, and a base's level-up
+/// refreshes its level.
 /// </summary>
 public interface IBuildingHud
 {
@@ -10,10 +11,21 @@ public interface IBuildingHud
     void Hide();
     void SetColor(int colorIndex);
     void HideUpgradeMarker();
+    /// <summary>Shows a main base's level again (after a level-up).</summary>
+    void MainBaseChangeText();
 }
 
 /// <summary>The carriage's own occupation rule, which the carriage record implements once it lands.</summary>
 public interface ICarriageOccupancy
 {
     bool canOccupiedByUser { get; }
+}
+
+/// <summary>
+/// The "HUDMaterialTip" pop-up over a building (a new farm, mine or camp of the user's with 0, an
+/// unowned building taken by arriving soldiers with its garrison); the overlay takes this on.
+/// </summary>
+public interface IMaterialTipHud
+{
+    void Show(IBuildingVO building, int amount);
 }

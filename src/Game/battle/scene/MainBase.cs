@@ -13,7 +13,9 @@ namespace Game.Battle;
 /// </summary>
 public sealed class MainBase : Building
 {
+    [ResourceName]
     public const string GoblinMainBase = "GoblinMainBase";
+    [ResourceName]
     public const string GoblinSubBase = "GoblinSubBase";
     public const string Edge2 = "Edge2";
 

@@ -112,8 +112,9 @@ public sealed partial class BattlePlayerSystem
             };
             main.maxLevel = entry.maxLevel;
             if (player is not null && main.isMain) main.maxLevel += player.talentData.Build_FirstMainBase_Level_Add_Offset;
-            _MapSystem?.AddBuildingInfo(main);
+            // Registered first, so the territory claimed is the radius its level row gives it.
             _BuildingSystem.CreateMainBase(main, true);
+            _MapSystem?.AddBuildingInfo(main);
             // The building menus raise the base one level for each of these.
             for (int l = 1; l < entry.level; l++) facade.SendNotification(GlobalSetting.Msg_InitMainBase, main);
 
@@ -133,12 +134,7 @@ public sealed partial class BattlePlayerSystem
         _MapSystem?.SetBuildingInfoInnerBuild(building, true);
         if (building is FarmLandVO)
         {
-            building.templateName = (GameLoop.Random.Range(0, 90) % 3) switch
-            {
-                0 => "FarmLand",
-                1 => "FarmLand1",
-                _ => "FarmLand2",
-            };
+            building.templateName = InnerBuildingModels.FarmLooks[GameLoop.Random.Range(0, 90) % 3];
         }
         _BuildingSystem.CreateMainBase(building, main);
     }
@@ -149,8 +145,8 @@ public sealed partial class BattlePlayerSystem
         var main = new MainBaseVO(player);
         if (_MapSystem is not null) main.tilePositon = _MapSystem.GetWalkableTileInRect(startX, endX, startZ, endZ);
         else Log.Error("player system: no map system to find a first base's tile; it stands at (0, 0)");
-        _MapSystem?.AddBuildingInfo(main);
         _BuildingSystem.CreateMainBase(main, false);
+        _MapSystem?.AddBuildingInfo(main);
     }
 
     /// <summary>The level's battle buildings in order, each for the player of its entry or none.</summary>

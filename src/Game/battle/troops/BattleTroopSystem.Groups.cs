@@ -102,7 +102,7 @@ public sealed partial class BattleTroopSystem
         o.Transform.Position = new Vector3(ring.X, 0f, ring.Z);
         agent.Enabled = false;
         foreach (var c in o.Children) c.SetActive(false);
-        var first = PoolManager.Instance.GetObject("portalDownFirst", LoadAssetType.Normal, _SoldierParent);
+        var first = PoolManager.Instance.GetObject(SoldierTemplates.PortalFirstName, LoadAssetType.Normal, _SoldierParent);
         if (first is not null) first.Transform.Position = o.Transform.Position;
         int use = PoolManager.Instance.UseCount(group);
         var host = Host;
@@ -118,7 +118,7 @@ public sealed partial class BattleTroopSystem
             group.SetSlowDown(false);
             group.ShowHP();
             soldierList.Add(group);
-            var second = PoolManager.Instance.GetObject("portalDownSecond", LoadAssetType.Normal, _SoldierParent);
+            var second = PoolManager.Instance.GetObject(SoldierTemplates.PortalSecondName, LoadAssetType.Normal, _SoldierParent);
             if (second is not null)
             {
                 second.Transform.Position = o.Transform.Position;

@@ -22,7 +22,15 @@ public interface ISoldierHud
 /// </summary>
 public sealed class SoldierController : Component
 {
+    [ResourceName]
     public const string SlowDownResource = "SlowDown";
+    /// <summary>The hit-point bars of the three group sizes.</summary>
+    [ResourceName]
+    public const string BarSmall = "HUD_SoldierHP_Small";
+    [ResourceName]
+    public const string BarMid = "HUD_SoldierHP_Mid";
+    [ResourceName]
+    public const string BarBig = "HUD_SoldierHP_Big";
     private static readonly HashSet<string> _toldMissing = new(StringComparer.Ordinal);
 
     public SceneObject? SlowDown;
@@ -127,9 +135,9 @@ public sealed class SoldierController : Component
     {
         string name = _ESize switch
         {
-            SoldierSize.Large => "HUD_SoldierHP_Big",
-            SoldierSize.Middle => "HUD_SoldierHP_Mid",
-            _ => "HUD_SoldierHP_Small",
+            SoldierSize.Large => BarBig,
+            SoldierSize.Middle => BarMid,
+            _ => BarSmall,
         };
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Pathfinding;
 using Engine.Rendering;
 using Engine.Resources;
+using Game.Shell;
 
 namespace Game.Battle;
 
@@ -17,10 +18,14 @@ namespace Game.Battle;
 public static class SoldierTemplates
 {
     public const string Folder = "Prefabs/Soldiers/";
+    [ResourceName]
     public const string SlowDownName = "SlowDown";
+    [ResourceName]
     public const string PortalFirstName = "portalDownFirst";
+    [ResourceName]
     public const string PortalSecondName = "portalDownSecond";
     /// <summary>The death effect a siege shows when a race has none of its own.</summary>
+    [ResourceName]
     public const string DeathGoblinName = "DeathGoblin";
 
     /// <summary>Every logical name this registers, with its path (the resource index lists the same).</summary>

@@ -165,9 +165,3 @@ public sealed partial class ConstructionMediator
 
     public const string BuildingParentTag = "_TagBuildingParent";
 }
-
-/// <summary>The "HUDMaterialTip" overlay as the construction side shows it; the overlay takes this on.</summary>
-public interface IMaterialTipHud
-{
-    void Show(IBuildingVO building, int amount);
-}

@@ -18,10 +18,14 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
     public const string HUD_ConstructionOne = "HUD_ConstructionOne";
     public const string HUD_ConstructionFour = "HUD_ConstructionFour";
     /// <summary>The build smoke of a main base.</summary>
+    [ResourceName]
     public const string MainBaseSmoke = "jianzhu_x 1";
     /// <summary>The build smoke of a farm, gold mine or camp.</summary>
+    [ResourceName]
     public const string InnerBuildingSmoke = "jianzhu_x 4";
+    [ResourceName]
     public const string MaterialTip = "HUDMaterialTip";
+    [ResourceName]
     public const string TransmitLine = "TransmitLine";
 
     private static readonly string[] Interests =
@@ -78,9 +82,12 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
             case GlobalSetting.Msg_BattleBuildGenerateComplete:
                 CreateTransmitDic();
                 break;
+            case GlobalSetting.Msg_InitMainBase:
+                if (notification.Body is MainBaseVO raised) UpgradeFunction(raised);
+                break;
             default:
-                // The form binding, the placement, the shortcut bar and the main-base level-up handle
-                // the rest of the interest list; they join this mediator with those screens.
+                // The form binding, the placement, the shortcut bar and the paid main-base level-up
+                // handle the rest of the interest list; they join this mediator with those screens.
                 break;
         }
     }

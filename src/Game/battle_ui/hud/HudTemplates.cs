@@ -14,12 +14,20 @@ namespace Game.BattleUI;
 /// </summary>
 public static class HudTemplates
 {
+    [ResourceName]
     public const string PlateNegative = "HUD_MainBaseSoldierInfoNegative";
+    [ResourceName]
     public const string PlateCarriage = "HUD_MainBaseSoldierInfoCarriage";
+    [ResourceName]
     public const string PlatePositive = "HUD_MainBaseSoldierInfoPositive";
+    [ResourceName]
     public const string BarSmall = "HUD_SoldierHP_Small";
+    [ResourceName]
     public const string BarMid = "HUD_SoldierHP_Mid";
+    [ResourceName]
     public const string BarBig = "HUD_SoldierHP_Big";
+    [ResourceName]
+    public const string MaterialTip = "HUDMaterialTip";
     public const string Folder = "Prefabs/UI/";
 
     private static readonly UiColor Plate = UIPalette.PanelFill.WithAlpha(0.9f);
@@ -32,6 +40,7 @@ public static class HudTemplates
         resources.RegisterTemplate(Folder + BarSmall, h => BuildBar(h, BarSmall, 56f, 8f, 1.4f));
         resources.RegisterTemplate(Folder + BarMid, h => BuildBar(h, BarMid, 72f, 9f, 1.8f));
         resources.RegisterTemplate(Folder + BarBig, h => BuildBar(h, BarBig, 96f, 10f, 3f));
+        resources.RegisterTemplate(Folder + MaterialTip, BuildMaterialTip);
     }
 
     /// <summary>How far past its rectangle a plate's parts reach (the level-up mark stands above it, the progress under it).</summary>
@@ -153,6 +162,35 @@ public static class HudTemplates
         hud.upgrade = upgrade;
         hud.upgradeTime = upgradeTime;
         hud.levelBack = levelBack.SceneObject;
+        return root;
+    }
+
+    /// <summary>How far past its rectangle the material pop-up reaches (it rises above it as it plays).</summary>
+    public const float MaterialTipReach = 60f;
+
+    /// <summary>The material pop-up: a kind icon and, on a dark pill, the soldiers a building brought.</summary>
+    public static SceneObject BuildMaterialTip(EngineHost host)
+    {
+        var root = Root(host, MaterialTip, new Vector2(120f, 40f), MaterialTipReach);
+        root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
+        var body = new SceneObject(host, "Body", root);
+        UiRect.Ensure(body).Stretch();
+        var farm = BattleIcons.Sheaf(BattleIcons.Box(body, "Farm", Left, new Vector2(4f, 0f), 36f));
+        var gold = BattleIcons.Coin(BattleIcons.Box(body, "Gold", Left, new Vector2(4f, 0f), 36f));
+        var soldier = BattleIcons.Helmet(BattleIcons.Box(body, "Soldier", Left, new Vector2(4f, 0f), 36f));
+        var panel = UiImage.Create(body, "MainBase", Plate);
+        panel.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(76f, 34f));
+        panel.RaycastTarget = false;
+        var text = UIWidgets.Label(panel.SceneObject, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(72f, 34f), 26,
+            TextAlignment.MiddleCenter, UIPalette.Text);
+        var tip = root.AddComponent<HUDMaterialTip>();
+        tip.heightOffset = 3f;
+        tip.farm = farm;
+        tip.gold = gold;
+        tip.soldier = soldier;
+        tip.mainBase = panel.SceneObject;
+        tip.text = text;
+        tip.body = body.GetComponent<UiRect>();
         return root;
     }
 

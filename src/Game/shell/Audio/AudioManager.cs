@@ -21,6 +21,7 @@ public sealed partial class AudioManager : IMusicPlayer
     public const string AudioSourcesName = "AudioSources";
     public const string PositionalParentName = "3DAudioParent";
     /// <summary>The kept-across-scenes pool of positional sources (a logical template name too).</summary>
+    [ResourceName]
     public const string PositionalPoolName = "3DAudio";
     public const string UICameraTag = "_TagUICamera";
 

@@ -95,6 +95,9 @@ public static class StaticDataHelper
         return _initClean;
     }
 
+    /// <summary>Every named setting (name to value text), as start-up took them over from the table.</summary>
+    public static IReadOnlyDictionary<string, string> NamedSettings => _GlobalSettingKeyValue;
+
     /// <summary>Whether a setting of that name exists (a quiet test; the getters report a missing key).</summary>
     public static bool HasSetting(string key) => _GlobalSettingKeyValue.ContainsKey(key);
 

@@ -43,6 +43,8 @@ public static class UIFrameTemplates
         var mask = UiImage.Create(root.FindChild(SysDefine.SYS_POPUP_NODE)!, SysDefine.SYS_UIMASK_PANEL, UiColor.Clear);
         mask.Rect.Stretch();
         mask.SceneObject.SetActive(false);
+        // The interface's ear: it hears outside battles, where no battle camera carries one.
+        new SceneObject(host, "UICamera", root) { Tag = AudioManager.UICameraTag }.AddComponent<Engine.Audio.AudioListener>();
         return root;
     }
 

@@ -29,7 +29,7 @@ public class BattleProxyTests : RuntimeTestBase
         { "NotJson", "this is no level {", "configs/Battle/NotJson: not valid level JSON at line 1" },
         { "WrongType", "{\"mapSize\": \"big\"}", "configs/Battle/WrongType: mapSize: not valid level JSON" },
         { "UnknownTile", Small(l => l.mapData[2].mapDataRow[7] = 17), "configs/Battle/UnknownTile: mapData[2].mapDataRow[7]: unknown tile kind 17" },
-        { "BaseOff", Small(l => l.playerList[0].mains[0].pos = new CreatorPos(4, -2)), "configs/Battle/BaseOff: playerList[0].mains[0].pos: (4, -2) is off the map" },
+        { "BaseOff", Small(l => l.playerList[0].mains[0].pos = new CreatorPos(4, -2)), "configs/Battle/BaseOff: playerList[0].mains[0].pos: 位置异常: (4, -2) is off the map" },
         { "PlayerIndex", Small(l => l.battleBuildList.Add(new BattleBuildCreator { type = BattleBuildType.Farm_Main, pos = new CreatorPos(8, 3), indexOfPlayer = 7 })),
             "configs/Battle/PlayerIndex: battleBuildList[0].indexOfPlayer: 7 is no player" },
         { "OddGates", Small(l => l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.Transmit, 8, 3))), "configs/Battle/OddGates: battleBuildList: 1 gates (Transmit)" },
@@ -37,6 +37,12 @@ public class BattleProxyTests : RuntimeTestBase
             "configs/Battle/RouteCycle: battleBuildList[1].self: the route's first chain comes back to slot 0" },
         { "NullLevel", "null", "configs/Battle/NullLevel: the file holds null" },
         { "NullList", "{\"playerList\": null}", "configs/Battle/NullList: playerList: is null" },
+        { "TwiceTop", Small(_ => { }).Replace("{\"mapSize\":16,", "{\"mapSize\":16,\n\"mapSize\":30,", StringComparison.Ordinal),
+            "configs/Battle/TwiceTop: mapSize: the member \"mapSize\" is given twice in one object (line 2)" },
+        { "TwiceInPlayer", Small(_ => { }).Replace("\"aI\":\"AI_Human_1_0\"", "\"aI\":\"AI_Human_1_0\",\"aI\":\"NoAction\"", StringComparison.Ordinal),
+            "configs/Battle/TwiceInPlayer: playerList[1].aI: the member \"aI\" is given twice" },
+        { "TwiceUnknown", Small(_ => { }).Replace("\"pos\":{\"x\":11", "\"hat\":1,\"hat\":2,\"pos\":{\"x\":11", StringComparison.Ordinal),
+            "configs/Battle/TwiceUnknown: playerList[1].mains[0].hat: the member \"hat\" is given twice" },
     };
 
     [Theory]
@@ -70,6 +76,19 @@ public class BattleProxyTests : RuntimeTestBase
         Assert.Same(second, _proxy.data);
         Assert.Empty(log.Errors);
         Assert.Empty(_proxy.LastFaults);
+    }
+
+    [Fact]
+    public void A_position_whose_unused_height_is_not_zero_is_told_and_the_level_still_loads()
+    {
+        using var log = Log.Capture();
+
+        var data = Load("High", Small(l => l.playerList[1].mains[0].pos.y = 3));
+
+        Assert.NotNull(data);
+        Assert.Empty(log.Errors);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning
+            && l.Text.StartsWith("configs/Battle/High: playerList[1].mains[0].pos: 位置异常: y is 3", StringComparison.Ordinal));
     }
 
     [Fact]

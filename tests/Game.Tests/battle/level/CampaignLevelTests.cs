@@ -76,25 +76,6 @@ public class CampaignLevelTests : RuntimeTestBase
         }
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Every_capital_is_reachable_from_the_users_island_over_land_and_gate_pairs(string name)
-    {
-        var level = LoadBuilt(name);
-        var links = level.battleBuildList.Where(b => b.type == BattleBuildType.Transmit).GroupBy(b => b.index)
-            .Select(pair => pair.Select(g => (int)g.islandIndex).ToArray()).ToList();
-        var reached = new HashSet<int> { level.playerList[0].mains[0].islandIndex };
-        for (bool grew = true; grew;)
-        {
-            grew = false;
-            foreach (var pair in links)
-                if (pair.Any(reached.Contains) && !pair.All(reached.Contains)) grew |= reached.AddAll(pair);
-        }
-        for (int i = 1; i < level.playerList.Count; i++)
-            if (level.playerList[i].MakesPlayer(i))
-                Assert.True(reached.Contains(level.playerList[i].mains[0].islandIndex), $"{name}: playerList[{i}]'s capital cannot be reached");
-    }
-
     [Fact]
     public void The_four_maps_differ_and_grow_with_the_campaign()
     {
@@ -112,10 +93,4 @@ public class CampaignLevelTests : RuntimeTestBase
         Assert.True(islands >= 4);
         Assert.True(levels[3].battleBuildList.Count(b => b.type == BattleBuildType.Transmit) >= 4);
     }
-}
-
-internal static class IslandSets
-{
-    /// <summary>Adds the islands; true when any was new.</summary>
-    public static bool AddAll(this HashSet<int> set, IEnumerable<int> items) => items.Aggregate(false, (grew, i) => set.Add(i) | grew);
 }

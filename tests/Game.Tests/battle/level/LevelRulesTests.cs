@@ -29,7 +29,8 @@ public class LevelRulesTests
             new[] { 2, 4 });
 
         Assert.Equal(new Footprint(2, 1, 4, 2), rules.MainBase);
-        Assert.Equal((6, 4), (rules.MainBaseRadius[1], rules.SubBaseRadius[1]));
+        Assert.Equal((6, 4), (rules.Levels.TerritoryRadius(true, 1), rules.Levels.TerritoryRadius(false, 1)));
+        Assert.Null(rules.Levels.TerritoryRadius(true, 2));
         Assert.Equal(3, rules.ColourCount);
         Assert.True(rules.AiRows.SetEquals(new[] { 2, 4 }));
     }

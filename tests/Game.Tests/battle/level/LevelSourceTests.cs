@@ -47,7 +47,7 @@ public class LevelSourceTests
     [Fact]
     public void A_source_becomes_the_level_record()
     {
-        var (level, errors) = Compile(Source(Map(16, (x, z) => x == 1 && z == 9 ? 'h' : '.'), "ArcherTower 8,8 owner=them soldier=5"));
+        var (level, errors) = Compile(Source(Map(16, (x, z) => x == 1 && z == 9 ? 'h' : '.'), "ArcherTower 7,7 owner=them soldier=5"));
 
         Assert.Empty(errors);
         Assert.Equal(16, level!.mapSize);
@@ -68,8 +68,8 @@ public class LevelSourceTests
         var (level, errors) = Compile(Source(Map(16), """
             Turret 8,2 speed=1.5 loop locked path=8,2;8,6.5
             Carriage 8,12 speed=1 userCannotTake path=8,12
-            Transmit 8,8 index=3 rotate=2 island=0
-            Transmit 2,8 index=3 island=0
+            Transmit 7,7 index=3 rotate=2 island=0
+            Transmit 1,7 index=3 island=0
             """));
 
         Assert.Empty(errors);
@@ -88,10 +88,16 @@ public class LevelSourceTests
         { Source(Map(16), "Transmit 8,8 index=0"), 33, "1 gates (Transmit)" },
         { Source(Map(16), "ArcherTower 8,8 owner=towns"), 34, "owner \"towns\" holds neutral bases" },
         { Source(Map(16), "Castle 8,8"), 34, "unknown battle building kind \"Castle\"" },
-        { Source(Map(16), "ArcherTower 8,15"), 34, "battleBuildList[0].pos: (8, 15)" },
+        { Source(Map(16), "ArcherTower 8,15"), 34, "battleBuildList[0].pos: 位置异常: (8, 15)" },
+        // a footprint lies from its anchor: (7, 7) covers 7..9, clear of the bases; (9, 9) reaches the opponent's at 10..12
+        { Source(Map(16), "ArcherTower 9,9"), 34, "battleBuildList[0].pos: 位置异常: the footprint overlaps that of playerList[2].mains[0]" },
         { Source(Map(16)).Replace("base 11,11 level=1", "base 11,11 level=1 hat=3"), 31, "unknown base option \"hat\"" },
         { Source(Map(16)).Replace("farm 2,-1", "farm 5,0"), 22, "playerList[0].mains[0].builds[0].pos" },
         { Source(Map(16)).Replace("aI AI_Human_1_0", "aI Wizard"), 30, "playerList[2].aI: \"Wizard\" names no attack behaviour" },
+        // a member given twice is refused, not silently decided
+        { Source(Map(16)).Replace("aI AI_Human_1_0", "aI AI_Human_1_0\naI NoAction"), 31, "\"aI\" is given twice (first at line 30)" },
+        { Source(Map(16)).Replace("base 11,11 level=1", "base 11,11 level=1 soldier=4 soldier=40"), 31, "option \"soldier\" is given twice on one line" },
+        { Source(Map(16), "ArcherTower 7,7 island=0 island=1"), 34, "option \"island\" is given twice on one line" },
     };
 
     [Theory]

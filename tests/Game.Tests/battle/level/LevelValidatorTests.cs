@@ -24,7 +24,9 @@ public class LevelValidatorTests
         { "base on a lake", l => l.mapData[11].mapDataRow[12] = 3, "playerList[1].mains[0].pos", "not walkable" },
         { "inner building outside the territory", l => l.playerList[0].mains[0].builds.Add(new BuildCreator { pos = new CreatorPos(3, 0) }), "playerList[0].mains[0].builds[0].pos", "outside the base's territory" },
         { "inner building on the base", l => l.playerList[0].mains[0].builds.Add(new BuildCreator { pos = new CreatorPos(0, 0) }), "playerList[0].mains[0].builds[0].pos", "overlaps that of playerList[0].mains[0]" },
-        { "building footprint off the map", l => l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.ArcherTower, 15, 8)), "battleBuildList[0].pos", "needs 2 tiles to the edges" },
+        { "building footprint off the map", l => l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.ArcherTower, 14, 8)), "battleBuildList[0].pos", "位置异常: (14, 8): the footprint, tiles (14, 8) to (16, 10), leaves the map" },
+        { "building footprint from its anchor on a lake", l => { l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.Farm_Main, 7, 7)); l.mapData[9].mapDataRow[9] = 3; }, "battleBuildList[0].pos", "stands on tile (9, 9) of kind 3" },
+        { "building footprint from its anchor on a base", l => l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.Gold_Main, 8, 8)), "battleBuildList[0].pos", "overlaps that of playerList[1].mains[0]" },
         { "player index out of range", l => l.battleBuildList.Add(new BattleBuildCreator { type = BattleBuildType.ArcherTower, pos = new CreatorPos(8, 2), indexOfPlayer = 2 }), "battleBuildList[0].indexOfPlayer", "2 is no player" },
         { "odd gates", l => l.battleBuildList.AddRange(new[] { LevelFixture.Build(BattleBuildType.Transmit, 8, 2), LevelFixture.Build(BattleBuildType.Transmit, 8, 8), LevelFixture.Build(BattleBuildType.Transmit, 8, 13, index: 1) }), "battleBuildList", "3 gates (Transmit)" },
         { "unmatched gates", l => l.battleBuildList.AddRange(new[] { LevelFixture.Build(BattleBuildType.Transmit, 8, 2), LevelFixture.Build(BattleBuildType.Transmit, 8, 13, index: 1) }), "battleBuildList[0].index", "gate pair 0 has one gate" },
@@ -60,7 +62,7 @@ public class LevelValidatorTests
         var level = LevelFixture.Small();
         var neutral = LevelFixture.Player(5100, -1, "not a behaviour", 4, 11);
         level.playerList.Insert(1, neutral);
-        level.battleBuildList.Add(new BattleBuildCreator { type = BattleBuildType.ArcherTower, pos = new CreatorPos(8, 8), indexOfPlayer = 1 });
+        level.battleBuildList.Add(new BattleBuildCreator { type = BattleBuildType.ArcherTower, pos = new CreatorPos(7, 7), indexOfPlayer = 1 });
         Assert.Empty(LevelValidator.Check(level, LevelFixture.Rules));
 
         level.battleBuildList[0].indexOfPlayer = 2;

@@ -101,8 +101,8 @@ public abstract class BattleRig : IDisposable
     }
 
     /// <summary>
-    /// A 12 x 12 level: plains with a lake row at x = 6, the user's base at (3, 3) and a computer
-    /// player's at (9, 9).
+    /// A 12 x 12 level: plains with a lake row at x = 6, the user's base at (4, 4), whose territory
+    /// of radius 5 just fits, and a computer player's at (9, 9).
     /// </summary>
     protected static BattleSettingInfo Level()
     {
@@ -110,7 +110,7 @@ public abstract class BattleRig : IDisposable
         var grid = MapFixture.Plains(12, 12);
         for (int z = 0; z < 12; z++) grid[6, z] = MapFixture.Lake;
         level.SetMapData(grid);
-        level.playerList.Add(Player(0, 3, 3));
+        level.playerList.Add(Player(0, 4, 4));
         level.playerList.Add(Player(1, 9, 9));
         var settings = new BattleSettingInfo();
         settings.Set(level, id => $"player {id}");

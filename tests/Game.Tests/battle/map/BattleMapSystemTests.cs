@@ -40,11 +40,12 @@ public sealed class BattleMapSystemTests : BattleRig
         Assert.Equal((12, 12), (graph.Width, graph.Depth));
         Assert.False(graph.IsWalkable(6, 4));
         Assert.True(graph.IsWalkable(5, 4));
-        // The user's base at (3, 3) is marked with the territory of its level's radius.
+        // The user's base at (4, 4) is marked with the territory of its level's radius.
         int r = Battle.playerSystem!.UserPlayer!.mainBases[0].radius;
-        Assert.True(map.IsBuilding(3, 3));
-        Assert.True(map.IsOccupied(3, 3 + r - 1));
-        Assert.False(map.IsOccupied(3, 3 + r));
+        Assert.Equal(5, r);
+        Assert.True(map.IsBuilding(4, 4));
+        Assert.True(map.IsOccupied(4, 4 + r - 1));
+        Assert.False(map.IsOccupied(4, 4 + r));
     }
 
     [Fact]
@@ -52,7 +53,7 @@ public sealed class BattleMapSystemTests : BattleRig
     {
         Start();
         var relevant = Log.Where(l => l.StartsWith("Msg_MapCreateComplete") || l.StartsWith("print") || l.StartsWith("ornaments")).ToList();
-        Assert.Equal(new[] { "Msg_MapCreateComplete", "print data 12x12", "print map", "ornaments off (3, 3) r1", "ornaments off (9, 9) r1" }, relevant);
+        Assert.Equal(new[] { "Msg_MapCreateComplete", "print data 12x12", "print map", "ornaments off (4, 4) r1", "ornaments off (9, 9) r1" }, relevant);
         Log.Clear();
         Battle.Release();
         Assert.Contains("print release", Log);

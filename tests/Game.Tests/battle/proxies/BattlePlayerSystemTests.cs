@@ -69,19 +69,24 @@ public sealed class BattlePlayerSystemTests : ProxyTestBase
     }
 
     [Fact]
-    public void A_base_of_level_three_is_raised_twice_by_the_menus_and_one_of_level_one_never()
+    public void A_base_of_level_three_is_announced_for_two_raises_before_its_buildings_and_one_of_level_one_never()
     {
         var (user, neutral, enemy) = Fixture();
+        enemy.mains[0].builds.Add(new BuildCreator { type = BuildType.GoldMine, pos = new CreatorPos(2, 0) });
         var system = PlayerSystem();
         InitPlayers(system, SettingsOf(user, neutral, enemy));
 
         var raised = Sent.Of(GlobalSetting.Msg_InitMainBase).Cast<MainBaseVO>().ToList();
         Assert.Equal(2, raised.Count);
         Assert.All(raised, b => Assert.Equal(25, b.tilePositon.x));
-        // Registered at level 1 with radius 4 and the level-1 row.
+        // Registered at level 1 with the level-1 row and its radius; the construction side raises it
+        // (checked in the running battle, LevelBaseTests). Its mine comes after both announcements.
         Assert.Equal(1, raised[0].level);
-        Assert.Equal(4, raised[0].radius);
-        Assert.Equal(200, raised[0].goldLimit);
+        Assert.Equal(StaticDataHelper.LevelToMainBaseLevelData[1].Radius, raised[0].radius);
+        Assert.Equal(30, raised[0].soldierLimit);
+        int mine = Sent.Log.FindIndex(s => s.Body is GoldMineVO);
+        int lastRaise = Sent.Log.FindLastIndex(s => s.Name == GlobalSetting.Msg_InitMainBase);
+        Assert.True(mine > lastRaise && lastRaise >= 0, $"mine at {mine}, last raise at {lastRaise}");
     }
 
     [Fact]

@@ -176,7 +176,8 @@ public sealed class BuildingVOProxyTests : ProxyTestBase
         var p = Player();
         var b = LevelBase(p, 1, soldiers: 10);
 
-        Assert.Equal((1, 4, 200, 30), (b.level, b.radius, b.goldLimit, b.soldierLimit));
+        // Its radius is its level row's, as every base's is (the level check lays levels out with it).
+        Assert.Equal((1, 5, 200, 30), (b.level, b.radius, b.goldLimit, b.soldierLimit));
         Assert.Equal((200, 200, 30), (p.goldLimit, p.grainLimit, p.soldierAmountLimit));
         Buildings.UpdateLevelMainBase(b);
         Buildings.UpdateLevelMainBase(b);
