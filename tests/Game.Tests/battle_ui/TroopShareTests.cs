@@ -110,4 +110,24 @@ public sealed class TroopShareTests : BattleUITestBase
         Host.StepFrames(20);
         Assert.Equal(250f, form.PanelHeight, 2);
     }
+
+    [Fact]
+    public void The_map_and_situation_buttons_show_only_when_the_game_has_the_form_they_open()
+    {
+        // The shipped table names both forms; neither has a template yet.
+        Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Manager.ReloadFormTable();
+        Assert.Contains(BattleBottomLeftUIForm.SituationFormName, Manager.FormNames);
+        Assert.Contains(BattleBottomLeftUIForm.MiniMapFormName, Manager.FormNames);
+        var form = Shown();
+        Assert.False(form.BtnBattleSituation!.SceneObject.ActiveSelf, "the situation button shows with nothing to open");
+        Assert.False(form.BtnMiniMap!.SceneObject.ActiveSelf, "the map button shows with nothing to open");
+
+        // Once a template stands at the situation form's path, the next display shows its button.
+        var path = "UIPrefabs/" + BattleBottomLeftUIForm.SituationFormName;
+        Host.Resources.RegisterTemplate(path, h => new SceneObject(h, BattleBottomLeftUIForm.SituationFormName));
+        form.Display();
+        Assert.True(form.BtnBattleSituation.SceneObject.ActiveSelf);
+        Assert.False(form.BtnMiniMap.SceneObject.ActiveSelf);
+    }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Resources;
 using Engine.Diagnostics;
 using Engine.UI;
 
@@ -85,6 +86,12 @@ public sealed partial class UIManager : Component, IFormService
 
     /// <summary>The form names of the form table, in table order.</summary>
     public IReadOnlyCollection<string> FormNames => _DicFormsPaths.Keys;
+
+    /// <summary>Whether the form could be shown: the table names it and a template stands at its path.
+    /// A button that opens a form the game does not have yet is hidden by this, not left dead.</summary>
+    public bool HasTemplate(string formName) =>
+        _DicALLUIForms.ContainsKey(formName)
+        || (_DicFormsPaths.TryGetValue(formName, out var path) && Host.Resources.TryLoad<Template>(path) is not null);
 
     protected override void Awake()
     {
