@@ -50,6 +50,70 @@ internal static class BattleWindow
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>How far from the window's edges a point must be to count as in sight.</summary>
+    public const float Margin = 24f;
+
+    /// <summary>The point is inside the window, clear of its edges and of every form drawn over it.</summary>
+    public static bool InSight(EngineHost host, Vector2 p) =>
+        p.X >= Margin && p.Y >= Margin && p.X <= WindowFixture.Width - Margin && p.Y <= WindowFixture.Height - Margin
+        && !UiEventSystem.Get(host).IsPointerOverUi(p);
+
+    /// <summary>A point a pan may start or end on: on the map, where no building or form takes the press, clear of the bases.</summary>
+    public static bool OpenGround(EngineHost host, Vector2 p) =>
+        InSight(host, p)
+        && GameServiceLoc.TryGetCurrentPointInMapByMouserPos(p, out _)
+        && GameServiceLoc.PickObject(p) is null
+        && Bases.All(b => Vector2.Distance(Screen(host, b.postion), p) > 50f);
+
+    /// <summary>A held press, a steady move over some frames and a release, with the real pointer.</summary>
+    public static void Drag(DesktopPlatform platform, EngineHost host, Vector2 from, Vector2 to, int steps = 8)
+    {
+        XInput.MoveTo(from);
+        platform.Run(host, 3);
+        XInput.Press();
+        platform.Run(host, 3);
+        for (int i = 1; i <= steps; i++)
+        {
+            XInput.MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            platform.Run(host, 2);
+        }
+        XInput.Release();
+        platform.Run(host, 3);
+    }
+
+    /// <summary>
+    /// Drags open ground with the real pointer so that the world point comes toward the middle of
+    /// the window, by a third of its height at most; true when the view moved.
+    /// </summary>
+    public static bool PanToward(DesktopPlatform platform, EngineHost host, Vector3 world)
+    {
+        var middle = new Vector2(WindowFixture.Width, WindowFixture.Height) * 0.5f;
+        var d = middle - Screen(host, world);
+        float most = WindowFixture.Height / 3f;
+        if (d.Length() > most) d = Vector2.Normalize(d) * most;
+        if (d.Length() < 4f) return false;
+        var side = Vector2.Normalize(new Vector2(-d.Y, d.X));
+        foreach (float shift in new[] { 0f, 50f, -50f, 100f, -100f })
+        {
+            var start = middle - d * 0.5f + side * shift;
+            if (!OpenGround(host, start) || !OpenGround(host, start + d)) continue;
+            var before = Camera.MainOf(host)!.Transform.Position;
+            Drag(platform, host, start, start + d);
+            platform.Run(host, 30);
+            if (Vector3.Distance(before, Camera.MainOf(host)!.Transform.Position) > 1e-3f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Pans by dragging the ground until the world point lies near the middle of the window; false when the view stops short.</summary>
+    public static bool CentreOn(DesktopPlatform platform, EngineHost host, Vector3 world, float near = 40f)
+    {
+        var middle = new Vector2(WindowFixture.Width, WindowFixture.Height) * 0.5f;
+        for (int round = 0; round < 12 && Vector2.Distance(Screen(host, world), middle) > near; round++)
+            if (!PanToward(platform, host, world)) break;
+        return Vector2.Distance(Screen(host, world), middle) <= near;
+    }
+
     /// <summary>Ends the battle the way its release does, while the window still runs.</summary>
     public static void End(DesktopPlatform platform, EngineHost host)
     {

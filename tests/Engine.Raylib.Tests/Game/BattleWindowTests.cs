@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Cameras;
 using Engine.Desktop.Capture;
 using Engine.Desktop.Platform;
 using Engine.Raylib.Tests.Window;
@@ -11,15 +12,16 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Raylib.Tests.Game;
 
 /// <summary>A campaign battle in the real window, driven by real X input: the opening dialogue is
-/// tapped through with quick clicks, a held drag from the user's base to a neutral one marches soldiers, and the plates and the
-/// resource bar are drawn where their layout says.</summary>
+/// tapped through with quick clicks, the view is moved by dragging the ground, a held drag from the
+/// user's base to a neutral one marches soldiers, and the plates and the resource bar are drawn
+/// where their layout says.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(window)
 {
     private static bool Dark(RColor c) => BattleWindow.PanelDark(c);
 
     [SkippableFact]
-    public void The_story_skip_button_and_a_drag_from_the_users_base_send_soldiers_to_a_neutral_base_under_drawn_plates_and_bar()
+    public void The_dialogue_tapped_through_the_ground_dragged_and_a_drag_from_the_users_base_send_soldiers_to_a_neutral_base_under_drawn_plates()
     {
         // Human_2_1: its script opens with a dialogue and then lets the user play; the first
         // level's tutorial gates would only pass a drag after its select and share steps.
@@ -32,15 +34,17 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             var home = BattleWindow.Bases.Single(b => b.ower is { isUser: true });
             var town = BattleWindow.Bases.Where(b => b.ower is null && b.buildingType == E_Building.MainBase)
                 .OrderBy(b => Vector3.Distance(b.postion, home.postion)).First();
-            // Look between the two so both are on the screen, clear of the bar and the bottom buttons.
-            var mid = (home.postion + town.postion) * 0.5f;
-            var body = TwoMsgParamsPool<float, float>.Instance.Pop();
-            body.InitParams(mid.X, mid.Z);
-            GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
-            platform.Run(host, 60);
+            // Look between the two, as a player drags the ground, so both are in sight clear of
+            // the bar and the bottom buttons.
+            var camera = Camera.MainOf(host)!;
+            var opening = camera.Transform.Position;
+            Assert.True(BattleWindow.CentreOn(platform, host, (home.postion + town.postion) * 0.5f),
+                $"the view never came between the base at {BattleWindow.Screen(host, home.postion)} and the town at {BattleWindow.Screen(host, town.postion)}");
+            Assert.True(Vector3.Distance(opening, camera.Transform.Position) > 1f, "the drags on the ground did not move the view");
+            foreach (var b in new[] { home, town })
+                Assert.True(BattleWindow.InSight(host, BattleWindow.Screen(host, b.postion)), $"{BattleWindow.Screen(host, b.postion)} is not in sight");
             var from = BattleWindow.Screen(host, home.postion);
             var to = BattleWindow.Screen(host, town.postion);
-            foreach (var p in new[] { from, to }) Assert.True(p.X is > 0 and < 640 && p.Y is > 0 and < 360, $"{p} is off the window");
             var before = BattleWindow.Capture(platform, host, "battle-before");
 
             // Plates: each main base's plate face is drawn in its own box, which sits at its base.
@@ -55,17 +59,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             }
             int garrison = home.soldierNum;
             Assert.Empty(BattleTroopSystem.Current!.Troops);
-            XInput.MoveTo(from);
-            platform.Run(host, 3);
-            XInput.Press();
-            platform.Run(host, 3);
-            for (int i = 1; i <= 8; i++)
-            {
-                XInput.MoveTo(Vector2.Lerp(from, to, i / 8f));
-                platform.Run(host, 2);
-            }
-            XInput.Release();
-            platform.Run(host, 3);
+            BattleWindow.Drag(platform, host, from, to);
             var troop = Assert.Single(BattleTroopSystem.Current!.Troops);
             Assert.Same(home, troop.start);
             Assert.Same(town, troop.end);

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Cameras;
-using Engine.Core;
-using Engine.Diagnostics;
-using Engine.Maths;
 using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
@@ -40,17 +36,6 @@ public sealed class BattleInputInGameTests : BuiltGameTestBase
     private static BattleBuild At(int x, int z) =>
         BattleManager.Instance.buildingSystem!.buildingVOProxy!.battleBuildList.Single(b => b.tilePositon.x == x && b.tilePositon.z == z);
 
-    private void Box(BattleBuild record)
-    {
-        var root = new SceneObject(_host, "Building");
-        root.Transform.Position = record.postion;
-        var box = new SceneObject(_host, record.ower is { isUser: true } ? Building.MainBaseUser : Building.MainBasePC, root) { Layer = GameLayers.Building };
-        var collider = box.AddComponent<Engine.Physics.BoxCollider>();
-        collider.Size = new Vector3(1.2f, 1f, 1.2f);
-        collider.Center = new Vector3(0f, 0.5f, 0f);
-        root.AddComponent<Building>().SetData(record);
-    }
-
     [Fact]
     public void The_battle_starts_framed_on_its_map_and_a_drag_from_the_capital_marches_troops_to_the_town()
     {
@@ -67,24 +52,13 @@ public sealed class BattleInputInGameTests : BuiltGameTestBase
 
         var capital = At(8, 9);
         var town = At(16, 15);
-        // The construction mediator makes the buildings' scene objects once it lands; until then
-        // the two get a bare selection box each.
-        Box(capital);
-        Box(town);
-        // Look between the two, so both are on the screen.
-        var mid = (capital.postion + town.postion) * 0.5f;
-        var body = TwoMsgParamsPool<float, float>.Instance.Pop();
-        body.InitParams(mid.X, mid.Z);
-        GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
-        _host.Step();
-
-        Vector2 Screen(Vector3 w) { var p = rig.battleCamera!.WorldToScreenPoint(w); return new Vector2(p.X, p.Y); }
-        var from = Screen(capital.postion);
-        var to = Screen(town.postion);
-        foreach (var p in new[] { from, to }) Assert.True(p.X is > 0 and < 1280 && p.Y is > 0 and < 720, $"{p} is off the screen");
+        // A player brings both on the screen (by dragging the ground and the wheel, if they are not
+        // there yet), then drags from the capital to the town where they are drawn.
+        var player = new Game.Tests.campaign.ScriptedPlayer(_host, new SimulatedPointer(_host));
+        Assert.True(player.BringIntoView(capital, town), $"the capital at {player.ScreenOf(capital)} and the town at {player.ScreenOf(town)} never shared the screen");
 
         Assert.Empty(BattleTroopSystem.Current!.Troops);
-        new SimulatedPointer(_host).Press(from).MoveTo(to, 10).Release();
+        player.Drag(player.ScreenOf(capital), player.ScreenOf(town));
 
         var troop = Assert.Single(BattleTroopSystem.Current!.Troops);
         Assert.Same(capital, troop.start);

@@ -24,6 +24,9 @@ public abstract class EndToEndCampaignRig : IDisposable
     protected readonly LogCapture Log;
     protected SimulatedPointer Pointer { get; }
 
+    /// <summary>The seed of the dice the game rolls once it runs.</summary>
+    protected int Seed { get; set; } = 7;
+
     protected EndToEndCampaignRig()
     {
         GameRuntime.Reset();
@@ -68,6 +71,8 @@ public abstract class EndToEndCampaignRig : IDisposable
         stored?.Invoke(GameRuntime.Settings);
         GameScenes.Start(Host);
         Host.StepFrames(3);
+        // The game loop seeds the shared dice afresh when it is made; seeded again here, a play-through repeats.
+        GameLoop.Random = new RandomSource(Seed);
         Assert.IsType<MainSceneState>(Controller.State);
         Assert.True(Title is { } t && t.SceneObject.ActiveInHierarchy, "the title form is not shown");
         // The title ignores the pointer for its first half second.

@@ -6,8 +6,11 @@ using Game.Shell;
 namespace Game.Tests.campaign;
 
 /// <summary>
-/// A campaign level lost by its own fail condition, from the title and back; and the title's
-/// reading of stored progress that is not a number.
+/// A campaign level's fail rule and defeat screen, from the title and back; and the title's
+/// reading of stored progress that is not a number. The computer players do not attack on their
+/// own yet, so the defeat test orders their marches itself, with the command their attack
+/// behaviour will send: it stands in for the computer opponents and proves the fail rule and the
+/// defeat form, not a player's play (the player only reads the opening and waits).
 /// </summary>
 public sealed class EndToEndDefeatTests : EndToEndCampaignRig
 {
@@ -19,7 +22,7 @@ public sealed class EndToEndDefeatTests : EndToEndCampaignRig
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    /// <summary>The computer's march order: the same command its players use.</summary>
+    /// <summary>A march of a computer player, ordered with the command its attack behaviour sends (a stand-in until it acts on its own).</summary>
     private static void MoveTroops(BattleBuild from, BattleBuild to, int amount)
     {
         var body = TreeMsgParamsPool<BattleBuild, BattleBuild, int>.Instance.Pop();
@@ -28,14 +31,15 @@ public sealed class EndToEndDefeatTests : EndToEndCampaignRig
     }
 
     [Fact]
-    public void Human_3_1_is_lost_when_its_capital_falls_the_defeat_form_shows_and_nothing_is_stored()
+    public void Human_3_1_is_lost_when_marches_standing_in_for_the_computer_lords_take_its_capital_the_defeat_form_shows_and_nothing_is_stored()
     {
         BootToTitle();
         Press(Title!.btn3, "the third chapter button");
         WaitForBattle("Human_3_1");
         TapThroughStory(() => Opera.flagVictory, "the opening dialogue");
 
-        // Both lords march on the user's capital with everything they have, until it falls.
+        // Standing in for the computer opponents: both lords march on the user's capital with
+        // everything they have, until it falls.
         var capital = User.mainBases.OfType<MainBaseVO>().First(b => b.isMain);
         var foes = Battle.playerSystem!.PlayerProxy!.GetAllPlayers().Where(p => !p.isUser && p.mainBases.Count > 0).ToList();
         Assert.NotEmpty(foes);

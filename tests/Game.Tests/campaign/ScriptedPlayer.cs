@@ -36,12 +36,18 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
 
     // ---- what is seen ----
 
-    /// <summary>Where the base stands on the screen (window pixels, y down).</summary>
+    /// <summary>
+    /// Where the building is drawn on the screen (window pixels, y down): a base at its point, a
+    /// farm, mine or camp at the middle of its model, which stands over the middle of its footprint.
+    /// </summary>
     public Vector2 ScreenOf(BattleBuild b)
     {
-        var p = Camera.WorldToScreenPoint(b.postion);
+        var p = Camera.WorldToScreenPoint(DrawnAt(b));
         return new Vector2(p.X, p.Y);
     }
+
+    private static Vector3 DrawnAt(BattleBuild b) =>
+        b is MainBaseVO || b.Mono is not Building { Box: { } box } ? b.postion : box.Position;
 
     public bool InWindow(Vector2 p, float margin = Margin) =>
         p.X >= margin && p.Y >= margin && p.X <= Window.X - margin && p.Y <= Window.Y - margin;
@@ -61,6 +67,27 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
         return int.TryParse(cut < 0 ? text : text[..cut], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
+    private HUDMainbaseSoldierInfo? PlateOf(BattleBuild b) =>
+        Host.FindObjectsOfType<HUDMainbaseSoldierInfo>().FirstOrDefault(h => ReferenceEquals(h._MainBase?.Data, b) && h.SceneObject.ActiveInHierarchy);
+
+    /// <summary>The colour of the plate's frame (the owner's colour; white for nobody's), or none without a plate.</summary>
+    public UiColor? PlateColour(BattleBuild b)
+    {
+        var plate = PlateOf(b);
+        var frame = plate?.negativeGo is { ActiveSelf: true } ? plate.negative : plate?.positiveGo is { ActiveSelf: true } ? plate.positive : null;
+        return frame?.Color;
+    }
+
+    /// <summary>The plate shows a level: a town, which can send troops, not a farm, mine or camp.</summary>
+    public bool IsTown(BattleBuild b) => PlateOf(b)?.level is { } level && level.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Every building with a plate that is on the screen now, clear of the forms.</summary>
+    public IReadOnlyList<BattleBuild> InSight() => Bases.Where(b => PlateOf(b) is not null && Sees(b)).ToList();
+
+    /// <summary>Where on the map a point of the screen lies (the ground under it), if on the map.</summary>
+    public Vector3? GroundAt(Vector2 screen) =>
+        GameServiceLoc.TryGetCurrentPointInMapByMouserPos(screen, out var ground) ? ground : null;
+
     /// <summary>The story overlay's lit spot: the middle of the mask's hole, when a tip step points at something.</summary>
     public Vector2? LitSpot
     {
@@ -71,6 +98,9 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
             return story.rectMask!.ScreenRect.Center;
         }
     }
+
+    /// <summary>The story's dialogue box is on the screen.</summary>
+    public bool StoryShows => Host.FindObjectOfType<StoryUI>()?.rectMovie is { } movie && movie.SceneObject.ActiveInHierarchy;
 
     /// <summary>The lit hole as drawn.</summary>
     public RectF? LitHole
@@ -134,11 +164,13 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
         Pointer.Idle(2);
     }
 
-    /// <summary>A point a pan may start or end on: on the map, clear of the bases and the forms.</summary>
+    /// <summary>A point a pan may start or end on: on the map, clear of the buildings and the forms.</summary>
     public bool OpenGround(Vector2 p)
     {
         if (!InWindow(p, Margin) || UnderUi(p)) return false;
         if (!GameServiceLoc.TryGetCurrentPointInMapByMouserPos(p, out _)) return false;
+        // Nothing drawn there takes the press (a base's own farm, mine or camp would).
+        if (GameServiceLoc.PickObject(p) is not null) return false;
         foreach (var b in Bases)
             if (Vector2.Distance(ScreenOf(b), p) < ClearOfBases) return false;
         return true;
@@ -154,6 +186,15 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
         var d = Centre - new Vector2(at.X, at.Y);
         float most = MathF.Min(Window.X, Window.Y) / 3f;
         if (d.Length() > most) d = Vector2.Normalize(d) * most;
+        return PanBy(d);
+    }
+
+    /// <summary>
+    /// Drags the ground by a screen step (the view moves the other way), starting on open ground
+    /// near the middle; true when the view moved.
+    /// </summary>
+    public bool PanBy(Vector2 d)
+    {
         if (d.Length() < 4f) return false;
         var side = Vector2.Normalize(new Vector2(-d.Y, d.X));
         foreach (float shift in new[] { 0f, 90f, -90f, 180f, -180f, 270f, -270f })
@@ -168,34 +209,92 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
         return false;
     }
 
-    /// <summary>Pans (and zooms out when they do not fit) until every base given is on the screen.</summary>
+    /// <summary>
+    /// The directions on the screen in which the map's two edges run (unit vectors), as its
+    /// square is drawn turned under the camera.
+    /// </summary>
+    public (Vector2 U, Vector2 V) MapEdges()
+    {
+        Vector2 At(float u, float v) { var p = Camera.WorldToScreenPoint(MapCoords.MapToWorld(new Vector2(u, v))); return new Vector2(p.X, p.Y); }
+        return (Vector2.Normalize(At(1f, 0f) - At(0f, 0f)), Vector2.Normalize(At(0f, 1f) - At(0f, 0f)));
+    }
+
+    /// <summary>
+    /// Moves the view in a screen direction, a pan at a time, until it goes no further; after each
+    /// pan <paramref name="look"/> runs. Returns how many pans moved it.
+    /// </summary>
+    public int PanAlong(Vector2 direction, Action? look = null, int most = 20)
+    {
+        float step = MathF.Min(Window.X, Window.Y) * 0.4f;
+        int moved = 0;
+        // Dragging the ground the other way brings the view this way.
+        while (moved < most && PanBy(-Vector2.Normalize(direction) * step))
+        {
+            moved++;
+            look?.Invoke();
+        }
+        return moved;
+    }
+
+    /// <summary>Zooms out with the wheel until the view is as wide as it goes.</summary>
+    public void ZoomOutFully()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            float before = Camera.OrthographicSize;
+            ZoomOut();
+            Pointer.Idle(10);
+            if (Camera.OrthographicSize <= before + 1e-4f || Camera.OrthographicSize >= WidestView - 0.01f) return;
+        }
+    }
+
+    /// <summary>The camera's size with the wheel turned all the way out.</summary>
+    public const float WidestView = 8f;
+
+    private bool FitsScreen(Vector2 span) => span.X <= Window.X - 4f * Margin && span.Y <= Window.Y - 6f * Margin;
+
+    private static Vector2 Span(IReadOnlyList<Vector2> points) =>
+        new(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
+
+    /// <summary>
+    /// Whether the buildings could be on the screen together with the view zoomed all the way
+    /// out, judged from how far apart they are drawn now (a wider view draws them closer).
+    /// </summary>
+    public bool CouldShowTogether(params BattleBuild[] bases) =>
+        FitsScreen(Span(bases.Select(ScreenOf).ToList()) * (Camera.OrthographicSize / WidestView));
+
+    /// <summary>Pans (and zooms out when they do not fit) until every building given is on the screen.</summary>
     public bool BringIntoView(params BattleBuild[] bases)
     {
         for (int round = 0; round < 30; round++)
         {
             if (bases.All(Sees)) return true;
-            var screen = bases.Select(ScreenOf).ToList();
-            var span = new Vector2(screen.Max(p => p.X) - screen.Min(p => p.X), screen.Max(p => p.Y) - screen.Min(p => p.Y));
-            if ((span.X > Window.X - 4f * Margin || span.Y > Window.Y - 6f * Margin) && Camera.OrthographicSize < 7.99f)
+            bool wider = Camera.OrthographicSize < WidestView - 0.01f;
+            if (!FitsScreen(Span(bases.Select(ScreenOf).ToList())) && wider)
             {
                 ZoomOut();
                 continue;
             }
-            var middle = bases.Aggregate(Vector3.Zero, (s, b) => s + b.postion) / bases.Length;
+            var middle = bases.Aggregate(Vector3.Zero, (s, b) => s + DrawnAt(b)) / bases.Length;
             if (!PanToward(middle))
             {
-                if (Camera.OrthographicSize < 7.99f) ZoomOut();
+                if (wider) ZoomOut();
                 else return bases.All(Sees);
             }
         }
         return bases.All(Sees);
     }
 
-    /// <summary>Drags from one base to another, bringing both on the screen first; false when they cannot be.</summary>
+    /// <summary>
+    /// Drags from one building to another, bringing both on the screen first; true when the
+    /// start's plate shows that soldiers left, false when the two cannot be brought on the
+    /// screen together or nobody left.
+    /// </summary>
     public bool SendTroops(BattleBuild from, BattleBuild to)
     {
         if (!BringIntoView(from, to)) return false;
+        int before = PlateCount(from);
         Drag(ScreenOf(from), ScreenOf(to));
-        return true;
+        return PlateCount(from) < before;
     }
 }

@@ -87,24 +87,14 @@ public sealed class LevelBattleBuildingTests : BuiltGameTestBase
         var level = StartBattle("Human_2_1");
         var farm = At(level.battleBuildList.Single(b => b.type == BattleBuildType.Farm_Main).pos);
         var capital = At(level.playerList[0].mains[0].pos);
-        var rig = GameServiceLoc.battleCameraCtrl!;
-        var pointer = new SimulatedPointer(_host);
-        // Look between the two and zoom out with the wheel until both are on the screen.
-        var mid = (capital.postion + farm.postion) * 0.5f;
-        var body = TwoMsgParamsPool<float, float>.Instance.Pop();
-        body.InitParams(mid.X, mid.Z);
-        GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
-        _host.Step();
-        Vector2 Screen(Vector3 w) { var p = rig.battleCamera!.WorldToScreenPoint(w); return new Vector2(p.X, p.Y); }
-        bool OnScreen(Vector3 w) => Screen(w) is { X: > 20 and < 1260, Y: > 20 and < 700 };
-        var farmBox = farm.Mono is Building b ? b.Box!.Position : farm.postion;
-        pointer.MoveTo(640f, 360f);
-        for (int i = 0; i < 40 && !(OnScreen(capital.postion) && OnScreen(farmBox)); i++) pointer.Wheel(-1f).Idle(4);
-        Assert.True(OnScreen(capital.postion) && OnScreen(farmBox), $"capital at {Screen(capital.postion)}, farm at {Screen(farmBox)}");
+        // A player brings both on the screen by dragging the ground and the wheel, then drags from
+        // the capital to the farm's model.
+        var player = new Game.Tests.campaign.ScriptedPlayer(_host, new SimulatedPointer(_host));
+        Assert.True(player.BringIntoView(capital, farm), $"capital at {player.ScreenOf(capital)}, farm at {player.ScreenOf(farm)}");
 
         int garrison = farm.soldierNum;
         int before = User.soldierAmount;
-        pointer.Press(Screen(capital.postion)).MoveTo(Screen(farmBox), 12).Release();
+        player.Drag(player.ScreenOf(capital), player.ScreenOf(farm));
 
         var troop = Assert.Single(BattleTroopSystem.Current!.Troops);
         Assert.Same(capital, troop.start);
