@@ -14,6 +14,10 @@ public sealed class GameLoop : Component
     /// <summary>The game's shared random source, seeded afresh when the game loop is made.</summary>
     public static RandomSource Random { get; set; } = RandomSource.FromEntropy();
 
+    /// <summary>When set, every run rolls the same dice from this seed instead of fresh entropy
+    /// (tests that play the built game, so a run repeats exactly).</summary>
+    public static int? FixedSeed { get; set; }
+
     public ISceneStateController? SceneStateController => m_SceneStateController;
 
     // The scene states drive everything else, so their tick comes before any other update.
@@ -27,7 +31,7 @@ public sealed class GameLoop : Component
         // The scene states show their forms through this host's UI manager (a test may link its own).
         if (ShellServices.Forms is null or UIManager) ShellServices.Forms = UIManager.Instance;
         // A new sequence each run; the clock is not read by game logic, so the seed comes from entropy.
-        Random = RandomSource.FromEntropy();
+        Random = FixedSeed is { } seed ? new RandomSource(seed) : RandomSource.FromEntropy();
         m_SceneStateController = new SceneStateController(Host);
     }
 

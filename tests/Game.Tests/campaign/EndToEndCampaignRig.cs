@@ -49,6 +49,7 @@ public abstract class EndToEndCampaignRig : IDisposable
         Log.Dispose();
         ShellServices.Clear();
         GameFacade.audioPlayer = null;
+        GameLoop.FixedSeed = null;
         GameLoop.Random = new RandomSource(1);
         GameRuntime.Reset();
         StaticDataHelper.Reset();
@@ -69,10 +70,10 @@ public abstract class EndToEndCampaignRig : IDisposable
     {
         GameRuntime.Settings.SetInt(LanguageMgr.LanguageKey, 0);
         stored?.Invoke(GameRuntime.Settings);
+        // The game loop rolls its dice from this seed when it is made, so a play-through repeats.
+        GameLoop.FixedSeed = Seed;
         GameScenes.Start(Host);
         Host.StepFrames(3);
-        // The game loop seeds the shared dice afresh when it is made; seeded again here, a play-through repeats.
-        GameLoop.Random = new RandomSource(Seed);
         Assert.IsType<MainSceneState>(Controller.State);
         Assert.True(Title is { } t && t.SceneObject.ActiveInHierarchy, "the title form is not shown");
         // The title ignores the pointer for its first half second.

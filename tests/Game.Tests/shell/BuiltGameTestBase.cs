@@ -24,7 +24,7 @@ public abstract class BuiltGameTestBase : IDisposable
         GlobalSetting.Reset();
         GameFacade.audioPlayer = null;
         BattleSeams.UseGameParts();
-        GameLoop.Random = new RandomSource(7);
+        GameLoop.FixedSeed = 7;
         ShellServices.Forms = new FormRecorder();
         if (recordMusic) ShellServices.CreateAudio = () => new MusicRecorder();
         _host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
@@ -43,6 +43,7 @@ public abstract class BuiltGameTestBase : IDisposable
         Cleanup();
         ShellServices.Clear();
         GameFacade.audioPlayer = null;
+        GameLoop.FixedSeed = null;
         GameLoop.Random = new RandomSource(1);
         GameRuntime.Reset();
         StaticDataHelper.Reset();
