@@ -2,7 +2,7 @@ using Engine.Notifications;
 
 namespace Game.AI;
 
-/// <summary>Registered as "AttackMediator". Handles these once the attack AI is built.</summary>
+/// <summary>Registered as "AttackMediator" and observing these; until the attack AI is built it does nothing with them.</summary>
 public sealed class AttackMediator : Mediator
 {
     public const string NAME = "AttackMediator";

@@ -218,7 +218,8 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
 
     /// <summary>
     /// The elements the script's button step reveals: 8 the situation button, 9 the mini-map
-    /// button, 12 the share panel. Element 0, the construction form's main-base group, comes with that form.
+    /// button, 12 the share panel. Element 0, the construction form's main-base group, is none until
+/// that form is built.
     /// </summary>
     public IOperaTweenElement? GetButtonElement(int element)
     {

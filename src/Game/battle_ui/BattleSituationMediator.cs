@@ -2,7 +2,7 @@ using Engine.Notifications;
 
 namespace Game.BattleUI;
 
-/// <summary>Registered as "BattleSituationMediator". Handles these once the situation ranking is built.</summary>
+/// <summary>Registered as "BattleSituationMediator" and observing these; until the situation ranking is built it does nothing with them.</summary>
 public sealed class BattleSituationMediator : Mediator
 {
     public const string NAME = "BattleSituationMediator";

@@ -2,7 +2,7 @@ using Engine.Notifications;
 
 namespace Game.BattleUI;
 
-/// <summary>Registered as "MiniMapMediator". Handles these once the mini map is built.</summary>
+/// <summary>Registered as "MiniMapMediator" and observing these; until the mini map is built it does nothing with them.</summary>
 public sealed class MiniMapMediator : Mediator
 {
     public const string NAME = "MiniMapMediator";

@@ -120,7 +120,7 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
         if (name is null) return;
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
-            // The overlays arrive with the battle interface; until then buildings go without.
+            // An index without the overlay (a test's own) leaves buildings without one, told once.
             if (ToldMissingHud.Add(name)) Log.Info($"building overlay \"{name}\" is not in the resource index; buildings show none");
             return;
         }
@@ -169,8 +169,8 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
     ICaptureRing? IBuildingStateView.ImageNeutral =>
         imageNeutral is null ? null : (_ring is not null && ReferenceEquals(_ring.image, imageNeutral) ? _ring : _ring = new RingImage(imageNeutral));
 
-    // Plain buildings have neither a range indicator, turret smoke nor a patrol route; the shooting
-    // and moving kinds override these when they land.
+    // Plain buildings have neither a range indicator, turret smoke nor a patrol route; no shooting or
+    // moving kind is built yet to override these, so every building keeps them.
     public virtual void HideRange() { }
     public virtual bool smokeActive => false;
     public virtual void SmokeOn() { }

@@ -22,7 +22,8 @@ public sealed class OperaTapGate : ITutorialTapGate
 }
 
 /// <summary>The level script's tweens on the bottom-left form's buttons, called back by name.</summary>
-// OperaManager takes this on with the script's button steps.
+// Nothing sets this in the game: the script's "按钮" steps drive their elements themselves
+// (IOperaTweenElement), so these callbacks reach only a listener a test sets.
 public interface IOperaButtonTweens
 {
     void OnStartHorizontal();

@@ -66,8 +66,9 @@ public sealed class NormalInputState : IInputState
                     if (building?.Data is { } b && b.isAllowMobilizeTroop && !b.upgrading && !b.isBuilding && Opens(b.buildingType))
                     {
                         facade.SendNotification(Msg_OpenFollowHudUI, building);
-                        // Opening a building's menu is the step a tap gate waits for. The menus' own
-                        // step hook passes it too once they land; the gate passes only once.
+                        // Opening a building's menu is the step a tap gate waits for. The menus' step
+                        // hook passes it too when a menu opens (none does until the building menus
+                        // are built); the gate passes only once.
                         BattleUISeams.PassTapGate();
                         return;
                     }

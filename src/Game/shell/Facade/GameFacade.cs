@@ -19,7 +19,7 @@ public sealed class GameFacade : Facade
     private static GameFacade? _instance;
 
     /// <summary>The one audio manager of the process; set by the start state.</summary>
-    // Typed by what the shell needs of it until the audio manager (AudioManager) lands.
+    // Typed by what the shell needs of it: the game's is the AudioManager, a test may give none.
     public static IMusicPlayer? audioPlayer;
 
     /// <summary>The scene-state machine; set by the start state, used by the commands.</summary>
