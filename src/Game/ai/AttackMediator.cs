@@ -1,4 +1,5 @@
 using Engine.Notifications;
+using Game.Shell;
 
 namespace Game.AI;
 
@@ -9,13 +10,13 @@ public sealed class AttackMediator : Mediator
 
     private static readonly string[] Interests =
     {
-        "Cmd_StartBattle",
-        "Msg_PlayerGenerateComplete",
-        "Msg_BuildBuilding",
-        "Msg_MainbaseChangePlayer",
-        "Msg_Troops",
-        "Msg_SetPubTarget",
-        "Msg_ReleasePubTarget",
+        GlobalSetting.Cmd_StartBattle,
+        GlobalSetting.Msg_PlayerGenerateComplete,
+        GlobalSetting.Msg_BuildBuilding,
+        GlobalSetting.Msg_MainbaseChangePlayer,
+        GlobalSetting.Msg_Troops,
+        GlobalSetting.Msg_SetPubTarget,
+        GlobalSetting.Msg_ReleasePubTarget,
     };
 
     public AttackMediator() : base(NAME) { }

@@ -1,4 +1,5 @@
 using Engine.Notifications;
+using Game.Shell;
 
 namespace Game.BattleUI;
 
@@ -9,8 +10,8 @@ public sealed class BattleSituationMediator : Mediator
 
     private static readonly string[] Interests =
     {
-        "Msg_InitBattleSituationMediator",
-        "Msg_InitBattleComplete",
+        GlobalSetting.Msg_InitBattleSituationMediator,
+        GlobalSetting.Msg_InitBattleComplete,
     };
 
     public BattleSituationMediator() : base(NAME) { }

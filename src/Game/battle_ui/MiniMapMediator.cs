@@ -1,4 +1,5 @@
 using Engine.Notifications;
+using Game.Shell;
 
 namespace Game.BattleUI;
 
@@ -9,16 +10,16 @@ public sealed class MiniMapMediator : Mediator
 
     private static readonly string[] Interests =
     {
-        "Msg_InitMiniMapMediator",
-        "Msg_InitMapUI",
-        "Msg_BuildBuilding",
-        "Msg_MapCreateComplete",
-        "Msg_MapUpdateSoldiersPositon",
-        "Msg_UpdateMainBaseExecute",
-        "Msg_UpdateChangeSubType",
-        "Msg_MainbaseChangePlayer",
-        "Msg_MapClearAllBuildings",
-        "Msg_MapAttackTip",
+        GlobalSetting.Msg_InitMiniMapMediator,
+        GlobalSetting.Msg_InitMapUI,
+        GlobalSetting.Msg_BuildBuilding,
+        GlobalSetting.Msg_MapCreateComplete,
+        GlobalSetting.Msg_MapUpdateSoldiersPositon,
+        GlobalSetting.Msg_UpdateMainBaseExecute,
+        GlobalSetting.Msg_UpdateChangeSubType,
+        GlobalSetting.Msg_MainbaseChangePlayer,
+        GlobalSetting.Msg_MapClearAllBuildings,
+        GlobalSetting.Msg_MapAttackTip,
     };
 
     public MiniMapMediator() : base(NAME) { }

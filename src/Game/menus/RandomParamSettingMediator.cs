@@ -1,4 +1,5 @@
 using Engine.Notifications;
+using Game.Shell;
 
 namespace Game.Menus;
 
@@ -9,11 +10,11 @@ public sealed class RandomParamSettingMediator : Mediator
 
     private static readonly string[] Interests =
     {
-        "Msg_InitSelectRandomMapMediator",
-        "Msg_InitSetRandomBattleInfoUIForm",
-        "Msg_InitSetBattlePlayerInfoUIForm",
-        "Msg_EnerGame",
-        "Msg_EndBattle",
+        GlobalSetting.Msg_InitSelectRandomMapMediator,
+        GlobalSetting.Msg_InitSetRandomBattleInfoUIForm,
+        GlobalSetting.Msg_InitSetBattlePlayerInfoUIForm,
+        GlobalSetting.Msg_EnerGame,
+        GlobalSetting.Msg_EndBattle,
     };
 
     public RandomParamSettingMediator() : base(NAME) { }

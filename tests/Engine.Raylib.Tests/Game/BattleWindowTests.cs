@@ -36,7 +36,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             var mid = (home.postion + town.postion) * 0.5f;
             var body = TwoMsgParamsPool<float, float>.Instance.Pop();
             body.InitParams(mid.X, mid.Z);
-            GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+            GameFacade.Instance.SendNotification(GlobalSetting.Msg_CameraChangePos, body);
             platform.Run(host, 60);
             var from = BattleWindow.Screen(host, home.postion);
             var to = BattleWindow.Screen(host, town.postion);
@@ -105,7 +105,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             // A drawing check: the view is put over the farm directly.
             var body = TwoMsgParamsPool<float, float>.Instance.Pop();
             body.InitParams(middle.X, middle.Z);
-            GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+            GameFacade.Instance.SendNotification(GlobalSetting.Msg_CameraChangePos, body);
             platform.Run(host, 60);
             var shot = BattleWindow.Capture(platform, host, "farm");
             var at = BattleWindow.Screen(host, middle);

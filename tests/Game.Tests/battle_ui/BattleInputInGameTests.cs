@@ -75,7 +75,7 @@ public sealed class BattleInputInGameTests : BuiltGameTestBase
         var mid = (capital.postion + town.postion) * 0.5f;
         var body = TwoMsgParamsPool<float, float>.Instance.Pop();
         body.InitParams(mid.X, mid.Z);
-        GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+        GameFacade.Instance.SendNotification(GlobalSetting.Msg_CameraChangePos, body);
         _host.Step();
 
         Vector2 Screen(Vector3 w) { var p = rig.battleCamera!.WorldToScreenPoint(w); return new Vector2(p.X, p.Y); }

@@ -1,5 +1,6 @@
 using Game.Battle;
 using Game.Campaign;
+using Game.Shell;
 using Game.Tests.battle.manager;
 
 namespace Game.Tests.campaign;
@@ -36,6 +37,6 @@ public sealed class RulesInBattleTests : BattleRig
         Start(settings);
         Battle.Update();
         Assert.True(Battle.isEnd);
-        Assert.Contains(Log, l => l.Contains(BattleForms.FailedForm));
+        Assert.Contains(Log, l => l.Contains(GlobalSetting.UI_FailedUIForm));
     }
 }

@@ -13,7 +13,7 @@ public sealed class InitBattleMapDataCommandTests : RuntimeTestBase
     private BattleProxy Proxy => (BattleProxy)_facade.RetrieveProxy(BattleProxy.NAME)!;
     private static Engine.Settings.SettingsStore Stored => GameRuntime.Settings;
 
-    private void Run(object? body = null) => _facade.SendNotification("Cmd_InitBattleMapData", body);
+    private void Run(object? body = null) => _facade.SendNotification(GlobalSetting.Cmd_InitBattleMapData, body);
 
     [Fact]
     public void A_fresh_installation_stores_every_progress_key_as_0_and_reads_it_back()

@@ -22,7 +22,7 @@ internal sealed class NotificationProbe(string name, params string[] interests) 
 public abstract class TitleTestBase : IDisposable
 {
     private const string ProbeName = "TitleTestProbe";
-    private readonly NotificationProbe _probe = new(ProbeName, "Cmd_StartBattle");
+    private readonly NotificationProbe _probe = new(ProbeName, GlobalSetting.Cmd_StartBattle);
 
     protected EngineHost Host { get; } = new();
     protected List<string> StoreLinks { get; } = new();

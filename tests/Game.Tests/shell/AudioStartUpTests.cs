@@ -50,7 +50,7 @@ public sealed class AudioStartUpTests : IDisposable
         Assert.True(Output.IsPlaying("Sfx_Cancel"));
 
         var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
-        GameFacade.Instance.SendNotification("Cmd_StartBattle", new Game.Menus.BattleSettingInfo { mapWidth = 16, mapHeight = 16 });
+        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, new Game.Menus.BattleSettingInfo { mapWidth = 16, mapHeight = 16 });
         Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 600));
 
         Assert.Equal("BGM_Grassland", AudioManager.Instance.currentBGMName);

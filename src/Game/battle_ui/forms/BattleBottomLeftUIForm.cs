@@ -15,7 +15,7 @@ namespace Game.BattleUI;
 /// </summary>
 public sealed class BattleBottomLeftUIForm : BaseUIForm
 {
-    public const string FormName = "BattleBottomLeftUIForm";
+    public const string FormName = GlobalSetting.UI_BattleBottomLeftUIForm;
     public const string TemplatePath = "UIPrefabs/BattleBottomLeftUIForm";
 
     public UiButton? _BtnBattleSituation;
@@ -51,7 +51,7 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
         Fill(_ShowOrHide, 0f, 250f, 0.2f, 0f, nameof(BuildingSetupPanelWithUpdate), nameof(BuildingSetupPanelWithUpdateComplete));
         _BtnBattleSituation?.OnClick.AddListener(() =>
         {
-            OpenUIForm("BattleSituationUIForm");
+            OpenUIForm(GlobalSetting.UI_BattleSituationUIForm);
             UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
         });
         btn25?.OnClick.AddListener(() => Share(TroopPercent._25));

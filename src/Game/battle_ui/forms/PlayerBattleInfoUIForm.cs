@@ -13,7 +13,7 @@ namespace Game.BattleUI;
 /// </summary>
 public sealed class PlayerBattleInfoUIForm : BaseUIForm
 {
-    public const string FormName = "PlayerBattleInfoUIForm";
+    public const string FormName = GlobalSetting.UI_PlayerBattleInfoUIForm;
     public const string TemplatePath = "UIPrefabs/PlayerBattleInfoUIForm";
 
     public UiText? _TxtMainBaseCount;

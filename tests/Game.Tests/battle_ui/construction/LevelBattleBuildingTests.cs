@@ -93,7 +93,7 @@ public sealed class LevelBattleBuildingTests : BuiltGameTestBase
         var mid = (capital.postion + farm.postion) * 0.5f;
         var body = TwoMsgParamsPool<float, float>.Instance.Pop();
         body.InitParams(mid.X, mid.Z);
-        GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+        GameFacade.Instance.SendNotification(GlobalSetting.Msg_CameraChangePos, body);
         _host.Step();
         Vector2 Screen(Vector3 w) { var p = rig.battleCamera!.WorldToScreenPoint(w); return new Vector2(p.X, p.Y); }
         bool OnScreen(Vector3 w) => Screen(w) is { X: > 20 and < 1260, Y: > 20 and < 700 };
