@@ -3,7 +3,7 @@ using Game.Shell;
 
 namespace Game.Menus;
 
-/// <summary>Registered as "RandomParamSettingMediator". Handles these once the random-battle set-up is built.</summary>
+/// <summary>Registered as "RandomParamSettingMediator" and observing these; until the random-battle set-up is built it does nothing with them.</summary>
 public sealed class RandomParamSettingMediator : Mediator
 {
     public const string NAME = "RandomParamSettingMediator";
