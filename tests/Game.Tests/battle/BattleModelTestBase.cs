@@ -26,16 +26,17 @@ public abstract class BattleModelTestBase : IDisposable
 
     protected BattleModelTestBase()
     {
-        ResetAll();
+        ResetModelStatics();
     }
 
     public void Dispose()
     {
-        ResetAll();
+        ResetModelStatics();
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetAll()
+    /// <summary>Forgets every table, setting and link the battle model keeps between tests.</summary>
+    internal static void ResetModelStatics()
     {
         StaticDataHelper.Reset();
         GlobalSetting.Reset();

@@ -6,14 +6,9 @@ namespace Game.Tests.battle;
 
 public sealed class BattleTroopSystemTests : TroopTestBase
 {
-    private PlayerVO _user = null!;
-    private PlayerVO _enemy = null!;
-
     private void Begin()
     {
-        StartBattle();
-        _user = Player(race: Race.Human);
-        _enemy = Player(race: Race.Human);
+        StartWithTwoPlayers();
     }
 
     private int[] OnMap(params Troop[] troops) => troops.Select(t => t.soldiers.Count).ToArray();

@@ -7,14 +7,9 @@ namespace Game.Tests.battle;
 
 public sealed class MarchTests : TroopTestBase
 {
-    private PlayerVO _user = null!;
-    private PlayerVO _enemy = null!;
-
     private void Begin()
     {
-        StartBattle();
-        _user = Player();
-        _enemy = Player();
+        StartWithTwoPlayers();
         _user.soldierAmount = 1000;
         _enemy.soldierAmount = 1000;
     }

@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Maths;
 using Game.Shell;
 
 namespace Game.Tests.Shell;
@@ -24,12 +23,7 @@ public sealed class AudioStartUpTests : IDisposable
 
     public void Dispose()
     {
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
+        ShellStatics.Reset();
         Game.Battle.BattleManager.Instance.isBattleOver = false;
         UIFormSeams.Reset();
     }

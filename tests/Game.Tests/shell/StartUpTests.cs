@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Maths;
 using Game.Shell;
 using Game.Tests.shell;
 
@@ -31,12 +30,7 @@ public sealed class StartUpTests : IDisposable
 
     public void Dispose()
     {
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
+        ShellStatics.Reset();
         Game.Battle.BattleManager.Instance.isBattleOver = false;
     }
 

@@ -101,14 +101,22 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
         SetColor(data.ColorIndex);
     }
 
+    /// <summary>The overlays' pools: the plate of most buildings, of the moving and shooting kinds, of bases.</summary>
+    [ResourceName]
+    public const string PlateNegative = "HUD_MainBaseSoldierInfoNegative";
+    [ResourceName]
+    public const string PlateCarriage = "HUD_MainBaseSoldierInfoCarriage";
+    [ResourceName]
+    public const string PlatePositive = "HUD_MainBaseSoldierInfoPositive";
+
     /// <summary>The overlay's pool for a building kind; none for kinds without one.</summary>
     public static string? HudPoolName(E_Building kind) => kind switch
     {
         E_Building.PortalTower or E_Building.ArcherTower or E_Building.Military_Main or E_Building.Farm_Main
             or E_Building.Gold_Main or E_Building.Pub_1 or E_Building.Pub_2 or E_Building.Pub_3
-            or E_Building.Transmit or E_Building.MagicTower => "HUD_MainBaseSoldierInfoNegative",
-        E_Building.Turret or E_Building.Carriage or E_Building.PatrolTurret => "HUD_MainBaseSoldierInfoCarriage",
-        E_Building.MainBase or E_Building.Change => "HUD_MainBaseSoldierInfoPositive",
+            or E_Building.Transmit or E_Building.MagicTower => PlateNegative,
+        E_Building.Turret or E_Building.Carriage or E_Building.PatrolTurret => PlateCarriage,
+        E_Building.MainBase or E_Building.Change => PlatePositive,
         _ => null,
     };
 

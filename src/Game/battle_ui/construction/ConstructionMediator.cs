@@ -24,8 +24,6 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
     [ResourceName]
     public const string InnerBuildingSmoke = "jianzhu_x 4";
     [ResourceName]
-    public const string MaterialTip = "HUDMaterialTip";
-    [ResourceName]
     public const string TransmitLine = "TransmitLine";
 
     private static readonly string[] Interests =

@@ -49,12 +49,7 @@ public abstract class ProxyTestBase : IDisposable
 
     private static void ResetAll()
     {
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        PlayerVO.ResetOriginID();
-        BattleModelLinks.Reset();
-        IBuildingVO.Reset();
-        TalentManager.UseTables(null);
+        BattleModelTestBase.ResetModelStatics();
         ChangeStepCosts.UseTables(null);
     }
 
