@@ -1,9 +1,9 @@
 using Engine.Notifications;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>
 /// The authored tables (which a test may change before <see cref="Start"/>), set up as the start

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class BattleTroopSystemTests : TroopTestBase
 {

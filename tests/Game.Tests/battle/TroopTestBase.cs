@@ -7,7 +7,7 @@ using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>
 /// A battle scene for troops: the tables and players of the model tests, an engine host with a

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.BattleUI;
 using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class BattleCameraTests : BattleInputRig
 {

@@ -4,7 +4,7 @@ using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>A building menu that writes what it is asked into a journal.</summary>
 public sealed class FakeMenu : Component, IMainBaseBuildMenu

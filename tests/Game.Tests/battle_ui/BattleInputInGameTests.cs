@@ -10,7 +10,7 @@ using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>
 /// The battle scene's camera rig and the battle's input system on the built content: the first

@@ -6,9 +6,9 @@ using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
-using Game.Tests.battle;
+using Game.Tests.Battle;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>
 /// A battle scene for touch input: the camera rig over a 30-tile map bound through the camera

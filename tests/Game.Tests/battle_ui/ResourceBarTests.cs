@@ -4,7 +4,7 @@ using Game.BattleUI;
 using Game.Menus;
 using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class ResourceBarTests : BattleUITestBase
 {

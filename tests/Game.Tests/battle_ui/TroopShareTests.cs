@@ -3,7 +3,7 @@ using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class TroopShareTests : BattleUITestBase
 {

@@ -4,9 +4,9 @@ using Game.Battle;
 using Game.BattleUI;
 using Game.Campaign;
 using Game.Shell;
-using Game.Tests.battle_ui;
+using Game.Tests.BattleUI;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>The script's camera lines: what each asks of the camera, at which world point, and that the run goes on.</summary>
 public sealed class OperaCameraTests

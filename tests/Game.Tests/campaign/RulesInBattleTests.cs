@@ -1,9 +1,9 @@
 using Game.Battle;
 using Game.Campaign;
 using Game.Shell;
-using Game.Tests.battle.manager;
+using Game.Tests.Battle.Manager;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>The rules as the battle makes them: players, level and buildings taken from a started battle.</summary>
 public sealed class RulesInBattleTests : BattleRig

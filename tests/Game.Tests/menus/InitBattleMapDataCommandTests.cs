@@ -2,9 +2,9 @@ using Engine.Diagnostics;
 using Game.Battle;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 public sealed class InitBattleMapDataCommandTests : RuntimeTestBase
 {

@@ -3,9 +3,9 @@ using Engine.Notifications;
 using Engine.UI;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 /// <summary>The settings mediator's parts that no battle reaches: what it binds, log-out, the placement toggles.</summary>
 public sealed class SettingMediatorTests : RuntimeTestBase

@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Menus;
 using Game.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 /// <summary>Records the notifications of the names it lists, with their bodies.</summary>
 internal sealed class NotificationProbe(string name, params string[] interests) : Mediator(name)

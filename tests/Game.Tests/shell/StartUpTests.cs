@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
 namespace Game.Tests.Shell;
 

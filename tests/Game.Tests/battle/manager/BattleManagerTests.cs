@@ -2,7 +2,7 @@ using Engine.Diagnostics;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle.manager;
+namespace Game.Tests.Battle.Manager;
 
 public sealed class BattleManagerTests : BattleRig
 {

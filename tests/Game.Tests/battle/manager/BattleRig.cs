@@ -5,9 +5,9 @@ using Engine.Pathfinding;
 using Game.Battle;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle.manager;
+namespace Game.Tests.Battle.Manager;
 
 /// <summary>
 /// A battle on its own facade with the authored tables, a small level, and recorders for what it

@@ -2,9 +2,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.battle.manager;
+using Game.Tests.Battle.Manager;
 
-namespace Game.Tests.battle.map;
+namespace Game.Tests.Battle.Map;
 
 public sealed class BattleMapSystemTests : BattleRig
 {

@@ -3,9 +3,9 @@ using Engine.Notifications;
 using Game.Battle;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle.proxies;
+namespace Game.Tests.Battle.Proxies;
 
 /// <summary>
 /// The authored tables set up as the start order does, a facade holding the real player and

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell.Settings;
+namespace Game.Tests.Shell.Settings;
 
 [Collection(GameRuntimeCollection.Name)]
 public sealed class GlobalSettingTests : IDisposable

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 /// <summary>A form that writes every operation it receives into the test's journal.</summary>
 public sealed class ProbeForm : BaseUIForm

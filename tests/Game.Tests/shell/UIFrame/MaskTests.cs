@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 public class MaskTests : FormsTestBase
 {

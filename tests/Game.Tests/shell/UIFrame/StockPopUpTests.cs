@@ -2,7 +2,7 @@ using Engine.Diagnostics;
 using Engine.UI;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 /// <summary>The stock pop-ups with the built String table loaded, as the game runs them.</summary>
 public class StockPopUpTests : FormsTestBase
