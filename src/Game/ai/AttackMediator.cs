@@ -1,21 +1,22 @@
 using Engine.Notifications;
+using Game.Shell;
 
 namespace Game.AI;
 
-/// <summary>Registered as "AttackMediator". Handles these once the attack AI is built.</summary>
+/// <summary>Registered as "AttackMediator" and observing these; until the attack AI is built it does nothing with them.</summary>
 public sealed class AttackMediator : Mediator
 {
     public const string NAME = "AttackMediator";
 
     private static readonly string[] Interests =
     {
-        "Cmd_StartBattle",
-        "Msg_PlayerGenerateComplete",
-        "Msg_BuildBuilding",
-        "Msg_MainbaseChangePlayer",
-        "Msg_Troops",
-        "Msg_SetPubTarget",
-        "Msg_ReleasePubTarget",
+        GlobalSetting.Cmd_StartBattle,
+        GlobalSetting.Msg_PlayerGenerateComplete,
+        GlobalSetting.Msg_BuildBuilding,
+        GlobalSetting.Msg_MainbaseChangePlayer,
+        GlobalSetting.Msg_Troops,
+        GlobalSetting.Msg_SetPubTarget,
+        GlobalSetting.Msg_ReleasePubTarget,
     };
 
     public AttackMediator() : base(NAME) { }

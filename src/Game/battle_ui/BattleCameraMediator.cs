@@ -14,23 +14,16 @@ namespace Game.BattleUI;
 public sealed class BattleCameraMediator : Mediator, Game.Campaign.IOperaCamera
 {
     public const string NAME = "BattleCameraMediator";
-    public const string Msg_InitBattleCameraMediator = "Msg_InitBattleCameraMediator";
-    public const string Msg_CameraFocusPoint = "Msg_CameraFocusPoint";
-    public const string Msg_EndBattle = "Msg_EndBattle";
-    public const string Msg_LockCamera = "Msg_LockCamera";
-    public const string Msg_ReleaseCamera = "Msg_ReleaseCamera";
-    public const string Msg_ReleaseFocus = "Msg_ReleaseFocus";
-    public const string Msg_CameraChangePos = "Msg_CameraChangePos";
 
     private static readonly string[] Interests =
     {
-        Msg_InitBattleCameraMediator,
-        Msg_CameraFocusPoint,
-        Msg_EndBattle,
-        Msg_LockCamera,
-        Msg_ReleaseCamera,
-        Msg_ReleaseFocus,
-        Msg_CameraChangePos,
+        GlobalSetting.Msg_InitBattleCameraMediator,
+        GlobalSetting.Msg_CameraFocusPoint,
+        GlobalSetting.Msg_EndBattle,
+        GlobalSetting.Msg_LockCamera,
+        GlobalSetting.Msg_ReleaseCamera,
+        GlobalSetting.Msg_ReleaseFocus,
+        GlobalSetting.Msg_CameraChangePos,
     };
 
     private SLGOrthogonalCameraController? _CamCtrl;
@@ -48,32 +41,32 @@ public sealed class BattleCameraMediator : Mediator, Game.Campaign.IOperaCamera
     {
         switch (notification.Name)
         {
-            case Msg_InitBattleCameraMediator:
+            case GlobalSetting.Msg_InitBattleCameraMediator:
                 GameServiceLoc.InitBattleParam();
                 _CamCtrl = GameServiceLoc.battleCameraCtrl;
                 var b = battle();
                 _CamCtrl?.SetMoveRect(b.MapWidth, b.MapHeight);
                 break;
-            case Msg_CameraFocusPoint:
+            case GlobalSetting.Msg_CameraFocusPoint:
                 if (notification.Body is TwoMsgParams<float, float> focus)
                 {
                     FocusPoint(focus.first, focus.second);
                     TwoMsgParamsPool<float, float>.Instance.Push(focus);
                 }
                 break;
-            case Msg_EndBattle:
+            case GlobalSetting.Msg_EndBattle:
                 _CamCtrl = null;
                 break;
-            case Msg_LockCamera:
+            case GlobalSetting.Msg_LockCamera:
                 LockCamera();
                 break;
-            case Msg_ReleaseCamera:
+            case GlobalSetting.Msg_ReleaseCamera:
                 ReleaseCamera();
                 break;
-            case Msg_ReleaseFocus:
+            case GlobalSetting.Msg_ReleaseFocus:
                 ReleaseFocus();
                 break;
-            case Msg_CameraChangePos:
+            case GlobalSetting.Msg_CameraChangePos:
                 if (notification.Body is TwoMsgParams<float, float> pos)
                 {
                     Rig("a change of position")?.ChangePosition(pos.first, pos.second);

@@ -19,36 +19,36 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
 
     private static readonly string[] ShownTips =
     {
-        "Tip_beAttacked",
-        "Tip_beOccupied",
-        "Tip_beOccupiedByUser",
-        "Tip_checkMaterialGrain",
-        "Tip_checkMaterialGold",
-        "Tip_checkMaterialSoldier",
-        "Tip_time",
-        "Tip_carriageEnd",
-        "Tip_carriageRemain",
-        "Tip_beAlive",
-        "Tip_SoldierGrid",
+        GlobalSetting.Tip_beAttacked,
+        GlobalSetting.Tip_beOccupied,
+        GlobalSetting.Tip_beOccupiedByUser,
+        GlobalSetting.Tip_checkMaterialGrain,
+        GlobalSetting.Tip_checkMaterialGold,
+        GlobalSetting.Tip_checkMaterialSoldier,
+        GlobalSetting.Tip_time,
+        GlobalSetting.Tip_carriageEnd,
+        GlobalSetting.Tip_carriageRemain,
+        GlobalSetting.Tip_beAlive,
+        GlobalSetting.Tip_SoldierGrid,
     };
 
     private static readonly string[] Interests =
     [
-        "StoryUI",
-        "BattleBottomLeftUIForm",
-        "LevelVictoryUI",
-        "TipBoxUI",
-        "SubChangeUI",
-        "MainBaseBuildUI",
-        "UpgradeBuildUI",
-        "Msg_StartBattle",
-        "Msg_EndBattle",
-        "Tip_checkMaterial",
-        "Tip_beAliveUpdate",
-        "Msg_CloseFollowHudUI",
-        "Msg_OpenFollowHudUI",
+        GlobalSetting.UI_StoryUI,
+        GlobalSetting.UI_BattleBottomLeftUIForm,
+        GlobalSetting.UI_LevelVictoryUI,
+        GlobalSetting.UI_TipBox,
+        GlobalSetting.UI_SubChangeUI,
+        GlobalSetting.UI_MainBaseBuildUI,
+        GlobalSetting.UI_UpgradeBuildUI,
+        GlobalSetting.Msg_StartBattle,
+        GlobalSetting.Msg_EndBattle,
+        GlobalSetting.Tip_checkMaterial,
+        GlobalSetting.Tip_beAliveUpdate,
+        GlobalSetting.Msg_CloseFollowHudUI,
+        GlobalSetting.Msg_OpenFollowHudUI,
         .. ShownTips,
-        "Msg_BattleBottomLeftUIFormBtnPercentShowOrHide",
+        GlobalSetting.Msg_BattleBottomLeftUIFormBtnPercentShowOrHide,
     ];
 
     private static readonly HashSet<string> TipNames = new(ShownTips, StringComparer.Ordinal);
@@ -94,15 +94,15 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
         }
         switch (n.Name)
         {
-            case "StoryUI": ui = body as StoryUI; break;
-            case "BattleBottomLeftUIForm": battleBottomLeftUIForm = body as BattleBottomLeftUIForm; break;
-            case "LevelVictoryUI": levelVictoryUI = body as Game.Menus.LevelVictoryUI; break;
-            case "TipBoxUI": tipBox = body as TipBoxUI; break;
-            case "SubChangeUI":
+            case GlobalSetting.UI_StoryUI: ui = body as StoryUI; break;
+            case GlobalSetting.UI_BattleBottomLeftUIForm: battleBottomLeftUIForm = body as BattleBottomLeftUIForm; break;
+            case GlobalSetting.UI_LevelVictoryUI: levelVictoryUI = body as Game.Menus.LevelVictoryUI; break;
+            case GlobalSetting.UI_TipBox: tipBox = body as TipBoxUI; break;
+            case GlobalSetting.UI_SubChangeUI:
                 subChangeUI = body as IFollowHudMenu;
                 if (subChangeUI is not null) subChangeUI.StoryUIClose = MenuStepHook;
                 break;
-            case "MainBaseBuildUI":
+            case GlobalSetting.UI_MainBaseBuildUI:
                 mainBaseBuildUI = body as IMainBaseBuildMenu;
                 if (mainBaseBuildUI is not null)
                 {
@@ -110,31 +110,31 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
                     mainBaseBuildUI.StoryUICloseNotOpera = StoryUIClose;
                 }
                 break;
-            case "UpgradeBuildUI":
+            case GlobalSetting.UI_UpgradeBuildUI:
                 upgradeBuildUI = body as IFollowHudMenu;
                 if (upgradeBuildUI is not null) upgradeBuildUI.StoryUIClose = MenuStepHook;
                 break;
-            case "Msg_StartBattle":
+            case GlobalSetting.Msg_StartBattle:
                 foreach (var m in new[] { subChangeUI, mainBaseBuildUI, upgradeBuildUI })
                     if (m is not null && EngineObject.IsAlive(m.SceneObject)) m.SceneObject.SetActive(true);
                 break;
-            case "Msg_EndBattle":
+            case GlobalSetting.Msg_EndBattle:
                 playerList.Clear();
                 playerAliveList.Clear();
                 break;
-            case "Tip_checkMaterial":
+            case GlobalSetting.Tip_checkMaterial:
                 if (body is PlayerVO watched) playerList.Add(watched);
                 break;
-            case "Tip_beAliveUpdate":
+            case GlobalSetting.Tip_beAliveUpdate:
                 if (body is PlayerVO alive) playerAliveList.Add(alive);
                 break;
-            case "Msg_CloseFollowHudUI":
+            case GlobalSetting.Msg_CloseFollowHudUI:
                 followHudUI?.ClickClose();
                 break;
-            case "Msg_OpenFollowHudUI":
+            case GlobalSetting.Msg_OpenFollowHudUI:
                 if (body is Building building) OpenMenu(building);
                 break;
-            case "Msg_BattleBottomLeftUIFormBtnPercentShowOrHide":
+            case GlobalSetting.Msg_BattleBottomLeftUIFormBtnPercentShowOrHide:
                 battleBottomLeftUIForm?.ShowOrHide();
                 break;
         }
@@ -193,7 +193,7 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
             var p = playerAliveList[i];
             if (p.battleBuilds.Count != 0 || p.soldierAmount > 0) continue;
             playerAliveList.RemoveAt(i);
-            SendNotification("Tip_beAlive", p.beAlive);
+            SendNotification(GlobalSetting.Tip_beAlive, p.beAlive);
             break;
         }
     }
@@ -218,7 +218,8 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
 
     /// <summary>
     /// The elements the script's button step reveals: 8 the situation button, 9 the mini-map
-    /// button, 12 the share panel. Element 0, the construction form's main-base group, comes with that form.
+    /// button, 12 the share panel. Element 0, the construction form's main-base group, is none until
+/// that form is built.
     /// </summary>
     public IOperaTweenElement? GetButtonElement(int element)
     {

@@ -1,16 +1,17 @@
 using Engine.Notifications;
+using Game.Shell;
 
 namespace Game.BattleUI;
 
-/// <summary>Registered as "BattleSituationMediator". Handles these once the situation ranking is built.</summary>
+/// <summary>Registered as "BattleSituationMediator" and observing these; until the situation ranking is built it does nothing with them.</summary>
 public sealed class BattleSituationMediator : Mediator
 {
     public const string NAME = "BattleSituationMediator";
 
     private static readonly string[] Interests =
     {
-        "Msg_InitBattleSituationMediator",
-        "Msg_InitBattleComplete",
+        GlobalSetting.Msg_InitBattleSituationMediator,
+        GlobalSetting.Msg_InitBattleComplete,
     };
 
     public BattleSituationMediator() : base(NAME) { }

@@ -14,15 +14,14 @@ namespace Game.BattleUI;
 public sealed class PlayerBattleInfoMediator : Mediator
 {
     public const string NAME = "PlayerBattleInfoMediator";
-    public const string SettingFormName = "SettingUIForm";
 
     private static readonly string[] Interests =
     {
-        "Msg_InitPlayerBattleInfoMediator",
-        "Msg_UsersPlayerCreated",
-        "Msg_EndBattle",
-        "Msg_SettingPageCanCloseChooseBuild",
-        "Msg_SettingPageCanNotCloseChooseBuild",
+        GlobalSetting.Msg_InitPlayerBattleInfoMediator,
+        GlobalSetting.Msg_UsersPlayerCreated,
+        GlobalSetting.Msg_EndBattle,
+        GlobalSetting.Msg_SettingPageCanCloseChooseBuild,
+        GlobalSetting.Msg_SettingPageCanNotCloseChooseBuild,
     };
 
     private bool _UsersPlayerVODirty;
@@ -41,13 +40,13 @@ public sealed class PlayerBattleInfoMediator : Mediator
     {
         switch (notification.Name)
         {
-            case "Msg_InitPlayerBattleInfoMediator":
+            case GlobalSetting.Msg_InitPlayerBattleInfoMediator:
                 if (notification.Body is PlayerBattleInfoUIForm form && EngineObject.IsAlive(form)) Bind(form);
                 break;
-            case "Msg_UsersPlayerCreated":
+            case GlobalSetting.Msg_UsersPlayerCreated:
                 if (notification.Body is PlayerVO player) _UsersPlayerVO = player;
                 break;
-            case "Msg_EndBattle":
+            case GlobalSetting.Msg_EndBattle:
                 _UsersPlayerVO = null;
                 if (UIForm is { } bar)
                 {
@@ -55,10 +54,10 @@ public sealed class PlayerBattleInfoMediator : Mediator
                     bar.CloseUIForm();
                 }
                 break;
-            case "Msg_SettingPageCanCloseChooseBuild":
+            case GlobalSetting.Msg_SettingPageCanCloseChooseBuild:
                 NeedCloseChooseBuildingPanel = true;
                 break;
-            case "Msg_SettingPageCanNotCloseChooseBuild":
+            case GlobalSetting.Msg_SettingPageCanNotCloseChooseBuild:
                 NeedCloseChooseBuildingPanel = false;
                 break;
         }
@@ -79,10 +78,10 @@ public sealed class PlayerBattleInfoMediator : Mediator
     /// </summary>
     public void OnSetting()
     {
-        SendNotification("Msg_CloseFollowHudUI");
-        bool shown = UIForm is { } bar ? bar.OpenUIForm(SettingFormName) : UIManager.Instance?.ShowUIForms(SettingFormName) ?? false;
+        SendNotification(GlobalSetting.Msg_CloseFollowHudUI);
+        bool shown = UIForm is { } bar ? bar.OpenUIForm(GlobalSetting.UI_SettingUIForm) : UIManager.Instance?.ShowUIForms(GlobalSetting.UI_SettingUIForm) ?? false;
         UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
-        if (NeedCloseChooseBuildingPanel) SendNotification("Msg_CancelBuilding");
+        if (NeedCloseChooseBuildingPanel) SendNotification(GlobalSetting.Msg_CancelBuilding);
         var pause = GamePauseMgr.Instance;
         pause?.GamePause();
         if (!shown) pause?.GameResume();

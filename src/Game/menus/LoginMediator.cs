@@ -19,7 +19,7 @@ public sealed class LoginMediator : Mediator
 
     private static readonly string[] Interests =
     {
-        "Msg_InitLoginMediator",
+        GlobalSetting.Msg_InitLoginMediator,
     };
 
     /// <summary>The package id of the store link (a build setting).</summary>
@@ -33,7 +33,7 @@ public sealed class LoginMediator : Mediator
 
     public override void HandleNotification(INotification notification)
     {
-        if (notification.Name != "Msg_InitLoginMediator") return;
+        if (notification.Name != GlobalSetting.Msg_InitLoginMediator) return;
         if (notification.Body is LoginUIForm form && !form.IsDestroyed) InitLoginMediator(form);
     }
 
@@ -73,7 +73,7 @@ public sealed class LoginMediator : Mediator
         g.UserID = 0;
         g.ChoosedSkinConfigid = 1;
         g.LocalCrystalCount = 0;
-        SendNotification("Cmd_InitBattleMapData");
+        SendNotification(GlobalSetting.Cmd_InitBattleMapData);
     }
 
     /// <summary>
@@ -114,7 +114,7 @@ public sealed class LoginMediator : Mediator
 
         var settings = new BattleSettingInfo();
         settings.Set(level);
-        SendNotification("Cmd_StartBattle", settings);
+        SendNotification(GlobalSetting.Cmd_StartBattle, settings);
     }
 
     /// <summary>Opens the store page of the package.</summary>

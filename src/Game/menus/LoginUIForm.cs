@@ -16,7 +16,7 @@ namespace Game.Menus;
 /// </summary>
 public sealed class LoginUIForm : BaseUIForm
 {
-    public const string FormName = "LoginUIForm";
+    public const string FormName = GlobalSetting.UI_LoginUIForm;
     public const string TemplatePath = "UIPrefabs/LoginUIForm";
     /// <summary>How long the buttons ignore the pointer after the first show.</summary>
     public const float InputBlockSeconds = 0.5f;

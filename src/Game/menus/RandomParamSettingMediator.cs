@@ -1,19 +1,20 @@
 using Engine.Notifications;
+using Game.Shell;
 
 namespace Game.Menus;
 
-/// <summary>Registered as "RandomParamSettingMediator". Handles these once the random-battle set-up is built.</summary>
+/// <summary>Registered as "RandomParamSettingMediator" and observing these; until the random-battle set-up is built it does nothing with them.</summary>
 public sealed class RandomParamSettingMediator : Mediator
 {
     public const string NAME = "RandomParamSettingMediator";
 
     private static readonly string[] Interests =
     {
-        "Msg_InitSelectRandomMapMediator",
-        "Msg_InitSetRandomBattleInfoUIForm",
-        "Msg_InitSetBattlePlayerInfoUIForm",
-        "Msg_EnerGame",
-        "Msg_EndBattle",
+        GlobalSetting.Msg_InitSelectRandomMapMediator,
+        GlobalSetting.Msg_InitSetRandomBattleInfoUIForm,
+        GlobalSetting.Msg_InitSetBattlePlayerInfoUIForm,
+        GlobalSetting.Msg_EnerGame,
+        GlobalSetting.Msg_EndBattle,
     };
 
     public RandomParamSettingMediator() : base(NAME) { }

@@ -19,9 +19,9 @@ public sealed class SettingMediator : Mediator
 
     private static readonly string[] Interests =
     {
-        "Msg_InitSettingMediator",
-        "Msg_StartBattle",
-        "Msg_EndBattle",
+        GlobalSetting.Msg_InitSettingMediator,
+        GlobalSetting.Msg_StartBattle,
+        GlobalSetting.Msg_EndBattle,
     };
 
     private string _ExitGameOrBattle = "";
@@ -45,14 +45,14 @@ public sealed class SettingMediator : Mediator
     {
         switch (notification.Name)
         {
-            case "Msg_InitSettingMediator":
+            case GlobalSetting.Msg_InitSettingMediator:
                 if (notification.Body is SettingUIForm form && EngineObject.IsAlive(form)) InitSettingMediator(form);
                 break;
-            case "Msg_StartBattle":
+            case GlobalSetting.Msg_StartBattle:
                 _ExitGameOrBattle = UIFormSeams.GetStringByID(TextIds.Quit);
                 _IsInBattle = true;
                 break;
-            case "Msg_EndBattle":
+            case GlobalSetting.Msg_EndBattle:
                 _ExitGameOrBattle = UIFormSeams.GetStringByID(TextIds.Quit);
                 _IsInBattle = false;
                 break;
@@ -163,12 +163,12 @@ public sealed class SettingMediator : Mediator
         uiform?.CloseUIForm();
         if (_IsInBattle)
         {
-            SendNotification("Cmd_ExitBattle");
-            SendNotification("Msg_SettingPageCanNotCloseChooseBuild");
+            SendNotification(GlobalSetting.Cmd_ExitBattle);
+            SendNotification(GlobalSetting.Msg_SettingPageCanNotCloseChooseBuild);
         }
         else
         {
-            SendNotification("Cmd_ExitGame");
+            SendNotification(GlobalSetting.Cmd_ExitGame);
         }
         GamePauseMgr.Instance?.GameResume();
     }
@@ -176,10 +176,10 @@ public sealed class SettingMediator : Mediator
     /// <summary>Forgets the signed-in user (the game runs again) and closes the form.</summary>
     public void LoginOut()
     {
-        SendNotification("Msg_SettingPageCanNotCloseChooseBuild");
+        SendNotification(GlobalSetting.Msg_SettingPageCanNotCloseChooseBuild);
         Globle.Getsingle().ClearThisUserMessage();
         uiform?.CloseUIForm();
-        SendNotification("Cmd_ReturnLogin");
+        SendNotification(GlobalSetting.Cmd_ReturnLogin);
     }
 
     // ---- battle options (no control of the form shows them) ----

@@ -14,7 +14,7 @@ namespace Game.Menus;
 /// </summary>
 public sealed class SettingUIForm : BaseUIForm
 {
-    public const string FormName = "SettingUIForm";
+    public const string FormName = GlobalSetting.UI_SettingUIForm;
     public const string TemplatePath = "UIPrefabs/SettingUIForm";
 
     /// <summary>How bright the grey of a switched-off picture is, against its own colour's brightness.</summary>

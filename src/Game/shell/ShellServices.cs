@@ -25,10 +25,10 @@ public interface ILoadingTipSource
 }
 
 /// <summary>
-/// Where the scene states reach the shell services. The resource index, the static tables and
-/// the pause manager are the real ones by default; the UI manager, the audio manager, the
-/// languages and the named settings are linked here until they are written (an empty link is
-/// skipped). Tests put their own in and <see cref="Clear"/> restores the defaults.
+/// Where the scene states reach the shell services. Every link is the game's own by default
+/// (resource index, static tables, named settings, audio manager, pause, loading tips) except the
+/// form service, which the game loop links to its host's UI manager when it wakes (an empty link
+/// is skipped). Tests put their own in and <see cref="Clear"/> restores the defaults.
 /// </summary>
 public static class ShellServices
 {
@@ -41,7 +41,7 @@ public static class ShellServices
     /// <summary>Sets up the named settings and the global settings from the loaded tables; false stops start-up.</summary>
     public static Func<EngineHost, bool> InitSettings { get; set; } = DefaultInitSettings;
 
-    /// <summary>The UI manager's form operations (UIManager.Instance once it is written).</summary>
+    /// <summary>The form operations: the game loop's host's UIManager.Instance, or a test's own.</summary>
     public static IFormService? Forms { get; set; }
 
     /// <summary>Sets up the audio manager at the end of start-up and gives it.</summary>

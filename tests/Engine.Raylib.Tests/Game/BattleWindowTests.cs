@@ -99,7 +99,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             // A drawing check: the view is put over the farm directly.
             var body = TwoMsgParamsPool<float, float>.Instance.Pop();
             body.InitParams(middle.X, middle.Z);
-            GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+            GameFacade.Instance.SendNotification(GlobalSetting.Msg_CameraChangePos, body);
             platform.Run(host, 60);
             var shot = BattleWindow.Capture(platform, host, "farm");
             var at = BattleWindow.Screen(host, middle);

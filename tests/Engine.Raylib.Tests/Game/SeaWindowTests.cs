@@ -26,7 +26,7 @@ public sealed class SeaWindowTests(WindowFixture window) : GameWindowTest(window
             var edge = TileSpace.TileToWorld(new Vector3(-0.5f, 0f, w * 0.5f));
             var body = TwoMsgParamsPool<float, float>.Instance.Pop();
             body.InitParams(edge.X, edge.Z);
-            GameFacade.Instance.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+            GameFacade.Instance.SendNotification(GlobalSetting.Msg_CameraChangePos, body);
             platform.Run(host, 30);
             var shot = BattleWindow.Capture(platform, host, "sea-edge");
             var clear = Camera.MainOf(host)!.ClearColor.ToBytes();

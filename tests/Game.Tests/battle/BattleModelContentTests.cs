@@ -5,9 +5,9 @@ using Engine.Diagnostics;
 using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>The resource index against the battle models: every row builds, every model has a row, every name the tables give is there.</summary>
 public class BattleModelContentTests

@@ -1,9 +1,9 @@
 using Engine.Notifications;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>
 /// The authored tables (which a test may change before <see cref="Start"/>), set up as the start
@@ -26,16 +26,17 @@ public abstract class BattleModelTestBase : IDisposable
 
     protected BattleModelTestBase()
     {
-        ResetAll();
+        ResetModelStatics();
     }
 
     public void Dispose()
     {
-        ResetAll();
+        ResetModelStatics();
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetAll()
+    /// <summary>Forgets every table, setting and link the battle model keeps between tests.</summary>
+    internal static void ResetModelStatics()
     {
         StaticDataHelper.Reset();
         GlobalSetting.Reset();

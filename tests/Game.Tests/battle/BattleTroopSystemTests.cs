@@ -2,18 +2,13 @@ using System.Numerics;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class BattleTroopSystemTests : TroopTestBase
 {
-    private PlayerVO _user = null!;
-    private PlayerVO _enemy = null!;
-
     private void Begin()
     {
-        StartBattle();
-        _user = Player(race: Race.Human);
-        _enemy = Player(race: Race.Human);
+        StartWithTwoPlayers();
     }
 
     private int[] OnMap(params Troop[] troops) => troops.Select(t => t.soldiers.Count).ToArray();

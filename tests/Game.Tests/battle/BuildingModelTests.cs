@@ -1,7 +1,7 @@
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class BuildingModelTests : BattleModelTestBase
 {

@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>Building objects from the battle templates, taken and bound as the construction screen does.</summary>
 public class BuildingSceneTests : BattleModelTestBase, IDisposable

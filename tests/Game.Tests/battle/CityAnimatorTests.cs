@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Battle;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public class CityAnimatorTests
 {

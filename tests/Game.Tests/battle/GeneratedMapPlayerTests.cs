@@ -3,7 +3,7 @@ using Engine.Maths;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class GeneratedMapPlayerTests : BattleModelTestBase
 {

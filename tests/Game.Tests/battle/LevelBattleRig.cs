@@ -1,5 +1,4 @@
 using Game.Battle;
-using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
@@ -28,17 +27,7 @@ public abstract class LevelBattleRig : BuiltGameTestBase
     /// <summary>From start-up through the title to the running battle of <paramref name="level"/>.</summary>
     protected void StartBattle(string level)
     {
-        _host.StepFrames(3);
-        var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
-        Assert.IsType<MainSceneState>(controller.State);
-        var proxy = GameFacade.Instance.RetrieveProxy<BattleProxy>(BattleProxy.NAME)!;
-        proxy.DataFile = level;
-        proxy.SetData();
-        var settings = new BattleSettingInfo();
-        settings.Set(proxy.data!);
-        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, settings);
-        Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 900));
-        _host.StepFrames(2);
+        StartLevelBattle(level);
         Assert.NotNull(BattleTroopSystem.Current);
         Arrived = new Arrivals(Troops._BuildingProxy!);
         Troops._BuildingProxy = Arrived;

@@ -1,6 +1,6 @@
 using Game.Battle;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class LevelledBuildingTests : BattleModelTestBase
 {

@@ -1,7 +1,7 @@
 using Game.Battle;
-using static Game.Tests.battle.MapFixture;
+using static Game.Tests.Battle.MapFixture;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public class MapCheckerTests
 {

@@ -1,7 +1,7 @@
 using Engine.Maths;
 using Game.Battle;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public class MapCreatorTests
 {

@@ -1,7 +1,7 @@
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>Four tile kinds as the content has them, a test building, and maps drawn as text.</summary>
 internal static class MapFixture

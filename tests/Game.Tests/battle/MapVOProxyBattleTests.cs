@@ -4,9 +4,9 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Pathfinding;
 using Game.Battle;
-using static Game.Tests.battle.MapFixture;
+using static Game.Tests.Battle.MapFixture;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public class MapVOProxyBattleTests
 {

@@ -1,9 +1,9 @@
 using Engine;
 using Engine.Diagnostics;
 using Game.Battle;
-using static Game.Tests.battle.MapFixture;
+using static Game.Tests.Battle.MapFixture;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public class MapVOProxyKindTests
 {

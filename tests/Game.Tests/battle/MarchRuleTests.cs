@@ -3,18 +3,13 @@ using Engine.Core;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class MarchRuleTests : TroopTestBase
 {
-    private PlayerVO _user = null!;
-    private PlayerVO _enemy = null!;
-
     private void Begin()
     {
-        StartBattle();
-        _user = Player();
-        _enemy = Player();
+        StartWithTwoPlayers();
         _user.soldierAmount = 100;
         BattleManager.Instance.flagOpera = false;
         BattleManager.Instance.isLevelBattle = true;

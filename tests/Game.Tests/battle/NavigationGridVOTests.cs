@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Pathfinding;
 using Game.Battle;
-using static Game.Tests.battle.MapFixture;
+using static Game.Tests.Battle.MapFixture;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public class NavigationGridVOTests
 {
@@ -190,7 +190,7 @@ public class NavigationGridVOTests
     }
 }
 
-public class NavigationGridVORuntimeTests : Game.Tests.shell.RuntimeTestBase
+public class NavigationGridVORuntimeTests : Game.Tests.Shell.RuntimeTestBase
 {
     [Fact]
     public void The_grid_finds_the_running_scenes_path_system_by_itself()

@@ -2,7 +2,7 @@ using Engine.Diagnostics;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class PlayerVOTests : BattleModelTestBase
 {

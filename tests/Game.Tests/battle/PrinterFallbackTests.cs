@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>A device without instancing: the whole level on the pooled quad "map".</summary>
 public class PrinterFallbackTests : RuntimeTestBase

@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Maths;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>A host with the battle models, a turned tile parent, and printers over the authored tile tables.</summary>
 internal sealed class PrinterFixture

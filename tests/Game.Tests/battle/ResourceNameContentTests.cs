@@ -5,10 +5,9 @@ using Engine.Diagnostics;
 using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
-using Game.Tests.shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>
 /// Every template, pool and scene tag the game's code asks for exists in the shipped game. The

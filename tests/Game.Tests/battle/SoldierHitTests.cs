@@ -3,12 +3,10 @@ using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class SoldierHitTests : TroopTestBase
 {
-    private PlayerVO _user = null!;
-    private PlayerVO _enemy = null!;
     private readonly List<(SoldierController Group, int Damage)> _popUps = new();
 
     /// <summary>One group of <paramref name="soldiers"/> on the map, of the given size class.</summary>
@@ -25,9 +23,7 @@ public sealed class SoldierHitTests : TroopTestBase
 
     private void Begin()
     {
-        StartBattle();
-        _user = Player();
-        _enemy = Player();
+        StartWithTwoPlayers();
         _user.soldierAmount = 100;
         BattleTroopSystem.showDamage = (g, d) => _popUps.Add((g, d));
     }

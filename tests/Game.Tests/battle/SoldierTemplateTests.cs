@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class SoldierTemplateTests : TroopTestBase
 {

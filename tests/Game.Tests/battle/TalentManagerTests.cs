@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Game.Battle;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class TalentManagerTests : BattleModelTestBase
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
-using static Game.Tests.battle.PrinterFixture;
+using static Game.Tests.Battle.PrinterFixture;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public class TileMapPrinterTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Battle;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public class TileSpaceTests
 {

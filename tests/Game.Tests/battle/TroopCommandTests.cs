@@ -2,18 +2,13 @@ using Engine.Notifications;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 public sealed class TroopCommandTests : TroopTestBase
 {
-    private PlayerVO _user = null!;
-    private PlayerVO _enemy = null!;
-
     private void Begin()
     {
-        StartBattle();
-        _user = Player();
-        _enemy = Player();
+        StartWithTwoPlayers();
         Facade.RegisterCommand<MoveTroopsCommand>(GlobalSetting.Cmd_MoveTroops);
         Facade.RegisterCommand<MoveTroopsByDragCommand>(GlobalSetting.Cmd_MoveTroopsByDrag);
         Facade.RegisterCommand<MainBaseChangeOwerCommand>(GlobalSetting.Cmd_MainBaseChangeOwer);

@@ -1,8 +1,8 @@
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 [Collection(GameRuntimeCollection.Name)]
 public sealed class TroopGroupTests : IDisposable

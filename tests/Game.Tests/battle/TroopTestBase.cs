@@ -7,7 +7,7 @@ using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>
 /// A battle scene for troops: the tables and players of the model tests, an engine host with a
@@ -87,6 +87,18 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
     }
 
     /// <summary>Loads the tables, makes the troop system and sets it up as a battle does.</summary>
+    /// <summary>The user and one opponent of the battle most tests here play.</summary>
+    protected PlayerVO _user = null!;
+    protected PlayerVO _enemy = null!;
+
+    /// <summary>Starts the battle with the user and one opponent, both human.</summary>
+    protected void StartWithTwoPlayers()
+    {
+        StartBattle();
+        _user = Player();
+        _enemy = Player();
+    }
+
     protected void StartBattle(int seed = 7)
     {
         Start();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.BattleUI;
 using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class BattleCameraTests : BattleInputRig
 {
@@ -124,7 +124,7 @@ public sealed class BattleCameraTests : BattleInputRig
     {
         Pointer.Press(Centre).MoveTo(Centre + new Vector2(-20f, 0f)).MoveTo(Centre + new Vector2(-600f, 0f));
         Assert.True(Rig.IsMoving);
-        Facade.SendNotification(BattleCameraMediator.Msg_LockCamera);
+        Facade.SendNotification(GlobalSetting.Msg_LockCamera);
         Pointer.Idle(30);
         Assert.False(Rig.IsMoving);
         Assert.True(Rig.Lock);
@@ -134,7 +134,7 @@ public sealed class BattleCameraTests : BattleInputRig
         Assert.Equal(held, Rig.Transform.Position);
         Assert.Equal(zoom, Rig.Zoom);
 
-        Facade.SendNotification(BattleCameraMediator.Msg_ReleaseCamera);
+        Facade.SendNotification(GlobalSetting.Msg_ReleaseCamera);
         Pointer.Wheel(1f);
         Assert.True(Rig.Zoom < zoom);
     }
@@ -156,17 +156,17 @@ public sealed class BattleCameraTests : BattleInputRig
     public void A_focus_point_flies_the_camera_there_unless_it_is_locked_and_the_body_always_returns_to_its_pool()
     {
         var pool = TwoMsgParamsPool<float, float>.Instance;
-        Facade.SendNotification(BattleCameraMediator.Msg_LockCamera);
+        Facade.SendNotification(GlobalSetting.Msg_LockCamera);
         var body = pool.Pop();
         body.InitParams(12f, 3f);
-        Facade.SendNotification(BattleCameraMediator.Msg_CameraFocusPoint, body);
+        Facade.SendNotification(GlobalSetting.Msg_CameraFocusPoint, body);
         Assert.Same(body, pool.Pop());
         Pointer.Idle(120);
         Assert.NotEqual(12f, Rig.Transform.Position.X, 2);
 
-        Facade.SendNotification(BattleCameraMediator.Msg_ReleaseCamera);
+        Facade.SendNotification(GlobalSetting.Msg_ReleaseCamera);
         body.InitParams(12f, 3f);
-        Facade.SendNotification(BattleCameraMediator.Msg_CameraFocusPoint, body);
+        Facade.SendNotification(GlobalSetting.Msg_CameraFocusPoint, body);
         Assert.True(Rig.Lock);
         Pointer.Idle(100);
         Assert.False(Rig.Lock);
@@ -192,11 +192,11 @@ public sealed class BattleCameraTests : BattleInputRig
         var target = MapCoords.MapToWorld(new Vector2(9f, 20f));
         CameraMediator.FocusPoint(target.X, target.Z);
         Pointer.Idle(20);
-        Facade.SendNotification(BattleCameraMediator.Msg_LockCamera);
+        Facade.SendNotification(GlobalSetting.Msg_LockCamera);
         Pointer.Idle(100);
         Assert.InRange(Vector3.Distance(Rig.Transform.Position, target), 0f, 1e-3f);
         Assert.True(Rig.Lock);
-        Facade.SendNotification(BattleCameraMediator.Msg_ReleaseCamera);
+        Facade.SendNotification(GlobalSetting.Msg_ReleaseCamera);
         Assert.False(Rig.Lock);
     }
 
@@ -206,7 +206,7 @@ public sealed class BattleCameraTests : BattleInputRig
         var target = MapCoords.MapToWorld(new Vector2(8f, 22f));
         Rig.FocusObject(target.X, target.Z, 1f, 0.5f);
         Pointer.Idle(10);
-        Facade.SendNotification(BattleCameraMediator.Msg_ReleaseFocus);
+        Facade.SendNotification(GlobalSetting.Msg_ReleaseFocus);
         Pointer.Idle(120);
         Assert.InRange(Vector3.Distance(Rig.Transform.Position, target), 0f, 1e-3f);
         Assert.Equal(0.8f, Rig.Zoom, 4);
@@ -231,10 +231,10 @@ public sealed class BattleCameraTests : BattleInputRig
     [Fact]
     public void A_change_of_position_moves_the_camera_even_while_it_is_locked()
     {
-        Facade.SendNotification(BattleCameraMediator.Msg_LockCamera);
+        Facade.SendNotification(GlobalSetting.Msg_LockCamera);
         var body = TwoMsgParamsPool<float, float>.Instance.Pop();
         body.InitParams(18f, -2f);
-        Facade.SendNotification(BattleCameraMediator.Msg_CameraChangePos, body);
+        Facade.SendNotification(GlobalSetting.Msg_CameraChangePos, body);
         Assert.Equal(new Vector3(18f, 0f, -2f), Rig.Transform.Position);
     }
 
@@ -256,7 +256,7 @@ public sealed class BattleCameraTests : BattleInputRig
         Rig.FocusObject(target.X + 5f, target.Z, 0.5f, 0.5f, () => again = true);
         Assert.False(again);
 
-        Facade.SendNotification(BattleCameraMediator.Msg_ReleaseFocus);
+        Facade.SendNotification(GlobalSetting.Msg_ReleaseFocus);
         Pointer.Idle(40);
         Assert.False(Rig.Lock);
         Assert.Equal(0.8f, Rig.Zoom, 3);
@@ -266,10 +266,10 @@ public sealed class BattleCameraTests : BattleInputRig
     [Fact]
     public void The_end_of_the_battle_unbinds_the_rig_and_the_next_start_binds_the_new_map()
     {
-        Facade.SendNotification(BattleCameraMediator.Msg_EndBattle);
+        Facade.SendNotification(GlobalSetting.Msg_EndBattle);
         Assert.Null(CameraMediator.CamCtrl);
         Battle.SetMapRect(50, 50);
-        Facade.SendNotification(BattleCameraMediator.Msg_InitBattleCameraMediator);
+        Facade.SendNotification(GlobalSetting.Msg_InitBattleCameraMediator);
         Assert.Same(Rig, CameraMediator.CamCtrl);
         Assert.Equal(50f, Rig.mapLength);
         Assert.Equal(24.5f, MapOfRig.X, 3);

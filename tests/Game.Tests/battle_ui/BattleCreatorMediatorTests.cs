@@ -2,8 +2,9 @@ using Engine.Core;
 using Engine.Notifications;
 using Game.Battle;
 using Game.BattleUI;
+using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>A building menu that writes what it is asked into a journal.</summary>
 public sealed class FakeMenu : Component, IMainBaseBuildMenu
@@ -32,7 +33,7 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
 {
     private readonly Facade _facade = new();
     private readonly BattleCreatorMediator _coordinator = new();
-    private readonly NotePad _pad = new("Pad", "Tip_beAlive");
+    private readonly NotePad _pad = new("Pad", GlobalSetting.Tip_beAlive);
     private readonly List<string> _journal = new();
 
     public BattleCreatorMediatorTests()
@@ -48,7 +49,7 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
         var box = root.GetComponent<TipBoxUI>()!;
         box.interval = 0.2f;
         box.Display();
-        _facade.SendNotification("TipBoxUI", box);
+        _facade.SendNotification(GlobalSetting.UI_TipBox, box);
         return box;
     }
 
@@ -65,9 +66,9 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
     {
         var box = TipBox();
         BattleManager.Instance.isBattleOver = false;
-        _facade.SendNotification("Tip_beAttacked", "North gate under attack");
-        _facade.SendNotification("Tip_time", "One minute left");
-        _facade.SendNotification("Tip_SoldierGrid", "Wave 2");
+        _facade.SendNotification(GlobalSetting.Tip_beAttacked, "North gate under attack");
+        _facade.SendNotification(GlobalSetting.Tip_time, "One minute left");
+        _facade.SendNotification(GlobalSetting.Tip_SoldierGrid, "Wave 2");
         Assert.True(box.IsShowing);
         Assert.Equal(2, box.Queued);
         // A tip's text grows character by character; it is whole just before the next one empties it.
@@ -89,7 +90,7 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
     {
         var box = TipBox();
         BattleManager.Instance.isBattleOver = true;
-        _facade.SendNotification("Tip_carriageEnd", "Delivered");
+        _facade.SendNotification(GlobalSetting.Tip_carriageEnd, "Delivered");
         Assert.False(box.IsShowing);
         Assert.Equal(0, box.Queued);
     }
@@ -97,28 +98,28 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
     [Fact]
     public void At_most_one_building_menu_is_open_and_a_change_of_kind_closes_the_first()
     {
-        var build = Menu("MainBaseBuildUI");
-        var upgrade = Menu("UpgradeBuildUI");
-        Menu("SubChangeUI");
+        var build = Menu(GlobalSetting.UI_MainBaseBuildUI);
+        var upgrade = Menu(GlobalSetting.UI_UpgradeBuildUI);
+        Menu(GlobalSetting.UI_SubChangeUI);
         var baseB = Place(new MainBaseVO(Player(0)), System.Numerics.Vector3.Zero);
         var farm = Place(Record(E_Building.Farm_Main, Player(0), 1), System.Numerics.Vector3.One);
 
-        _facade.SendNotification("Msg_OpenFollowHudUI", baseB);
-        _facade.SendNotification("Msg_OpenFollowHudUI", farm);
+        _facade.SendNotification(GlobalSetting.Msg_OpenFollowHudUI, baseB);
+        _facade.SendNotification(GlobalSetting.Msg_OpenFollowHudUI, farm);
         Assert.Equal(new[] { "MainBaseBuildUI.Open MainBase", "MainBaseBuildUI.Close", "UpgradeBuildUI.Open Farm_Main" }, _journal);
         Assert.Same(upgrade, _coordinator.CurrentMenu);
         Assert.Null(build.Over);
 
         _journal.Clear();
-        _facade.SendNotification("Msg_CloseFollowHudUI");
+        _facade.SendNotification(GlobalSetting.Msg_CloseFollowHudUI);
         Assert.Equal(new[] { "UpgradeBuildUI.Close" }, _journal);
     }
 
     [Fact]
     public void Closing_menus_before_any_was_opened_does_nothing()
     {
-        Menu("MainBaseBuildUI");
-        _facade.SendNotification("Msg_CloseFollowHudUI");
+        Menu(GlobalSetting.UI_MainBaseBuildUI);
+        _facade.SendNotification(GlobalSetting.Msg_CloseFollowHudUI);
         Assert.Empty(_journal);
         Assert.Null(_coordinator.CurrentMenu);
     }
@@ -126,13 +127,13 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
     [Fact]
     public void A_menu_opening_moves_an_armed_tutorial_on()
     {
-        Menu("SubChangeUI");
+        Menu(GlobalSetting.UI_SubChangeUI);
         var gate = new Gate();
         BattleUISeams.TapGate = gate;
         BattleManager.Instance.isLevelBattle = true;
         BattleManager.Instance.flagOpera = false;
         var plot = Place(Record(E_Building.Change, Player(0), 1), System.Numerics.Vector3.Zero);
-        _facade.SendNotification("Msg_OpenFollowHudUI", plot);
+        _facade.SendNotification(GlobalSetting.Msg_OpenFollowHudUI, plot);
         Assert.True(BattleManager.Instance.flagOpera);
         Assert.False(gate.flagCheck);
     }
@@ -149,7 +150,7 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
         var a = new PlayerVO { beAlive = "Red is gone" };
         var b = new PlayerVO { beAlive = "Blue is gone" };
         var alive = new PlayerVO { beAlive = "never", soldierAmount = 3 };
-        foreach (var p in new[] { alive, a, b, a }) _facade.SendNotification("Tip_beAliveUpdate", p);
+        foreach (var p in new[] { alive, a, b, a }) _facade.SendNotification(GlobalSetting.Tip_beAliveUpdate, p);
         var tips = new List<List<string?>>();
         for (int i = 0; i < 4; i++)
         {
@@ -163,7 +164,7 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
         Assert.Empty(tips[3]);
         Assert.Equal(new[] { alive }, _coordinator.EliminationWatch);
 
-        _facade.SendNotification("Msg_EndBattle");
+        _facade.SendNotification(GlobalSetting.Msg_EndBattle);
         Assert.Empty(_coordinator.EliminationWatch);
     }
 
@@ -174,8 +175,8 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
         root.SetParent(Manager.CanvasRoot!.FindChild("Normal")!, false);
         var form = root.GetComponent<BattleBottomLeftUIForm>()!;
         form.Display();
-        _facade.SendNotification("BattleBottomLeftUIForm", form);
-        _facade.SendNotification("Msg_BattleBottomLeftUIFormBtnPercentShowOrHide");
+        _facade.SendNotification(GlobalSetting.UI_BattleBottomLeftUIForm, form);
+        _facade.SendNotification(GlobalSetting.Msg_BattleBottomLeftUIFormBtnPercentShowOrHide);
         Host.StepFrames(20);
         Assert.Equal(250f, form.PanelHeight, 2);
     }
@@ -188,7 +189,7 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
         var form = root.GetComponent<BattleBottomLeftUIForm>()!;
         form.Display();
         form.Btn50!.OnClick.Invoke(Host, "test");
-        _facade.SendNotification("BattleBottomLeftUIForm", form);
+        _facade.SendNotification(GlobalSetting.UI_BattleBottomLeftUIForm, form);
         _coordinator.StoryStartCloseUI();
         Assert.False(root.ActiveSelf);
         _coordinator.StoryEndOpenUI();
@@ -208,7 +209,7 @@ public sealed class OperaStageTests : BattleUITestBase
         facade.RegisterMediator(coordinator);
         var root = BattleFormTemplates.BuildBottomLeft(Host);
         var form = root.GetComponent<BattleBottomLeftUIForm>()!;
-        facade.SendNotification("BattleBottomLeftUIForm", form);
+        facade.SendNotification(GlobalSetting.UI_BattleBottomLeftUIForm, form);
         Game.Campaign.IOperaStage stage = coordinator;
 
         var share = stage.GetButtonElement(12)!;

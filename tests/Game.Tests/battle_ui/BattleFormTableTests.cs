@@ -1,9 +1,9 @@
 using Engine.Notifications;
 using Game.BattleUI;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class BattleFormTableTests : RuntimeTestBase
 {

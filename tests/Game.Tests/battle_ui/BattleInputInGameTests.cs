@@ -6,7 +6,7 @@ using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>
 /// The battle scene's camera rig and the battle's input system on the built content: the first
@@ -54,7 +54,7 @@ public sealed class BattleInputInGameTests : BuiltGameTestBase
         var town = At(16, 15);
         // A player brings both on the screen (by dragging the ground and the wheel, if they are not
         // there yet), then drags from the capital to the town where they are drawn.
-        var player = new Game.Tests.campaign.ScriptedPlayer(_host, new SimulatedPointer(_host));
+        var player = new Game.Tests.Campaign.ScriptedPlayer(_host, new SimulatedPointer(_host));
         Assert.True(player.BringIntoView(capital, town), $"the capital at {player.ScreenOf(capital)} and the town at {player.ScreenOf(town)} never shared the screen");
 
         Assert.Empty(BattleTroopSystem.Current!.Troops);

@@ -6,9 +6,9 @@ using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
-using Game.Tests.battle;
+using Game.Tests.Battle;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>
 /// A battle scene for touch input: the camera rig over a 30-tile map bound through the camera
@@ -45,7 +45,7 @@ public abstract class BattleInputRig : BattleModelTestBase, IDisposable
         CameraMediator = new BattleCameraMediator { battle = () => Battle };
         Facade.RegisterMediator(CameraMediator);
         Facade.RegisterMediator(Record);
-        Facade.SendNotification(BattleCameraMediator.Msg_InitBattleCameraMediator);
+        Facade.SendNotification(GlobalSetting.Msg_InitBattleCameraMediator);
 
         Input = new SLGInputSMSystem(Battle, Facade, Host);
         Input.Initialize();
@@ -119,9 +119,9 @@ public abstract class BattleInputRig : BattleModelTestBase, IDisposable
 
         public override IEnumerable<string> ListNotificationInterests() =>
         [
-            SelectOwnMainbaseInputState.Cmd_MoveTroopsByDrag, SelectOwnMainbaseInputState.Msg_SelectUserMainbase,
-            SelectOwnMainbaseInputState.Msg_ReleaseSelectUserMainbase, NormalInputState.Msg_OpenFollowHudUI,
-            NormalInputState.Msg_CloseFollowHudUI,
+            GlobalSetting.Cmd_MoveTroopsByDrag, GlobalSetting.Msg_SelectUserMainbase,
+            GlobalSetting.Msg_ReleaseSelectUserMainbase, GlobalSetting.Msg_OpenFollowHudUI,
+            GlobalSetting.Msg_CloseFollowHudUI,
         ];
 
         public override void HandleNotification(INotification n)

@@ -5,9 +5,9 @@ using Engine.Notifications;
 using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>Records the notifications of the names it lists, with their bodies.</summary>
 internal sealed class NotePad(string name, params string[] interests) : Mediator(name)

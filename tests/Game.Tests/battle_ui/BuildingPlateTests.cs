@@ -4,7 +4,7 @@ using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class BuildingPlateTests : BattleUITestBase
 {

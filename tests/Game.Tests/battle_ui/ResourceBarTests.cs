@@ -4,13 +4,13 @@ using Game.BattleUI;
 using Game.Menus;
 using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class ResourceBarTests : BattleUITestBase
 {
     private readonly Facade _facade = new();
     private readonly PlayerBattleInfoMediator _mediator = new();
-    private readonly NotePad _pad = new("Pad", "Msg_CloseFollowHudUI", "Msg_CancelBuilding");
+    private readonly NotePad _pad = new("Pad", GlobalSetting.Msg_CloseFollowHudUI, GlobalSetting.Msg_CancelBuilding);
     private readonly PlayerVO _user = new();
 
     private PlayerBattleInfoUIForm Bound()
@@ -20,7 +20,7 @@ public sealed class ResourceBarTests : BattleUITestBase
         var root = BattleFormTemplates.BuildResourceBar(Host);
         root.SetParent(Manager.CanvasRoot!.FindChild("Normal")!, false);
         var form = root.GetComponent<PlayerBattleInfoUIForm>()!;
-        _facade.SendNotification("Msg_InitPlayerBattleInfoMediator", form);
+        _facade.SendNotification(GlobalSetting.Msg_InitPlayerBattleInfoMediator, form);
         form.Display();
         return form;
     }
@@ -43,7 +43,7 @@ public sealed class ResourceBarTests : BattleUITestBase
         _user.soldierAmountLimit = 100;
         _user.gold = 340;
         _user.grain = 120;
-        _facade.SendNotification("Msg_UsersPlayerCreated", _user);
+        _facade.SendNotification(GlobalSetting.Msg_UsersPlayerCreated, _user);
         Host.StepFrames(1);
         Assert.Equal("25/100", form._TxtSoldierCount!.Text);
         Assert.Equal("340", form._TxtGoldNumber!.Text);
@@ -65,11 +65,11 @@ public sealed class ResourceBarTests : BattleUITestBase
         Host.StepFrames(1);
         Assert.Equal("1/1", form._TxtSoldierCount!.Text);
         _user.gold = 99;
-        _facade.SendNotification("Msg_UsersPlayerCreated", _user);
+        _facade.SendNotification(GlobalSetting.Msg_UsersPlayerCreated, _user);
         Host.StepFrames(1);
         Assert.Equal("99", form._TxtGoldNumber!.Text);
 
-        _facade.SendNotification("Msg_EndBattle");
+        _facade.SendNotification(GlobalSetting.Msg_EndBattle);
         Assert.Null(_mediator.UsersPlayer);
         Assert.Equal("1", form._TxtGoldNumber.Text);
         Assert.Equal("1", form._TxtGrainNumber!.Text);
@@ -139,14 +139,14 @@ public sealed class ResourceBarTests : BattleUITestBase
     }
 
     [Theory]
-    [InlineData(true, new[] { "Msg_CloseFollowHudUI", "Msg_CancelBuilding" })]
-    [InlineData(false, new[] { "Msg_CloseFollowHudUI" })]
+    [InlineData(true, new[] { GlobalSetting.Msg_CloseFollowHudUI, GlobalSetting.Msg_CancelBuilding })]
+    [InlineData(false, new[] { GlobalSetting.Msg_CloseFollowHudUI })]
     public void The_settings_button_closes_the_menu_cancels_a_placement_and_pauses_under_the_settings_form_whose_close_resumes(bool placing, string[] sent)
     {
         SettingsFormShipped();
         var form = Bound();
         Host.StepFrames(70);
-        _facade.SendNotification(placing ? "Msg_SettingPageCanCloseChooseBuild" : "Msg_SettingPageCanNotCloseChooseBuild");
+        _facade.SendNotification(placing ? GlobalSetting.Msg_SettingPageCanCloseChooseBuild : GlobalSetting.Msg_SettingPageCanNotCloseChooseBuild);
         form.BtnSetting!.Click();
         Assert.Equal(sent, _pad.Seen.Select(s => s.name));
         var settings = Host.FindObjectOfType<SettingUIForm>();
@@ -177,15 +177,15 @@ public sealed class ResourceBarRelayTests : BattleUITestBase
     public void The_bars_announcement_reaches_its_mediator_only_with_a_live_resource_bar()
     {
         var facade = new Facade();
-        facade.RegisterCommand<PlayerBattleInfoUIFormCommand>("PlayerBattleInfoUIForm");
-        var pad = new NotePad("Pad", "Msg_InitPlayerBattleInfoMediator");
+        facade.RegisterCommand<PlayerBattleInfoUIFormCommand>(GlobalSetting.UI_PlayerBattleInfoUIForm);
+        var pad = new NotePad("Pad", GlobalSetting.Msg_InitPlayerBattleInfoMediator);
         facade.RegisterMediator(pad);
         var bar = BattleFormTemplates.BuildResourceBar(Host).GetComponent<PlayerBattleInfoUIForm>()!;
         var other = new Engine.Core.SceneObject(Host, "Other").AddComponent<TipBoxUI>();
-        facade.SendNotification("PlayerBattleInfoUIForm", other);
-        facade.SendNotification("PlayerBattleInfoUIForm", bar);
+        facade.SendNotification(GlobalSetting.UI_PlayerBattleInfoUIForm, other);
+        facade.SendNotification(GlobalSetting.UI_PlayerBattleInfoUIForm, bar);
         bar.SceneObject.Destroy();
-        facade.SendNotification("PlayerBattleInfoUIForm", bar);
+        facade.SendNotification(GlobalSetting.UI_PlayerBattleInfoUIForm, bar);
         Assert.Equal(new object?[] { bar }, pad.Seen.Select(s => s.body));
     }
 }

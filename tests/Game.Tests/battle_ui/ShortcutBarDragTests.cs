@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>A troop drag that ends on a button of the main-base shortcut bar.</summary>
 public sealed class ShortcutBarDragTests : BattleInputRig

@@ -5,7 +5,7 @@ using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class SoldierBarTests : BattleUITestBase
 {

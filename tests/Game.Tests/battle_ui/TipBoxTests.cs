@@ -1,6 +1,6 @@
 using Game.BattleUI;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class TipBoxTests : BattleUITestBase
 {

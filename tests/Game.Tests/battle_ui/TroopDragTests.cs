@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Game.Battle;
 using Game.BattleUI;
+using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class TroopDragTests : BattleInputRig
 {
@@ -98,7 +99,7 @@ public sealed class TroopDragTests : BattleInputRig
         Pointer.Release();
         Assert.Empty(Record.Drags);
         Assert.Equal(
-            [SelectOwnMainbaseInputState.Msg_SelectUserMainbase, SelectOwnMainbaseInputState.Msg_ReleaseSelectUserMainbase],
+            [GlobalSetting.Msg_SelectUserMainbase, GlobalSetting.Msg_ReleaseSelectUserMainbase],
             Record.Names.Where(n => n.Contains("SelectUserMainbase")));
     }
 
@@ -133,21 +134,21 @@ public sealed class TroopDragTests : BattleInputRig
 
         Assert.IsType<NormalInputState>(Input.CurrentState);
         Assert.Empty(Record.Drags);
-        Assert.Contains(NormalInputState.Msg_CloseFollowHudUI, Record.Names);
+        Assert.Contains(GlobalSetting.Msg_CloseFollowHudUI, Record.Names);
         Assert.Equal(before, Rig.Transform.Position);
     }
 
     [Theory]
-    [InlineData(false, false, NormalInputState.Msg_OpenFollowHudUI)]
-    [InlineData(true, false, NormalInputState.Msg_CloseFollowHudUI)]
-    [InlineData(false, true, NormalInputState.Msg_CloseFollowHudUI)]
+    [InlineData(false, false, GlobalSetting.Msg_OpenFollowHudUI)]
+    [InlineData(true, false, GlobalSetting.Msg_CloseFollowHudUI)]
+    [InlineData(false, true, GlobalSetting.Msg_CloseFollowHudUI)]
     public void A_tap_on_an_own_base_opens_its_menu_unless_it_is_upgrading_or_a_kind_without_one(bool upgrading, bool portal, string sent)
     {
         var b = Building(User, 14, 14, portal ? E_Building.PortalTower : E_Building.MainBase);
         b.upgrading = upgrading;
         Pointer.Click(Screen(b));
         Assert.Equal(sent, Assert.Single(Record.Names));
-        if (sent == NormalInputState.Msg_OpenFollowHudUI) Assert.Same(b.Mono, Record.LastBody);
+        if (sent == GlobalSetting.Msg_OpenFollowHudUI) Assert.Same(b.Mono, Record.LastBody);
     }
 
     [Fact]

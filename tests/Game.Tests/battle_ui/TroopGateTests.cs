@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Battle;
 using Game.Campaign;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 /// <summary>The level script's guided troop drag.</summary>
 public sealed class TroopGateTests : BattleInputRig

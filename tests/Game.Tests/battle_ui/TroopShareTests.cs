@@ -2,8 +2,9 @@ using Engine.Core;
 using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
+using Game.Shell;
 
-namespace Game.Tests.battle_ui;
+namespace Game.Tests.BattleUI;
 
 public sealed class TroopShareTests : BattleUITestBase
 {
@@ -117,15 +118,15 @@ public sealed class TroopShareTests : BattleUITestBase
         // The shipped table names both forms; neither has a template yet.
         Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Manager.ReloadFormTable();
-        Assert.Contains(BattleBottomLeftUIForm.SituationFormName, Manager.FormNames);
-        Assert.Contains(BattleBottomLeftUIForm.MiniMapFormName, Manager.FormNames);
+        Assert.Contains(GlobalSetting.UI_BattleSituationUIForm, Manager.FormNames);
+        Assert.Contains(GlobalSetting.UI_MiniMapUIForm, Manager.FormNames);
         var form = Shown();
         Assert.False(form.BtnBattleSituation!.SceneObject.ActiveSelf, "the situation button shows with nothing to open");
         Assert.False(form.BtnMiniMap!.SceneObject.ActiveSelf, "the map button shows with nothing to open");
 
         // Once a template stands at the situation form's path, the next display shows its button.
-        var path = "UIPrefabs/" + BattleBottomLeftUIForm.SituationFormName;
-        Host.Resources.RegisterTemplate(path, h => new SceneObject(h, BattleBottomLeftUIForm.SituationFormName));
+        var path = "UIPrefabs/" + GlobalSetting.UI_BattleSituationUIForm;
+        Host.Resources.RegisterTemplate(path, h => new SceneObject(h, GlobalSetting.UI_BattleSituationUIForm));
         form.Display();
         Assert.True(form.BtnBattleSituation.SceneObject.ActiveSelf);
         Assert.False(form.BtnMiniMap.SceneObject.ActiveSelf);

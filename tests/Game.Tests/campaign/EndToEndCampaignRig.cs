@@ -10,7 +10,7 @@ using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>
 /// The whole game booted headless on the built content, driven as a player would drive it: a

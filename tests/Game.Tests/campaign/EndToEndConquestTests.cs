@@ -6,7 +6,7 @@ using Game.BattleUI;
 using Game.Menus;
 using Game.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>
 /// The conquest levels played from the title to their win and back by a simple player at the

@@ -3,7 +3,7 @@ using Game.Battle;
 using Game.Menus;
 using Game.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>
 /// A campaign level's fail rule and defeat screen, from the title and back; and the title's

@@ -5,7 +5,7 @@ using Game.BattleUI;
 using Game.Menus;
 using Game.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>
 /// The first campaign level played from the title to its result and back by a player at the

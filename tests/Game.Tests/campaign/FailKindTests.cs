@@ -3,7 +3,7 @@ using Game.Battle;
 using Game.Campaign;
 using Game.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 public sealed class FailKindTests : RulesTestBase
 {
@@ -113,7 +113,7 @@ public sealed class FailKindTests : RulesTestBase
         Assert.Empty(Sent);
         rules.CheckCondition();
         rules.CheckCondition();
-        Assert.Equal(new (string, object?)[] { ("Tip_time", "five left"), ("Tip_time", "eight left") }, Sent);
+        Assert.Equal(new (string, object?)[] { (GlobalSetting.Tip_time, "five left"), (GlobalSetting.Tip_time, "eight left") }, Sent);
         rules.CheckCondition();
         Assert.True(Manager.isEnd);
     }

@@ -2,9 +2,9 @@ using Engine.Diagnostics;
 using Game.Battle;
 using Game.Campaign;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>A level script is checked against its level before it runs; what it names must exist, and it must be able to end.</summary>
 public sealed class LevelScriptCheckTests

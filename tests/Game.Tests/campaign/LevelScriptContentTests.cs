@@ -1,9 +1,9 @@
 using System.Globalization;
 using Game.Campaign;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>The four shipped level scripts: compiled, loaded back, and read line by line as the interpreter reads them.</summary>
 [Collection(GameRuntimeCollection.Name)]

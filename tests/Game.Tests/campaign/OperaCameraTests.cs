@@ -4,9 +4,9 @@ using Game.Battle;
 using Game.BattleUI;
 using Game.Campaign;
 using Game.Shell;
-using Game.Tests.battle_ui;
+using Game.Tests.BattleUI;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>The script's camera lines: what each asks of the camera, at which world point, and that the run goes on.</summary>
 public sealed class OperaCameraTests
@@ -15,9 +15,9 @@ public sealed class OperaCameraTests
     [Theory]
     [InlineData("镜头-3-4", "Msg_CameraFocusPoint 4.95 0.707", "")]
     [InlineData("镜头-8-9", "Msg_CameraFocusPoint 12.021 0.707", "")]
-    [InlineData("锁定镜头", "Msg_LockCamera", "")]
-    [InlineData("解锁镜头", "Msg_ReleaseCamera", "")]
-    [InlineData("镜头归位", "Msg_ReleaseFocus", "")]
+    [InlineData("锁定镜头", GlobalSetting.Msg_LockCamera, "")]
+    [InlineData("解锁镜头", GlobalSetting.Msg_ReleaseCamera, "")]
+    [InlineData("镜头归位", GlobalSetting.Msg_ReleaseFocus, "")]
     [InlineData("镜头移动-0-0-10-0-25", "", "glide 0 0 7.071 -7.071 25")]
     [InlineData("镜头聚焦-14-8-1-1.5", "", "focus 15.556 -4.243 1 1.5")]
     public void Each_camera_line_asks_the_camera_for_its_move_at_the_world_point_and_the_script_goes_on(string line, string sent, string called)
@@ -51,7 +51,7 @@ public sealed class OperaCameraTests
         opera.Execute();
 
         Assert.Single(battle.fakeCamera!.calls);
-        Assert.Single(battle.sent, n => n.name == OperaManager.Msg_CameraFocusPoint);
+        Assert.Single(battle.sent, n => n.name == GlobalSetting.Msg_CameraFocusPoint);
         Assert.Equal("mask 960 540 0", stage.story.calls[^1]);
         Assert.True(opera.flagBuild && opera.flagCheck);
     }
@@ -82,7 +82,7 @@ public sealed class OperaCameraOnTheRigTests : BattleInputRig
         public float deltaTime => 1f / 60f;
         public void SetBattleResult(bool isUserWin) { }
         public void SetCourseResult() { }
-        public void SetInputSystemNotDrag(bool b) => facade.SendNotification(b ? OperaManager.Msg_ReleaseCamera : OperaManager.Msg_LockCamera);
+        public void SetInputSystemNotDrag(bool b) => facade.SendNotification(b ? GlobalSetting.Msg_ReleaseCamera : GlobalSetting.Msg_LockCamera);
         public void ChangeInputState(BattleBuild build) { }
         public void SetPinch(bool on) { }
         public PlayerVO? GetPlayer(int id) => null;

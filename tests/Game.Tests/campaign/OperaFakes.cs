@@ -3,7 +3,7 @@ using Game.Battle;
 using Game.Campaign;
 using Game.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>A battle the script runs against: flags, a hand-stepped clock, players and what the script asked of it.</summary>
 internal sealed class FakeOperaBattle : IOperaBattle

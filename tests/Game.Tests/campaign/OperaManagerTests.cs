@@ -3,7 +3,7 @@ using Game.Battle;
 using Game.Campaign;
 using Game.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 public sealed class OperaManagerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Campaign;
 using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 public sealed class PointerSpotTests
 {

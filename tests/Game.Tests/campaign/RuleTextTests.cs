@@ -1,7 +1,7 @@
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>
 /// The loading tips and the tutorial's texts tell the rules the game has, in all three languages:

@@ -1,8 +1,9 @@
 using Game.Battle;
 using Game.Campaign;
-using Game.Tests.battle.manager;
+using Game.Shell;
+using Game.Tests.Battle.Manager;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>The rules as the battle makes them: players, level and buildings taken from a started battle.</summary>
 public sealed class RulesInBattleTests : BattleRig
@@ -36,6 +37,6 @@ public sealed class RulesInBattleTests : BattleRig
         Start(settings);
         Battle.Update();
         Assert.True(Battle.isEnd);
-        Assert.Contains(Log, l => l.Contains(BattleForms.FailedForm));
+        Assert.Contains(Log, l => l.Contains(GlobalSetting.UI_FailedUIForm));
     }
 }

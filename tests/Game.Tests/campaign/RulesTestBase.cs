@@ -1,9 +1,9 @@
 using Engine.Notifications;
 using Game.Battle;
 using Game.Campaign;
-using Game.Tests.battle;
+using Game.Tests.Battle;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>
 /// A small battle for the win and fail rules: the user (team 0) and player 1 (team 1), each with a

@@ -6,7 +6,7 @@ using Game.Battle;
 using Game.BattleUI;
 using Game.Campaign;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>
 /// A player at the screen of a running battle. It sees what is drawn: where a base stands on the

@@ -3,7 +3,7 @@ using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>What the player remembers of a building it has seen: where on the map it stands, its plate's colour and count, and whether it is a town.</summary>
 public sealed record Sighting(Vector3 Ground, UiColor Colour, int Count, bool Town);

@@ -5,7 +5,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>A component elsewhere in the scene with a routine of its own.</summary>
 public sealed class RoutineProbe : Component

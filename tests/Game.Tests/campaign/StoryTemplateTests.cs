@@ -4,7 +4,7 @@ using Game.Campaign;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 [Collection(ShellStatics.Name)]
 public sealed class StoryTemplateTests : IDisposable

@@ -5,7 +5,7 @@ using Game.Battle;
 using Game.Campaign;
 using Game.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>Records what the overlay hands the level script.</summary>
 public sealed class ScriptProbe : IStoryOpera

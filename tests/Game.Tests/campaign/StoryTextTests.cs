@@ -1,6 +1,6 @@
 using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 [Collection(ShellStatics.Name)]
 public sealed class StoryTextTests : IDisposable

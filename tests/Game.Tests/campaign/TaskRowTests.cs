@@ -2,7 +2,7 @@ using Game.Battle;
 using Game.Campaign;
 using Game.Tests.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 [Collection(ShellStatics.Name)]
 public sealed class TaskRowTests : IDisposable

@@ -4,7 +4,7 @@ using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 /// <summary>
 /// Where the first level's tutorial points, measured on the screen at several window sizes: the

@@ -1,7 +1,7 @@
 using Game.Battle;
 using Game.Campaign;
 
-namespace Game.Tests.campaign;
+namespace Game.Tests.Campaign;
 
 public sealed class WinKindTests : RulesTestBase
 {

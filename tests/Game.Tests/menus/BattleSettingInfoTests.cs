@@ -2,10 +2,10 @@ using Engine;
 using Game.Battle;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.battle;
-using Game.Tests.shell;
+using Game.Tests.Battle;
+using Game.Tests.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 [Collection(GameRuntimeCollection.Name)]
 public sealed class BattleSettingInfoTests : IDisposable

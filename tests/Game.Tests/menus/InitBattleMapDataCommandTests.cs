@@ -2,9 +2,9 @@ using Engine.Diagnostics;
 using Game.Battle;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 public sealed class InitBattleMapDataCommandTests : RuntimeTestBase
 {
@@ -13,7 +13,7 @@ public sealed class InitBattleMapDataCommandTests : RuntimeTestBase
     private BattleProxy Proxy => (BattleProxy)_facade.RetrieveProxy(BattleProxy.NAME)!;
     private static Engine.Settings.SettingsStore Stored => GameRuntime.Settings;
 
-    private void Run(object? body = null) => _facade.SendNotification("Cmd_InitBattleMapData", body);
+    private void Run(object? body = null) => _facade.SendNotification(GlobalSetting.Cmd_InitBattleMapData, body);
 
     [Fact]
     public void A_fresh_installation_stores_every_progress_key_as_0_and_reads_it_back()

@@ -4,7 +4,7 @@ using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 [Collection(ShellStatics.Name)]
 public sealed class LoginMediatorTests : TitleTestBase
@@ -150,7 +150,7 @@ public sealed class LoginMediatorTests : TitleTestBase
         Boot(English);
         var bound = Mediator.ui;
 
-        GameFacade.Instance.SendNotification("Msg_InitLoginMediator", "not a form");
+        GameFacade.Instance.SendNotification(GlobalSetting.Msg_InitLoginMediator, "not a form");
 
         Assert.Same(bound, Mediator.ui);
     }

@@ -4,7 +4,7 @@ using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 [Collection(ShellStatics.Name)]
 public sealed class LoginUIFormTests : TitleTestBase

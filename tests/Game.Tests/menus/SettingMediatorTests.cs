@@ -3,16 +3,16 @@ using Engine.Notifications;
 using Engine.UI;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 /// <summary>The settings mediator's parts that no battle reaches: what it binds, log-out, the placement toggles.</summary>
 public sealed class SettingMediatorTests : RuntimeTestBase
 {
     private readonly Facade _facade = new();
     private readonly SettingMediator _mediator = new();
-    private readonly NotificationProbe _probe = new("Probe", "Msg_SettingPageCanNotCloseChooseBuild", "Cmd_ReturnLogin", "Cmd_ExitGame");
+    private readonly NotificationProbe _probe = new("Probe", GlobalSetting.Msg_SettingPageCanNotCloseChooseBuild, GlobalSetting.Cmd_ReturnLogin, GlobalSetting.Cmd_ExitGame);
 
     public SettingMediatorTests()
     {
@@ -29,12 +29,12 @@ public sealed class SettingMediatorTests : RuntimeTestBase
         var form = MadeForm();
         var dead = MadeForm();
         dead.SceneObject.Destroy();
-        _facade.SendNotification("Msg_InitSettingMediator", new SceneObject(Host, "Other").AddComponent<UiRect>());
-        _facade.SendNotification("Msg_InitSettingMediator", dead);
+        _facade.SendNotification(GlobalSetting.Msg_InitSettingMediator, new SceneObject(Host, "Other").AddComponent<UiRect>());
+        _facade.SendNotification(GlobalSetting.Msg_InitSettingMediator, dead);
         Assert.Null(_mediator.uiform);
 
-        _facade.SendNotification("Msg_InitSettingMediator", form);
-        _facade.SendNotification("Msg_InitSettingMediator", form);
+        _facade.SendNotification(GlobalSetting.Msg_InitSettingMediator, form);
+        _facade.SendNotification(GlobalSetting.Msg_InitSettingMediator, form);
         Assert.Same(form, _mediator.uiform);
         Assert.Same(_mediator, form.settingMediator);
         Assert.Equal(1, form.BtnMusicVolume!.OnClick.ListenerCount);
@@ -50,7 +50,7 @@ public sealed class SettingMediatorTests : RuntimeTestBase
         g.UserID = 42;
         g.userName = "Ann";
         var form = MadeForm();
-        _facade.SendNotification("Msg_InitSettingMediator", form);
+        _facade.SendNotification(GlobalSetting.Msg_InitSettingMediator, form);
         Assert.True(form.BtnLoginOut!.SceneObject.ActiveSelf);
         Assert.False(form.BtnQuit!.SceneObject.ActiveSelf);
 
@@ -58,11 +58,11 @@ public sealed class SettingMediatorTests : RuntimeTestBase
         form.BtnLoginOut.OnClick.Invoke(Host, "test");
         Assert.Equal((0, ""), (g.UserID, g.userName));
         Assert.Equal(1f, Host.Clock.TimeScale);
-        Assert.Equal(new[] { "Msg_SettingPageCanNotCloseChooseBuild", "Cmd_ReturnLogin" }, _probe.Seen.Select(s => s.name));
+        Assert.Equal(new[] { GlobalSetting.Msg_SettingPageCanNotCloseChooseBuild, GlobalSetting.Cmd_ReturnLogin }, _probe.Seen.Select(s => s.name));
 
         _probe.Seen.Clear();
         _mediator.Quit();
-        Assert.Equal(new[] { "Cmd_ExitGame" }, _probe.Seen.Select(s => s.name));
+        Assert.Equal(new[] { GlobalSetting.Cmd_ExitGame }, _probe.Seen.Select(s => s.name));
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class SettingMediatorTests : RuntimeTestBase
         UiToggle Toggle(string name) => new SceneObject(Host, name).AddComponent<UiToggle>();
         (form._TglDrag, form._TglKeyboard, form._TglScreen, form._TglOpen, form._TglClose) =
             (Toggle("drag"), Toggle("keyboard"), Toggle("screen"), Toggle("open"), Toggle("close"));
-        _facade.SendNotification("Msg_InitSettingMediator", form);
+        _facade.SendNotification(GlobalSetting.Msg_InitSettingMediator, form);
         GlobalSetting.BATTLE_MOVE_BUILDING_MODE = mode;
         GlobalSetting.BATTLE_BUILD_AUTO_FOCUS_BUILDING = autoFocus;
         try

@@ -4,9 +4,9 @@ using Engine.UI;
 using Game.BattleUI;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.campaign;
+using Game.Tests.Campaign;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 /// <summary>
 /// The settings form in a running campaign battle, reached and used the way a player does: the

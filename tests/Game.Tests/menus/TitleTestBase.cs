@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Menus;
 using Game.Shell;
 
-namespace Game.Tests.menus;
+namespace Game.Tests.Menus;
 
 /// <summary>Records the notifications of the names it lists, with their bodies.</summary>
 internal sealed class NotificationProbe(string name, params string[] interests) : Mediator(name)
@@ -22,7 +22,7 @@ internal sealed class NotificationProbe(string name, params string[] interests) 
 public abstract class TitleTestBase : IDisposable
 {
     private const string ProbeName = "TitleTestProbe";
-    private readonly NotificationProbe _probe = new(ProbeName, "Cmd_StartBattle");
+    private readonly NotificationProbe _probe = new(ProbeName, GlobalSetting.Cmd_StartBattle);
 
     protected EngineHost Host { get; } = new();
     protected List<string> StoreLinks { get; } = new();

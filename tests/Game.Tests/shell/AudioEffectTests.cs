@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public class AudioEffectTests : AudioTestBase
 {

@@ -1,7 +1,7 @@
 using Engine.Settings;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public class AudioSettingsTests : AudioTestBase
 {

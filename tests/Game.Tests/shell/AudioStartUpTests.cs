@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Maths;
 using Game.Shell;
 
 namespace Game.Tests.Shell;
@@ -24,12 +23,7 @@ public sealed class AudioStartUpTests : IDisposable
 
     public void Dispose()
     {
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
+        ShellStatics.Reset();
         Game.Battle.BattleManager.Instance.isBattleOver = false;
         UIFormSeams.Reset();
     }
@@ -50,7 +44,7 @@ public sealed class AudioStartUpTests : IDisposable
         Assert.True(Output.IsPlaying("Sfx_Cancel"));
 
         var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
-        GameFacade.Instance.SendNotification("Cmd_StartBattle", new Game.Menus.BattleSettingInfo { mapWidth = 16, mapHeight = 16 });
+        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, new Game.Menus.BattleSettingInfo { mapWidth = 16, mapHeight = 16 });
         Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 600));
 
         Assert.Equal("BGM_Grassland", AudioManager.Instance.currentBGMName);

@@ -2,7 +2,7 @@ using Engine.Audio;
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 /// <summary>
 /// A host with small stand-in clips under a few sound keys, the positional-source template and an

@@ -95,7 +95,7 @@ public sealed class BattleSceneStateTests
     {
         var (rig, battle) = InBattle();
         using var _ = rig;
-        GameFacade.Instance.SendNotification("Cmd_ExitBattle");
+        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_ExitBattle);
         Assert.Equal(1, battle.Releases);
         rig.Host.StepFrames(2);
         Assert.Equal(new[] { "unloaded Battle", "loaded Main Single" }, rig.SceneEvents);

@@ -32,6 +32,25 @@ public abstract class BuiltGameTestBase : IDisposable
         GameScenes.Start(_host);
     }
 
+    /// <summary>
+    /// From start-up through the title to the running battle of <paramref name="level"/>, started
+    /// as the title starts it; <paramref name="settleFrames"/> more frames once the loading screen is gone.
+    /// </summary>
+    protected void StartLevelBattle(string level, int settleFrames = 2)
+    {
+        _host.StepFrames(3);
+        var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
+        Assert.IsType<MainSceneState>(controller.State);
+        var proxy = GameFacade.Instance.RetrieveProxy<BattleProxy>(BattleProxy.NAME)!;
+        proxy.DataFile = level;
+        proxy.SetData();
+        var settings = new Game.Menus.BattleSettingInfo();
+        settings.Set(proxy.data!);
+        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, settings);
+        Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 900));
+        _host.StepFrames(settleFrames);
+    }
+
     /// <summary>What a test class resets of its own before the shared tear-down.</summary>
     protected virtual void Cleanup() { }
 
@@ -41,13 +60,7 @@ public abstract class BuiltGameTestBase : IDisposable
         _host.StepFrames(2);
         _log.Dispose();
         Cleanup();
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.FixedSeed = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
+        ShellStatics.Reset();
         BattleManager.Instance.isBattleOver = false;
         GC.SuppressFinalize(this);
     }

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 /// <summary>
 /// The authored tables hold every text and setting the code reads: compiled with the content

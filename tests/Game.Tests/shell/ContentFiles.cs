@@ -1,7 +1,7 @@
 using ContentTool;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 /// <summary>The authored content under content/tables, read and compiled with the content tool's own code.</summary>
 internal static class ContentFiles

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public sealed class GameLayersTests : RuntimeTestBase
 {

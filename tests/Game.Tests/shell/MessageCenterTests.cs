@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public class MessageCenterTests : RuntimeTestBase
 {

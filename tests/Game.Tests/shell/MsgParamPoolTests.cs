@@ -1,6 +1,6 @@
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public class MsgParamPoolTests : RuntimeTestBase
 {

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public class PauseAndRunRecordTests : RuntimeTestBase
 {

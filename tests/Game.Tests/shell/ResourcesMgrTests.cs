@@ -2,7 +2,7 @@ using Engine.Diagnostics;
 using Engine.Resources;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public class ResourcesMgrTests : RuntimeTestBase
 {

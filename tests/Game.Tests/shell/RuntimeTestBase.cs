@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 /// <summary>
 /// Tests that touch the shell's process-wide records run one at a time, never beside each other,

@@ -11,6 +11,18 @@ namespace Game.Tests.Shell;
 public sealed class ShellStatics
 {
     public const string Name = "Shell statics";
+
+    /// <summary>What a started game leaves behind in the process: links, audio, random source, host, tables and settings.</summary>
+    public static void Reset()
+    {
+        ShellServices.Clear();
+        GameFacade.audioPlayer = null;
+        GameLoop.FixedSeed = null;
+        GameLoop.Random = new RandomSource(1);
+        GameRuntime.Reset();
+        StaticDataHelper.Reset();
+        GlobalSetting.Reset();
+    }
 }
 
 /// <summary>Records the music keys asked for.</summary>

@@ -3,7 +3,7 @@ using Engine.Audio;
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 /// <summary>Every sound the game plays has its Sounds row, its clip and its resource-index row, and every clip synthesises.</summary>
 public partial class SoundContentTests : RuntimeTestBase

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Input;
-using Engine.Maths;
 using Engine.UI;
 using Game.Shell;
 
@@ -31,12 +30,7 @@ public sealed class StartFailureScreenTests : IDisposable
 
     public void Dispose()
     {
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
+        ShellStatics.Reset();
         // The tables are process-wide: leave the good ones for whoever reads them next.
         StaticDataMgr.mInstance.LoadData();
         Directory.Delete(_content, recursive: true);

@@ -1,8 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Maths;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
 namespace Game.Tests.Shell;
 
@@ -31,12 +30,7 @@ public sealed class StartUpTests : IDisposable
 
     public void Dispose()
     {
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
+        ShellStatics.Reset();
         Game.Battle.BattleManager.Instance.isBattleOver = false;
     }
 
@@ -68,12 +62,12 @@ public sealed class StartUpTests : IDisposable
     {
         _host.StepFrames(2);
         var seen = new List<(string, object?)>();
-        GameFacade.Instance.RegisterMediator(new Probe("StartUpHookProbe", seen, "Msg_InitLoginMediator"));
+        GameFacade.Instance.RegisterMediator(new Probe("StartUpHookProbe", seen, GlobalSetting.Msg_InitLoginMediator));
         try
         {
             var form = new object();
-            _forms.Loadinitialization!("LoginUIForm", form);
-            Assert.Equal(new[] { ("Msg_InitLoginMediator", (object?)form) }, seen);
+            _forms.Loadinitialization!(GlobalSetting.UI_LoginUIForm, form);
+            Assert.Equal(new[] { (GlobalSetting.Msg_InitLoginMediator, (object?)form) }, seen);
         }
         finally
         {
@@ -128,7 +122,7 @@ public sealed class StartUpTests : IDisposable
     {
         _host.StepFrames(2);
         Assert.False(_host.QuitRequested);
-        GameFacade.Instance.SendNotification("Cmd_ExitGame");
+        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_ExitGame);
         Assert.True(_host.QuitRequested);
     }
 
@@ -162,7 +156,7 @@ public sealed class StartUpTests : IDisposable
         level.SetData();
         var settings = new Game.Menus.BattleSettingInfo();
         settings.Set(level.data!);
-        GameFacade.Instance.SendNotification("Cmd_StartBattle", settings);
+        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, settings);
         Assert.True(_host.StepUntil(() => controller.State is LoadingSceneState l && l.ShownTip is { Length: > 0 }, 10));
         Assert.Equal(GameRunState.Running, Globle.Getsingle().gameState);
         Assert.Equal(1f, _host.Clock.TimeScale);

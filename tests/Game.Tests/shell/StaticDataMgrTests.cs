@@ -1,7 +1,7 @@
 using System.Collections;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public class StaticDataMgrTests
 {

@@ -1,7 +1,7 @@
 using ContentTool;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 /// <summary>
 /// Start-up judges every table before it says "Read All Data Done!": bad text lengths fail their own

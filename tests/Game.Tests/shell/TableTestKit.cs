@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 /// <summary>Small helpers to make table files in memory and load them with a private manager.</summary>
 internal sealed class TableTestKit

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 public class ToolTests : RuntimeTestBase
 {

@@ -4,7 +4,7 @@ using Engine.UI;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 [Collection(ShellStatics.Name)]
 public sealed class UIToolButtonTests : IDisposable

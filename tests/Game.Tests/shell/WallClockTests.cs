@@ -2,7 +2,7 @@ using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using Engine.Diagnostics;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.Shell;
 
 /// <summary>
 /// Game and engine logic run on the engine clock: the banned-symbol list keeps wall clocks, tick

@@ -6,19 +6,17 @@ namespace Game.Battle;
 public static class BattleForms
 {
     /// <summary>Shown at every battle start, in this order; "Msg_InitMapUI" goes out after the first four.</summary>
-    public static readonly string[] FirstForms = ["ConstructionUIForm", "MiniMapUIForm", "PlayerBattleInfoUIForm", "BattleBottomLeftUIForm"];
-    public static readonly string[] MenuForms = ["SubChangeUI", "MainBaseBuildUI", "UpgradeBuildUI"];
-    public static readonly string[] LevelForms = ["StoryUI", "TipBoxUI"];
+    public static readonly string[] FirstForms = [GlobalSetting.UI_ConstructionUIForm, GlobalSetting.UI_MiniMapUIForm, GlobalSetting.UI_PlayerBattleInfoUIForm, GlobalSetting.UI_BattleBottomLeftUIForm];
+    public static readonly string[] MenuForms = [GlobalSetting.UI_SubChangeUI, GlobalSetting.UI_MainBaseBuildUI, GlobalSetting.UI_UpgradeBuildUI];
+    public static readonly string[] LevelForms = [GlobalSetting.UI_StoryUI, GlobalSetting.UI_TipBox];
 
     /// <summary>
     /// Closed at release. "ConstructionUIForm" and "PlayerBattleInfoUIForm" are closed by their
     /// mediators on "Msg_EndBattle".
     /// </summary>
     public static readonly string[] ClosedAtRelease =
-        ["MiniMapUIForm", "BattleBottomLeftUIForm", "SubChangeUI", "MainBaseBuildUI", "UpgradeBuildUI", "StoryUI", "TipBoxUI"];
+        [GlobalSetting.UI_MiniMapUIForm, GlobalSetting.UI_BattleBottomLeftUIForm, GlobalSetting.UI_SubChangeUI, GlobalSetting.UI_MainBaseBuildUI, GlobalSetting.UI_UpgradeBuildUI, GlobalSetting.UI_StoryUI, GlobalSetting.UI_TipBox];
 
-    public const string VictoryForm = "LevelVictoryUI";
-    public const string FailedForm = "FailedUIForm";
 
     public static void Show(string name) => ShellServices.Forms?.ShowUIForms(name);
 

@@ -9,13 +9,6 @@ namespace Game.Battle;
 // win and fail rules last, so their first check sees every base.
 public sealed partial class BattleManager
 {
-    public const string Msg_InitBattleCameraMediator = "Msg_InitBattleCameraMediator";
-    public const string Msg_InitMapUI = "Msg_InitMapUI";
-    public const string Msg_StartBattle = "Msg_StartBattle";
-    public const string Msg_BattleBuildGenerateComplete = "Msg_BattleBuildGenerateComplete";
-    public const string Msg_PlayerGenerateComplete = "Msg_PlayerGenerateComplete";
-    public const string Msg_InitBattleComplete = "Msg_InitBattleComplete";
-    public const string Msg_EndBattle = "Msg_EndBattle";
     public const string EffectParentName = "Effect";
 
     /// <summary>The copy of the settings this battle was built from (see <see cref="BattleSettingCopy"/>).</summary>
@@ -46,7 +39,7 @@ public sealed partial class BattleManager
         if (_BattleSettingInfo is null) Log.Error("battle: started without battle settings; the battle has an empty map and no players");
         var settings = runningSettings = _BattleSettingInfo is null ? null : BattleSettingCopy.Fresh(_BattleSettingInfo);
 
-        Step("telling the battle camera", () => facade.SendNotification(Msg_InitBattleCameraMediator));
+        Step("telling the battle camera", () => facade.SendNotification(GlobalSetting.Msg_InitBattleCameraMediator));
         Step("making the map", () => InitMap(settings));
 
         Step("making the building system", () =>
@@ -70,16 +63,16 @@ public sealed partial class BattleManager
         });
 
         Step("showing the battle forms", ShowBattleForms);
-        Step("announcing the battle start", () => facade.SendNotification(Msg_StartBattle));
+        Step("announcing the battle start", () => facade.SendNotification(GlobalSetting.Msg_StartBattle));
         Step("making the players", () => InitPlayers(settings));
         Step("making the level's battle buildings", () =>
         {
             playerSystem?.CreateBattleBuild(settings?.creatorData?.battleBuildList);
-            facade.SendNotification(Msg_BattleBuildGenerateComplete);
+            facade.SendNotification(GlobalSetting.Msg_BattleBuildGenerateComplete);
         });
-        Step("announcing the players", () => facade.SendNotification(Msg_PlayerGenerateComplete));
+        Step("announcing the players", () => facade.SendNotification(GlobalSetting.Msg_PlayerGenerateComplete));
         Step("setting up the win and fail rules", InitVectoryCondition);
-        Step("announcing the finished battle", () => facade.SendNotification(Msg_InitBattleComplete));
+        Step("announcing the finished battle", () => facade.SendNotification(GlobalSetting.Msg_InitBattleComplete));
 
         timeCount = Now;
         // The level script starts on the next update.
@@ -122,7 +115,7 @@ public sealed partial class BattleManager
     private void ShowBattleForms()
     {
         foreach (var name in BattleForms.FirstForms) BattleForms.Show(name);
-        facade.SendNotification(Msg_InitMapUI);
+        facade.SendNotification(GlobalSetting.Msg_InitMapUI);
         foreach (var name in BattleForms.MenuForms) BattleForms.Show(name);
         // Every battle is a level battle, so the story and tip forms always show.
         foreach (var name in BattleForms.LevelForms) BattleForms.Show(name);

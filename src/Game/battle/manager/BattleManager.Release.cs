@@ -9,7 +9,7 @@ public sealed partial class BattleManager
 {
     public void Release()
     {
-        Step("announcing the battle end", () => facade.SendNotification(Msg_EndBattle));
+        Step("announcing the battle end", () => facade.SendNotification(GlobalSetting.Msg_EndBattle));
         Step("closing the battle forms", () =>
         {
             foreach (var name in BattleForms.ClosedAtRelease) BattleForms.Close(name);

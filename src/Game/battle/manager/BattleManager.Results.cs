@@ -6,10 +6,6 @@ namespace Game.Battle;
 // How a battle ends, and the smaller operations other parts of the game ask of it.
 public sealed partial class BattleManager
 {
-    public const string Msg_CameraFocusPoint = "Msg_CameraFocusPoint";
-    public const string Msg_CameraChangePos = "Msg_CameraChangePos";
-    public const string Msg_ReleaseCamera = "Msg_ReleaseCamera";
-    public const string Msg_LockCamera = "Msg_LockCamera";
 
     /// <summary>
     /// Ends the battle with a result: every form hides, the battle stops and the result form shows
@@ -22,12 +18,12 @@ public sealed partial class BattleManager
         isEnd = true;
         if (isUserWin)
         {
-            BattleForms.Show(BattleForms.VictoryForm);
+            BattleForms.Show(GlobalSetting.UI_LevelVictoryUI);
         }
         else
         {
             audioManager?.PlaySoundEffect("EF_Failure");
-            BattleForms.Show(BattleForms.FailedForm);
+            BattleForms.Show(GlobalSetting.UI_FailedUIForm);
         }
         flagIsStop = true;
         // From here on the battle's length in seconds.
@@ -50,7 +46,7 @@ public sealed partial class BattleManager
     public void SetInputSystemNotDrag(bool b)
     {
         (inputSystem as IBattleInput)?.SetInputSystemNotDrag(b);
-        facade.SendNotification(b ? Msg_ReleaseCamera : Msg_LockCamera);
+        facade.SendNotification(b ? GlobalSetting.Msg_ReleaseCamera : GlobalSetting.Msg_LockCamera);
     }
 
     public void ShowConstraction(Engine.Core.Transform builidTF)
@@ -67,9 +63,9 @@ public sealed partial class BattleManager
         input.CancelConstruction();
     }
 
-    public void FocuseUserMainBase(Vector3 position) => SendPoint(Msg_CameraFocusPoint, position);
+    public void FocuseUserMainBase(Vector3 position) => SendPoint(GlobalSetting.Msg_CameraFocusPoint, position);
 
-    public void CameraChangePos(Vector3 position) => SendPoint(Msg_CameraChangePos, position);
+    public void CameraChangePos(Vector3 position) => SendPoint(GlobalSetting.Msg_CameraChangePos, position);
 
     // The camera mediator that takes the pair puts it back in its pool; pushing it here as well
     // would leave it there twice, and two later senders would share one pair.

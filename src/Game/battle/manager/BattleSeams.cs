@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Game.Battle;
 
 /// <summary>The level script interpreter as the battle drives it.</summary>
-// OperaManager takes this on when the campaign scripting lands.
+// OperaManager implements this; a level's successful Set installs it as BattleSeams.Opera.
 public interface IOperaManager
 {
     /// <summary>The script has reached its victory lines; cleared by the battle while the main win condition holds.</summary>
@@ -26,7 +26,7 @@ public interface IOperaManager
 }
 
 /// <summary>The level's win and fail rules.</summary>
-// VictoryList takes this on when the campaign scripting lands.
+// VictoryList implements this; start-up installs it (VictoryList.Install).
 public interface IVectoryCondition
 {
     void InitCondition(BattleManager manager);
@@ -36,7 +36,7 @@ public interface IVectoryCondition
 }
 
 /// <summary>What the battle asks of the touch-input system beyond its per-frame step.</summary>
-// SLGInputSMSystem takes this on when the battle interface lands.
+// SLGInputSMSystem implements this.
 public interface IBattleInput
 {
     Transform? target { get; set; }
@@ -47,7 +47,8 @@ public interface IBattleInput
 }
 
 /// <summary>The projectiles' shared hooks: the effect parent, the troops' soldier list and their hit callback.</summary>
-// Ability takes this on with the projectiles.
+// Nothing implements this yet: until the projectiles are built, BattleSeams.Projectiles stays
+// empty and the battle binds nothing to the troops' hits (told once).
 public interface IBattleProjectiles
 {
     void Start(BattleManager manager);
@@ -55,14 +56,15 @@ public interface IBattleProjectiles
 }
 
 /// <summary>The battle form coordinator's per-frame step.</summary>
-// BattleCreatorMediator takes this on when the battle form coordinator lands.
+// BattleCreatorMediator implements this.
 public interface IBattleCreatorUpdate
 {
     void Update();
 }
 
 /// <summary>The mini map's per-frame refresh of building positions.</summary>
-// MiniMapMediator takes this on when the mini map lands.
+// Nothing implements this yet: until the mini map is built, the registered MiniMapMediator does
+// not take this on and the battle's per-frame refresh of building positions does nothing.
 public interface IMiniMapBuildPos
 {
     void UpdateBuildPos();
@@ -76,9 +78,11 @@ public interface IFormLayers
 }
 
 /// <summary>
-/// Where the battle finds the parts that later subsystems provide: the level script, the win and
-/// fail rules, the input, troop and AI systems and the projectiles. An empty entry means the
-/// battle runs without that part and says so once in its log. Start-up (or a test) fills them.
+/// Where the battle finds the parts other subsystems provide: the level script, the win and fail
+/// rules, the input, troop and AI systems and the projectiles. The input and troop systems are
+/// there by default; the campaign installs the script (a level's Set) and the rules (start-up);
+/// no AI system or projectiles are built yet, so those entries stay empty. An empty entry means
+/// the battle runs without that part and says so once in its log. Tests fill their own.
 /// </summary>
 public static class BattleSeams
 {

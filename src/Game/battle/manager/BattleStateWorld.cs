@@ -9,9 +9,9 @@ namespace Game.Battle;
 /// <summary>
 /// The running battle as the main-base states see it: marches go to the troop system, effects come
 /// from the pools under the effect parent, the material pop-up from the overlays' pool, sounds go
-/// to the audio manager. The soldier-production pop-up and the construction mediator's
-/// patrol-turret search belong to parts of the battle interface not written yet: those calls do
-/// nothing (each told once).
+/// to the audio manager. The soldier-production pop-up ("HUDSoldierCreate") is not built, and the
+/// patrol-turret search is not linked to the construction mediator's (no turret record carries a
+/// call radius yet): those calls do nothing (each told once).
 /// </summary>
 public sealed class BattleStateWorld : IMainStateWorld
 {

@@ -14,7 +14,6 @@ namespace Game.Battle;
 /// </summary>
 public sealed partial class BattleMapSystem : IBattleSystem<BattleManager>, IBattleMapMarks, ITroopMapEffects
 {
-    public const string MapCreateCompleteMsg = "Msg_MapCreateComplete";
     public const string DefaultTileParentTag = "_TagTileParent";
 
     /// <summary>
@@ -96,7 +95,7 @@ public sealed partial class BattleMapSystem : IBattleSystem<BattleManager>, IBat
         }
         _Checker = new MapChecker(width, height, walkable);
         _MapProxy?.Init(new MapVO(_Maps), _SceneCamera, tileParent);
-        facade.SendNotification(MapCreateCompleteMsg, _Maps);
+        facade.SendNotification(GlobalSetting.Msg_MapCreateComplete, _Maps);
     }
 
     /// <summary>Print data from the tile grid, then tiles and ornaments drawn once.</summary>

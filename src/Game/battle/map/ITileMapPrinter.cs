@@ -5,8 +5,8 @@ namespace Game.Battle;
 /// from the tile grid, the whole map drawn once, then ornaments taken off or put back as bases and
 /// buildings come and go, and its drawing released at the end of the battle.
 /// </summary>
-// HalfSameTileMapGUPPrinter takes this on when it lands; until then the map system runs without
-// a printer, and says so once in the log.
+// HalfSameTileMapGUPPrinter implements this; a map system without a printer runs without one and
+// says so once in the log.
 public interface ITileMapPrinter
 {
     int[,] GeneratePrintMapData(int[,] tiles);

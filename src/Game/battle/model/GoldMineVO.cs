@@ -19,12 +19,8 @@ public sealed class GoldMineVO : IBuildingVO
 
     public int goldLimit { get => _GoldLimit; set => _GoldLimit = value; }
 
-    /// <summary>
-    /// What the building adds to its base's output for a tile factor of its anchored rectangle:
-    /// the owner's talent output (<see cref="IBuildingVO.talentAddOutput"/>, set when registered)
-    /// plus the factor times its own output, truncated, the product taken in single precision.
-    /// </summary>
-    public int AddedOutput(float effect) => talentAddOutput + (int)(float)(effect * goldOutput);
+    /// <summary>What the building adds to its base's output for a tile factor (see <see cref="IBuildingVO.AddedOutput(float, int)"/>).</summary>
+    public int AddedOutput(float effect) => AddedOutput(effect, goldOutput);
 
     public override int createCostGold(PlayerVO player) => player.talentData.Build_Gold_Create_Cost_Gold;
     public override int createCostGrain(PlayerVO player) => player.talentData.Build_Gold_Create_Cost_Grain;

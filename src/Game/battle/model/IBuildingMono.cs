@@ -2,7 +2,7 @@ namespace Game.Battle;
 
 /// <summary>
 /// The scene behaviour bound to a battle building, as the model sees it. The building's scene
-/// behaviour (<c>Building</c> and its kinds) implements it when the scene side is built.
+/// behaviour (<c>Building</c> and its kinds) implements it.
 /// </summary>
 public interface IBuildingMono
 {

@@ -33,6 +33,14 @@ public abstract class IBuildingVO
     /// <summary>The owner's talent output added for this building.</summary>
     public int talentAddOutput;
 
+    /// <summary>
+    /// What a farm, mine or camp adds to its base's output for a tile factor of its anchored
+    /// rectangle: the owner's talent output (<see cref="talentAddOutput"/>, set when registered)
+    /// plus the factor times the building's own <paramref name="output"/>, truncated, the product
+    /// taken in single precision.
+    /// </summary>
+    protected int AddedOutput(float effect, int output) => talentAddOutput + (int)(float)(effect * output);
+
     /// <summary>Rotation in degrees: 0 or 270.</summary>
     public int rotateValue => _rotateValue;
 

@@ -14,19 +14,19 @@ namespace Game.Battle;
 /// </summary>
 public static class BaseModels
 {
-    /// <summary>One castle level: keep width and height, whether it has walls, towers, and a uniform scale.</summary>
-    public readonly record struct CastleSpec(float keep, float keepHeight, bool walls, int towers, float towerHeight, float scale);
+    /// <summary>The look of a base's model at one level: keep width and height, whether it has walls, towers, and a uniform scale.</summary>
+    public readonly record struct BaseLook(float keep, float keepHeight, bool walls, int towers, float towerHeight, float scale);
 
-    public static readonly (string name, CastleSpec look)[] Levels =
+    public static readonly (string name, BaseLook look)[] Levels =
     [
-        ("MainBase_Lv1", new CastleSpec(0.8f, 0.7f, false, 0, 0f, 1f)),
-        ("MainBase_Lv2", new CastleSpec(0.9f, 0.9f, true, 2, 0.9f, 1f)),
-        ("MainBase_Lv3", new CastleSpec(1.0f, 1.1f, true, 4, 1.1f, 1.1f)),
-        ("SubBase_Lv1", new CastleSpec(0.6f, 0.5f, false, 0, 0f, 0.8f)),
-        ("SubBase_Lv2", new CastleSpec(0.7f, 0.6f, true, 2, 0.7f, 0.85f)),
+        ("MainBase_Lv1", new BaseLook(0.8f, 0.7f, false, 0, 0f, 1f)),
+        ("MainBase_Lv2", new BaseLook(0.9f, 0.9f, true, 2, 0.9f, 1f)),
+        ("MainBase_Lv3", new BaseLook(1.0f, 1.1f, true, 4, 1.1f, 1.1f)),
+        ("SubBase_Lv1", new BaseLook(0.6f, 0.5f, false, 0, 0f, 0.8f)),
+        ("SubBase_Lv2", new BaseLook(0.7f, 0.6f, true, 2, 0.7f, 0.85f)),
     ];
 
-    public static SceneObject Castle(EngineHost host, string name, CastleSpec s)
+    public static SceneObject Castle(EngineHost host, string name, BaseLook s)
     {
         var root = new SceneObject(host, name);
         var m = ModelKit.Node(root, "Castle", scale: s.scale);

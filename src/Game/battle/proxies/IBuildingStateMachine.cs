@@ -29,7 +29,7 @@ public interface IBuildingStateMachine
 }
 
 /// <summary>The construction screen's pairs of transmit gates, each gate to its partner.</summary>
-// The construction mediator (ConstructionMediator) takes this interface on when it lands.
+// The construction mediator (ConstructionMediator) implements this.
 public interface ITransmitPairs
 {
     IReadOnlyDictionary<BattleBuild, BattleBuild> transmitDic { get; }

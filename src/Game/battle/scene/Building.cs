@@ -101,14 +101,22 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
         SetColor(data.ColorIndex);
     }
 
+    /// <summary>The overlays' pools: the plate of most buildings, of the moving and shooting kinds, of bases.</summary>
+    [ResourceName]
+    public const string PlateNegative = "HUD_MainBaseSoldierInfoNegative";
+    [ResourceName]
+    public const string PlateCarriage = "HUD_MainBaseSoldierInfoCarriage";
+    [ResourceName]
+    public const string PlatePositive = "HUD_MainBaseSoldierInfoPositive";
+
     /// <summary>The overlay's pool for a building kind; none for kinds without one.</summary>
     public static string? HudPoolName(E_Building kind) => kind switch
     {
         E_Building.PortalTower or E_Building.ArcherTower or E_Building.Military_Main or E_Building.Farm_Main
             or E_Building.Gold_Main or E_Building.Pub_1 or E_Building.Pub_2 or E_Building.Pub_3
-            or E_Building.Transmit or E_Building.MagicTower => "HUD_MainBaseSoldierInfoNegative",
-        E_Building.Turret or E_Building.Carriage or E_Building.PatrolTurret => "HUD_MainBaseSoldierInfoCarriage",
-        E_Building.MainBase or E_Building.Change => "HUD_MainBaseSoldierInfoPositive",
+            or E_Building.Transmit or E_Building.MagicTower => PlateNegative,
+        E_Building.Turret or E_Building.Carriage or E_Building.PatrolTurret => PlateCarriage,
+        E_Building.MainBase or E_Building.Change => PlatePositive,
         _ => null,
     };
 
@@ -120,7 +128,7 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
         if (name is null) return;
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
-            // The overlays arrive with the battle interface; until then buildings go without.
+            // An index without the overlay (a test's own) leaves buildings without one, told once.
             if (ToldMissingHud.Add(name)) Log.Info($"building overlay \"{name}\" is not in the resource index; buildings show none");
             return;
         }
@@ -169,8 +177,8 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
     ICaptureRing? IBuildingStateView.ImageNeutral =>
         imageNeutral is null ? null : (_ring is not null && ReferenceEquals(_ring.image, imageNeutral) ? _ring : _ring = new RingImage(imageNeutral));
 
-    // Plain buildings have neither a range indicator, turret smoke nor a patrol route; the shooting
-    // and moving kinds override these when they land.
+    // Plain buildings have neither a range indicator, turret smoke nor a patrol route; no shooting or
+    // moving kind is built yet to override these, so every building keeps them.
     public virtual void HideRange() { }
     public virtual bool smokeActive => false;
     public virtual void SmokeOn() { }

@@ -15,7 +15,10 @@ public interface IBuildingHud
     void MainBaseChangeText();
 }
 
-/// <summary>The carriage's own occupation rule, which the carriage record implements once it lands.</summary>
+/// <summary>
+/// The carriage's own occupation rule. No carriage record implements it yet, so until one is built
+/// a carriage is never the user's to pick.
+/// </summary>
 public interface ICarriageOccupancy
 {
     bool canOccupiedByUser { get; }
@@ -23,7 +26,7 @@ public interface ICarriageOccupancy
 
 /// <summary>
 /// The "HUDMaterialTip" pop-up over a building (a new farm, mine or camp of the user's with 0, an
-/// unowned building taken by arriving soldiers with its garrison); the overlay takes this on.
+/// unowned building taken by arriving soldiers with its garrison); HUDMaterialTip implements this.
 /// </summary>
 public interface IMaterialTipHud
 {

@@ -4,7 +4,7 @@ namespace Game.Battle;
 /// What the building and player systems need of the battle's map system: the building and
 /// territory marks of new buildings and the free-tile search of generated maps.
 /// </summary>
-// The map system (BattleMapSystem) is still to come; it takes this interface on when it lands.
+// BattleMapSystem, the battle's map system, implements this.
 public interface IBattleMapMarks
 {
     /// <summary>A main base: its footprint built, the tiles of its radius claimed.</summary>
@@ -21,7 +21,8 @@ public interface IBattleMapMarks
 }
 
 /// <summary>What the player system needs of the computer opponents: a builder for each computer player.</summary>
-// The AI system (BattleAISystem) is still to come; it takes this interface on when it lands.
+// The battle manager hands each computer player on to its AI system (AIRegistryRelay). No AI
+// system is built yet (BattleSeams.CreateAISystem is empty), so computer players get no builder.
 public interface IBattleAIRegistry
 {
     void AddAIController(PlayerVO player);

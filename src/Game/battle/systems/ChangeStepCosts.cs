@@ -9,7 +9,8 @@ namespace Game.Battle;
 /// table: archer levels 2 and 3 (rows 10-13), farm (36-39), gold (46-49) and soldier (56-59)
 /// levels 2 and 3.
 /// </summary>
-// The convertible plot (Change) carries these costs as its class fields once it lands; read here until then.
+// No record class of the convertible plot (Change) is built to carry these costs as its fields, so
+// they are read from the table here.
 public static class ChangeStepCosts
 {
     private static StaticDataMgr? _tables;

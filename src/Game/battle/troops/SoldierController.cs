@@ -141,7 +141,7 @@ public sealed class SoldierController : Component
         };
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
-            // The bars arrive with the battle interface; asking the index would log an error per group.
+            // An index without the bar (a test's own) is told once; asking the pools would log an error per group.
             if (_toldMissing.Add(name)) Log.Warning($"troops: no overlay \"{name}\" in the resource index; groups show no bar");
             return;
         }

@@ -8,8 +8,8 @@ namespace Game.BattleUI;
 /// Applying a main base's level: the next level row with its radius and limits, the tiles the new
 /// radius claims, the grown territory edges and the level's model, the level on its plate. A level
 /// base that starts above level 1 is raised this way at battle start, once for each level
-/// ("Msg_InitMainBase"). The paid and timed level-up of the build menu and the builder arrive with
-/// those screens and run through the same <see cref="UpgradeFunction"/>.
+/// ("Msg_InitMainBase"). Until the build menu and the builder are built there is no paid and timed
+/// level-up; theirs is to run through the same <see cref="UpgradeFunction"/>.
 /// </summary>
 public sealed partial class ConstructionMediator
 {

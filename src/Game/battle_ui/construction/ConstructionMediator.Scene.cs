@@ -132,10 +132,10 @@ public sealed partial class ConstructionMediator
     /// <summary>The material overlay over a user's building placed during play, showing 0.</summary>
     private void ShowMaterialTip(IBuildingVO vo)
     {
-        var o = TakeOptional(MaterialTip, _HudParent, kept: true);
+        var o = TakeOptional(HudTemplates.MaterialTip, _HudParent, kept: true);
         if (o is null) return;
         if (o.Components.OfType<IMaterialTipHud>().FirstOrDefault() is { } tip) tip.Show(vo, 0);
-        else Log.Error($"construction: \"{MaterialTip}\" carries no material overlay behaviour");
+        else Log.Error($"construction: \"{HudTemplates.MaterialTip}\" carries no material overlay behaviour");
     }
 
     /// <summary>A pooled resource the battle looks right without (effects, overlays): one log line when it is missing.</summary>

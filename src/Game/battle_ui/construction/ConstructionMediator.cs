@@ -24,27 +24,25 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
     [ResourceName]
     public const string InnerBuildingSmoke = "jianzhu_x 4";
     [ResourceName]
-    public const string MaterialTip = "HUDMaterialTip";
-    [ResourceName]
     public const string TransmitLine = "TransmitLine";
 
     private static readonly string[] Interests =
     {
-        "Msg_InitConstructionMediator",
-        "Msg_StartBattle",
-        "Msg_EndBattle",
-        "Msg_MainBaseBuildUISelectBuild",
-        "Msg_BuildBuilding",
-        "Msg_CancelBuilding",
-        "Msg_ChangeMainBaseLevelUpState",
-        "Msg_UpdateMainBase",
-        "Msg_InitMainBase",
-        "Msg_MainbaseChangePlayer",
-        "Msg_SelectMainBaseLevelUpHUD",
-        "Msg_SelectUserMainbase",
-        "Msg_ReleaseSelectUserMainbase",
-        "Msg_BattleBuildGenerateComplete",
-        "Msg_BuildAttacked",
+        GlobalSetting.Msg_InitConstructionMediator,
+        GlobalSetting.Msg_StartBattle,
+        GlobalSetting.Msg_EndBattle,
+        GlobalSetting.Msg_MainBaseBuildUISelectBuild,
+        GlobalSetting.Msg_BuildBuilding,
+        GlobalSetting.Msg_CancelBuilding,
+        GlobalSetting.Msg_ChangeMainBaseLevelUpState,
+        GlobalSetting.Msg_UpdateMainBase,
+        GlobalSetting.Msg_InitMainBase,
+        GlobalSetting.Msg_MainbaseChangePlayer,
+        GlobalSetting.Msg_SelectMainBaseLevelUpHUD,
+        GlobalSetting.Msg_SelectUserMainbase,
+        GlobalSetting.Msg_ReleaseSelectUserMainbase,
+        GlobalSetting.Msg_BattleBuildGenerateComplete,
+        GlobalSetting.Msg_BuildAttacked,
     };
 
     /// <summary>A placement of the user's is waiting for its building (cleared when the user's building arrives).</summary>
@@ -112,7 +110,7 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
         _HudParent = null;
         ClearRegistries();
         SendNotification(GlobalSetting.Msg_MapClearAllBuildings);
-        ShellServices.Forms?.CloseUIForms(UIManager.ConstructionFormName);
+        ShellServices.Forms?.CloseUIForms(GlobalSetting.UI_ConstructionUIForm);
     }
 
     /// <summary>An owner change: the building shows its new owner (box name, overlay, colour), and so do a base's own buildings.</summary>

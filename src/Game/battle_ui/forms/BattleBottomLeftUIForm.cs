@@ -15,7 +15,7 @@ namespace Game.BattleUI;
 /// </summary>
 public sealed class BattleBottomLeftUIForm : BaseUIForm
 {
-    public const string FormName = "BattleBottomLeftUIForm";
+    public const string FormName = GlobalSetting.UI_BattleBottomLeftUIForm;
     public const string TemplatePath = "UIPrefabs/BattleBottomLeftUIForm";
 
     public UiButton? _BtnBattleSituation;
@@ -51,7 +51,7 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
         Fill(_ShowOrHide, 0f, 250f, 0.2f, 0f, nameof(BuildingSetupPanelWithUpdate), nameof(BuildingSetupPanelWithUpdateComplete));
         _BtnBattleSituation?.OnClick.AddListener(() =>
         {
-            OpenUIForm(SituationFormName);
+            OpenUIForm(GlobalSetting.UI_BattleSituationUIForm);
             UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
         });
         btn25?.OnClick.AddListener(() => Share(TroopPercent._25));
@@ -95,18 +95,15 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
         BattleUISeams.PassTapGate();
     }
 
-    /// <summary>The form the situation button opens; the map button opens the mini map's large view.</summary>
-    public const string SituationFormName = "BattleSituationUIForm";
-    public const string MiniMapFormName = "MiniMapUIForm";
-
     public override void Display()
     {
         Make();
         base.Display();
-        // A button whose form the game cannot show stays hidden rather than doing nothing.
+        // A button whose form the game cannot show stays hidden rather than doing nothing (the map
+        // button opens the mini map's large view).
         var forms = UIManager.Instance;
-        _BtnBattleSituation?.SceneObject.SetActive(forms?.HasTemplate(SituationFormName) ?? false);
-        _BtnMiniMap?.SceneObject.SetActive(forms?.HasTemplate(MiniMapFormName) ?? false);
+        _BtnBattleSituation?.SceneObject.SetActive(forms?.HasTemplate(GlobalSetting.UI_BattleSituationUIForm) ?? false);
+        _BtnMiniMap?.SceneObject.SetActive(forms?.HasTemplate(GlobalSetting.UI_MiniMapUIForm) ?? false);
         SetGroupsInteractable(false);
         // Raised as the template's event, so whatever else is bound to the quarter button runs too.
         btn25?.OnClick.Invoke(Host, btn25.Name);

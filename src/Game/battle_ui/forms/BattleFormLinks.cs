@@ -4,7 +4,8 @@ using Game.Battle;
 namespace Game.BattleUI;
 
 /// <summary>One of the three building action menus, as the coordinator keeps at most one open.</summary>
-// FollowHudUI (the menus' base) takes this on when the building menus land.
+// Nothing implements this yet: until the building menus are built, their forms' announcements
+// carry no menu, and a tap on a base opens none.
 public interface IFollowHudMenu
 {
     SceneObject SceneObject { get; }

@@ -167,15 +167,7 @@ public static class BattleFormTemplates
         strip.Rect.Stretch();
         strip.Rect.SizeDelta = new Vector2(-40f, -12f);
         strip.RaycastTarget = false;
-        foreach (var (name, y) in new[] { ("RimTop", 0f), ("RimBottom", 1f) })
-        {
-            var line = UiImage.Create(strip.SceneObject, name, UIPalette.Rim);
-            line.Rect.AnchorMin = new Vector2(0f, y);
-            line.Rect.AnchorMax = new Vector2(1f, y);
-            line.Rect.Pivot = new Vector2(0.5f, y);
-            line.Rect.SizeDelta = new Vector2(0f, 3f);
-            line.RaycastTarget = false;
-        }
+        UIWidgets.RimLines(strip.SceneObject, 3f);
         foreach (var (name, x) in new[] { ("RollLeft", 0f), ("RollRight", 1f) })
         {
             var roll = UiImage.Create(box, name, UIPalette.Rim);

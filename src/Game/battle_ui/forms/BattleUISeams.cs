@@ -21,21 +21,6 @@ public sealed class OperaTapGate : ITutorialTapGate
     }
 }
 
-/// <summary>The level script's tweens on the bottom-left form's buttons, called back by name.</summary>
-// OperaManager takes this on with the script's button steps.
-public interface IOperaButtonTweens
-{
-    void OnStartHorizontal();
-    void OnUpdateHorizontal(float value);
-    void OnCompleteHorizontal();
-    void OnStartVertical();
-    void OnUpdateVertical(float value);
-    void OnCompleteVertical();
-    void OnStartAlpha();
-    void OnUpdateAlpha(float value);
-    void OnCompleteAlpha();
-}
-
 /// <summary>Where the battle forms find the level script; empty entries mean no script takes part.</summary>
 public static class BattleUISeams
 {
@@ -48,7 +33,12 @@ public static class BattleUISeams
         set => _tapGate = value;
     }
 
-    public static IOperaButtonTweens? ButtonTweens { get; set; }
+    /// <summary>
+    /// Where the bottom-left form hands on the script's tween callbacks on its buttons. Nothing sets
+    /// this in the game: the script's "按钮" steps drive their elements themselves
+    /// (IOperaTweenElement), so these callbacks reach only a listener a test sets.
+    /// </summary>
+    public static Game.Campaign.IOperaTweenCallbacks? ButtonTweens { get; set; }
 
     /// <summary>
     /// The tap gate's advance: in a level battle, an armed build gate (with its check) moves the

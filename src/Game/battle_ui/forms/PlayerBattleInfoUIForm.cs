@@ -13,7 +13,7 @@ namespace Game.BattleUI;
 /// </summary>
 public sealed class PlayerBattleInfoUIForm : BaseUIForm
 {
-    public const string FormName = "PlayerBattleInfoUIForm";
+    public const string FormName = GlobalSetting.UI_PlayerBattleInfoUIForm;
     public const string TemplatePath = "UIPrefabs/PlayerBattleInfoUIForm";
 
     public UiText? _TxtMainBaseCount;
@@ -180,7 +180,8 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
 }
 
 /// <summary>The mini-map form's base-count text as the resource bar drives it.</summary>
-// MiniMapMediator and MiniMapUIForm take these on when the mini map lands.
+// Nothing implements these yet: until the mini map is built, the resource bar finds no base-count
+// text through the registered MiniMapMediator and shows the count nowhere else.
 public interface IMiniMapBaseCount
 {
     IMainBaseCountView? MiniMapUIForm { get; }

@@ -14,7 +14,7 @@ namespace Game.BattleUI;
 /// </summary>
 public sealed class TipBoxUI : BaseUIForm
 {
-    public const string FormName = "TipBoxUI";
+    public const string FormName = GlobalSetting.UI_TipBox;
     public const string TemplatePath = "UIPrefabs/TipBoxUI";
     public const float Wide = 3600f;
     public const float Narrow = 1800f;

@@ -159,14 +159,7 @@ public static class BattleIcons
     }
 
     /// <summary>A green upward arrow: a level-up is possible.</summary>
-    public static SceneObject UpArrow(SceneObject box)
-    {
-        Part(box, "Head1", Leaf, 0.4f, 0.04f, 0.2f, 0.14f);
-        Part(box, "Head2", Leaf, 0.26f, 0.18f, 0.48f, 0.14f);
-        Part(box, "Head3", Leaf, 0.12f, 0.32f, 0.76f, 0.14f);
-        Part(box, "Shaft", Leaf, 0.36f, 0.46f, 0.28f, 0.5f);
-        return box;
-    }
+    public static SceneObject UpArrow(SceneObject box) => UpArrow(box, Leaf);
 
     /// <summary>A small down arrow, for a falling rate.</summary>
     public static SceneObject DownArrow(SceneObject box, UiColor colour)

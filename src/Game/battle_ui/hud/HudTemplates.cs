@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Resources;
 using Engine.UI;
+using Game.Battle;
 using Game.Shell;
 
 namespace Game.BattleUI;
@@ -14,20 +15,14 @@ namespace Game.BattleUI;
 /// </summary>
 public static class HudTemplates
 {
-    [ResourceName]
-    public const string PlateNegative = "HUD_MainBaseSoldierInfoNegative";
-    [ResourceName]
-    public const string PlateCarriage = "HUD_MainBaseSoldierInfoCarriage";
-    [ResourceName]
-    public const string PlatePositive = "HUD_MainBaseSoldierInfoPositive";
-    [ResourceName]
-    public const string BarSmall = "HUD_SoldierHP_Small";
-    [ResourceName]
-    public const string BarMid = "HUD_SoldierHP_Mid";
-    [ResourceName]
-    public const string BarBig = "HUD_SoldierHP_Big";
-    [ResourceName]
-    public const string MaterialTip = "HUDMaterialTip";
+    // Registered under the names the buildings, the troops and the states ask the pools for.
+    public const string PlateNegative = Building.PlateNegative;
+    public const string PlateCarriage = Building.PlateCarriage;
+    public const string PlatePositive = Building.PlatePositive;
+    public const string BarSmall = SoldierController.BarSmall;
+    public const string BarMid = SoldierController.BarMid;
+    public const string BarBig = SoldierController.BarBig;
+    public const string MaterialTip = BattleStateWorld.MaterialTipPool;
     public const string Folder = "Prefabs/UI/";
 
     private static readonly UiColor Plate = UIPalette.PanelFill.WithAlpha(0.9f);

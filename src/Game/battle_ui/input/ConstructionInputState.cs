@@ -7,7 +7,7 @@ public sealed class ConstructionInputState : IInputState
 
     public ConstructionInputState(SLGInputSMSystem sm) : base(sm, NAME) { }
 
-    // Dragging the placement model in whole tiles arrives with building placement; until then the
+    // Until building placement is built there is no placement model to drag in whole tiles: the
     // state only holds the input away from the map while a placement is open.
     public override void Update() { }
 }

@@ -12,8 +12,6 @@ namespace Game.BattleUI;
 public sealed class NormalInputState : IInputState
 {
     public const string NAME = "NormalInputState";
-    public const string Msg_OpenFollowHudUI = "Msg_OpenFollowHudUI";
-    public const string Msg_CloseFollowHudUI = "Msg_CloseFollowHudUI";
 
     private bool _subscribed;
 
@@ -65,18 +63,19 @@ public sealed class NormalInputState : IInputState
                     var building = picked.GetComponentInParent<Building>();
                     if (building?.Data is { } b && b.isAllowMobilizeTroop && !b.upgrading && !b.isBuilding && Opens(b.buildingType))
                     {
-                        facade.SendNotification(Msg_OpenFollowHudUI, building);
-                        // Opening a building's menu is the step a tap gate waits for. The menus' own
-                        // step hook passes it too once they land; the gate passes only once.
+                        facade.SendNotification(GlobalSetting.Msg_OpenFollowHudUI, building);
+                        // Opening a building's menu is the step a tap gate waits for. The menus' step
+                        // hook passes it too when a menu opens (none does until the building menus
+                        // are built); the gate passes only once.
                         BattleUISeams.PassTapGate();
                         return;
                     }
                 }
-                facade.SendNotification(Msg_CloseFollowHudUI);
+                facade.SendNotification(GlobalSetting.Msg_CloseFollowHudUI);
                 break;
             case GestureKind.DragStart:
                 // The menu closes first, so a troop drag never starts under an open menu.
-                facade.SendNotification(Msg_CloseFollowHudUI);
+                facade.SendNotification(GlobalSetting.Msg_CloseFollowHudUI);
                 if (canDrag && current.PickedObject is { } start && start.Name == Building.MainBaseUser)
                 {
                     _SM.target = start.Transform;

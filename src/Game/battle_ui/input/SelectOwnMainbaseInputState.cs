@@ -18,9 +18,6 @@ namespace Game.BattleUI;
 public sealed class SelectOwnMainbaseInputState : IInputState
 {
     public const string NAME = "SelectOwnMainbaseInputState";
-    public const string Msg_SelectUserMainbase = "Msg_SelectUserMainbase";
-    public const string Msg_ReleaseSelectUserMainbase = "Msg_ReleaseSelectUserMainbase";
-    public const string Cmd_MoveTroopsByDrag = "Cmd_MoveTroopsByDrag";
     private const float ButtonReach2 = 2.56f;
 
     private SceneObject? _Pointer;
@@ -83,7 +80,7 @@ public sealed class SelectOwnMainbaseInputState : IInputState
         }
         _MarchPointer?.Show();
         _MarchPointer?.SetPointInit(_Target.Position);
-        _SM.Facade.SendNotification(Msg_SelectUserMainbase, building!.SceneObject);
+        _SM.Facade.SendNotification(GlobalSetting.Msg_SelectUserMainbase, building!.SceneObject);
     }
 
     private void MakeObjects()
@@ -128,7 +125,7 @@ public sealed class SelectOwnMainbaseInputState : IInputState
         {
             var body = TwoMsgParamsPool<BattleBuild, BattleBuild>.Instance.Pop();
             body.InitParams(targetBuild!, marchBuild);
-            _SM.Facade.SendNotification(Cmd_MoveTroopsByDrag, body);
+            _SM.Facade.SendNotification(GlobalSetting.Cmd_MoveTroopsByDrag, body);
         }
         else if (isAdd && addBtnReference is not null) _bar?.DragAddNewBtnReference(addBtnReference, targetBuild!);
         else if (TroopGateArmed(_SM.Battle ?? BattleManager.Instance))
@@ -231,6 +228,6 @@ public sealed class SelectOwnMainbaseInputState : IInputState
         isMarch = isAdd = false;
         _Pointer?.SetActive(false);
         _MarchPointer?.Hide();
-        _SM.Facade.SendNotification(Msg_ReleaseSelectUserMainbase);
+        _SM.Facade.SendNotification(GlobalSetting.Msg_ReleaseSelectUserMainbase);
     }
 }

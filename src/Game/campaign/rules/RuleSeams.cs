@@ -3,14 +3,14 @@ using Game.Battle;
 namespace Game.Campaign;
 
 /// <summary>One task row of the story overlay: its counter, clock or icon from the condition's three values.</summary>
-// TaskMono takes this on with the story overlay.
+// TaskMono, a row of the story overlay's task panel, implements this.
 public interface ITaskRow
 {
     void SetText(Condition condition, int[] array);
 }
 
 /// <summary>The story overlay's task panel as the win and fail rules fill it.</summary>
-// StoryUI takes this on with the story overlay.
+// StoryUI, the story overlay, implements this.
 public interface ITaskRows
 {
     ITaskRow? taskMono0 { get; }
@@ -30,21 +30,22 @@ public interface ITaskRows
 }
 
 /// <summary>Whoever keeps the battle's story overlay (the battle form coordinator).</summary>
-// BattleCreatorMediator takes this on when the battle form coordinator lands.
+// BattleCreatorMediator, the battle form coordinator, implements this.
 public interface ITaskRowsHolder
 {
     ITaskRows? UI { get; }
 }
 
 /// <summary>The battle's level buildings other than main bases, in creation order.</summary>
-// ConstructionMediator takes this on with its building registries.
+// ConstructionMediator implements this with its building registries.
 public interface IBattleBuildRegistry
 {
     IReadOnlyList<BattleBuild> battleBuildList { get; }
 }
 
 /// <summary>A carriage's scene behaviour as the carriage rules read it.</summary>
-// The carriage's building behaviour takes this on with the building scene side.
+// No building behaviour implements this yet: until carriages have their scene behaviour, a
+// carriage condition logs once that the carriage has no route and counts it as not arrived.
 public interface ICarriageRoute
 {
     /// <summary>Percent of the route still ahead, 100 at the start.</summary>
@@ -55,7 +56,7 @@ public interface ICarriageRoute
 }
 
 /// <summary>The level script's failure hand-over: a non-zero line takes failures instead of the defeat screen.</summary>
-// OperaManager takes this on when the level script interpreter lands.
+// OperaManager, the level script interpreter, implements this.
 public interface IFailJump
 {
     int failJump { get; }

@@ -28,7 +28,7 @@ public sealed class VictoryContext
     public const string ConstructionMediatorName = "ConstructionMediator";
     public const string BattleCreatorMediatorName = "BattleCreatorMediator";
 
-    /// <summary>The context of a running battle; pieces not built yet stay empty and are logged.</summary>
+    /// <summary>The context of a running battle; a piece the battle's facade lacks (no construction mediator or form coordinator registered) stays empty and is logged.</summary>
     public static VictoryContext From(BattleManager manager)
     {
         var players = manager.playerSystem;

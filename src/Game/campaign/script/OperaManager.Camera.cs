@@ -7,10 +7,6 @@ namespace Game.Campaign;
 // map is turned. Every camera line goes on; the lock and the flights are the rig's.
 public sealed partial class OperaManager
 {
-    public const string Msg_CameraFocusPoint = "Msg_CameraFocusPoint";
-    public const string Msg_LockCamera = "Msg_LockCamera";
-    public const string Msg_ReleaseCamera = "Msg_ReleaseCamera";
-    public const string Msg_ReleaseFocus = "Msg_ReleaseFocus";
 
     /// <summary>The world point of a script point: the tile grid's 45-degree turn, no offset.</summary>
     public static System.Numerics.Vector3 ScriptToWorld(float x, float z) => TileSpace.TileToWorld(new System.Numerics.Vector3(x, 0f, z));
@@ -30,7 +26,7 @@ public sealed partial class OperaManager
         var world = ScriptToWorld(p[0], p[1]);
         var body = TwoMsgParamsPool<float, float>.Instance.Pop();
         body.InitParams(world.X, world.Z);
-        _battle.SendNotification(Msg_CameraFocusPoint, body);
+        _battle.SendNotification(GlobalSetting.Msg_CameraFocusPoint, body);
         return true;
     }
 
@@ -47,14 +43,14 @@ public sealed partial class OperaManager
     [CommandAttritube("锁定镜头", 0)]
     private bool CameraLock(float[] p, int line)
     {
-        _battle.SendNotification(Msg_LockCamera, null);
+        _battle.SendNotification(GlobalSetting.Msg_LockCamera, null);
         return true;
     }
 
     [CommandAttritube("解锁镜头", 0)]
     private bool CameraRelease(float[] p, int line)
     {
-        _battle.SendNotification(Msg_ReleaseCamera, null);
+        _battle.SendNotification(GlobalSetting.Msg_ReleaseCamera, null);
         return true;
     }
 
@@ -71,7 +67,7 @@ public sealed partial class OperaManager
     [CommandAttritube("镜头归位", 0)]
     private bool CameraReleaseFocus(float[] p, int line)
     {
-        _battle.SendNotification(Msg_ReleaseFocus, null);
+        _battle.SendNotification(GlobalSetting.Msg_ReleaseFocus, null);
         return true;
     }
 }

@@ -4,18 +4,11 @@ using Game.Battle;
 namespace Game.Campaign;
 
 /// <summary>
-/// What the story overlay needs of the level script interpreter: the two flags it raises for the
-/// script (a tip was read, the scene is skipped) and the script's own UI animation callbacks,
-/// whose tweens run on the overlay's object and are handed on here.
+/// The level script's UI animation callbacks, named as its tween tables name them: a form whose
+/// element a script tween runs on hands them on.
 /// </summary>
-public interface IStoryOpera
+public interface IOperaTweenCallbacks
 {
-    /// <summary>The user tapped through a finished tip text.</summary>
-    bool flagText { get; set; }
-
-    /// <summary>The user pressed the skip button: the script jumps to the scene's jump target.</summary>
-    bool flagSkip { get; set; }
-
     void OnStartHorizontal();
     void OnUpdateHorizontal(float value);
     void OnCompleteHorizontal();
@@ -25,6 +18,20 @@ public interface IStoryOpera
     void OnStartAlpha();
     void OnUpdateAlpha(float value);
     void OnCompleteAlpha();
+}
+
+/// <summary>
+/// What the story overlay needs of the level script interpreter: the two flags it raises for the
+/// script (a tip was read, the scene is skipped) and the script's own UI animation callbacks,
+/// whose tweens run on the overlay's object and are handed on here.
+/// </summary>
+public interface IStoryOpera : IOperaTweenCallbacks
+{
+    /// <summary>The user tapped through a finished tip text.</summary>
+    bool flagText { get; set; }
+
+    /// <summary>The user pressed the skip button: the script jumps to the scene's jump target.</summary>
+    bool flagSkip { get; set; }
 }
 
 /// <summary>

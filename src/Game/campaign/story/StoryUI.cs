@@ -20,7 +20,7 @@ namespace Game.Campaign;
 /// </summary>
 public sealed partial class StoryUI : BaseUIForm, IPointerClickHandler, IStoryOverlay, ITaskRows
 {
-    public const string FormName = "StoryUI";
+    public const string FormName = GlobalSetting.UI_StoryUI;
 
     // ---- parts of the template ----
     public UiRect? rectMission, rectMovie, rectMask, rectTip, rectBlackUp, rectBlackDown, rectBlackUp1, rectBlackDown1, rectCursor, rectTask;

@@ -12,7 +12,7 @@ namespace Game.Menus;
 /// </summary>
 public sealed class FailedUIForm : BaseUIForm
 {
-    public const string FormName = "FailedUIForm";
+    public const string FormName = GlobalSetting.UI_FailedUIForm;
     public const string TemplatePath = "UIPrefabs/FailedUIForm";
 
     public SceneObject? goEasy, goDifficult;

@@ -13,7 +13,7 @@ namespace Game.Menus;
 /// </summary>
 public sealed class LevelVictoryUI : BaseUIForm
 {
-    public const string FormName = "LevelVictoryUI";
+    public const string FormName = GlobalSetting.UI_LevelVictoryUI;
     public const string TemplatePath = "UIPrefabs/LevelVictoryUI";
     public const int StarCount = 3;
 

@@ -19,7 +19,7 @@ public sealed class GameFacade : Facade
     private static GameFacade? _instance;
 
     /// <summary>The one audio manager of the process; set by the start state.</summary>
-    // Typed by what the shell needs of it until the audio manager (AudioManager) lands.
+    // Typed by what the shell needs of it: the game's is the AudioManager, a test may give none.
     public static IMusicPlayer? audioPlayer;
 
     /// <summary>The scene-state machine; set by the start state, used by the commands.</summary>
@@ -93,27 +93,27 @@ public sealed class GameFacade : Facade
 
     private void InitializeController()
     {
-        AddCommand<ConstructionCommand>("ConstructionUIForm");
-        AddCommand<LoginUIFormCommand>("LoginUIForm");
-        AddCommand<PlayerBattleInfoUIFormCommand>("PlayerBattleInfoUIForm");
-        AddCommand<MiniMapUIFormCommand>("MiniMapUIForm");
-        AddCommand<SettingUIFormCommand>("SettingUIForm");
-        AddCommand<SelectRandomMapUIFormCommand>("SelectRandomMapUIForm");
-        AddCommand<SetRandomBattleInfoUIFormCommand>("SetRandomBattleInfoUIForm");
-        AddCommand<SetBattlePlayerInfoUIFormCommand>("SetBattlePlayerInfoUIForm");
-        AddCommand<BattleSituationUIFormCommand>("BattleSituationUIForm");
-        AddCommand<ExitGameCommand>("Cmd_ExitGame");
-        AddCommand<LoginCommand>("Cmd_LoginGame");
-        AddCommand<StartBattleCommand>("Cmd_StartBattle");
-        AddCommand<ShowConstructionCommand>("Cmd_ShowConstruction");
-        AddCommand<CancelConstructionCommand>("Cmd_CancelConstruction");
-        AddCommand<ConfirmConstructionCommand>("Cmd_ConfirmConstruction");
-        AddCommand<MoveTroopsCommand>("Cmd_MoveTroops");
-        AddCommand<MoveTroopsByDragCommand>("Cmd_MoveTroopsByDrag");
-        AddCommand<ReturnLoginCommand>("Cmd_ReturnLogin");
-        AddCommand<MainBaseChangeOwerCommand>("Cmd_PlayerFaild");
-        AddCommand<ExitBattleCommand>("Cmd_ExitBattle");
-        AddCommand<InitBattleMapDataCommand>("Cmd_InitBattleMapData");
+        AddCommand<ConstructionCommand>(GlobalSetting.UI_ConstructionUIForm);
+        AddCommand<LoginUIFormCommand>(GlobalSetting.UI_LoginUIForm);
+        AddCommand<PlayerBattleInfoUIFormCommand>(GlobalSetting.UI_PlayerBattleInfoUIForm);
+        AddCommand<MiniMapUIFormCommand>(GlobalSetting.UI_MiniMapUIForm);
+        AddCommand<SettingUIFormCommand>(GlobalSetting.UI_SettingUIForm);
+        AddCommand<SelectRandomMapUIFormCommand>(GlobalSetting.UI_SelectRandomMapUIForm);
+        AddCommand<SetRandomBattleInfoUIFormCommand>(GlobalSetting.UI_SetRandomBattleInfoUIForm);
+        AddCommand<SetBattlePlayerInfoUIFormCommand>(GlobalSetting.UI_SetBattlePlayerInfoUIForm);
+        AddCommand<BattleSituationUIFormCommand>(GlobalSetting.UI_BattleSituationUIForm);
+        AddCommand<ExitGameCommand>(GlobalSetting.Cmd_ExitGame);
+        AddCommand<LoginCommand>(GlobalSetting.Cmd_LoginGame);
+        AddCommand<StartBattleCommand>(GlobalSetting.Cmd_StartBattle);
+        AddCommand<ShowConstructionCommand>(GlobalSetting.Cmd_ShowConstruction);
+        AddCommand<CancelConstructionCommand>(GlobalSetting.Cmd_CancelConstruction);
+        AddCommand<ConfirmConstructionCommand>(GlobalSetting.Cmd_ConfirmConstruction);
+        AddCommand<MoveTroopsCommand>(GlobalSetting.Cmd_MoveTroops);
+        AddCommand<MoveTroopsByDragCommand>(GlobalSetting.Cmd_MoveTroopsByDrag);
+        AddCommand<ReturnLoginCommand>(GlobalSetting.Cmd_ReturnLogin);
+        AddCommand<MainBaseChangeOwerCommand>(GlobalSetting.Cmd_MainBaseChangeOwer);
+        AddCommand<ExitBattleCommand>(GlobalSetting.Cmd_ExitBattle);
+        AddCommand<InitBattleMapDataCommand>(GlobalSetting.Cmd_InitBattleMapData);
     }
 
     private void InitializeView()

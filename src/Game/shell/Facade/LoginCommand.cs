@@ -9,6 +9,6 @@ public sealed class LoginCommand : Command
     {
         if (CommandScenes.Of(this) is not { } controller) return;
         controller.SetState(new MainSceneState(controller), "Main");
-        SendNotification("Msg_EnerGame");
+        SendNotification(GlobalSetting.Msg_EnerGame);
     }
 }

@@ -26,7 +26,7 @@ public sealed class BattleSceneState : ISceneState
             gameBattleManager.Release();
             if (gameBattleManager.BattleSettingInfo is { } settings)
             {
-                GameFacade.Instance.SendNotification("Cmd_StartBattle", settings);
+                GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, settings);
             }
             else
             {

@@ -5,7 +5,7 @@ public sealed class LoginSceneState : ISceneState
 {
     public LoginSceneState(ISceneStateController controller) : base("Login", controller) { }
 
-    public override void Enter() => ShellServices.Forms?.ShowUIForms(MainSceneState.FormName);
+    public override void Enter() => ShellServices.Forms?.ShowUIForms(GlobalSetting.UI_LoginUIForm);
 
-    public override void Exit() => ShellServices.Forms?.CloseUIForms(MainSceneState.FormName);
+    public override void Exit() => ShellServices.Forms?.CloseUIForms(GlobalSetting.UI_LoginUIForm);
 }

@@ -1,7 +1,9 @@
 namespace Game.Shell;
 
 // The names of notifications, battle tips and forms, as constants so that a typo fails the build.
-// A notification constant holds its own name; form constants hold the form's name.
+// A notification constant holds its own name; form constants hold the form's name. This is the one
+// home of each name: the rest of the game refers to these (a form's own FormName among them) and
+// writes none as a literal.
 public static partial class GlobalSetting
 {
     #region Commands

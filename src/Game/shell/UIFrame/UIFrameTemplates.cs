@@ -94,15 +94,7 @@ public static class UIFrameTemplates
         var strip = UiImage.Create(root, "Strip", UIPalette.ToastFill);
         strip.Rect.Place(Top, new Vector2(0f, 120f), new Vector2(1200f, 100f));
         strip.RaycastTarget = false;
-        foreach (var (name, y) in new[] { ("RimTop", 0f), ("RimBottom", 1f) })
-        {
-            var line = UiImage.Create(strip.SceneObject, name, UIPalette.Rim);
-            line.Rect.AnchorMin = new Vector2(0f, y);
-            line.Rect.AnchorMax = new Vector2(1f, y);
-            line.Rect.Pivot = new Vector2(0.5f, y);
-            line.Rect.SizeDelta = new Vector2(0f, 2f);
-            line.RaycastTarget = false;
-        }
+        UIWidgets.RimLines(strip.SceneObject, 2f);
         return strip.SceneObject;
     }
 

@@ -47,7 +47,8 @@ public sealed partial class UIManager
         if (string.IsNullOrEmpty(uiFormName)) return;
         _DicALLUIForms.TryGetValue(uiFormName, out var cached);
         BaseUIForm? form = cached == null ? null : cached;
-        bool discard = uiFormName == ConstructionFormName;
+        // The one form made anew after every close: its mediator binds to each new copy.
+        bool discard = uiFormName == GlobalSetting.UI_ConstructionUIForm;
         if (discard) _DicALLUIForms.Remove(uiFormName);
         if (form is null) return;
 

@@ -16,9 +16,6 @@ namespace Game.Shell;
 /// </summary>
 public sealed partial class UIManager : Component, IFormService
 {
-    /// <summary>The one form that is made anew after every close (its mediator binds to each new copy).</summary>
-    public const string ConstructionFormName = "ConstructionUIForm";
-
     private static UIManager? _Instance;
 
     private Dictionary<string, string> _DicFormsPaths = new(StringComparer.Ordinal);

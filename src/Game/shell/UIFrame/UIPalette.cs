@@ -42,6 +42,20 @@ public static class UIWidgets
         return rim.SceneObject;
     }
 
+    /// <summary>Gold lines of <paramref name="thickness"/> along the top and bottom edges of a strip ("RimTop", "RimBottom").</summary>
+    public static void RimLines(SceneObject strip, float thickness)
+    {
+        foreach (var (name, y) in new[] { ("RimTop", 0f), ("RimBottom", 1f) })
+        {
+            var line = UiImage.Create(strip, name, UIPalette.Rim);
+            line.Rect.AnchorMin = new Vector2(0f, y);
+            line.Rect.AnchorMax = new Vector2(1f, y);
+            line.Rect.Pivot = new Vector2(0.5f, y);
+            line.Rect.SizeDelta = new Vector2(0f, thickness);
+            line.RaycastTarget = false;
+        }
+    }
+
     /// <summary>A text in cream (unless given), laid in a box of the parent.</summary>
     public static UiText Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         int fontSize, TextAlignment alignment, UiColor? colour = null)

@@ -1,7 +1,7 @@
 using Game.Battle;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>The level check and the building records agree on where a battle building stands.</summary>
 [Collection(GameRuntimeCollection.Name)]

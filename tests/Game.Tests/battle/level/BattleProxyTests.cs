@@ -1,8 +1,8 @@
 using Engine.Diagnostics;
 using Game.Battle;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>The proxy loads "configs/Battle/" + name through the engine's resources and refuses broken files whole.</summary>
 public class BattleProxyTests : RuntimeTestBase

@@ -2,9 +2,9 @@ using ContentTool;
 using Engine.Diagnostics;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>The four shipped levels, as the build wrote them beside the program, load and keep the content rules.</summary>
 public class CampaignLevelTests : RuntimeTestBase

@@ -2,10 +2,9 @@ using ContentTool;
 using Engine.Diagnostics;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>
 /// The game started on the built content checks a level with the rules the content tool builds

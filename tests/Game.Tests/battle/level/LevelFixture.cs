@@ -1,7 +1,7 @@
 using Game.Battle;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>A small valid level and the rules of the game's own tables.</summary>
 internal static class LevelFixture

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Game.Battle;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>Whatever a level file holds, reading and checking it answers with faults, never an exception.</summary>
 public class LevelRobustnessTests

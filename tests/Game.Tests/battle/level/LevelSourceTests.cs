@@ -1,7 +1,7 @@
 using ContentTool;
 using Game.Battle;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>The level source format the content tool turns into level definition files.</summary>
 public class LevelSourceTests
@@ -117,7 +117,7 @@ public class LevelSourceTests
         try
         {
             Directory.CreateDirectory(Path.Combine(root.FullName, "Human_9_1"));
-            var result = LevelCompiler.Compile(root.FullName, shell.ContentFiles.TablesDir);
+            var result = LevelCompiler.Compile(root.FullName, Shell.ContentFiles.TablesDir);
             Assert.False(result.Ok);
             Assert.Empty(result.Files);
             Assert.Contains(result.Errors, e => e.Message.Contains("Human_9_1.level", StringComparison.Ordinal));

@@ -3,7 +3,7 @@ using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>
 /// The levels the title starts, read as the started game reads them (the compiled files under

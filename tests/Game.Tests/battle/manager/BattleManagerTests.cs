@@ -1,19 +1,20 @@
 using Engine.Diagnostics;
 using Game.Battle;
+using Game.Shell;
 
-namespace Game.Tests.battle.manager;
+namespace Game.Tests.Battle.Manager;
 
 public sealed class BattleManagerTests : BattleRig
 {
     private static readonly string[] StartOrder =
     [
-        "Msg_InitBattleCameraMediator", "Msg_MapCreateComplete",
+        GlobalSetting.Msg_InitBattleCameraMediator, GlobalSetting.Msg_MapCreateComplete,
         "input.Initialize", "troop.Initialize", "ai.Initialize",
         "show ConstructionUIForm", "show MiniMapUIForm", "show PlayerBattleInfoUIForm", "show BattleBottomLeftUIForm",
-        "Msg_InitMapUI",
+        GlobalSetting.Msg_InitMapUI,
         "show SubChangeUI", "show MainBaseBuildUI", "show UpgradeBuildUI", "show StoryUI", "show TipBoxUI",
-        "Msg_StartBattle", "Msg_BattleBuildGenerateComplete", "Msg_PlayerGenerateComplete",
-        "rules.Init", "Msg_InitBattleComplete", "projectiles.Start",
+        GlobalSetting.Msg_StartBattle, GlobalSetting.Msg_BattleBuildGenerateComplete, GlobalSetting.Msg_PlayerGenerateComplete,
+        "rules.Init", GlobalSetting.Msg_InitBattleComplete, "projectiles.Start",
     ];
 
     [Fact]
@@ -125,7 +126,7 @@ public sealed class BattleManagerTests : BattleRig
         Battle.Release();
         Assert.Equal(new[]
         {
-            "Msg_EndBattle",
+            GlobalSetting.Msg_EndBattle,
             "close MiniMapUIForm", "close BattleBottomLeftUIForm", "close SubChangeUI", "close MainBaseBuildUI",
             "close UpgradeBuildUI", "close StoryUI", "close TipBoxUI",
             "input.Release", "troop.Release",
@@ -185,7 +186,7 @@ public sealed class BattleManagerCameraTests : BattleRig
     private sealed class PointProbe(List<string> log) : Engine.Notifications.Mediator("PointProbe")
     {
         public override IEnumerable<string> ListNotificationInterests() =>
-            [BattleManager.Msg_CameraFocusPoint, BattleManager.Msg_CameraChangePos, BattleManager.Msg_ReleaseCamera, BattleManager.Msg_LockCamera];
+            [GlobalSetting.Msg_CameraFocusPoint, GlobalSetting.Msg_CameraChangePos, GlobalSetting.Msg_ReleaseCamera, GlobalSetting.Msg_LockCamera];
 
         public override void HandleNotification(Engine.Notifications.INotification n) =>
             log.Add(n.Body is Game.Shell.TwoMsgParams<float, float> p ? $"{n.Name} {p.first} {p.second}" : n.Name);

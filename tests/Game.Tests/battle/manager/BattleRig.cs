@@ -5,9 +5,9 @@ using Engine.Pathfinding;
 using Game.Battle;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle.manager;
+namespace Game.Tests.Battle.Manager;
 
 /// <summary>
 /// A battle on its own facade with the authored tables, a small level, and recorders for what it
@@ -28,9 +28,9 @@ public abstract class BattleRig : IDisposable
     /// <summary>Every notification the battle sends at start, end and on the way.</summary>
     protected static readonly string[] BattleMessages =
     [
-        BattleManager.Msg_InitBattleCameraMediator, BattleMapSystem.MapCreateCompleteMsg, BattleManager.Msg_InitMapUI,
-        BattleManager.Msg_StartBattle, BattleManager.Msg_BattleBuildGenerateComplete, BattleManager.Msg_PlayerGenerateComplete,
-        BattleManager.Msg_InitBattleComplete, BattleManager.Msg_EndBattle,
+        GlobalSetting.Msg_InitBattleCameraMediator, GlobalSetting.Msg_MapCreateComplete, GlobalSetting.Msg_InitMapUI,
+        GlobalSetting.Msg_StartBattle, GlobalSetting.Msg_BattleBuildGenerateComplete, GlobalSetting.Msg_PlayerGenerateComplete,
+        GlobalSetting.Msg_InitBattleComplete, GlobalSetting.Msg_EndBattle,
     ];
 
     protected BattleRig()

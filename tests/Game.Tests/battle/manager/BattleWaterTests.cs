@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Game.Battle;
-using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
@@ -12,19 +11,7 @@ namespace Game.Tests.Battle;
 [Collection(ShellStatics.Name)]
 public sealed class BattleWaterTests : BuiltGameTestBase
 {
-    private void StartBattle(string name = "Human_1_1")
-    {
-        _host.StepFrames(3);
-        var controller = (SceneStateController)_host.FindObjectOfType<GameLoop>()!.SceneStateController!;
-        var level = GameFacade.Instance.RetrieveProxy<BattleProxy>(BattleProxy.NAME)!;
-        level.DataFile = name;
-        level.SetData();
-        var settings = new BattleSettingInfo();
-        settings.Set(level.data!);
-        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_StartBattle, settings);
-        Assert.True(_host.StepUntil(() => controller.State is BattleSceneState && _host.Scenes.GetSceneByName("Loading") is null, 900));
-        _host.StepFrames(2);
-    }
+    private void StartBattle(string name = "Human_1_1") => StartLevelBattle(name);
 
     [Fact]
     public void A_started_battles_sea_is_sized_scaled_and_placed_for_its_map()

@@ -2,9 +2,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.battle.manager;
+using Game.Tests.Battle.Manager;
 
-namespace Game.Tests.battle.map;
+namespace Game.Tests.Battle.Map;
 
 public sealed class BattleMapSystemTests : BattleRig
 {
@@ -52,8 +52,8 @@ public sealed class BattleMapSystemTests : BattleRig
     public void The_map_is_announced_then_printed_before_any_base_takes_its_ornaments()
     {
         Start();
-        var relevant = Log.Where(l => l.StartsWith("Msg_MapCreateComplete") || l.StartsWith("print") || l.StartsWith("ornaments")).ToList();
-        Assert.Equal(new[] { "Msg_MapCreateComplete", "print data 12x12", "print map", "ornaments off (4, 4) r1", "ornaments off (9, 9) r1" }, relevant);
+        var relevant = Log.Where(l => l.StartsWith(GlobalSetting.Msg_MapCreateComplete) || l.StartsWith("print") || l.StartsWith("ornaments")).ToList();
+        Assert.Equal(new[] { GlobalSetting.Msg_MapCreateComplete, "print data 12x12", "print map", "ornaments off (4, 4) r1", "ornaments off (9, 9) r1" }, relevant);
         Log.Clear();
         Battle.Release();
         Assert.Contains("print release", Log);
@@ -214,7 +214,7 @@ public sealed class BattleReleaseTests : BattleRig
     {
         using var log = Engine.Diagnostics.Log.Capture();
         Battle.Release();
-        Assert.Equal("Msg_EndBattle", Log[0]);
+        Assert.Equal(GlobalSetting.Msg_EndBattle, Log[0]);
         Assert.DoesNotContain(log.Errors, e => e.StartsWith("battle:"));
     }
 }

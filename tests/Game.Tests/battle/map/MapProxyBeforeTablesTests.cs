@@ -2,7 +2,7 @@ using Game.Battle;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.Battle;
 
 /// <summary>The game's map proxy is made with the facade, which may come before the tables are loaded.</summary>
 [Collection(ShellStatics.Name)]

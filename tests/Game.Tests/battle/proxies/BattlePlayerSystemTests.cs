@@ -1,7 +1,7 @@
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle.proxies;
+namespace Game.Tests.Battle.Proxies;
 
 public sealed class BattlePlayerSystemTests : ProxyTestBase
 {

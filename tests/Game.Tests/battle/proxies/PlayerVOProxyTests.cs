@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle.proxies;
+namespace Game.Tests.Battle.Proxies;
 
 public sealed class PlayerVOProxyTests : ProxyTestBase
 {

@@ -3,9 +3,9 @@ using Engine.Notifications;
 using Game.Battle;
 using Game.Menus;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle.proxies;
+namespace Game.Tests.Battle.Proxies;
 
 /// <summary>
 /// The authored tables set up as the start order does, a facade holding the real player and
@@ -49,12 +49,7 @@ public abstract class ProxyTestBase : IDisposable
 
     private static void ResetAll()
     {
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
-        PlayerVO.ResetOriginID();
-        BattleModelLinks.Reset();
-        IBuildingVO.Reset();
-        TalentManager.UseTables(null);
+        BattleModelTestBase.ResetModelStatics();
         ChangeStepCosts.UseTables(null);
     }
 

@@ -1,9 +1,9 @@
 using Engine.Diagnostics;
 using Game.Battle;
 using Game.Shell;
-using Game.Tests.shell;
+using Game.Tests.Shell;
 
-namespace Game.Tests.battle.states;
+namespace Game.Tests.Battle.States;
 
 public class GateAndTuningTests : StateMachineTestBase
 {

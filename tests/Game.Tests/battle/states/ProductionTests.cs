@@ -1,7 +1,7 @@
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle.states;
+namespace Game.Tests.Battle.States;
 
 public class ProductionTests : StateMachineTestBase
 {

@@ -2,7 +2,7 @@ using Engine.Diagnostics;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle.states;
+namespace Game.Tests.Battle.States;
 
 public class RingAndInvariantTests : StateMachineTestBase
 {

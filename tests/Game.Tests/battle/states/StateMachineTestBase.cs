@@ -4,7 +4,7 @@ using Engine.Notifications;
 using Game.Battle;
 using Game.Shell;
 
-namespace Game.Tests.battle.states;
+namespace Game.Tests.Battle.States;
 
 /// <summary>
 /// The battle model's tables and facade, an engine host for the pause, a hand-stepped game clock,

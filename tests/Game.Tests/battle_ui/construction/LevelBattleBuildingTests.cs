@@ -89,7 +89,7 @@ public sealed class LevelBattleBuildingTests : BuiltGameTestBase
         var capital = At(level.playerList[0].mains[0].pos);
         // A player brings both on the screen by dragging the ground and the wheel, then drags from
         // the capital to the farm's model.
-        var player = new Game.Tests.campaign.ScriptedPlayer(_host, new SimulatedPointer(_host));
+        var player = new Game.Tests.Campaign.ScriptedPlayer(_host, new SimulatedPointer(_host));
         Assert.True(player.BringIntoView(capital, farm), $"capital at {player.ScreenOf(capital)}, farm at {player.ScreenOf(farm)}");
 
         int garrison = farm.soldierNum;

@@ -5,7 +5,7 @@ using Game.Menus;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.menus.results;
+namespace Game.Tests.Menus.Results;
 
 /// <summary>The result forms in the booted game: real templates, form table, texts and stored settings.</summary>
 [Collection(ShellStatics.Name)]

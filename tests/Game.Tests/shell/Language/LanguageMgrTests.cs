@@ -4,7 +4,7 @@ using Engine.Settings;
 using Engine.UI;
 using Game.Shell;
 
-namespace Game.Tests.shell.Language;
+namespace Game.Tests.Shell.Language;
 
 public sealed class LanguageMgrTests : RuntimeTestBase
 {

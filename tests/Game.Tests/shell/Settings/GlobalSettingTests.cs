@@ -2,7 +2,7 @@ using Engine;
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell.Settings;
+namespace Game.Tests.Shell.Settings;
 
 [Collection(GameRuntimeCollection.Name)]
 public sealed class GlobalSettingTests : IDisposable
@@ -276,5 +276,45 @@ public sealed class GlobalSettingTests : IDisposable
         Assert.Equal(16 + 64 + 13, constants.Count);
         Assert.All(constants.Where(f => f.Name != nameof(GlobalSetting.Cmd_MainBaseChangeOwer)),
             f => Assert.Equal(f.Name, (string)f.GetRawConstantValue()!));
+    }
+
+    private static Dictionary<string, string> NameConstants() =>
+        typeof(GlobalSetting).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && (f.Name.StartsWith("Cmd_") || f.Name.StartsWith("Msg_") || f.Name.StartsWith("Tip_") || f.Name.StartsWith("UI_")))
+            .ToDictionary(f => (string)f.GetRawConstantValue()!, f => f.Name);
+
+    [Fact]
+    public void The_game_code_names_notifications_and_forms_through_their_constants_never_by_a_bare_literal()
+    {
+        var names = NameConstants();
+        var src = Path.Combine(ContentFiles.RepoRoot(), "src", "Game");
+        var bare = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(file) == "GlobalSetting.Names.cs" || file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+                foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(lines[i], "\"([A-Za-z_]+)\""))
+                    if (names.TryGetValue(m.Groups[1].Value, out var constant))
+                        bare.Add($"{Path.GetRelativePath(src, file)}:{i + 1}: \"{m.Groups[1].Value}\" (GlobalSetting.{constant})");
+            }
+        }
+        Assert.True(bare.Count == 0, "names written as literals:\n" + string.Join("\n", bare));
+    }
+
+    [Fact]
+    public void No_other_class_keeps_a_constant_of_its_own_for_a_notification_name()
+    {
+        var names = NameConstants().Where(n => !n.Value.StartsWith("UI_")).Select(n => n.Key).ToHashSet();
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        var copies = typeof(GlobalSetting).Assembly.GetTypes()
+            .Where(t => t != typeof(GlobalSetting))
+            .SelectMany(t => t.GetFields(all).Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (t, f)))
+            .Where(p => names.Contains((string)p.f.GetRawConstantValue()!))
+            .Select(p => $"{p.t.FullName}.{p.f.Name}")
+            .ToList();
+        Assert.Empty(copies);
     }
 }

@@ -2,7 +2,7 @@ using Engine.Diagnostics;
 using Engine.Settings;
 using Game.Shell;
 
-namespace Game.Tests.shell.Settings;
+namespace Game.Tests.Shell.Settings;
 
 /// <summary>The player's settings file as the game opens it: each value the game reads within its range, nothing lost.</summary>
 public sealed class StoredSettingsTests : IDisposable

@@ -4,7 +4,7 @@ using Engine.Notifications;
 using Game.Shell;
 using Game.Tests.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 /// <summary>Hears the notifications named after forms.</summary>
 public sealed class FormListener() : Mediator("TestFormListener")

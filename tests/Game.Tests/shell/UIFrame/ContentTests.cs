@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Resources;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 public class ContentTests
 {

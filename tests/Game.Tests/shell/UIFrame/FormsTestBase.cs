@@ -1,7 +1,8 @@
 using Engine.Core;
+using Engine.UI;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 /// <summary>A form that writes every operation it receives into the test's journal.</summary>
 public sealed class ProbeForm : BaseUIForm
@@ -65,6 +66,16 @@ public abstract class FormsTestBase : RuntimeTestBase
         UIManager.Instance!.CanvasRoot!.FindDeep(name);
 
     protected bool Visible(string name) => FormObject(name) is { ActiveInHierarchy: true };
+
+    /// <summary>A button over the whole of a shown form; the count its clicks reached.</summary>
+    protected Func<int> ClickCounterOver(string form)
+    {
+        var button = UiButton.Create(FormObject(form)!, "Under", UiColor.White);
+        button.SceneObject.GetComponent<UiRect>()!.Stretch();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        return () => clicks;
+    }
 
     protected string[] TakeJournal()
     {

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 public class LoadingTests : FormsTestBase
 {
@@ -60,18 +60,18 @@ public class LoadingTests : FormsTestBase
     [Fact]
     public void The_construction_form_is_discarded_at_close_and_announced_anew_at_the_next_show()
     {
-        Form(UIManager.ConstructionFormName);
+        Form(GlobalSetting.UI_ConstructionUIForm);
         var m = Manager();
         var announced = new List<BaseUIForm>();
         m.Loadinitialization = (_, form) => announced.Add(form);
 
-        m.ShowUIForms(UIManager.ConstructionFormName);
+        m.ShowUIForms(GlobalSetting.UI_ConstructionUIForm);
         var first = announced.Single();
-        m.CloseUIForms(UIManager.ConstructionFormName);
+        m.CloseUIForms(GlobalSetting.UI_ConstructionUIForm);
         Assert.True(first.SceneObject.IsDestroyed);
         Assert.Equal(0, m.ShowALLUIFormCount());
 
-        m.ShowUIForms(UIManager.ConstructionFormName);
+        m.ShowUIForms(GlobalSetting.UI_ConstructionUIForm);
         Assert.Equal(2, announced.Count);
         Assert.NotSame(first, announced[1]);
         Assert.True(announced[1].SceneObject.ActiveInHierarchy);
@@ -80,12 +80,12 @@ public class LoadingTests : FormsTestBase
     [Fact]
     public void The_construction_form_hidden_by_hide_all_is_discarded_too_when_closed()
     {
-        Form(UIManager.ConstructionFormName);
+        Form(GlobalSetting.UI_ConstructionUIForm);
         var m = Manager();
-        m.ShowUIForms(UIManager.ConstructionFormName);
-        var form = FormObject(UIManager.ConstructionFormName)!;
+        m.ShowUIForms(GlobalSetting.UI_ConstructionUIForm);
+        var form = FormObject(GlobalSetting.UI_ConstructionUIForm)!;
         m.HideAll();
-        m.CloseUIForms(UIManager.ConstructionFormName);
+        m.CloseUIForms(GlobalSetting.UI_ConstructionUIForm);
         Assert.True(form.IsDestroyed);
     }
 

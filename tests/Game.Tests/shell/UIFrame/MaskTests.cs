@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 public class MaskTests : FormsTestBase
 {
@@ -77,17 +77,14 @@ public class MaskTests : FormsTestBase
         Form("P", UIFormType.PopUp);
         var m = Manager();
         m.ShowUIForms("Below");
-        var button = UiButton.Create(FormObject("Below")!, "Under", UiColor.White);
-        button.SceneObject.GetComponent<UiRect>()!.Stretch();
-        int clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        var clicks = ClickCounterOver("Below");
         var pointer = new SimulatedPointer(Host);
         pointer.Click(640, 360);
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
 
         m.ShowUIForms("P");
         pointer.Click(640, 360);
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
         Assert.Equal(0f, Mask.MaskPanel!.GetComponent<UiImage>()!.Color.A);
     }
 }

@@ -1,6 +1,6 @@
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 public class ShowModeTests : FormsTestBase
 {

@@ -2,7 +2,7 @@ using Engine.Diagnostics;
 using Engine.UI;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 /// <summary>The stock pop-ups with the built String table loaded, as the game runs them.</summary>
 public class StockPopUpTests : FormsTestBase
@@ -191,13 +191,10 @@ public class StockPopUpTests : FormsTestBase
         Form("Below");
         var m = Manager();
         m.ShowUIForms("Below");
-        var button = UiButton.Create(FormObject("Below")!, "Under", UiColor.White);
-        button.SceneObject.GetComponent<UiRect>()!.Stretch();
-        int clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        var clicks = ClickCounterOver("Below");
         BaseUIForm.ShowErrorMsg("over it");
         var strip = SceneHelper.FindTheChildNode(FormObject(ErrorStringTipsUIForm.FormName), "Strip")!.GetComponent<UiRect>()!.ScreenRect;
         new SimulatedPointer(Host).Click(strip.X + strip.Width / 2, strip.Y + strip.Height / 2);
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
     }
 }

@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 using Engine.UI;
 using Game.Shell;
 
-namespace Game.Tests.shell.UIFrame;
+namespace Game.Tests.Shell.UIFrame;
 
 public class WidgetTests : FormsTestBase
 {

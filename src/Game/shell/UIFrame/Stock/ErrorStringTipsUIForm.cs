@@ -9,7 +9,7 @@ namespace Game.Shell;
 /// </summary>
 public sealed class ErrorStringTipsUIForm : TimedCloseUIForm
 {
-    public const string FormName = "ErrorStringTipsUIForm";
+    public const string FormName = GlobalSetting.UI_ErrorStringTipsUIForm;
 
     public UiText? _TxtErrorString;
 

@@ -10,7 +10,7 @@ namespace Game.Shell;
 /// </summary>
 public sealed class NoticeTips : BaseUIForm
 {
-    public const string FormName = "UI_NoticeTip";
+    public const string FormName = GlobalSetting.UI_NoticeTip;
 
     public UiText? _Text;
     public UiButton? sureBtn;

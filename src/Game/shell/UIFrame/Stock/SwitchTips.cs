@@ -11,7 +11,7 @@ namespace Game.Shell;
 /// </summary>
 public sealed class SwitchTips : BaseUIForm
 {
-    public const string FormName = "UI_SwitchTip";
+    public const string FormName = GlobalSetting.UI_SwitchTip;
 
     public UiText? _Text;
     public UiButton? _SureBtn, _CancelBtn;
