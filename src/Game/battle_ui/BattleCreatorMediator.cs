@@ -13,7 +13,7 @@ namespace Game.BattleUI;
 /// building action menu open, routes every battle tip to the tip box, watches players for the
 /// scripted material and elimination tips, and switches the battle forms off during story scenes.
 /// </summary>
-public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpdate, IOperaStage
+public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpdate, IOperaStage, IStoryTipClose
 {
     public const string NAME = "BattleCreatorMediator";
 

@@ -83,7 +83,15 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
         Assert.True(Player.TapThroughStory(() => Opera.flagTroop && Opera.flagCheck), "the repeated march step never armed again; " + ScriptState());
         int garrison = Player.PlateCount(Capital);
         Assert.Equal(Capital.soldierNum, garrison);
-        Player.Drag(Player.ScreenOf(Capital), Player.ScreenOf(MiddleTown));
+        // The tip bubble goes as soon as the drag leaves the castle, so it never covers the way.
+        Assert.True(Story.flagTip, "the march step's tip is not showing");
+        Player.Pointer.Press(Player.ScreenOf(Capital)).Idle(2).MoveTo(Player.ScreenOf(Capital) + new Vector2(40f, 0f), 4);
+        Assert.False(Story.flagTip, "a troop drag from the castle left the tip open");
+        // With the tip gone the battle runs again, so the castle may have grown; the share is of what it holds at the release.
+        Player.Pointer.MoveTo(Player.ScreenOf(MiddleTown), 12).Idle(2);
+        garrison = Player.PlateCount(Capital);
+        Player.Pointer.Release();
+        Player.Pointer.Idle(3);
         var march = Assert.Single(BattleTroopSystem.Current!.Troops);
         Assert.Same(MiddleTown, march.end);
         Assert.Equal(MoveTroopsByDragCommand.Share(garrison, TroopPercent._50), march.amount);

@@ -15,11 +15,7 @@ public interface IShortcutBarDrag
     void DragAddNewBtnReference(SceneObject button, BattleBuild build);
 }
 
-/// <summary>
-/// Closes the story overlay's tip. The battle form coordinator has the operation
-/// (BattleCreatorMediator.StoryUIClose) but does not take this interface on, so a drag start
-/// leaves a shown tip open.
-/// </summary>
+/// <summary>Closes the story overlay's tip when a troop drag starts (the battle form coordinator, BattleCreatorMediator).</summary>
 public interface IStoryTipClose
 {
     void StoryUIClose();
