@@ -64,7 +64,7 @@ public sealed class BattleStateWorld : IMainStateWorld
 
     public IEnumerable<BattleBuild> FindRadiusPatrolTurretList(BattleBuild build)
     {
-        Tell("patrol", "main-base states: the patrol turrets' search arrives with the construction screen; besieged buildings get no turret help");
+        Tell("patrol", "main-base states: no patrol-turret registry answers; besieged buildings get no turret help");
         return [];
     }
 
@@ -79,7 +79,7 @@ public sealed class BattleStateWorld : IMainStateWorld
     }
 
     public void ShowSoldierCreate(BattleBuild build, int count, int grainCost) =>
-        Tell("HUDSoldierCreate", "main-base states: the \"HUDSoldierCreate\" overlay arrives with the battle interface; not shown");
+        Tell("HUDSoldierCreate", "main-base states: there is no \"HUDSoldierCreate\" overlay; soldiers made are not shown");
 
     public void PlaySound(string key, Vector3 position) => AudioManager.Instance.PlaySound3D(key, position);
 
