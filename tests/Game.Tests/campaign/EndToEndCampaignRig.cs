@@ -47,13 +47,7 @@ public abstract class EndToEndCampaignRig : IDisposable
         BattleManager.Instance.isBattleOver = true;
         Host.StepFrames(2);
         Log.Dispose();
-        ShellServices.Clear();
-        GameFacade.audioPlayer = null;
-        GameLoop.FixedSeed = null;
-        GameLoop.Random = new RandomSource(1);
-        GameRuntime.Reset();
-        StaticDataHelper.Reset();
-        GlobalSetting.Reset();
+        ShellStatics.Reset();
         GameServiceLoc.Clear();
         StoryLinks.Reset();
         BattleManager.Instance.isBattleOver = false;
