@@ -17,13 +17,8 @@ namespace Game.Tests.Campaign;
 /// </summary>
 public sealed class EndToEndConquestTests : EndToEndCampaignRig
 {
-    // Forms whose templates join with their screens; until then each is reported when the battle shows its forms.
-    private static readonly string[] NotBuiltYet =
-    {
-        "ConstructionUIForm", "MiniMapUIForm", "SubChangeUI", "MainBaseBuildUI", "UpgradeBuildUI",
-        // The towers join with their building class; until then the level leaves them out and says so.
-        "the building kind ArcherTower has no building class",
-    };
+    // The towers have no building class; the level leaves them out and says so.
+    private static readonly string[] NotBuiltYet = { "the building kind ArcherTower has no building class" };
 
     private static UiButton? ChapterButton(LoginUIForm title, string level) => level switch
     {

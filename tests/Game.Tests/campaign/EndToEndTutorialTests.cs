@@ -19,9 +19,6 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
     private BattleBuild Rook => At(23, 21);
     private BattleBuild MiddleTown => At(16, 15);
 
-    // Forms whose templates join with their screens; until then each is reported when the battle shows its forms.
-    private static readonly string[] NotBuiltYet = { "ConstructionUIForm", "MiniMapUIForm", "SubChangeUI", "MainBaseBuildUI", "UpgradeBuildUI" };
-
     private bool FingerShows => Story.imgFinger is { } f && f.SceneObject.ActiveInHierarchy;
 
     /// <summary>What the camera picks under a screen point: the record of the building whose box is there.</summary>
@@ -138,7 +135,6 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
             "the title never came back; " + Faults());
         Assert.True(Title!.star1!.ActiveSelf, "the won level shows no star on the title");
         Assert.False(Title.star2!.ActiveSelf);
-        var faults = Log.Errors.Where(e => !NotBuiltYet.Any(e.Contains)).ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(10)));
+        Assert.True(!Log.Errors.Any(), string.Join("\n", Log.Errors.Take(10)));
     }
 }

@@ -211,7 +211,7 @@ public sealed class OperaManagerTests
         opera.Execute();
 
         Assert.Equal(1, stage.story.Count("dialogue"));
-        Assert.Equal(3, log.Count("is not available yet"));
+        Assert.Equal(3, log.Count("has nothing in the battle to act on"));
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public static class BattleForms
 
     public static void Show(string name) => ShellServices.Forms?.ShowUIForms(name);
 
+    /// <summary>Whether the game's UI manager has a template for the form (another form service is taken at its word).</summary>
+    public static bool HasTemplate(string name) => ShellServices.Forms is not UIManager ui || ui.HasTemplate(name);
+
     public static void Close(string name) => ShellServices.Forms?.CloseUIForms(name);
 
     public static void HideAll()

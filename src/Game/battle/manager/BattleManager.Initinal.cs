@@ -114,11 +114,18 @@ public sealed partial class BattleManager
 
     private void ShowBattleForms()
     {
-        foreach (var name in BattleForms.FirstForms) BattleForms.Show(name);
+        foreach (var name in BattleForms.FirstForms) ShowBuilt(name);
         facade.SendNotification(GlobalSetting.Msg_InitMapUI);
-        foreach (var name in BattleForms.MenuForms) BattleForms.Show(name);
+        foreach (var name in BattleForms.MenuForms) ShowBuilt(name);
         // Every battle is a level battle, so the story and tip forms always show.
-        foreach (var name in BattleForms.LevelForms) BattleForms.Show(name);
+        foreach (var name in BattleForms.LevelForms) ShowBuilt(name);
+    }
+
+    // A battle form the game has no template for is left out, said once, rather than failing to load at every battle.
+    private static void ShowBuilt(string name)
+    {
+        if (BattleForms.HasTemplate(name)) BattleForms.Show(name);
+        else TellMissing("form " + name, $"battle: the game has no \"{name}\" form; battles run without it");
     }
 
     /// <summary>The user from the settings' user entry, then every other entry still in use, in list order.</summary>

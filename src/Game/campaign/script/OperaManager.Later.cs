@@ -3,7 +3,8 @@ using Engine.Diagnostics;
 namespace Game.Campaign;
 
 // Commands of the turrets, carriages and boss, scripted troops and transport, and the AI, music and
-// tip triggers. Their lines are known and checked here; they run once those parts of the battle are scripted.
+// tip triggers. The battle has none of these objects or triggers to act on, so their lines are
+// known and checked here, and passed over with a warning.
 public sealed partial class OperaManager
 {
     private static readonly (string name, int count, CommandParamKind kind)[] LaterCommands =
@@ -40,9 +41,9 @@ public sealed partial class OperaManager
         ("消息导航出兵提示", 1, CommandParamKind.Texts),
     };
 
-    private bool NotYet(string keyword, int line)
+    private bool PassOver(string keyword, int line)
     {
-        Log.Warning($"{_levelName}: line {line}: {keyword} is not available yet; the line is passed over");
+        Log.Warning($"{_levelName}: line {line}: {keyword} has nothing in the battle to act on; the line is passed over");
         return true;
     }
 

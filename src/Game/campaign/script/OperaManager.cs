@@ -420,8 +420,8 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
             var keyword = name;
             var descriptor = new CommandAttritube(keyword, count);
             Add(kind == CommandParamKind.Texts
-                ? new OperaCommand(descriptor, kind, (_, line) => NotYet(keyword, line), null)
-                : new OperaCommand(descriptor, kind, null, (_, line) => NotYet(keyword, line)));
+                ? new OperaCommand(descriptor, kind, (_, line) => PassOver(keyword, line), null)
+                : new OperaCommand(descriptor, kind, null, (_, line) => PassOver(keyword, line)));
         }
     }
 
