@@ -8,4 +8,7 @@ public interface IBuildingMono
 {
     /// <summary>Hides the upgrade marker of the building's soldier overlay, if it has one.</summary>
     void HideUpgradeMarker();
+
+    /// <summary>A portal tower's troop has left: the tower starts recharging.</summary>
+    void CoolDown() { }
 }

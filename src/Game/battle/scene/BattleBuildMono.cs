@@ -8,12 +8,12 @@ namespace Game.Battle;
 /// <summary>
 /// The scene behaviour of the battle buildings that are not main bases. On top of <see cref="Building"/>
 /// (record bound both ways, pick box named for the owner, capture ring, plate, owner's colour) it
-/// gives the three-level farm, gold mine and camp their level's model: the sub-model named like
-/// the record's sub-type, from its pool, under the object's last child. The other kinds' work
-/// (shooting, driving, recharging) joins it with their building classes; until then it only shows
-/// them.
+/// gives the upgradable kinds their level's model (the sub-model named like the record's
+/// sub-type, from its pool, under the object's last child), makes archer towers and archer plots
+/// shoot, recharges portal towers and runs upgrades and conversions. The driven kinds (turrets,
+/// patrol turrets, carriages) are in BattleBuildMono.Driving.cs.
 /// </summary>
-public class BattleBuildMono : Building
+public partial class BattleBuildMono : Building
 {
     /// <summary>The battle's effect parent, the scene object "Effect" (arrows, shells, upgrade effects hang under it).</summary>
     public static Transform? parent;
@@ -56,7 +56,16 @@ public class BattleBuildMono : Building
             case E_Building.Military_Main or E_Building.Farm_Main or E_Building.Gold_Main:
                 SetDataUpgradeBuild();
                 break;
+            case E_Building.Turret or E_Building.PatrolTurret or E_Building.Carriage:
+                SetDataDriven(record);
+                break;
         }
+    }
+
+    protected override void Update()
+    {
+        if (data?.ower is null) return;
+        UpdateDriven();
     }
 
     /// <summary>The model of the record's level: the sub-model of its sub-type under the last child.</summary>

@@ -15,10 +15,7 @@ public interface IBuildingHud
     void MainBaseChangeText();
 }
 
-/// <summary>
-/// The carriage's own occupation rule. No carriage record implements it yet, so until one is built
-/// a carriage is never the user's to pick.
-/// </summary>
+/// <summary>The carriage's own occupation rule: whether the user may pick it and send soldiers to it.</summary>
 public interface ICarriageOccupancy
 {
     bool canOccupiedByUser { get; }
