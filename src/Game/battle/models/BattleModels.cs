@@ -64,6 +64,9 @@ public static class BattleModels
             }
         Add("Buildings", BattleBuildingModels.MilitaryEnemy, BattleBuildingModels.EnemyCamp);
         Add("Buildings", BattleBuildingModels.Boss, BattleBuildingModels.BossBastion);
+        StandingKindModels.AddTo(Add);
+        DrivenKindModels.AddTo(Add);
+        ProjectileModels.AddTo(Add);
 
         Add("Effects", "Smoke", EffectModels.Smoke);
         Add("Effects", "Fight", EffectModels.Fight);
