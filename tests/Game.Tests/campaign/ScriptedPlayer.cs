@@ -286,15 +286,47 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
     }
 
     /// <summary>
+    /// The colour the march pointer's line is drawn in while a troop drag shows it: red for an
+    /// attack, green for an own target, blue for a target it may not march to (another island,
+    /// an ally, the start itself), white over nothing; none while no drag shows it.
+    /// </summary>
+    public Engine.Color? MarchLine =>
+        Host.FindObjectOfType<HUDPointer>() is { } pointer && pointer.SceneObject.ActiveInHierarchy && pointer._LineRenderer is { Enabled: true }
+            ? pointer.LineColor
+            : null;
+
+    /// <summary>
     /// Drags from one building to another, bringing both on the screen first; true when the
     /// start's plate shows that soldiers left, false when the two cannot be brought on the
     /// screen together or nobody left.
     /// </summary>
-    public bool SendTroops(BattleBuild from, BattleBuild to)
+    public bool SendTroops(BattleBuild from, BattleBuild to) => TrySend(from, to) == SendOutcome.Sent;
+
+    /// <summary>
+    /// Drags from one building to another as <see cref="SendTroops"/> does, and tells what came
+    /// of it: sent, the two not on the screen together, the march pointer blue over the target
+    /// (not allowed, so nothing is sent) or nobody left although the pointer allowed it.
+    /// </summary>
+    public SendOutcome TrySend(BattleBuild from, BattleBuild to)
     {
-        if (!BringIntoView(from, to)) return false;
+        if (!BringIntoView(from, to)) return SendOutcome.NotInView;
         int before = PlateCount(from);
-        Drag(ScreenOf(from), ScreenOf(to));
-        return PlateCount(from) < before;
+        Pointer.Press(ScreenOf(from)).Idle(2).MoveTo(ScreenOf(to), 16).Idle(2);
+        bool refused = MarchLine is { } line && SignalColors.Same(line, SignalColors.Blue);
+        Pointer.Release();
+        Pointer.Idle(3);
+        if (refused) return SendOutcome.Refused;
+        return PlateCount(from) < before ? SendOutcome.Sent : SendOutcome.NobodyLeft;
     }
+}
+
+/// <summary>What came of a troop drag between two buildings.</summary>
+public enum SendOutcome
+{
+    Sent,
+    NotInView,
+    /// <summary>The march pointer was blue over the target: the game does not march there from that start.</summary>
+    Refused,
+    /// <summary>The pointer allowed the march, yet the start's plate shows nobody left.</summary>
+    NobodyLeft,
 }

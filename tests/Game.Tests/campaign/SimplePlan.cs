@@ -12,8 +12,11 @@ public sealed record Sighting(Vector3 Ground, UiColor Colour, int Count, bool To
 /// How a simple, sensible player plays a conquest level, on the kit's senses and acts alone: it
 /// looks around the map by panning and remembers every building it sees (where, whose colour, how
 /// many); it takes the neutral buildings nearest its own with half of a garrison; then it gathers
-/// and attacks the weakest enemy it knows with its strongest buildings at once, sending everyone;
-/// and it looks around again when it has had nothing to do for a while.
+/// and attacks the weakest enemy it knows with its strongest buildings at once, sending everyone,
+/// and brings more each time a foe has stood an attack (towers and turrets thin a march); and it
+/// looks around again when it has had nothing to do for a while. A drag whose march pointer
+/// turns blue over the target (across the water, say) sends nobody; it remembers that the two
+/// cannot march to each other and goes round, through the buildings it holds.
 /// </summary>
 public sealed class SimplePlan
 {
@@ -25,6 +28,11 @@ public sealed class SimplePlan
     private readonly Dictionary<BattleBuild, Sighting> _seen = new();
     // Where troops were sent, and when (the clock's frame): a march takes its time to arrive.
     private readonly Dictionary<BattleBuild, long> _sent = new();
+    // Start and target pairs the march pointer refused.
+    private readonly HashSet<(BattleBuild From, BattleBuild To)> _refused = new();
+    // How often each foe has been attacked.
+    private readonly Dictionary<BattleBuild, int> _attacks = new();
+    private readonly List<BattleBuild> _sentFrom = new();
 
     public SimplePlan(ScriptedPlayer player, BattleBottomLeftUIForm shares)
     {
@@ -48,8 +56,14 @@ public sealed class SimplePlan
     /// <summary>How many drags sent troops.</summary>
     public int Sends { get; private set; }
 
-    /// <summary>Drags between two buildings on the screen after which nobody left the start.</summary>
+    /// <summary>Drags between two buildings on the screen after which nobody left the start, though the pointer allowed the march.</summary>
     public int Misses { get; private set; }
+
+    /// <summary>Drags the march pointer refused (blue over the target).</summary>
+    public int Refusals => _refused.Count;
+
+    /// <summary>The starts of every drag that sent troops, in order.</summary>
+    public IReadOnlyList<BattleBuild> SentFrom => _sentFrom;
 
     /// <summary>What it did and why, for a failure's message.</summary>
     public List<string> Trace { get; } = new();
@@ -108,7 +122,7 @@ public sealed class SimplePlan
     {
         var mine = Mine.ToList();
         var choices = _seen.Where(s => s.Value.Colour == Nobody && !Marching(s.Key))
-            .SelectMany(t => mine.Where(m => m.Value.Count >= 4).Select(m => (from: m.Key, to: t.Key, d: Vector3.Distance(m.Value.Ground, t.Value.Ground))))
+            .SelectMany(t => mine.Where(m => m.Value.Count >= 4 && !Refused(m.Key, t.Key)).Select(m => (from: m.Key, to: t.Key, d: Vector3.Distance(m.Value.Ground, t.Value.Ground))))
             .OrderBy(c => c.d).ToList();
         foreach (var (from, to, _) in choices)
         {
@@ -132,7 +146,8 @@ public sealed class SimplePlan
             if (!_p.BringIntoView(foe)) continue;
             Look();
             if (!IsFoe(_seen[foe])) return true;
-            int need = _seen[foe].Count * 5 / 4 + 3;
+            // A foe that stood an attack (its towers and turrets thinned the march) gets more next time.
+            int need = _seen[foe].Count * 5 / 4 + 3 + 8 * _attacks.GetValueOrDefault(foe);
             var army = Mine.Where(m => m.Value.Count > 0).OrderByDescending(m => m.Value.Count).Select(m => m.Key).ToList();
             if (army.Sum(m => _seen[m].Count) < need)
             {
@@ -144,7 +159,7 @@ public sealed class SimplePlan
             int have = 0;
             foreach (var s in army)
             {
-                if (have >= need || !_p.CouldShowTogether(s, foe) || !_p.BringIntoView(s, foe)) continue;
+                if (have >= need || Refused(s, foe) || !_p.CouldShowTogether(s, foe) || !_p.BringIntoView(s, foe)) continue;
                 Look();
                 near.Add(s);
                 have += _seen[s].Count;
@@ -153,7 +168,9 @@ public sealed class SimplePlan
             {
                 _p.Press(_shares.Btn100, "the whole share button");
                 Note($"attack {Name(foe)} ({_seen[foe].Count}) from {string.Join(" ", near.Select(n => $"{Name(n)}({_seen[n].Count})"))}");
-                foreach (var s in near) Send(s, foe);
+                bool sent = false;
+                foreach (var s in near) sent |= Send(s, foe);
+                if (sent) _attacks[foe] = _attacks.GetValueOrDefault(foe) + 1;
                 return true;
             }
             return Gather(army.Except(near).ToList(), foe);
@@ -172,7 +189,7 @@ public sealed class SimplePlan
         foreach (var s in far.Where(s => _seen[s].Count >= 4))
         {
             float own = Vector3.Distance(_seen[s].Ground, goal);
-            var hops = Mine.Where(m => m.Key != s && Vector3.Distance(m.Value.Ground, goal) < own)
+            var hops = Mine.Where(m => m.Key != s && !Refused(s, m.Key) && Vector3.Distance(m.Value.Ground, goal) < own)
                 .OrderBy(m => Vector3.Distance(m.Value.Ground, goal)).Select(m => m.Key).ToList();
             foreach (var hop in hops)
             {
@@ -190,21 +207,32 @@ public sealed class SimplePlan
 
     private bool Marching(BattleBuild target) => _sent.TryGetValue(target, out var at) && Frame - at < 60 * 25;
 
+    private bool Refused(BattleBuild from, BattleBuild to) => _refused.Contains((from, to));
+
     private bool Send(BattleBuild from, BattleBuild to)
     {
         // Nobody to send from a town whose plate shows one soldier or none.
-        if (!_p.BringIntoView(from, to) || _p.PlateCount(from) < 2) return false;
-        if (!_p.SendTroops(from, to))
+        if (Refused(from, to) || !_p.BringIntoView(from, to) || _p.PlateCount(from) < 2) return false;
+        switch (_p.TrySend(from, to))
         {
-            // Both were on the screen, yet the start's plate shows nobody left.
-            Misses++;
-            Note($"the drag {Name(from)} -> {Name(to)} sent nobody");
-            return false;
+            case SendOutcome.Sent:
+                Sends++;
+                _sent[to] = Frame;
+                _sentFrom.Add(from);
+                Look();
+                return true;
+            case SendOutcome.Refused:
+                _refused.Add((from, to));
+                Note($"the pointer refused {Name(from)} -> {Name(to)}");
+                return false;
+            case SendOutcome.NobodyLeft:
+                // Both were on the screen and the pointer allowed it, yet the start's plate shows nobody left.
+                Misses++;
+                Note($"the drag {Name(from)} -> {Name(to)} sent nobody");
+                return false;
+            default:
+                return false;
         }
-        Sends++;
-        _sent[to] = Frame;
-        Look();
-        return true;
     }
 
     /// <summary>
