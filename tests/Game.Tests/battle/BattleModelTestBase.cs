@@ -44,6 +44,7 @@ public abstract class BattleModelTestBase : IDisposable
         BattleModelLinks.Reset();
         IBuildingVO.Reset();
         TalentManager.UseTables(null);
+        KindTables.UseTables(null);
     }
 
     protected void SetSetting(string name, string value) => Settings.Single(r => r.Name == name).PropValue = value;
