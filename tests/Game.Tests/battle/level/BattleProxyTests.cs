@@ -121,12 +121,34 @@ public class BattleProxyTests : RuntimeTestBase
 
         var data = _proxy.localBuildData;
         Assert.NotNull(data);
+        // No shipped balance value is negative.
         Assert.Empty(log.Errors);
         Assert.True(data!.Lv1FarmOutPut > 0 && data.Lv3ArcherTowerRadius > data.Lv1ArcherTowerRadius && data.Lv2UpgradeTime > 0);
         // every member of the asset names a field, so a misspelt one cannot go unread
         var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFiles.RepoRoot(), "content", "configs", "LocalBuildData.json")));
         var fields = typeof(BuildData).GetFields().Select(f => f.Name).Order();
         Assert.Equal(fields, json.RootElement.EnumerateObject().Select(p => p.Name).Order());
+    }
+
+    [Fact]
+    public void A_negative_balance_value_is_named_with_the_file_and_reads_0_and_the_rest_still_serves()
+    {
+        Host.Resources.RegisterText("configs/resourcesmgr",
+            "{\"value\":[{\"name\":\"LocalBuildData\",\"path\":\"configs/LocalBuildData\",\"type\":5}]}");
+        Assert.True(Game.Shell.ResourcesMgr.Instance.LoadConfigs());
+        Host.Resources.RegisterText("configs/LocalBuildData",
+            "{\"Lv1ArcherTowerDamage\": 2, \"Lv2ArcherTowerRadius\": -3, \"Lv3ArcherTowerInterval\": -0.5, \"Lv3ArcherTowerNextLevelCostGold\": -1, \"Lv1FarmLimit\": 150}");
+        using var log = Log.Capture();
+
+        _proxy.OnRegister();
+
+        var data = _proxy.localBuildData!;
+        Assert.Equal((2, 0f, 0f, 150), (data.Lv1ArcherTowerDamage, data.Lv2ArcherTowerRadius, data.Lv3ArcherTowerInterval, data.Lv1FarmLimit));
+        Assert.Equal(new[]
+        {
+            "BattleProxy: configs/LocalBuildData: Lv2ArcherTowerRadius is -3; a balance value is 0 or more, so it reads 0",
+            "BattleProxy: configs/LocalBuildData: Lv3ArcherTowerInterval is -0.5; a balance value is 0 or more, so it reads 0",
+        }, log.Errors);
     }
 
     [Fact]
