@@ -52,12 +52,12 @@ public static class KindTables
     /// </summary>
     public static void Check(Func<string, IReadOnlyList<BaseDataObject>> rows, List<StaticTableCheck.Fault> faults)
     {
-        var battle = rows("Battle").OfType<BattleData>().ToDictionary(r => r.mID, r => r.PropValue);
+        var battle = ById(rows("Battle").OfType<BattleData>().Select(r => (r.mID, r.PropValue)));
         foreach (var id in BattleRowIds)
             CheckRow("Battle", battle, id, IsWholeBattleRow(id), BattleSpeedRows.Contains(id), faults);
         Missing("Battle", BattleRowIds.Where(id => !battle.ContainsKey(id)), faults);
 
-        var plot = rows("Substructure").OfType<SubstructureData>().ToDictionary(r => r.mID, r => r.PropValue);
+        var plot = ById(rows("Substructure").OfType<SubstructureData>().Select(r => (r.mID, r.PropValue)));
         var plotRows = Enumerable.Range(1, SubstructureRowCount).Select(i => (ushort)i).ToList();
         foreach (var id in plotRows)
         {
@@ -66,6 +66,14 @@ public static class KindTables
                 faults.Add(new("Substructure", id, $"the refund share {Show(v.Value)} is above 1; dismantling would pay more than the plot cost"));
         }
         Missing("Substructure", plotRows.Where(id => !plot.ContainsKey(id)), faults);
+    }
+
+    // The loader refuses a repeated id before this check runs; the first one counts here.
+    private static Dictionary<ushort, string> ById(IEnumerable<(ushort id, string value)> rows)
+    {
+        var map = new Dictionary<ushort, string>();
+        foreach (var (id, value) in rows) map.TryAdd(id, value ?? "");
+        return map;
     }
 
     /// <summary>One fault for all the rows a table lacks, the ids in runs ("1 to 13, 20").</summary>
