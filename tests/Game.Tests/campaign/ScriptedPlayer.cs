@@ -70,12 +70,26 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
     private HUDMainbaseSoldierInfo? PlateOf(BattleBuild b) =>
         Host.FindObjectsOfType<HUDMainbaseSoldierInfo>().FirstOrDefault(h => ReferenceEquals(h._MainBase?.Data, b) && h.SceneObject.ActiveInHierarchy);
 
-    /// <summary>The colour of the plate's frame (the owner's colour; white for nobody's), or none without a plate.</summary>
+    /// <summary>
+    /// The owner's colour as drawn (white for nobody's), or none without a plate: the plate's
+    /// frame, or, on the plain plates of turrets and carriages, which have none, the model's
+    /// parts painted in the owner's colour.
+    /// </summary>
     public UiColor? PlateColour(BattleBuild b)
     {
         var plate = PlateOf(b);
-        var frame = plate?.negativeGo is { ActiveSelf: true } ? plate.negative : plate?.positiveGo is { ActiveSelf: true } ? plate.positive : null;
-        return frame?.Color;
+        if (plate is null) return null;
+        var frame = plate.negativeGo is { ActiveSelf: true } ? plate.negative : plate.positiveGo is { ActiveSelf: true } ? plate.positive : null;
+        return frame?.Color ?? ModelColour(b);
+    }
+
+    private static UiColor? ModelColour(BattleBuild b)
+    {
+        if (b.Mono is not Building { SceneObject: { } model }) return null;
+        foreach (var r in model.GetComponentsInChildren<Engine.Rendering.Renderer>())
+            if (r.Enabled && r.SceneObject.ActiveInHierarchy && Common.IsPlayerColorPart(r))
+                return HUDMainbaseSoldierInfo.ToUi(r.Tint).WithAlpha(1f);
+        return null;
     }
 
     /// <summary>The plate shows a level: a town, which can send troops, not a farm, mine or camp.</summary>
