@@ -26,14 +26,8 @@ public partial class BattleBuildMono
     public int indexTurret;
     /// <summary>After its last point the path starts again at point 0.</summary>
     public bool isLoop = true;
-    /// <summary>Tile-space directions into the world: +45° about up, no offset.</summary>
-    public Matrix4x4 matrixLocalToWorld;
-    /// <summary>World into tile space: −45° about up with the offset (0.5, 0, 0.5); the tile watch uses it on directions only.</summary>
-    public Matrix4x4 matrixWorldToLocal;
     /// <summary>The first animator below the object: "Move" and "Dead" go to it; it is switched on at death.</summary>
     public Animator? animatorUp, animatorDown;
-    /// <summary>The range disc: the first mesh renderer's object, scaled to the range.</summary>
-    public Engine.Core.SceneObject? archerRange;
     /// <summary>Path driving allowed; cleared at the end of a path that does not loop.</summary>
     public bool canMove { get; set; } = true;
     /// <summary>A carriage drives only while set (the level script halts and starts it).</summary>
@@ -41,17 +35,8 @@ public partial class BattleBuildMono
 
     private static readonly HashSet<string> ToldDriven = new(StringComparer.Ordinal);
 
-    /// <summary>The two turns of the creation hook, made once for every behaviour.</summary>
-    private void InitMatrices()
-    {
-        matrixLocalToWorld = Matrix4x4.CreateFromQuaternion(Engine.Core.Transform.FromEuler(new Vector3(0f, 45f, 0f)));
-        matrixWorldToLocal = Matrix4x4.CreateFromQuaternion(Engine.Core.Transform.FromEuler(new Vector3(0f, -45f, 0f)))
-            * Matrix4x4.CreateTranslation(0.5f, 0f, 0.5f);
-    }
-
     private void SetDataDriven(BattleBuild record)
     {
-        InitMatrices();
         ResetDriving();
         switch (record)
         {
@@ -117,32 +102,6 @@ public partial class BattleBuildMono
         return sum;
     }
 
-    /// <summary>The range disc of a shooting record: the first mesh renderer's object, scaled to the range, hidden.</summary>
-    public void SetArcherRange(AttackBuild record)
-    {
-        // Inactive ones too: a pooled object bound again still has its disc hidden from its last battle.
-        archerRange = SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SceneObject;
-        if (archerRange is null)
-        {
-            TemplateFault("has no mesh renderer for its range disc");
-            return;
-        }
-        archerRange.Transform.LocalScale = new Vector3(record.radius / 5f, 1f, record.radius / 5f);
-        archerRange.SetActive(false);
-    }
-
-    /// <summary>The range disc for the owner: shown while the building has one.</summary>
-    public override void HideRange() => archerRange?.SetActive(false);
-
-    /// <summary>Refresh for the driven kinds: a turret with an owner rolls on and shows its range.</summary>
-    private void RefreshDriven()
-    {
-        if (data is not Turret) return;
-        bool owned = data.ower is not null;
-        animatorDown?.SetBool("Move", owned && canMove);
-        if (owned && archerRange is { ActiveSelf: false }) archerRange.SetActive(true);
-    }
-
     /// <summary>At each fixed step: drive the path, or drive a patrol turret to its target, then aim a turret's head.</summary>
     protected override void FixedUpdate()
     {
@@ -150,16 +109,23 @@ public partial class BattleBuildMono
         if (record is null) return;
         float step = Clock.DeltaTime;
         var owner = record.ower;
-        if (DrivesPath(record)) DrivePath(step);
+        bool rolls = false;
+        if (DrivesPath(record))
+        {
+            DrivePath(step);
+            rolls = canMove && speedTurret > 0f;
+        }
         else if (record is PatrolTurret patrol && owner is { isUser: false } && record.mainBaseState == EMainBaseState_New.Peace
                  && record.soldierNum >= 1 && patrol.isFindEnemy)
-            DriveToTarget(step);
+            rolls = DriveToTarget(step);
         else if (record.buildingType == E_Building.Carriage)
         {
             if (!canMove) ReturnCarriagePointer();
             // A halted carriage still keeps its pointer true to the view.
             else UpdateCarriagePointer();
         }
+        // A turret's wheels turn while it drives, and stand while it stands (owner lost, path ended, arrived).
+        if (record is Turret) animatorDown?.SetBool("Move", rolls);
         if (owner is not null && ShootsAndAims(record)) AimHead(step);
     }
 
@@ -212,7 +178,7 @@ public partial class BattleBuildMono
         }
         indexTurret = posTurret.Count - 1;
         canMove = false;
-        if (data!.buildingType == E_Building.Turret) animatorDown?.SetBool("Move", false);
+        if (data is Turret) animatorDown?.SetBool("Move", false);
     }
 
     /// <summary>

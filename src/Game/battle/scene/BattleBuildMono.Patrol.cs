@@ -74,8 +74,8 @@ public partial class BattleBuildMono
         isAlert = false;
     }
 
-    /// <summary>One fixed step of a patrol turret sent at a building.</summary>
-    private void DriveToTarget(float step)
+    /// <summary>One fixed step of a patrol turret sent at a building; whether it drove.</summary>
+    private bool DriveToTarget(float step)
     {
         if (!isAlert && !isPatrolTurretAttack) RaiseAlarm();
         var target = attackBuild;
@@ -83,11 +83,12 @@ public partial class BattleBuildMono
         {
             // Its owner's building is at peace again (or the target is gone): nothing to do there.
             ReleasePatrolTurretAttackBuild();
-            return;
+            return false;
         }
         var at = Transform.Position;
         var v = Flat(attackPos - at);
-        if (v.LengthSquared() > 0.1f)
+        bool drives = v.LengthSquared() > 0.1f;
+        if (drives)
         {
             var u = Normalized(v);
             Transform.Position = at + u * MathF.Min(step * speedTurret, v.Length());
@@ -103,6 +104,7 @@ public partial class BattleBuildMono
             isAlert = false;
         }
         TurnTowards(Normalized(v), step);
+        return drives;
     }
 
     private void RaiseAlarm()

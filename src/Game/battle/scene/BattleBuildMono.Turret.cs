@@ -10,8 +10,7 @@ namespace Game.Battle;
 // script can kill a turret and watch the tile it drives onto.
 public partial class BattleBuildMono
 {
-    /// <summary>The shell pool; the projectiles' templates carry it.</summary>
-    [ResourceName]
+    /// <summary>The pool of the turret shell (a <see cref="ShellMono"/>, which the projectiles mark as theirs).</summary>
     public const string ShellPool = "Shell";
     public const string ShootSound = "EF_TorretAtk";
     public const float HeadAimDegrees = 5f;
@@ -28,8 +27,6 @@ public partial class BattleBuildMono
     public SoldierController? soldier;
     /// <summary>The head points at its target.</summary>
     public bool canAttack;
-    /// <summary>The game time after which the next shot may go.</summary>
-    public float time;
     /// <summary>The game time at which the loaded shell shows again.</summary>
     public float timeTurretArrow;
     public float timeInterval_TurretArrow = 0.5f;

@@ -62,12 +62,6 @@ public partial class BattleBuildMono : Building
         }
     }
 
-    public override void Refresh()
-    {
-        base.Refresh();
-        RefreshDriven();
-    }
-
     protected override void Update()
     {
         if (data?.ower is null) return;

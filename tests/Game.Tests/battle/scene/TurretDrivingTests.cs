@@ -19,6 +19,7 @@ public sealed class TurretDrivingTests : DrivenBuildingTestBase
         StartDriven();
         var t = Turret(_enemy, 5, 25, loop: false, speed: 2f, (8f, 25f));
         var mono = Mono(t);
+        Step(2);
         Assert.True(mono.animatorDown!.GetBool("Move"));
 
         Assert.True(StepUntil(() => !mono.canMove, 5f), $"the turret never ended its path; it stands at {mono.Transform.Position}");
