@@ -60,7 +60,7 @@ public static class MovingHudTemplates
 
     public static SceneObject BuildCarriagePointer(EngineHost host)
     {
-        var root = HudTemplates.Root(host, CarriagePointer, new Vector2(56f, 56f), CarriagePointerReach);
+        var root = HudTemplates.Root(host, CarriagePointer, new Vector2(72f, 72f), CarriagePointerReach);
         // It stands on its own centre, which the carriage puts on the edge of its rectangle.
         UiRect.Ensure(root).Pivot = new Vector2(0.5f);
         root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
