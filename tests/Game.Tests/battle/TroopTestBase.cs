@@ -75,8 +75,12 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
         if (line.Level == LogLevel.Error) lock (Errors) Errors.Add(line.Text);
     }
 
+    /// <summary>What a derived fixture puts back before the troops and the runtime go.</summary>
+    protected virtual void Cleanup() { }
+
     void IDisposable.Dispose()
     {
+        Cleanup();
         _sink.Dispose();
         BattleTroopSystem.showDamage = null;
         SoldierController.waterShot = null;

@@ -122,6 +122,7 @@ public sealed class OverlayCullingTests : BattleUITestBase
     {
         HudTemplates.BarSmall, HudTemplates.BarMid, HudTemplates.BarBig,
         HudTemplates.PlateNegative, HudTemplates.PlateCarriage, HudTemplates.PlatePositive,
+        MovingHudTemplates.TurretAlert, MovingHudTemplates.CarriagePointer,
     };
 
     [Theory]

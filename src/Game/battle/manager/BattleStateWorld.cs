@@ -9,9 +9,9 @@ namespace Game.Battle;
 /// <summary>
 /// The running battle as the main-base states see it: marches go to the troop system, effects come
 /// from the pools under the effect parent, the material pop-up from the overlays' pool, sounds go
-/// to the audio manager. The soldier-production pop-up ("HUDSoldierCreate") is not built, and the
-/// patrol-turret search is not linked to the construction mediator's (no turret record carries a
-/// call radius yet): those calls do nothing (each told once).
+/// to the audio manager, the patrol turrets that may help a besieged building from the construction
+/// mediator's registry. The soldier-production pop-up ("HUDSoldierCreate") is not built: that call
+/// does nothing (told once).
 /// </summary>
 public sealed class BattleStateWorld : IMainStateWorld
 {
@@ -64,6 +64,8 @@ public sealed class BattleStateWorld : IMainStateWorld
 
     public IEnumerable<BattleBuild> FindRadiusPatrolTurretList(BattleBuild build)
     {
+        if (_battle.facade.RetrieveMediator(BattleTroopSystem.ConstructionMediatorName) is Game.BattleUI.ConstructionMediator registry)
+            return registry.FindRadiusPatrolTurretList(build);
         Tell("patrol", "main-base states: no patrol-turret registry answers; besieged buildings get no turret help");
         return [];
     }

@@ -32,12 +32,12 @@ public partial class BattleBuildMono : Building
         InitMaterial();
     }
 
-    /// <summary>The renderers the owner's colour reaches: every one below the object but the capture ring's.</summary>
+    /// <summary>The renderers the owner's colour reaches: every one below the object but the capture ring's and the particle systems (smoke stays smoke-grey).</summary>
     public void InitMaterial()
     {
         var ring = SceneObject.GetComponentInChildren<CaptureRingView>(includeInactive: true)?.SceneObject;
         materials = SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true)
-            .Where(r => ring is null || !Below(r.SceneObject, ring)).ToArray();
+            .Where(r => r is not ParticleEmitter && (ring is null || !Below(r.SceneObject, ring))).ToArray();
     }
 
     private static bool Below(SceneObject o, SceneObject root)

@@ -177,8 +177,8 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
     ICaptureRing? IBuildingStateView.ImageNeutral =>
         imageNeutral is null ? null : (_ring is not null && ReferenceEquals(_ring.image, imageNeutral) ? _ring : _ring = new RingImage(imageNeutral));
 
-    // Plain buildings have neither a range indicator, turret smoke nor a patrol route; no shooting or
-    // moving kind is built yet to override these, so every building keeps them.
+    // Plain buildings have neither a range indicator, turret smoke nor a patrol route; the battle
+    // buildings' behaviour overrides these for the kinds that have them.
     public virtual void HideRange() { }
     public virtual bool smokeActive => false;
     public virtual void SmokeOn() { }

@@ -25,7 +25,7 @@ public static class HudTemplates
     public const string MaterialTip = BattleStateWorld.MaterialTipPool;
     public const string Folder = "Prefabs/UI/";
 
-    private static readonly UiColor Plate = UIPalette.PanelFill.WithAlpha(0.9f);
+    internal static readonly UiColor Plate = UIPalette.PanelFill.WithAlpha(0.9f);
     private static readonly Vector2 Left = new(0f, 0.5f);
 
     public static void Register(ResourceStore resources)
@@ -36,6 +36,7 @@ public static class HudTemplates
         resources.RegisterTemplate(Folder + BarMid, h => BuildBar(h, BarMid, 72f, 9f, 1.8f));
         resources.RegisterTemplate(Folder + BarBig, h => BuildBar(h, BarBig, 96f, 10f, 3f));
         resources.RegisterTemplate(Folder + MaterialTip, BuildMaterialTip);
+        MovingHudTemplates.Register(resources);
     }
 
     /// <summary>How far past its rectangle a plate's parts reach (the level-up mark stands above it, the progress under it).</summary>
@@ -44,7 +45,7 @@ public static class HudTemplates
     public const float BarReach = 4f;
 
     /// <summary>An overlay's root; its parts stay within <paramref name="reach"/> of it, so off screen it is skipped whole.</summary>
-    private static SceneObject Root(EngineHost host, string name, Vector2 size, float reach)
+    internal static SceneObject Root(EngineHost host, string name, Vector2 size, float reach)
     {
         var root = new SceneObject(host, name);
         var rect = UiRect.Ensure(root);

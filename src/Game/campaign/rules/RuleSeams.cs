@@ -44,8 +44,8 @@ public interface IBattleBuildRegistry
 }
 
 /// <summary>A carriage's scene behaviour as the carriage rules read it.</summary>
-// No building behaviour implements this yet: until carriages have their scene behaviour, a
-// carriage condition logs once that the carriage has no route and counts it as not arrived.
+// BattleBuildMono, the battle buildings' scene behaviour, implements this; a carriage without one
+// (no scene object) is logged once as having no route and counts as not arrived.
 public interface ICarriageRoute
 {
     /// <summary>Percent of the route still ahead, 100 at the start.</summary>

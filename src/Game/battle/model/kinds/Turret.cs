@@ -29,7 +29,7 @@ public class Turret : AttackBuild
 }
 
 /// <summary>A computer player's turret that patrols its path and is sent to attack or support buildings.</summary>
-public class PatrolTurret : Turret, Game.BattleUI.IPatrolTurretReach
+public class PatrolTurret : Turret, Game.BattleUI.IPatrolTurretReach, IPatrolTurretVO
 {
     /// <summary>Distance within which it looks for a building to attack or support.</summary>
     public float patrolRadius;
@@ -38,7 +38,7 @@ public class PatrolTurret : Turret, Game.BattleUI.IPatrolTurretReach
     /// <summary>Distance within which a building of its owner under attack calls it.</summary>
     public float otherCallRadius { get; set; }
     /// <summary>Share of the supported building's garrison sent back to the turret.</summary>
-    public float returnPercent;
+    public float returnPercent { get; set; }
     /// <summary>The turret has been sent at a building.</summary>
     public bool isFindEnemy;
 
