@@ -81,8 +81,10 @@ public sealed partial class BattleTroopSystem
         // A small base's radius − 3 would be 0 or less: such groups would never arrive.
         agent.StopDistance = troop.end is MainBaseVO mb ? Math.Max(1f, mb.radius - 3) : 1f;
         agent.SetListener(group);
-        agent.SetTargetList(troop.end!.postion, troop.speed, false, troop.pathList);
+        // A portal group stands on its ring first: its way is asked from where it stands, not
+        // from wherever its pooled object last was (another island, as often as not).
         if (tower is not null) PortalSpawn(troop, group, agent, tower);
+        agent.SetTargetList(troop.end!.postion, troop.speed, false, troop.pathList);
     }
 
     /// <summary>A group that cannot walk goes back into its start.</summary>
