@@ -324,13 +324,70 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
     public SendOutcome TrySend(BattleBuild from, BattleBuild to)
     {
         if (!BringIntoView(from, to)) return SendOutcome.NotInView;
+        // Buildings that stand close may cover one another: press where this one is what is hit.
+        if (PressPoint(from) is not { } start) return SendOutcome.Unaimed;
         int before = PlateCount(from);
-        Pointer.Press(ScreenOf(from)).Idle(2).MoveTo(ScreenOf(to), 16).Idle(2);
+        Pointer.Press(start).Idle(2).MoveTo(ScreenOf(to), 16).Idle(2);
+        // The pointer's marker shows which building the drop would go to; near another one, the
+        // finger moves a little until the marker stands under the one meant.
+        bool aimed = MarksTarget(to);
+        foreach (var d in Nudges.Skip(1))
+        {
+            if (aimed) break;
+            var p = ScreenOf(to) + d;
+            if (!InWindow(p) || UnderUi(p)) continue;
+            Pointer.MoveTo(p, 4).Idle(2);
+            aimed = MarksTarget(to);
+        }
+        if (!aimed)
+        {
+            // Let go over the start itself or beside it, where the pointer marks nothing: nobody is sent.
+            Pointer.MoveTo(start, 8).Idle(2);
+            foreach (var d in Nudges.Skip(1))
+            {
+                if (MarchLine is not { } l || SignalColors.Same(l, SignalColors.White)) break;
+                Pointer.MoveTo(start + d * 2f, 4).Idle(2);
+            }
+            Pointer.Release();
+            Pointer.Idle(3);
+            return SendOutcome.Unaimed;
+        }
         bool refused = MarchLine is { } line && SignalColors.Same(line, SignalColors.Blue);
         Pointer.Release();
         Pointer.Idle(3);
         if (refused) return SendOutcome.Refused;
         return PlateCount(from) < before ? SendOutcome.Sent : SendOutcome.NobodyLeft;
+    }
+
+    // Screen steps tried about a building's point when another building is hit there.
+    private static readonly Vector2[] Nudges =
+    {
+        Vector2.Zero, new(0f, -14f), new(0f, 14f), new(-14f, 0f), new(14f, 0f),
+        new(0f, -28f), new(-20f, -14f), new(20f, -14f), new(0f, 28f), new(-28f, 0f), new(28f, 0f),
+    };
+
+    /// <summary>A point near the building's drawn point where a press picks this building and no other, if any.</summary>
+    public Vector2? PressPoint(BattleBuild b)
+    {
+        foreach (var d in Nudges)
+        {
+            var p = ScreenOf(b) + d;
+            if (!InWindow(p) || UnderUi(p)) continue;
+            if (GameServiceLoc.PickObject(p) is { } hit && ReferenceEquals(BuildingOf(hit)?.Data, b)) return p;
+        }
+        return null;
+    }
+
+    private static Building? BuildingOf(SceneObject hit) =>
+        hit.Parent?.GetComponent<Building>() ?? hit.GetComponentInParent<Building>();
+
+    /// <summary>The march pointer's marker stands under the building (at its pick box, where the game puts it).</summary>
+    private bool MarksTarget(BattleBuild b)
+    {
+        if (Host.FindObjectOfType<HUDPointer>() is not { select: { } marker } || !marker.ActiveInHierarchy) return false;
+        var at = b.Mono is Building { Box: { } box } ? box.Position : b.postion;
+        var m = marker.Transform.Position;
+        return new Vector2(m.X - at.X, m.Z - at.Z).Length() < 0.25f;
     }
 }
 
@@ -343,4 +400,6 @@ public enum SendOutcome
     Refused,
     /// <summary>The pointer allowed the march, yet the start's plate shows nobody left.</summary>
     NobodyLeft,
+    /// <summary>No press picked the start, or the pointer's marker never stood under the target: let go over the start.</summary>
+    Unaimed,
 }

@@ -225,6 +225,9 @@ public sealed class SimplePlan
                 _refused.Add((from, to));
                 Note($"the pointer refused {Name(from)} -> {Name(to)}");
                 return false;
+            case SendOutcome.Unaimed:
+                Note($"could not aim {Name(from)} -> {Name(to)}");
+                return false;
             case SendOutcome.NobodyLeft:
                 // Both were on the screen and the pointer allowed it, yet the start's plate shows nobody left.
                 Misses++;
