@@ -71,6 +71,20 @@ public sealed class MarchRuleTests : TroopTestBase
         Assert.Single(Troops._Troops);
     }
 
+    [Theory]
+    [InlineData(false, 4, 0)]
+    [InlineData(true, 9, 4)]
+    public void A_march_takes_at_most_the_garrison_but_a_boss_is_given_the_soldiers_it_sends(bool boss, int marching, int garrisonLeft)
+    {
+        Begin();
+        var start = Base(_enemy, 2, 2, 4);
+        start.isBoss = boss;
+        Troops.CreateTroop(start, Base(_user, 20, 2, 0), 9, 1f, false);
+        Assert.Equal(marching, Assert.Single(Troops._Troops).amount);
+        for (int i = 0; i < 300 && Walking.Sum(g => g.soldierNum) < marching; i++) Frame();
+        Assert.Equal((garrisonLeft, marching), (start.soldierNum, Walking.Sum(g => g.soldierNum)));
+    }
+
     private sealed class Portal : BattleBuild, IPortalTroopSource
     {
         public bool canTroop { get; set; } = true;

@@ -159,6 +159,8 @@ public sealed partial class BattleTroopSystem
         troop.start = start;
         troop.starter = start.ower;
         troop.end = end;
+        // A boss is not drained by its waves: it is given the soldiers it sends.
+        if (capped && start.isBoss) start.soldierNum += amount;
         troop.amount = capped ? Math.Min(amount, start.soldierNum) : amount;
         troop.flagIsAdd = flagIsAdd;
         troop.speed = speed;

@@ -14,7 +14,7 @@ public static class BattleRows
 
     public static float Float(ushort id)
     {
-        string? text = StaticDataMgr.mInstance.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
+        string? text = KindTables.Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is not null && float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
             return v;
         if (_told.Add(id))
@@ -24,7 +24,7 @@ public static class BattleRows
 
     public static int Int(ushort id)
     {
-        string? text = StaticDataMgr.mInstance.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
+        string? text = KindTables.Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is not null && int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             return v;
         if (_told.Add(id))
@@ -32,6 +32,6 @@ public static class BattleRows
         return 0;
     }
 
-    /// <summary>Forgets which rows were told (a new table load).</summary>
+    /// <summary>Forgets which rows were told (new tables, <see cref="KindTables.UseTables"/>).</summary>
     public static void Reset() => _told.Clear();
 }
