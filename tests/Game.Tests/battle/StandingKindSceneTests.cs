@@ -269,7 +269,7 @@ public sealed class StandingKindSceneTests : BattleModelTestBase, IDisposable
         var disc = mono.archerRange!;
         Assert.False(disc.ActiveSelf);
         Assert.StartsWith(nameof(ChangeSubType.Substructure), SubModel(mono));
-        Group(foe, new Vector3(0f, 0f, 3f));
+        Group(foe, new Vector3(0f, 0f, Change.RadiusA1 * 0.6f));
 
         mono.StartChange(ChangeSubType.ArcherTowerL1);
         Seconds(Change.ChangeInterval - 0.2f);
@@ -300,18 +300,19 @@ public sealed class StandingKindSceneTests : BattleModelTestBase, IDisposable
     }
 
     [Theory]
-    [InlineData(ChangeSubType.Substructure, 0)]
-    [InlineData(ChangeSubType.Substructure_Farm2, 0)]
-    [InlineData(ChangeSubType.ArcherTowerL1, 0)]
-    [InlineData(ChangeSubType.Substructure_Soldier2, 20)]
-    public void A_plot_reports_a_soldier_limit_only_as_a_soldier_plot(ChangeSubType form, int limit)
+    [InlineData(ChangeSubType.Substructure, false)]
+    [InlineData(ChangeSubType.Substructure_Farm2, false)]
+    [InlineData(ChangeSubType.ArcherTowerL1, false)]
+    [InlineData(ChangeSubType.Substructure_Soldier2, true)]
+    public void A_plot_reports_a_soldier_limit_only_as_a_soldier_plot(ChangeSubType form, bool soldiers)
     {
         var (user, _) = Players();
         var plot = new Change();
         var mono = Place(plot, user);
         plot.toType = form;
         plot.AddSubType();
-        Assert.Equal(limit, mono.soldierNumLimit);
+        Assert.True(plot.soldierLimit > 0);
+        Assert.Equal(soldiers ? Change.NumLimitM2 : 0, mono.soldierNumLimit);
 
         var camp = new Military_Main { soldierLimit = 17 };
         Assert.Equal(17, Place(camp, user).soldierNumLimit);
@@ -326,7 +327,8 @@ public sealed class StandingKindSceneTests : BattleModelTestBase, IDisposable
         var portal = new PortalTower();
         var mono = Place(portal, user);
         float charge = BattleRows.Float(1);
-        Assert.Equal(10f, charge);
+        Assert.True(charge > 1f);
+        Assert.Equal(charge, mono.timeInterval_PortalTower);
         Assert.False(mono.Enabled);
         Assert.NotNull(mono.image);
         Assert.Equal(2, mono.particles.Length);
@@ -342,14 +344,16 @@ public sealed class StandingKindSceneTests : BattleModelTestBase, IDisposable
         // The charge ring is not the capture ring.
         Assert.Equal(0f, mono.ImageNeutral!.FillAmount);
 
+        int half = (int)MathF.Round(charge / 2f * 60f), full = (int)MathF.Round(charge * 60f);
         long frames = 0;
-        while (!portal.canTroop && frames < 600)
+        while (!portal.canTroop && frames < full)
         {
             _host.Step();
             frames++;
         }
         Assert.True(portal.canTroop);
-        Assert.InRange(frames + 300, 600, 602);
+        // Full in the frame the charge time is reached; ready in the next.
+        Assert.InRange(frames + half, full, full + 2);
         Assert.Equal(0f, mono.image.FillAmount);
         Assert.False(mono.Enabled);
     }
