@@ -44,6 +44,7 @@ public abstract class BattleModelTestBase : IDisposable
         BattleModelLinks.Reset();
         IBuildingVO.Reset();
         TalentManager.UseTables(null);
+        BattleRows.UseTables(null);
     }
 
     protected void SetSetting(string name, string value) => Settings.Single(r => r.Name == name).PropValue = value;
@@ -65,6 +66,7 @@ public abstract class BattleModelTestBase : IDisposable
         kit.Put("Race", RaceRows.ToArray<BaseDataObject>());
         kit.Put("AISetting", AIRows.ToArray<BaseDataObject>());
         kit.Put("MainBaseLevel", Levels.ToArray<BaseDataObject>());
+        PutTables(kit);
         var mgr = kit.Load(out var ok);
         Assert.True(ok, string.Join("\n", kit.Errors));
         Assert.True(StaticDataHelper.Init(mgr));
@@ -77,6 +79,9 @@ public abstract class BattleModelTestBase : IDisposable
         IBuildingVO.Init(Build);
         return mgr;
     }
+
+    /// <summary>Further tables a test's battle reads (the others are empty).</summary>
+    private protected virtual void PutTables(TableTestKit kit) { }
 
     /// <summary>A level player, numbered in creation order.</summary>
     protected static PlayerVO Player(int groupID = -1, string aI = "AI_Normal", Race race = Race.Human) =>

@@ -91,6 +91,7 @@ public sealed class PlayerVO
         _map = t.mAISettingDataMap;
         _dic = t.mStringDataMap;
         TalentManager.UseTables(t);
+        BattleRows.UseTables(t);
         BattleModelLinks.Init(facade);
     }
 

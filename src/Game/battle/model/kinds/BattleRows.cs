@@ -11,10 +11,21 @@ namespace Game.Battle;
 public static class BattleRows
 {
     private static readonly HashSet<ushort> _told = new();
+    private static StaticDataMgr? _tables;
+
+    /// <summary>The tables the rows are read from: those of the player model's set-up, else the process's.</summary>
+    public static StaticDataMgr Tables => _tables ?? StaticDataMgr.mInstance;
+
+    /// <summary>Reads the rows of <paramref name="tables"/> from now on (the player model's set-up gives them).</summary>
+    internal static void UseTables(StaticDataMgr? tables)
+    {
+        _tables = tables;
+        _told.Clear();
+    }
 
     public static float Float(ushort id)
     {
-        string? text = StaticDataMgr.mInstance.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
+        string? text = Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is not null && float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
             return v;
         if (_told.Add(id))
@@ -24,7 +35,7 @@ public static class BattleRows
 
     public static int Int(ushort id)
     {
-        string? text = StaticDataMgr.mInstance.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
+        string? text = Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is not null && int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             return v;
         if (_told.Add(id))
