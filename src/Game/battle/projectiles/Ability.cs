@@ -89,6 +89,14 @@ public abstract class Ability : Component
         _targetLife = soldier.lifeCount;
     }
 
+    /// <summary>
+    /// Whether the projectile has come down below its hit height. A hair of slack: under the turned
+    /// effect parent a launch exactly at the hit height reads a little below it, which is no landing.
+    /// </summary>
+    protected bool Down => Transform.Position.Y < toOffset - HitSlack;
+
+    public const float HitSlack = 1e-3f;
+
     /// <summary>The target arrived, died, or its object now walks for another march.</summary>
     protected bool TargetGone =>
         target is not { } t || t.IsDestroyed || !t.SceneObject.ActiveInHierarchy || t.troop is null || t.lifeCount != _targetLife;

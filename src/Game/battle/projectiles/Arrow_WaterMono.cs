@@ -76,7 +76,7 @@ public sealed class Arrow_WaterMono : Ability
                 Finish();
                 return;
             }
-            if (Transform.Position.Y < toOffset)
+            if (Down)
             {
                 Tracked();
                 Finish();
@@ -90,7 +90,7 @@ public sealed class Arrow_WaterMono : Ability
                 Finish();
                 return;
             }
-            if (Transform.Position.Y < toOffset)
+            if (Down)
             {
                 Hit(target!, damage, TrackType.Archer, attacker);
                 Finish();

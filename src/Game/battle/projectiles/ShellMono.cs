@@ -39,7 +39,7 @@ public sealed class ShellMono : Ability
 
     protected override void Update()
     {
-        if (Transform.Position.Y >= toOffset)
+        if (!Down)
         {
             Fly(Clock.DeltaTime);
             return;

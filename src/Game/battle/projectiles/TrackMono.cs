@@ -48,7 +48,7 @@ public sealed class TrackMono : Ability
             Finish();
             return;
         }
-        if (Transform.Position.Y < toOffset)
+        if (Down)
         {
             var group = target!;
             Hit(group, damage, TrackType.Archer, null);

@@ -26,7 +26,9 @@ public sealed class ProjectileTests : TroopTestBase
 
     private void Begin()
     {
+        // Turned as the battle scene's is.
         _effect = new SceneObject(Host, BattleManager.EffectParentName);
+        _effect.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, 45f, 0f));
         StartWithTwoPlayers();
         _user.soldierAmount = 1000;
         _enemy.soldierAmount = 1000;
@@ -75,8 +77,9 @@ public sealed class ProjectileTests : TroopTestBase
         return g;
     }
 
-    private static T Take<T>(string pool) where T : Component =>
-        PoolManager.Instance.GetObject<T>(pool, LoadAssetType.Normal, null) ?? throw new Xunit.Sdk.XunitException("no " + pool);
+    /// <summary>A projectile from its pool under the effect parent, as shooters take them.</summary>
+    private T Take<T>(string pool) where T : Component =>
+        PoolManager.Instance.GetObject<T>(pool, LoadAssetType.Normal, _effect) ?? throw new Xunit.Sdk.XunitException("no " + pool);
 
     private ArcherTower Tower(PlayerVO owner, Vector3 at, int damage)
     {
