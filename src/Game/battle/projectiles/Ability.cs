@@ -19,7 +19,7 @@ namespace Game.Battle;
 /// <para>
 /// A projectile notes its target group's <see cref="SoldierController.lifeCount"/> when aimed: a
 /// group that went back to its pool and came out again for another march is not its target any
-/// more, and the projectile is dropped without a hit.
+/// more. A projectile whose target has gone flies on and comes down without a hit, back in its pool.
 /// </para>
 /// </summary>
 public abstract class Ability : Component

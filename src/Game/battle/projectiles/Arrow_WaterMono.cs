@@ -68,34 +68,18 @@ public sealed class Arrow_WaterMono : Ability
 
     protected override void Update()
     {
-        if (enemyBuild is { } b)
+        // A building lost, joined to the shooter's side, emptied or being taken, and a group that
+        // arrived, died or walks for another march, are nobody's to hit: the shot flies on and
+        // comes down without a hit.
+        if (enemyBuild is { } b && (b.ower is null || b.ower.GroupID == groupID || b.soldierNum < 1 || !b.isColorNotChange))
+            enemyBuild = null;
+        if (target is not null && TargetGone) target = null;
+        if (Down)
         {
-            // The building has been lost, joined the shooter's side, emptied or is being taken.
-            if (b.ower is null || b.ower.GroupID == groupID || b.soldierNum < 1 || !b.isColorNotChange)
-            {
-                Finish();
-                return;
-            }
-            if (Down)
-            {
-                Tracked();
-                Finish();
-                return;
-            }
-        }
-        else
-        {
-            if (TargetGone)
-            {
-                Finish();
-                return;
-            }
-            if (Down)
-            {
-                Hit(target!, damage, TrackType.Archer, attacker);
-                Finish();
-                return;
-            }
+            if (enemyBuild is not null) Tracked();
+            else if (target is { } group) Hit(group, damage, TrackType.Archer, attacker);
+            Finish();
+            return;
         }
         Fly(Clock.DeltaTime);
     }

@@ -6,8 +6,9 @@ namespace Game.Battle;
 /// <summary>
 /// The tower arrow (archer towers, plots in their archer form). It homes on the point where the
 /// group stood at launch, lifted by the hit height, and its hit lands on the group wherever it has
-/// walked meanwhile. An arrow that will surely kill takes the group off the target list at launch,
-/// so no other tower wastes a shot on it.
+/// walked meanwhile; once the group has gone (arrived, died, or its object walks for another
+/// march) the arrow comes down at the aim point without a hit. An arrow that will surely kill takes
+/// the group off the target list at launch, so no other tower wastes a shot on it.
 /// </summary>
 public sealed class TrackMono : Ability
 {
@@ -43,18 +44,18 @@ public sealed class TrackMono : Ability
 
     protected override void Update()
     {
-        if (TargetGone)
-        {
-            Finish();
-            return;
-        }
+        // A group that arrived, died or walks for another march now is nobody's to hit: the arrow
+        // flies on to its aim point and comes down there.
+        if (target is not null && TargetGone) target = null;
         if (Down)
         {
-            var group = target!;
-            Hit(group, damage, TrackType.Archer, null);
-            // A shield given during the flight may have saved the doomed group: it is a target again.
-            if (_tookOff && group.troop is not null && group.SceneObject.ActiveInHierarchy && soldierList is { } list && !list.Contains(group))
-                list.Add(group);
+            if (target is { } group)
+            {
+                Hit(group, damage, TrackType.Archer, null);
+                // A shield given during the flight may have saved the doomed group: it is a target again.
+                if (_tookOff && group.troop is not null && group.SceneObject.ActiveInHierarchy && soldierList is { } list && !list.Contains(group))
+                    list.Add(group);
+            }
             Finish();
             return;
         }

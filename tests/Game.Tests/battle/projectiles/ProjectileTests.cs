@@ -171,7 +171,7 @@ public sealed class ProjectileTests : TroopTestBase
     [Theory]
     [InlineData(Gone.Died)]
     [InlineData(Gone.Arrived)]
-    public void An_arrow_whose_group_is_gone_is_dropped_without_a_hit_and_back_in_its_pool(Gone how)
+    public void An_arrow_whose_group_is_gone_comes_down_at_its_aim_point_without_a_hit_and_goes_back_to_its_pool(Gone how)
     {
         Begin();
         var g = Group(_user, 10, 10, 5);
@@ -182,8 +182,10 @@ public sealed class ProjectileTests : TroopTestBase
         if (how == Gone.Died) Troops.Tracked(g, 50, TrackType.Shell, null);
         else Troops.SoldierArrivedHandler(troop, g);
         _hits.Clear();
-        Assert.True(FlyOut(arrow) <= 2);
+        var aim = arrow.tempPos;
+        Assert.True(FlyOut(arrow) > 5);
         Assert.Empty(_hits);
+        Assert.InRange(Vector2.Distance(new Vector2(arrow.Transform.Position.X, arrow.Transform.Position.Z), new Vector2(aim.X, aim.Z)), 0f, 1.5f);
         Assert.False(arrow.Enabled);
         Assert.Same(arrow, Take<TrackMono>(TrackMono.PoolName));
     }
@@ -338,7 +340,7 @@ public sealed class ProjectileTests : TroopTestBase
     }
 
     [Fact]
-    public void A_water_shot_is_dropped_when_its_building_is_taken_or_emptied_on_the_way()
+    public void A_water_shot_whose_building_is_being_taken_on_the_way_comes_down_without_a_hit()
     {
         Begin();
         var (_, shooter) = WaterGroup(10, 10, buildings: true);
@@ -348,8 +350,10 @@ public sealed class ProjectileTests : TroopTestBase
         Frame();
         var shot = FlyingWaterShot()!;
         gate.isColorNotChange = false;
-        Assert.True(FlyOut(shot) <= 2);
+        FlyOut(shot);
         Assert.Equal((3, 1000), (gate.soldierNum, _user.soldierAmount));
+        Assert.Null(Host.FindObjectOfType<HudDamageByBoss>());
+        Assert.False(shot.Enabled);
     }
 
     public enum Shooter { Water, Arrow, Shell }
