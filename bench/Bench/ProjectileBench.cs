@@ -17,7 +17,7 @@ namespace Bench;
 /// the record's nearest group (<see cref="AttackBuild.GetSoldier"/>) and fires the pooled
 /// projectile at it, as the towers do. Reports host.Step median and 99th percentile, the
 /// projectiles in the air and the soldiers lost, per shooter count. "--quick" measures 120 frames
-/// each.
+/// each; "--alloc" lists what the frames under the most shooters allocate, by type.
 /// </summary>
 public static class ProjectileBench
 {
@@ -28,6 +28,7 @@ public static class ProjectileBench
         bool quick = args.Contains("--quick");
         int frames = quick ? 120 : 900;
         Log.ConsoleEnabled = false;
+        using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         var run = new BattleBench.BattleRun(BattleBench.Level);
         run.Start();
         run.Fill(1000, 40, warmFrames: quick ? 240 : 600, warmSeconds: quick ? 0 : 5);
@@ -42,12 +43,15 @@ public static class ProjectileBench
             int shots0 = placed.Sum(s => s.shots);
             double flying = 0;
             run.Host.AddHook(FramePhase.EndOfFrame, 0, "flying", () => flying += InTheAir());
+            if (n == Shooters[^1]) sampler?.Begin();
             var t = run.Measure(frames, 1000, 40);
+            sampler?.End();
             run.Host.RemoveHook(FramePhase.EndOfFrame, "flying");
             Console.WriteLine(t.Line($"battle {BattleBench.Level}, ~1,000 groups under {n} shooters ({n - n / 2} towers, {n / 2} turrets)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    {placed.Sum(s => s.shots) - shots0} shots, {flying / frames:F1} projectiles in the air on average, {run.Troops.soldiersLost - lost0} soldiers lost"));
         }
+        sampler?.Print();
         run.Stop();
     }
 
