@@ -17,6 +17,9 @@ public abstract class BattleModelTestBase : IDisposable
     protected readonly List<RaceData> RaceRows = ContentFiles.Records<RaceData>("Race");
     protected readonly List<AISettingData> AIRows = ContentFiles.Records<AISettingData>("AISetting");
     protected readonly List<MainBaseLevelData> Levels = ContentFiles.Records<MainBaseLevelData>("MainBaseLevel");
+    /// <summary>The Battle and Substructure rows the battle building kinds read.</summary>
+    protected readonly List<BattleData> BattleTuning = ContentFiles.Records<BattleData>("Battle");
+    protected readonly List<SubstructureData> PlotRows = ContentFiles.Records<SubstructureData>("Substructure");
     protected readonly Facade Facade = new();
     protected readonly TipRecorder Tips = new();
     protected readonly FakeAttackMediator Attack = new();
@@ -44,7 +47,7 @@ public abstract class BattleModelTestBase : IDisposable
         BattleModelLinks.Reset();
         IBuildingVO.Reset();
         TalentManager.UseTables(null);
-        BattleRows.UseTables(null);
+        KindTables.UseTables(null);
     }
 
     protected void SetSetting(string name, string value) => Settings.Single(r => r.Name == name).PropValue = value;
@@ -66,7 +69,8 @@ public abstract class BattleModelTestBase : IDisposable
         kit.Put("Race", RaceRows.ToArray<BaseDataObject>());
         kit.Put("AISetting", AIRows.ToArray<BaseDataObject>());
         kit.Put("MainBaseLevel", Levels.ToArray<BaseDataObject>());
-        PutTables(kit);
+        kit.Put("Battle", BattleTuning.ToArray<BaseDataObject>());
+        kit.Put("Substructure", PlotRows.ToArray<BaseDataObject>());
         var mgr = kit.Load(out var ok);
         Assert.True(ok, string.Join("\n", kit.Errors));
         Assert.True(StaticDataHelper.Init(mgr));
@@ -79,9 +83,6 @@ public abstract class BattleModelTestBase : IDisposable
         IBuildingVO.Init(Build);
         return mgr;
     }
-
-    /// <summary>Further tables a test's battle reads (the others are empty).</summary>
-    private protected virtual void PutTables(TableTestKit kit) { }
 
     /// <summary>A level player, numbered in creation order.</summary>
     protected static PlayerVO Player(int groupID = -1, string aI = "AI_Normal", Race race = Race.Human) =>

@@ -32,7 +32,17 @@ public sealed class StaticTableCheckTests
         ["TileMaterialsMapping"] = [new TileMaterialsMappingData { mID = 1, MaterialName = "M" }],
         ["TileWaterNeighborMapping"] = Enumerable.Range(0, 16).Select(k => (BaseDataObject)WaterPiece(k, (ushort)(k == 0 ? 0 : 1))).ToArray(),
         ["MainBaseLevel"] = [BaseLevel(1, 1, 1), BaseLevel(2, 2, 1), BaseLevel(101, 1, 2)],
+        ["Battle"] = Shipped<BattleData>("Battle"),
+        ["Substructure"] = Shipped<SubstructureData>("Substructure"),
     };
+
+    /// <summary>The shipped rows of a name-and-value table, with one row's value changed (none: left out) when asked.</summary>
+    private static BaseDataObject[] Shipped<T>(string table, ushort id = 0, string? value = "", params ushort[] leaveOut) where T : NamedValueData<T>, IDataRecord<T>, new()
+    {
+        var rows = ContentFiles.Records<T>(table).Where(r => !leaveOut.Contains(r.mID)).ToList();
+        if (id != 0) rows.Single(r => r.mID == id).PropValue = value!;
+        return [.. rows];
+    }
 
     private static TableTestKit Kit(string? replace = null, params BaseDataObject[] rows)
     {
@@ -73,6 +83,15 @@ public sealed class StaticTableCheckTests
         { "TileWaterNeighborMapping", [.. Enumerable.Range(0, 16).Select(k => (BaseDataObject)WaterPiece(k, 1)), new TileWaterNeighborMappingData { mID = 40, NorthIsLand = 2, SubType = 1 }], "configs\\TableInfo\\TileWaterNeighborMapping: record id 40: NorthIsLand is 2" },
         { "MainBaseLevel", [BaseLevel(1, 1, 1), BaseLevel(3, 3, 1), BaseLevel(101, 1, 2)], "configs\\TableInfo\\MainBaseLevel: main base levels run 1 to 3 without gaps, but level 2 has no record" },
         { "MainBaseLevel", [BaseLevel(1, 1, 1)], "configs\\TableInfo\\MainBaseLevel: no sub base level" },
+        { "Battle", Shipped<BattleData>("Battle", 17, "-6"), "configs\\TableInfo\\Battle: record id 17: PropValue -6 is below 0" },
+        { "Battle", Shipped<BattleData>("Battle", 24, "-0.5"), "configs\\TableInfo\\Battle: record id 24: PropValue -0.5 is below 0" },
+        { "Battle", Shipped<BattleData>("Battle", 19, "0"), "configs\\TableInfo\\Battle: record id 19: PropValue 0: a shot at speed 0 never arrives" },
+        { "Battle", Shipped<BattleData>("Battle", 20, "2.5"), "configs\\TableInfo\\Battle: record id 20: PropValue \"2.5\" is not a whole number" },
+        { "Battle", Shipped<BattleData>("Battle", leaveOut: [38, 39, 40, 41, 2]), "configs\\TableInfo\\Battle: has no record id 2, 38 to 41; the battle buildings read them" },
+        { "Substructure", Shipped<SubstructureData>("Substructure", 26, "-1"), "configs\\TableInfo\\Substructure: record id 26: PropValue -1 is below 0" },
+        { "Substructure", Shipped<SubstructureData>("Substructure", 15, "fast"), "configs\\TableInfo\\Substructure: record id 15: PropValue \"fast\" is not a number" },
+        { "Substructure", Shipped<SubstructureData>("Substructure", 35, "1.5"), "configs\\TableInfo\\Substructure: record id 35: the refund share 1.5 is above 1" },
+        { "Substructure", Shipped<SubstructureData>("Substructure", leaveOut: [65]), "configs\\TableInfo\\Substructure: has no record id 65; the battle buildings read it" },
     };
 
     [Theory]
@@ -112,6 +131,35 @@ public sealed class StaticTableCheckTests
         Assert.Contains(reason, error);
         Assert.Single(mgr.mSoundsDataMap);
         Assert.True(kit.Logged("TileWaterNeighborMapping.bytesLoad Data Done"));
+    }
+
+    [Fact]
+    public void The_content_tool_refuses_a_negative_turret_value_at_its_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("tables-");
+        try
+        {
+            foreach (var file in Directory.GetFiles(ContentFiles.TablesDir, "*.txt"))
+                File.Copy(file, Path.Combine(dir.FullName, Path.GetFileName(file)));
+            var battle = Path.Combine(dir.FullName, "Battle.txt");
+            var text = File.ReadAllLines(battle).ToList();
+            int at = text.FindIndex(l => l.StartsWith("18\t", StringComparison.Ordinal));
+            var cells = text[at].Split('\t');
+            cells[^1] = "-3";
+            text[at] = string.Join("\t", cells);
+            File.WriteAllLines(battle, text);
+
+            var result = TableCompiler.Compile(dir.FullName, TableTestKit.Cipher);
+
+            Assert.Empty(result.Files);
+            var error = Assert.Single(result.Errors);
+            Assert.Equal((battle, at + 1), (error.File, error.Line));
+            Assert.StartsWith("PropValue -3 is below 0", error.Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]

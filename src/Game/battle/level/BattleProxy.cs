@@ -115,12 +115,12 @@ public sealed class BattleProxy : Proxy, IBuildDataSource
         switch (asset)
         {
             case BuildData d:
-                return d;
+                return Checked(d, $"\"{BuildDataName}\"");
             case TextAsset text:
                 try
                 {
-                    return JsonSerializer.Deserialize<BuildData>(text.Text, LevelReader.JsonOptions)
-                        ?? Fail($"{text.Path}: holds null, not the building balance values");
+                    var read = JsonSerializer.Deserialize<BuildData>(text.Text, LevelReader.JsonOptions);
+                    return read is null ? Fail($"{text.Path}: holds null, not the building balance values") : Checked(read, text.Path);
                 }
                 catch (JsonException e)
                 {
@@ -130,6 +130,14 @@ public sealed class BattleProxy : Proxy, IBuildDataSource
                 return null;
             default:
                 return Fail($"\"{BuildDataName}\" is a {asset.GetType().Name}, not the building balance values");
+        }
+
+        // A negative value reads 0, so the rest of the balance still serves.
+        static BuildData Checked(BuildData data, string where)
+        {
+            foreach (var f in data.ZeroNegatives())
+                Log.Error($"BattleProxy: {where}: {f}; a balance value is 0 or more, so it reads 0");
+            return data;
         }
 
         static BuildData? Fail(string line)

@@ -24,7 +24,7 @@ public sealed partial class LevelValidator
             var b = list[k];
             string f = $"battleBuildList[{k}]";
             if (!Enum.IsDefined(b.type)) { Fault(f + ".type", $"{(int)b.type} is no battle building kind (0 to 22)"); continue; }
-            if (b.type == BattleBuildType.MagicTower) { Fault(f + ".type", "MagicTower has no building class"); continue; }
+            if (!LevelBuildingFactory.CanMake(b.type)) { Fault(f + ".type", $"{b.type} has no building class; the game cannot build it"); continue; }
             if (b.indexOfPlayer < -1 || b.indexOfPlayer >= _playerCount)
                 Fault(f + ".indexOfPlayer", $"{b.indexOfPlayer} is no player (the level makes {_playerCount}: 0 to {_playerCount - 1}, or -1 for none)");
             if (b.soldierNum < 0) Fault(f + ".soldierNum", $"{b.soldierNum} soldiers; a garrison is 0 or more");
@@ -34,22 +34,67 @@ public sealed partial class LevelValidator
             // Checked where the map marks it: from the anchor minus the kind's offset.
             var fp = FootprintOf(b.type);
             if (fp.Width > 0 && fp.Depth > 0 && !AddFootprint(f, b.pos, fp)) continue;
-            if (IsMoving(b.type))
-            {
-                if (b.movePos.Count == 0) Fault(f + ".movePos", $"a {b.type} needs at least one path point");
-                for (int i = 0; i < b.movePos.Count; i++)
-                {
-                    var p = b.movePos[i];
-                    if (p.x < 0 || p.y < 0 || p.x > _size - 1 || p.y > _size - 1)
-                        Fault($"{f}.movePos[{i}]", $"{PositionFault}: {p} is off the map (0 to {_size - 1})");
-                }
-            }
+            if (IsMoving(b.type)) CheckPath(b, f);
             if (!IsScenery(b.type) && !IsMoving(b.type) && b.type != BattleBuildType.Target_Null)
                 _islands.Add((f, b.pos.x, b.pos.z, b.islandIndex));
         }
     }
 
-    /// <summary>Gates work in pairs: every pair number is held by exactly two gates.</summary>
+    /// <summary>
+    /// A turret, patrol turret or carriage drives straight from its tile to its first path point,
+    /// then from point to point, and a looping path (a turret's when it loops, every patrol
+    /// turret's) from the last point back to the first: all of it on the map and over walkable
+    /// tiles, each point lying in the tile whose centre is nearest.
+    /// </summary>
+    private void CheckPath(BattleBuildCreator b, string f)
+    {
+        var points = b.movePos;
+        if (points.Count == 0) { Fault(f + ".movePos", $"a {b.type} needs at least one path point"); return; }
+        bool onMap = true;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            if (p.x >= 0 && p.y >= 0 && p.x <= _size - 1 && p.y <= _size - 1 && float.IsFinite(p.x) && float.IsFinite(p.y)) continue;
+            Fault($"{f}.movePos[{i}]", $"{PositionFault}: {p} is off the map (0 to {_size - 1})");
+            onMap = false;
+        }
+        if (!onMap) return;
+        var from = (x: (float)b.pos.x, z: (float)b.pos.z);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var to = (x: points[i].x, z: points[i].y);
+            if (!CrossesLand(from, to, $"{f}.movePos[{i}]", $"the path from {Show(from)} to {Show(to)}")) return;
+            from = to;
+        }
+        bool loops = b.type == BattleBuildType.PatrolTurret || (b.type == BattleBuildType.Turret && b.isLoop);
+        if (loops && points.Count > 1)
+            CrossesLand(from, (points[0].x, points[0].y), $"{f}.movePos[0]", $"the path back from the last point {Show(from)} to the first {Show((points[0].x, points[0].y))}");
+    }
+
+    private static string Show((float x, float z) p) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({p.x:G7}, {p.z:G7})");
+
+    /// <summary>Walks the segment in steps of a tenth of a tile; false, with a fault, at the first tile that is not walkable.</summary>
+    private bool CrossesLand((float x, float z) from, (float x, float z) to, string field, string what)
+    {
+        float dx = to.x - from.x, dz = to.z - from.z;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(dx * dx + dz * dz) / 0.1f));
+        for (int s = 0; s <= steps; s++)
+        {
+            float t = (float)s / steps;
+            int x = (int)MathF.Floor(from.x + dx * t + 0.5f), z = (int)MathF.Floor(from.z + dz * t + 0.5f);
+            if (!Inside(x, z)) continue;
+            if (_rules.Walkable[_map[x, z]]) continue;
+            Fault(field, $"{PositionFault}: {what} crosses tile ({x}, {z}) of kind {_map[x, z]}, which is not walkable");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Gates work in pairs: every pair number is held by exactly two gates, and the two stand on
+    /// two islands (a pair on one island links it to itself).
+    /// </summary>
     private void CheckGates()
     {
         var gates = _data.battleBuildList.Select((b, k) => (b, k)).Where(e => e.b.type == BattleBuildType.Transmit).ToList();
@@ -58,8 +103,15 @@ public sealed partial class LevelValidator
         foreach (var pair in gates.GroupBy(e => e.b.index))
         {
             int n = pair.Count();
-            if (n == 2) continue;
             var first = pair.First();
+            if (n == 2)
+            {
+                var second = pair.Last();
+                if (first.b.islandIndex == second.b.islandIndex)
+                    Fault($"battleBuildList[{second.k}].islandIndex",
+                        $"gate pair {pair.Key} stands on one island ({second.b.islandIndex}, as battleBuildList[{first.k}]); a pair links two islands");
+                continue;
+            }
             Fault($"battleBuildList[{first.k}].index", n == 1
                 ? $"gate pair {pair.Key} has one gate; its partner is missing"
                 : $"gate pair {pair.Key} has {n} gates; a pair has 2");

@@ -57,6 +57,32 @@ public sealed class BuildData
     public float Lv3ArcherTowerRadius;
     public int Lv3ArcherTowerNextLevelCostGold;
 
+    /// <summary>
+    /// Sets every value below 0 to 0 and names each, with the value it had: no level of a farm,
+    /// mine, camp or tower has a negative output, interval, capacity, damage, range, cost or time.
+    /// The level-3 next costs are left alone, as no level follows the third.
+    /// </summary>
+    public List<string> ZeroNegatives()
+    {
+        var faults = new List<string>();
+        foreach (var f in typeof(BuildData).GetFields())
+        {
+            if (f.Name.StartsWith("Lv3", StringComparison.Ordinal) && f.Name.EndsWith("NextLevelCostGold", StringComparison.Ordinal)) continue;
+            switch (f.GetValue(this))
+            {
+                case int i when i < 0:
+                    faults.Add($"{f.Name} is {i}");
+                    f.SetValue(this, 0);
+                    break;
+                case float v when v < 0 || !float.IsFinite(v):
+                    faults.Add($"{f.Name} is {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                    f.SetValue(this, 0f);
+                    break;
+            }
+        }
+        return faults;
+    }
+
     /// <summary>The farm's grain output, interval, capacity and upgrade at a level (1 to 3; outside, the nearest).</summary>
     public ProductionLevel Farm(int level) => level switch
     {

@@ -83,7 +83,8 @@ public sealed class PlayerVO
 
     /// <summary>
     /// Sets up the class: the AI settings and text tables of <paramref name="tables"/> (the process's
-    /// unless given) and the facade through which the model reaches the attack AI and sends its tips.
+    /// unless given), which also give the talents' race rows and the battle building kinds' tuning,
+    /// and the facade through which the model reaches the attack AI and sends its tips.
     /// </summary>
     public static void Init(StaticDataMgr? tables = null, Facade? facade = null)
     {
@@ -91,7 +92,7 @@ public sealed class PlayerVO
         _map = t.mAISettingDataMap;
         _dic = t.mStringDataMap;
         TalentManager.UseTables(t);
-        BattleRows.UseTables(t);
+        KindTables.UseTables(t);
         BattleModelLinks.Init(facade);
     }
 

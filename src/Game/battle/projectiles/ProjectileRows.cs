@@ -6,8 +6,9 @@ namespace Game.Battle;
 
 /// <summary>
 /// The water race's shot values from the Race table (rows 5, 7, 8, 9) of the tables the battle
-/// model reads (<see cref="BattleRows.Tables"/>), as decimal numbers, once a battle. A missing or unreadable row is a broken installation: told once, it reads 0,
-/// and a shot that cannot fly is not fired.
+/// kinds read (<see cref="KindTables.Tables"/>), as decimal numbers, once a battle. A missing or
+/// unreadable row is a broken installation: told once, it reads 0, and a shot that cannot fly is
+/// not fired.
 /// </summary>
 public static class ProjectileRows
 {
@@ -22,7 +23,7 @@ public static class ProjectileRows
     public static float Race(ushort id)
     {
         if (_read.TryGetValue(id, out var v)) return v;
-        string? text = BattleRows.Tables.mRaceDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
+        string? text = KindTables.Tables.mRaceDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is null || !float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v) || !float.IsFinite(v))
         {
             if (_told.Add(id))

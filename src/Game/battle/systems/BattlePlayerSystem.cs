@@ -104,7 +104,8 @@ public sealed partial class BattlePlayerSystem : IBattleSystem<BattleManager>
     private static bool CanConvert(BattleBuild plot)
     {
         if (!plot.isAllowMobilizeTroop || plot.ower is not { } owner) return false;
-        return ChangeStepCosts.NextStep(plot.subType) is { } cost && owner.grain >= cost.grain && owner.gold >= cost.gold;
+        return Change.NextLevel(plot.subType) is { } next && Change.StepCost(next) is { } cost
+            && owner.grain >= cost.grain && owner.gold >= cost.gold;
     }
 
     private static bool CanUpgrade(BattleBuild build) =>

@@ -28,8 +28,7 @@ public static class LevelBuildingFactory
     /// </summary>
     public static BattleBuild? MakeBattleBuild(BattleBuildCreator entry, string where)
     {
-        string className = IsScenery(entry.type) ? "Other" : entry.type.ToString();
-        var build = Make<BattleBuild>(className, where);
+        var build = Make<BattleBuild>(ClassName(entry.type), where);
         if (build is null) return null;
 
         build.tilePositon = new TilePosition(entry.pos.x, 0, entry.pos.z);
@@ -71,11 +70,25 @@ public static class LevelBuildingFactory
         return build;
     }
 
-    private static T? Make<T>(string className, string where) where T : class
+    /// <summary>
+    /// Whether the game has a building class for the kind. The level check refuses a level that
+    /// names a kind without one, so every entry of a level that passed it is made.
+    /// </summary>
+    public static bool CanMake(BattleBuildType type) => ClassOf<BattleBuild>(ClassName(type)) is not null;
+
+    private static string ClassName(BattleBuildType type) => IsScenery(type) ? "Other" : type.ToString();
+
+    private static Type? ClassOf<T>(string className)
     {
         var type = typeof(BattleBuild).Assembly.GetType(typeof(BattleBuild).Namespace + "." + className);
-        if (type is null || !typeof(T).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+        return type is null || !typeof(T).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null ? null : type;
+    }
+
+    private static T? Make<T>(string className, string where) where T : class
+    {
+        if (ClassOf<T>(className) is not { } type)
         {
+            // Only a level that skipped the load check gets here.
             Log.Error($"{where}: the building kind {className} has no building class; the entry is skipped");
             return null;
         }

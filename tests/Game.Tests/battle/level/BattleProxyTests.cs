@@ -35,6 +35,12 @@ public class BattleProxyTests : RuntimeTestBase
         { "OddGates", Small(l => l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.Transmit, 8, 3))), "configs/Battle/OddGates: battleBuildList: 1 gates (Transmit)" },
         { "RouteCycle", Small(l => l.battleBuildList.AddRange(new[] { LevelFixture.Build(BattleBuildType.Pub_1, 8, 2, 0, 1, 1), LevelFixture.Build(BattleBuildType.Pub_3, 8, 13, 1, 0, 0) })),
             "configs/Battle/RouteCycle: battleBuildList[1].self: the route's first chain comes back to slot 0" },
+        { "Magic", Small(l => l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.MagicTower, 8, 3))),
+            "configs/Battle/Magic: battleBuildList[0].type: MagicTower has no building class" },
+        { "OneIsland", Small(l => l.battleBuildList.AddRange(new[] { LevelFixture.Build(BattleBuildType.Transmit, 8, 2), LevelFixture.Build(BattleBuildType.Transmit, 8, 13) })),
+            "configs/Battle/OneIsland: battleBuildList[1].islandIndex: gate pair 0 stands on one island" },
+        { "TurretOverLake", Small(l => { l.mapData[8].mapDataRow[7] = 3; l.battleBuildList.Add(new BattleBuildCreator { type = BattleBuildType.Turret, pos = new CreatorPos(8, 2), movePos = new() { new CreatorPoint(8, 13) } }); }),
+            "configs/Battle/TurretOverLake: battleBuildList[0].movePos[0]: 位置异常: the path from (8, 2) to (8, 13) crosses tile (8, 7)" },
         { "NullLevel", "null", "configs/Battle/NullLevel: the file holds null" },
         { "NullList", "{\"playerList\": null}", "configs/Battle/NullList: playerList: is null" },
         { "TwiceTop", Small(_ => { }).Replace("{\"mapSize\":16,", "{\"mapSize\":16,\n\"mapSize\":30,", StringComparison.Ordinal),
@@ -115,12 +121,34 @@ public class BattleProxyTests : RuntimeTestBase
 
         var data = _proxy.localBuildData;
         Assert.NotNull(data);
+        // No shipped balance value is negative.
         Assert.Empty(log.Errors);
         Assert.True(data!.Lv1FarmOutPut > 0 && data.Lv3ArcherTowerRadius > data.Lv1ArcherTowerRadius && data.Lv2UpgradeTime > 0);
         // every member of the asset names a field, so a misspelt one cannot go unread
         var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFiles.RepoRoot(), "content", "configs", "LocalBuildData.json")));
         var fields = typeof(BuildData).GetFields().Select(f => f.Name).Order();
         Assert.Equal(fields, json.RootElement.EnumerateObject().Select(p => p.Name).Order());
+    }
+
+    [Fact]
+    public void A_negative_balance_value_is_named_with_the_file_and_reads_0_and_the_rest_still_serves()
+    {
+        Host.Resources.RegisterText("configs/resourcesmgr",
+            "{\"value\":[{\"name\":\"LocalBuildData\",\"path\":\"configs/LocalBuildData\",\"type\":5}]}");
+        Assert.True(Game.Shell.ResourcesMgr.Instance.LoadConfigs());
+        Host.Resources.RegisterText("configs/LocalBuildData",
+            "{\"Lv1ArcherTowerDamage\": 2, \"Lv2ArcherTowerRadius\": -3, \"Lv3ArcherTowerInterval\": -0.5, \"Lv3ArcherTowerNextLevelCostGold\": -1, \"Lv1FarmLimit\": 150}");
+        using var log = Log.Capture();
+
+        _proxy.OnRegister();
+
+        var data = _proxy.localBuildData!;
+        Assert.Equal((2, 0f, 0f, 150), (data.Lv1ArcherTowerDamage, data.Lv2ArcherTowerRadius, data.Lv3ArcherTowerInterval, data.Lv1FarmLimit));
+        Assert.Equal(new[]
+        {
+            "BattleProxy: configs/LocalBuildData: Lv2ArcherTowerRadius is -3; a balance value is 0 or more, so it reads 0",
+            "BattleProxy: configs/LocalBuildData: Lv3ArcherTowerInterval is -0.5; a balance value is 0 or more, so it reads 0",
+        }, log.Errors);
     }
 
     [Fact]

@@ -65,11 +65,12 @@ public class LevelSourceTests
     [Fact]
     public void Options_of_moving_buildings_routes_and_gates_are_read()
     {
-        var (level, errors) = Compile(Source(Map(16), """
+        // A lake cuts off the corner x 13..15, z 0..2, so the gates of the pair stand on two islands.
+        var (level, errors) = Compile(Source(Map(16, (x, z) => (x == 12 && z <= 3) || (z == 3 && x >= 12) ? '~' : '.'), """
             Turret 8,2 speed=1.5 loop locked path=8,2;8,6.5
             Carriage 8,12 speed=1 userCannotTake path=8,12
             Transmit 7,7 index=3 rotate=2 island=0
-            Transmit 1,7 index=3 island=0
+            Transmit 13,0 index=3 island=1
             """));
 
         Assert.Empty(errors);

@@ -33,6 +33,13 @@ public class LevelValidatorTests
         { "route cycle", l => l.battleBuildList.AddRange(new[] { LevelFixture.Build(BattleBuildType.Pub_1, 8, 2, 0, 1, 1), LevelFixture.Build(BattleBuildType.Pub_2, 8, 13, 1, 0, 0) }), "battleBuildList[1].self", "comes back to slot 0" },
         { "route slot taken twice", l => l.battleBuildList.AddRange(new[] { LevelFixture.Build(BattleBuildType.Pub_1, 8, 2), LevelFixture.Build(BattleBuildType.Pub_2, 8, 13) }), "battleBuildList[1].index", "already battleBuildList[0]'s" },
         { "magic tower", l => l.battleBuildList.Add(LevelFixture.Build(BattleBuildType.MagicTower, 8, 2)), "battleBuildList[0].type", "MagicTower has no building class" },
+        { "gate pair on one island", l => l.battleBuildList.AddRange(new[] { LevelFixture.Build(BattleBuildType.Transmit, 8, 2), LevelFixture.Build(BattleBuildType.Transmit, 8, 13) }), "battleBuildList[1].islandIndex", "gate pair 0 stands on one island (0, as battleBuildList[0])" },
+        { "turret path over a lake", l => { l.mapData[8].mapDataRow[7] = 3; l.battleBuildList.Add(Mover(BattleBuildType.Turret, 8, 2, (8, 2), (8, 13))); }, "battleBuildList[0].movePos[1]", "the path from (8, 2) to (8, 13) crosses tile (8, 7) of kind 3, which is not walkable" },
+        { "turret leg from its tile over a mountain", l => { l.mapData[8].mapDataRow[4] = 2; l.battleBuildList.Add(Mover(BattleBuildType.Turret, 8, 2, (8, 7), (8, 13))); }, "battleBuildList[0].movePos[0]", "the path from (8, 2) to (8, 7) crosses tile (8, 4) of kind 2" },
+        { "patrol turret looping back over a lake", l => { l.mapData[7].mapDataRow[7] = 3; l.battleBuildList.Add(Mover(BattleBuildType.PatrolTurret, 2, 2, (2, 2), (2, 13), (13, 13))); }, "battleBuildList[0].movePos[0]", "the path back from the last point (13, 13) to the first (2, 2) crosses tile (7, 7)" },
+        { "carriage path point off the map", l => l.battleBuildList.Add(Mover(BattleBuildType.Carriage, 2, 2, (2, 13), (16.5f, 13))), "battleBuildList[0].movePos[1]", "位置异常: (16.5, 13) is off the map (0 to 15)" },
+        { "carriage path between tiles over a lake", l => { l.mapData[3].mapDataRow[9] = 3; l.battleBuildList.Add(Mover(BattleBuildType.Carriage, 2, 2, (2, 9), (4, 9))); }, "battleBuildList[0].movePos[1]", "the path from (2, 9) to (4, 9) crosses tile (3, 9)" },
+        { "carriage without a path", l => l.battleBuildList.Add(Mover(BattleBuildType.Carriage, 2, 2)), "battleBuildList[0].movePos", "a Carriage needs at least one path point" },
         { "one win condition", l => l.conditionList.RemoveAt(1), "conditionList", "holds 1 entries" },
         { "no main win condition", l => l.conditionList[0].condition = Condition.无, "conditionList[0].condition", "none" },
         { "no fail condition", l => l.failConditionCreator.Clear(), "failConditionCreator", "is empty" },
@@ -54,6 +61,44 @@ public class LevelValidatorTests
 
         Assert.True(faults.Any(f => f.Field == field && f.Message.Contains(message, StringComparison.Ordinal)),
             $"{what}: expected {field}: …{message}…, got\n{string.Join("\n", faults)}");
+    }
+
+    private static BattleBuildCreator Mover(BattleBuildType type, int x, int z, params (float x, float z)[] path)
+    {
+        var b = LevelFixture.Build(type, x, z);
+        b.movePos = path.Select(p => new CreatorPoint(p.x, p.z)).ToList();
+        return b;
+    }
+
+    [Fact]
+    public void A_path_on_walkable_land_is_valid_and_only_a_looping_turret_is_judged_on_its_way_back()
+    {
+        var level = LevelFixture.Small();
+        // (7, 7) lies on the diagonal from (13, 13) back to (2, 2) only.
+        level.mapData[7].mapDataRow[7] = 3;
+        var turret = Mover(BattleBuildType.Turret, 2, 2, (2, 2), (2, 13), (13, 13));
+        level.battleBuildList.Add(turret);
+        level.battleBuildList.Add(Mover(BattleBuildType.Carriage, 2, 13, (2, 13), (13, 13)));
+
+        turret.isLoop = false;
+        Assert.Empty(LevelValidator.Check(level, LevelFixture.Rules));
+
+        turret.isLoop = true;
+        Assert.Equal(new[] { "battleBuildList[0].movePos[0]" }, LevelValidator.Check(level, LevelFixture.Rules).Select(f => f.Field));
+    }
+
+    public static TheoryData<BattleBuildType> Kinds() => new(Enum.GetValues<BattleBuildType>());
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_kind_is_refused_exactly_when_the_game_has_no_class_to_build_it(BattleBuildType type)
+    {
+        var faults = Faults(l => l.battleBuildList.Add(Mover(type, 8, 2, (8, 2))));
+        bool refused = faults.Any(f => f.Field == "battleBuildList[0].type");
+
+        Assert.Equal(!LevelBuildingFactory.CanMake(type), refused);
+        // Every kind has its class but the magic tower, which nothing in the game builds.
+        Assert.Equal(type == BattleBuildType.MagicTower, refused);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Engine.Pathfinding;
 using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
-using Game.Tests.Shell;
 
 namespace Game.Tests.Battle.Projectiles;
 
@@ -20,9 +19,6 @@ public sealed class ProjectileTests : TroopTestBase
     private readonly Dictionary<BattleBuild, BattleBuild> _partners = new();
     private readonly BattleProjectiles _projectiles = new();
     private SceneObject _effect = null!;
-
-    private protected override void PutTables(TableTestKit kit) =>
-        kit.Put("Battle", ContentFiles.Records<BattleData>("Battle").ToArray<BaseDataObject>());
 
     private void Begin()
     {

@@ -82,20 +82,51 @@ public sealed class LevelUpReportTests : ProxyTestBase
         plot.subType = ChangeSubType.Substructure_Farm1;
         plot.isAllowMobilizeTroop = true;
         plot.SetOwer(user);
-        var cost = ChangeStepCosts.NextStep(ChangeSubType.Substructure_Farm1)!.Value;
-        user.grain = cost.grain;
-        user.gold = cost.gold;
+        // The next step of a level-1 farm plot is the farm's second level, rows FUseF2 and FUseG2.
+        int grain = Row("FUseF2"), gold = Row("FUseG2");
+        Assert.True(grain > 0 && gold > 0);
+        user.grain = grain;
+        user.gold = gold;
 
         system.Update();
-        user.gold = cost.gold - 1;
+        user.gold = gold - 1;
         system.Update();
-        user.gold = cost.gold;
+        user.gold = gold;
+        user.grain = grain - 1;
+        system.Update();
+        user.grain = grain;
+        system.Update();
+        // A level-3 plot has no next step, however rich its owner.
+        user.grain = user.gold = 100000;
         plot.subType = ChangeSubType.Substructure_Farm3;
         system.Update();
 
-        Assert.Equal(new[] { true, false }, Reports.Select(r => r[plot]));
-        Assert.Null(ChangeStepCosts.NextStep(ChangeSubType.Substructure_Farm3));
+        Assert.Equal(new[] { true, false, true, false }, Reports.Select(r => r[plot]));
     }
+
+    [Theory]
+    [InlineData(ChangeSubType.Substructure, false)]
+    [InlineData(ChangeSubType.ArcherTowerL2, true)]
+    [InlineData(ChangeSubType.ArcherTowerL3, false)]
+    public void A_plot_reports_whether_its_line_has_a_next_step_its_owner_can_pay(ChangeSubType subType, bool can)
+    {
+        var system = PlayerSystem();
+        InitPlayers(system, SettingsOf(Entry(0)));
+        var user = system.UserPlayer!;
+        var plot = Build(E_Building.Change);
+        plot.subType = subType;
+        plot.isAllowMobilizeTroop = true;
+        plot.SetOwer(user);
+        // Exactly the third archer level's grain and gold (rows A3UseF and A3UseG).
+        user.grain = Row("A3UseF");
+        user.gold = Row("A3UseG");
+
+        system.Update();
+
+        Assert.Equal(can, Assert.Single(Reports)[plot]);
+    }
+
+    private int Row(string name) => int.Parse(Substructure.Single(r => r.Name == name).PropValue, System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void Nothing_is_reported_once_the_battle_is_over()

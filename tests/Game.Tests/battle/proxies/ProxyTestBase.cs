@@ -47,11 +47,7 @@ public abstract class ProxyTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetAll()
-    {
-        BattleModelTestBase.ResetModelStatics();
-        ChangeStepCosts.UseTables(null);
-    }
+    private static void ResetAll() => BattleModelTestBase.ResetModelStatics();
 
     protected void SetSetting(string name, string value) => Settings.Single(r => r.Name == name).PropValue = value;
 
@@ -82,7 +78,6 @@ public abstract class ProxyTestBase : IDisposable
         Facade.RegisterProxy(Players);
         Facade.RegisterProxy(Buildings);
         PlayerVO.Init(mgr, Facade);
-        ChangeStepCosts.UseTables(mgr);
         IBuildingVO.Init(new BuildData());
     }
 

@@ -11,21 +11,10 @@ namespace Game.Battle;
 public static class BattleRows
 {
     private static readonly HashSet<ushort> _told = new();
-    private static StaticDataMgr? _tables;
-
-    /// <summary>The tables the rows are read from: those of the player model's set-up, else the process's.</summary>
-    public static StaticDataMgr Tables => _tables ?? StaticDataMgr.mInstance;
-
-    /// <summary>Reads the rows of <paramref name="tables"/> from now on (the player model's set-up gives them).</summary>
-    internal static void UseTables(StaticDataMgr? tables)
-    {
-        _tables = tables;
-        _told.Clear();
-    }
 
     public static float Float(ushort id)
     {
-        string? text = Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
+        string? text = KindTables.Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is not null && float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
             return v;
         if (_told.Add(id))
@@ -35,7 +24,7 @@ public static class BattleRows
 
     public static int Int(ushort id)
     {
-        string? text = Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
+        string? text = KindTables.Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is not null && int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             return v;
         if (_told.Add(id))
@@ -43,6 +32,6 @@ public static class BattleRows
         return 0;
     }
 
-    /// <summary>Forgets which rows were told (a new table load).</summary>
+    /// <summary>Forgets which rows were told (new tables, <see cref="KindTables.UseTables"/>).</summary>
     public static void Reset() => _told.Clear();
 }

@@ -124,6 +124,19 @@ public class Change : AttackBuild
         };
     }
 
+    /// <summary>What the line costs from the empty plot up to the line level <paramref name="t"/>, all its steps together; (0, 0) for any other sub-type.</summary>
+    public static (int grain, int gold) LineCost(ChangeSubType t)
+    {
+        int grain = 0, gold = 0;
+        for (var step = t - (LevelOf(t) - 1); LevelOf(t) > 0 && step <= t; step++)
+        {
+            var c = StepCost(step)!.Value;
+            grain += c.grain;
+            gold += c.gold;
+        }
+        return (grain, gold);
+    }
+
     /// <summary>The next step on the plot's line from <paramref name="t"/>, or none at level 3 or on the empty plot.</summary>
     public static ChangeSubType? NextLevel(ChangeSubType t) =>
         LevelOf(t) is 1 or 2 ? t + 1 : null;
@@ -164,6 +177,9 @@ public class Change : AttackBuild
                 owner.grain += grain;
                 owner.gold += gold;
             }
+            // The line is refunded once: a second dismantling before a new line pays nothing.
+            AuseF = 0;
+            AuseG = 0;
             showRefund?.Invoke(this, gold);
             toType = ChangeSubType.Substructure;
             nextLevelCostTime = ChangeInterval;
@@ -181,14 +197,7 @@ public class Change : AttackBuild
         nextLevelCostTime = level switch { 1 => ChangeInterval, 2 => buildData.Lv1UpgradeTime, _ => buildData.Lv2UpgradeTime };
         useF = cost.grain;
         useG = cost.gold;
-        // A new line starts its running totals afresh; a level of the same line adds to them.
-        if (level == 1)
-        {
-            AuseF = 0;
-            AuseG = 0;
-        }
-        AuseF += useF;
-        AuseG += useG;
+        (AuseF, AuseG) = LineCost(target);
         owner.grain -= useF;
         owner.gold -= useG;
         return true;
@@ -221,18 +230,18 @@ public class Change : AttackBuild
         BattleModelLinks.Send(GlobalSetting.Msg_UpdateChangeSubType, this);
     }
 
-    // ---- reading the table ----
+    // ---- reading the table (the whole and decimal rows are those KindTables checks) ----
 
     private static bool _read;
 
-    /// <summary>Reads the table again at the next use (a new table load, or a test's own table).</summary>
+    /// <summary>Reads the table again at the next use (new tables, <see cref="KindTables.UseTables"/>).</summary>
     public static void ResetTable() => _read = false;
 
     private static void EnsureTable()
     {
         if (_read) return;
         _read = true;
-        var map = StaticDataMgr.mInstance.mSubstructureDataMap;
+        var map = KindTables.Tables.mSubstructureDataMap;
         dic = map;
         string file = FolderCfg.BinPath + "Substructure";
         float F(ushort id) => map.TryGetValue(id, out var r) && float.TryParse(r.PropValue?.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : Bad(file, id);

@@ -24,7 +24,7 @@ public class PortalTower : BattleBuild, IPortalTroopSource
         rect = BattleBuildFootprints.Of(BattleBuildType.PortalTower);
     }
 
-    /// <summary>Forgets the ring radius (a new table load).</summary>
+    /// <summary>Forgets the ring radius (new tables, <see cref="KindTables.UseTables"/>).</summary>
     public static void ResetTuning() => _radius = null;
 
     /// <summary>A point on the arrival ring around <paramref name="build"/>, in a uniformly random direction.</summary>
@@ -37,10 +37,16 @@ public class PortalTower : BattleBuild, IPortalTroopSource
             x = random.Range(-1f, 1f);
             y = random.Range(-1f, 1f);
         } while (x * x + y * y > 1f);
+        return OnRing(build.postion, x, y);
+    }
+
+    /// <summary>The draw (x, y) pushed out to the ring around <paramref name="centre"/>; a draw of zero length stays at the centre.</summary>
+    public static Vector3 OnRing(Vector3 centre, float x, float y)
+    {
         var v = new Vector3(x, 0f, y);
         float len = v.Length();
         var dir = len > 0f ? v / len : Vector3.Zero;
-        return build.postion + dir * radius;
+        return centre + dir * radius;
     }
 
     Vector3 IPortalTroopSource.GetRingPos(BattleBuild end) => GetRingPos(end, Random);
