@@ -17,7 +17,8 @@ namespace Bench;
 /// the record's nearest group (<see cref="AttackBuild.GetSoldier"/>) and fires the pooled
 /// projectile at it, as the towers do. Reports host.Step median and 99th percentile, the
 /// projectiles in the air and the soldiers lost, per shooter count. "--quick" measures 120 frames
-/// each; "--alloc" lists what the frames under the most shooters allocate, by type.
+/// each; "--alloc" lists what the frames under the most shooters allocate, by type; "--profile"
+/// lists their costliest callbacks.
 /// </summary>
 public static class ProjectileBench
 {
@@ -31,6 +32,7 @@ public static class ProjectileBench
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         var run = new BattleBench.BattleRun(BattleBench.Level);
         run.Start();
+        bool profile = args.Contains("--profile");
         run.Fill(1000, 40, warmFrames: quick ? 240 : 600, warmSeconds: quick ? 0 : 5);
         var side = new PlayerVO("Bench shooters", 99, Race.Human, "AI_Normal");
         var rng = new RandomSource(23);
@@ -44,6 +46,7 @@ public static class ProjectileBench
             double flying = 0;
             run.Host.AddHook(FramePhase.EndOfFrame, 0, "flying", () => flying += InTheAir());
             if (n == Shooters[^1]) sampler?.Begin();
+            run.Profiling = profile && n == Shooters[^1];
             var t = run.Measure(frames, 1000, 40);
             sampler?.End();
             run.Host.RemoveHook(FramePhase.EndOfFrame, "flying");
