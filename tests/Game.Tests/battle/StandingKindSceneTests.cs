@@ -95,6 +95,9 @@ public sealed class StandingKindSceneTests : BattleModelTestBase, IDisposable
         public readonly List<(SoldierController target, Vector3 from, AttackBuild by, float at)> Aims = new();
 
         public override void SetTarget(SoldierController soldier, Vector3 pos, AttackBuild build) => Aims.Add((soldier, pos, build, Clock.Time));
+
+        // It never flies: the tower's choice of target and timing is what these tests read.
+        protected override void Update() { }
     }
 
     private (PlayerVO user, PlayerVO foe) Players()

@@ -196,10 +196,14 @@ public sealed partial class BattleTroopSystem
     /// <summary>Soldiers of marching groups lost to hits, tiles and kills in this battle (checks read it).</summary>
     public long soldiersLost;
 
-    /// <summary>The damage pop-up over a group; the overlays bind it.</summary>
+    /// <summary>The damage pop-up over a group: the overlays' "HUD_Damage" unless a test binds its own.</summary>
     public static Action<SoldierController, int>? showDamage;
 
-    private static void ShowDamage(SoldierController soldier, int damage) => showDamage?.Invoke(soldier, damage);
+    private static void ShowDamage(SoldierController soldier, int damage)
+    {
+        if (showDamage is { } show) show(soldier, damage);
+        else DamagePopUps.Show(soldier, damage);
+    }
 
     /// <summary>A world position's tile, through <see cref="matrix"/>, truncated toward zero.</summary>
     public (int x, int z) TileOf(Vector3 world)
