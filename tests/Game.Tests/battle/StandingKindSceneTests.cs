@@ -39,7 +39,8 @@ public sealed class StandingKindSceneTests : BattleModelTestBase, IDisposable
             else o.AddComponent<AimRecorder>();
             return o;
         });
-        var rows = BattleModels.Entries.Select(e => (e.name, e.path)).Append(("Arrow", ArrowPath))
+        // The shipped arrow is swapped for the recorder (or a bare TrackMono) at its own path.
+        var rows = BattleModels.Entries.Where(e => e.name != BattleBuildMono.ArrowPool).Select(e => (e.name, e.path)).Append((BattleBuildMono.ArrowPool, ArrowPath))
             .Select(r => $"{{\"name\":\"{r.Item1}\",\"path\":\"{r.Item2}\",\"type\":2}}");
         _host.Resources.RegisterText("configs/resourcesmgr", $"{{\"value\":[{string.Join(",", rows)}]}}");
         Assert.True(ResourcesMgr.Instance.LoadConfigs());

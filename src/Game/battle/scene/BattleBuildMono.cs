@@ -20,7 +20,7 @@ namespace Game.Battle;
 public partial class BattleBuildMono : Building, IPlotView
 {
     /// <summary>The pool of the tower arrow (a <see cref="TrackMono"/>, which the projectiles mark as theirs).</summary>
-    public const string ArrowPool = "Arrow";
+    public const string ArrowPool = TrackMono.PoolName;
     public const string ShootArrowSound = "EF_ShootArrow";
     /// <summary>The range disc's radius at unit scale.</summary>
     public const float RangeDiscRadius = 5f;
