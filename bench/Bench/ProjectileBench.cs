@@ -13,9 +13,9 @@ namespace Bench;
 /// title) under fire: 0, 4, 16 and 64 shooters, half archer towers firing arrows and half turrets
 /// firing shells, each an <see cref="AttackBuild"/> record of its kind with the table's values,
 /// owned by a side of its own (so every group is its enemy) and standing on a point along the
-/// marches. A small driver stands in for the buildings' scene behaviour: every interval it takes
-/// the record's nearest group (<see cref="AttackBuild.GetSoldier"/>) and fires the pooled
-/// projectile at it, as the towers do. Reports host.Step median and 99th percentile, the
+/// marches, on the object its template makes with the game's own scene behaviour
+/// (<see cref="BattleBuildMono"/>), which aims and fires as in a battle. The level's own towers
+/// and turrets fire too. Reports host.Step median and 99th percentile, the
 /// projectiles in the air and the soldiers lost, per shooter count. "--quick" measures 120 frames
 /// each; "--alloc" lists what the frames under the most shooters allocate, by type; "--profile"
 /// lists their costliest callbacks.
@@ -36,15 +36,15 @@ public static class ProjectileBench
         run.Fill(1000, 40, warmFrames: quick ? 240 : 600, warmSeconds: quick ? 0 : 5);
         var side = new PlayerVO("Bench shooters", 99, Race.Human, "AI_Normal");
         var rng = new RandomSource(23);
-        var placed = new List<Shooter>();
+        var placed = new List<BattleBuildMono>();
         foreach (int n in Shooters)
         {
             while (placed.Count < n) placed.Add(Place(run, side, rng, tower: placed.Count % 2 == 0));
             run.Fill(1000, 40, warmFrames: quick ? 60 : 240);
             long lost0 = run.Troops.soldiersLost;
-            int shots0 = placed.Sum(s => s.shots);
+            int shots0 = Shots(run.Host);
             double flying = 0;
-            run.Host.AddHook(FramePhase.EndOfFrame, 0, "flying", () => flying += InTheAir());
+            run.Host.AddHook(FramePhase.EndOfFrame, 0, "flying", () => flying += InTheAir(run.Host));
             if (n == Shooters[^1]) sampler?.Begin();
             run.Profiling = profile && n == Shooters[^1];
             var t = run.Measure(frames, 1000, 40);
@@ -52,24 +52,30 @@ public static class ProjectileBench
             run.Host.RemoveHook(FramePhase.EndOfFrame, "flying");
             Console.WriteLine(t.Line($"battle {BattleBench.Level}, ~1,000 groups under {n} shooters ({n - n / 2} towers, {n / 2} turrets)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    {placed.Sum(s => s.shots) - shots0} shots, {flying / frames:F1} projectiles in the air on average, {run.Troops.soldiersLost - lost0} soldiers lost"));
+                $"    {Shots(run.Host) - shots0} shots (level's shooters included), {flying / frames:F1} projectiles in the air on average, {run.Troops.soldiersLost - lost0} soldiers lost"));
         }
         sampler?.Print();
         run.Stop();
     }
 
-    private static int InTheAir()
+    // The shooters take their projectiles' objects from the scene pools.
+    private static IEnumerable<SceneObject> Pooled(string name) =>
+        PoolManager.Instance.poolDict.GetValueOrDefault(name) is ObjectPoolBase<SceneObject> pool ? pool.InstanceList : [];
+
+    private static int InTheAir(EngineHost host)
     {
         int n = 0;
-        if (PoolManager.Instance.poolDict.GetValueOrDefault(TrackMono.PoolName) is ObjectPoolBase<TrackMono> arrows)
-            foreach (var a in arrows.InstanceList) if (a.Enabled) n++;
-        if (PoolManager.Instance.poolDict.GetValueOrDefault(ShellMono.PoolName) is ObjectPoolBase<ShellMono> shells)
-            foreach (var s in shells.InstanceList) if (s.Enabled) n++;
+        foreach (var o in Pooled(TrackMono.PoolName)) if (o.ActiveInHierarchy) n++;
+        foreach (var o in Pooled(ShellMono.PoolName)) if (o.ActiveInHierarchy) n++;
         return n;
     }
 
-    /// <summary>A shooter on a point between two bases, where marches pass.</summary>
-    private static Shooter Place(BattleBench.BattleRun run, PlayerVO side, RandomSource rng, bool tower)
+    /// <summary>Arrows and shells handed out by their pools so far.</summary>
+    private static int Shots(EngineHost host) =>
+        Pooled(TrackMono.PoolName).Concat(Pooled(ShellMono.PoolName)).Sum(o => PoolManager.Instance.UseCount(o));
+
+    /// <summary>A shooter on a point between two bases, where marches pass, on its template's object.</summary>
+    private static BattleBuildMono Place(BattleBench.BattleRun run, PlayerVO side, RandomSource rng, bool tower)
     {
         var bases = run.Bases;
         var a = bases[rng.Range(0, bases.Count)];
@@ -79,33 +85,11 @@ public static class ProjectileBench
         AttackBuild record = tower ? new ArcherTower() : new Turret();
         record.postion = new Vector3(at.X, 0f, at.Z);
         record.SetOwnerNull(side);
-        var o = new SceneObject(run.Host, tower ? "BenchTower" : "BenchTurret");
+        var o = PoolManager.Instance.GetObject(record.templateName, LoadAssetType.Normal, null)
+            ?? throw new InvalidOperationException($"no \"{record.templateName}\" template to stand a shooter on");
         o.Transform.Position = record.postion;
-        var s = o.AddComponent<Shooter>();
-        s.record = record;
-        s.tower = tower;
-        return s;
-    }
-
-    /// <summary>Fires the record's projectile at its nearest group in range, once an interval.</summary>
-    public sealed class Shooter : Component
-    {
-        public AttackBuild record = null!;
-        public bool tower;
-        public int shots;
-        private float _next;
-
-        protected override void Update()
-        {
-            if (Clock.Time < _next) return;
-            var group = record.GetSoldier();
-            if (group is null) return;
-            _next = Clock.Time + record.interval;
-            Ability? p = tower
-                ? PoolManager.Instance.GetObject<TrackMono>(TrackMono.PoolName, LoadAssetType.Normal, BattleManager.effectParent?.SceneObject)
-                : PoolManager.Instance.GetObject<ShellMono>(ShellMono.PoolName, LoadAssetType.Normal, BattleManager.effectParent?.SceneObject);
-            p?.SetTarget(group, record.postion, record);
-            shots++;
-        }
+        var mono = o.GetComponent<BattleBuildMono>() ?? throw new InvalidOperationException($"\"{record.templateName}\" carries no building behaviour");
+        mono.Set(record);
+        return mono;
     }
 }
