@@ -5,6 +5,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["troops"] = Bench.TroopBench.Run,
     ["battle"] = Bench.BattleBench.Run,
     ["battle-draw"] = Bench.BattleDrawBench.Run,
+    ["projectiles"] = Bench.ProjectileBench.Run,
     ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
     ["printer"] = a => Bench.PrinterBench.Run(a.Contains("--quick")),
     ["draw"] = Bench.DrawBench.Run,

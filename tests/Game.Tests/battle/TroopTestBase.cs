@@ -36,7 +36,7 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
         BattleManager.Instance.isBattleOver = false;
         BattleManager.Instance.troopPercent = TroopPercent._100;
         _sink = Log.AddSink(OnLog);
-        var index = new List<(string, string)>();
+        var index = _index;
         foreach (var race in Enum.GetNames<Race>())
         foreach (var size in new[] { "0", "1", "2" })
         {
@@ -62,12 +62,27 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
                 return o;
             });
         }
-        var body = string.Join(",", index.Select(r => $"{{\"name\":\"{r.Item1}\",\"path\":\"{r.Item2}\",\"type\":2}}"));
-        Host.Resources.RegisterText("configs/resourcesmgr", $"{{\"value\":[{body}]}}");
-        Assert.True(ResourcesMgr.Instance.LoadConfigs());
+        LoadIndex();
         Paths = new SceneObject(Host, "Paths").AddComponent<PathSystem>();
         Paths.Graph = Grid;
         Facade.RegisterMediator(Notices);
+    }
+
+    private readonly List<(string, string)> _index = new();
+
+    private void LoadIndex()
+    {
+        var body = string.Join(",", _index.Select(r => $"{{\"name\":\"{r.Item1}\",\"path\":\"{r.Item2}\",\"type\":2}}"));
+        Host.Resources.RegisterText("configs/resourcesmgr", $"{{\"value\":[{body}]}}");
+        Assert.True(ResourcesMgr.Instance.LoadConfigs());
+    }
+
+    /// <summary>Adds a template under <paramref name="name"/> to the scene's resources and index.</summary>
+    protected void Template(string name, Func<EngineHost, SceneObject> build)
+    {
+        _index.Add((name, "Prefabs/" + name));
+        Host.Resources.RegisterTemplate("Prefabs/" + name, build);
+        LoadIndex();
     }
 
     private void OnLog(LogLine line)
@@ -78,9 +93,13 @@ public abstract class TroopTestBase : BattleModelTestBase, IDisposable
     /// <summary>What a derived fixture puts back before the troops and the runtime go.</summary>
     protected virtual void Cleanup() { }
 
+    /// <summary>A test's own tear-down, before the troop system is released.</summary>
+    protected virtual void TearDown() { }
+
     void IDisposable.Dispose()
     {
         Cleanup();
+        TearDown();
         _sink.Dispose();
         BattleTroopSystem.showDamage = null;
         SoldierController.waterShot = null;

@@ -34,6 +34,7 @@ public sealed class StaticTableCheckTests
         ["MainBaseLevel"] = [BaseLevel(1, 1, 1), BaseLevel(2, 2, 1), BaseLevel(101, 1, 2)],
         ["Battle"] = Shipped<BattleData>("Battle"),
         ["Substructure"] = Shipped<SubstructureData>("Substructure"),
+        ["Race"] = Shipped<RaceData>("Race"),
     };
 
     /// <summary>The shipped rows of a name-and-value table, with one row's value changed (none: left out) when asked.</summary>
@@ -92,6 +93,11 @@ public sealed class StaticTableCheckTests
         { "Substructure", Shipped<SubstructureData>("Substructure", 15, "fast"), "configs\\TableInfo\\Substructure: record id 15: PropValue \"fast\" is not a number" },
         { "Substructure", Shipped<SubstructureData>("Substructure", 35, "1.5"), "configs\\TableInfo\\Substructure: record id 35: the refund share 1.5 is above 1" },
         { "Substructure", Shipped<SubstructureData>("Substructure", leaveOut: [65]), "configs\\TableInfo\\Substructure: has no record id 65; the battle buildings read it" },
+        { "Race", Shipped<RaceData>("Race", 5, "0"), "configs\\TableInfo\\Race: record id 5: PropValue 0 must be above 0; the water race's shot reads it" },
+        { "Race", Shipped<RaceData>("Race", 8, "-0.5"), "configs\\TableInfo\\Race: record id 8: PropValue -0.5 must be 0 or more" },
+        { "Race", Shipped<RaceData>("Race", 9, "down"), "configs\\TableInfo\\Race: record id 9: PropValue \"down\" is not a number" },
+        { "Race", Shipped<RaceData>("Race", leaveOut: [7]), "configs\\TableInfo\\Race: has no record id 7; the water race's shot reads it" },
+        { "Battle", Shipped<BattleData>("Battle", 43, "0"), "configs\\TableInfo\\Battle: record id 43: PropValue 0: an arrow that never falls never comes down" },
     };
 
     [Theory]

@@ -47,8 +47,7 @@ public interface IBattleInput
 }
 
 /// <summary>The projectiles' shared hooks: the effect parent, the troops' soldier list and their hit callback.</summary>
-// Nothing implements this yet: until the projectiles are built, BattleSeams.Projectiles stays
-// empty and the battle binds nothing to the troops' hits (told once).
+// BattleProjectiles implements this.
 public interface IBattleProjectiles
 {
     void Start(BattleManager manager);
@@ -79,9 +78,9 @@ public interface IFormLayers
 
 /// <summary>
 /// Where the battle finds the parts other subsystems provide: the level script, the win and fail
-/// rules, the input, troop and AI systems and the projectiles. The input and troop systems are
-/// there by default; the campaign installs the script (a level's Set) and the rules (start-up);
-/// no AI system or projectiles are built yet, so those entries stay empty. An empty entry means
+/// rules, the input, troop and AI systems and the projectiles. The input and troop systems and the
+/// projectiles are there by default; the campaign installs the script (a level's Set) and the
+/// rules (start-up); no AI system is built yet, so that entry stays empty. An empty entry means
 /// the battle runs without that part and says so once in its log. Tests fill their own.
 /// </summary>
 public static class BattleSeams
@@ -91,14 +90,15 @@ public static class BattleSeams
     public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateInputSystem { get; set; } = Game.BattleUI.SLGInputSMSystem.Create;
     public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateTroopSystem { get; set; } = TroopBattleSystem.Create;
     public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateAISystem { get; set; }
-    public static IBattleProjectiles? Projectiles { get; set; }
+    public static IBattleProjectiles? Projectiles { get; set; } = new BattleProjectiles();
 
-    /// <summary>The parts the game has today: the input and troop systems; the rest stay empty.</summary>
+    /// <summary>The parts the game has today: the input and troop systems and the projectiles; the rest stay empty.</summary>
     public static void UseGameParts()
     {
         Clear();
         CreateInputSystem = Game.BattleUI.SLGInputSMSystem.Create;
         CreateTroopSystem = TroopBattleSystem.Create;
+        Projectiles = new BattleProjectiles();
     }
 
     /// <summary>Empties every entry (tests use it).</summary>

@@ -189,7 +189,8 @@ public static class BattleBuildingModels
         return root;
     }
 
-    private static void AddBox(SceneObject parent, Vector3 at, Vector3 size)
+    /// <summary>The pick box the input picks, on the building layer, standing on <paramref name="at"/>.</summary>
+    internal static void AddBox(SceneObject parent, Vector3 at, Vector3 size)
     {
         var box = new SceneObject(parent.Host, Building.MainBasePC, parent) { Layer = GameLayers.Building };
         box.Transform.LocalPosition = at;

@@ -24,4 +24,7 @@ public static class BattlePalette
     public static readonly Color Spark = new(1f, 0.72f, 0.30f, 1f);
     public static readonly Color Marker = new(0.45f, 0.75f, 1f, 0.45f);
     public static readonly Color Ring = new(1f, 1f, 1f, 0.9f);
+    public static readonly Color Crystal = new(0.64f, 0.50f, 1f, 1f);
+    public static readonly Color Snow = new(0.94f, 0.95f, 0.97f, 1f);
+    public static readonly Color Hide = new(0.47f, 0.31f, 0.19f, 1f);
 }

@@ -11,7 +11,7 @@ namespace Game.Battle;
 public partial class BattleBuildMono
 {
     /// <summary>The pool of the turret shell (a <see cref="ShellMono"/>, which the projectiles mark as theirs).</summary>
-    public const string ShellPool = "Shell";
+    public const string ShellPool = ShellMono.PoolName;
     public const string ShootSound = "EF_TorretAtk";
     public const float HeadAimDegrees = 5f;
 

@@ -38,6 +38,9 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
     public UiImage? ImageNeutral => imageNeutral;
     public IBuildingHud? Hud => hud;
 
+    /// <summary>Where the building's model stands: the foot of its pick box (a footprint's middle), or the object itself without one.</summary>
+    public System.Numerics.Vector3 ModelPosition => box is not null && !box.IsDestroyed ? box.Transform.Position : Transform.Position;
+
     public virtual int soldierNum => data?.soldierNum ?? 0;
     public virtual int soldierNumLimit => 0;
 

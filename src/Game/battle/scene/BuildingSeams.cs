@@ -13,6 +13,8 @@ public interface IBuildingHud
     void HideUpgradeMarker();
     /// <summary>Shows a main base's level again (after a level-up).</summary>
     void MainBaseChangeText();
+    /// <summary>Shows a convertible plot's kind again (after a conversion).</summary>
+    void ChangeChangeSprite() { }
 }
 
 /// <summary>The carriage's own occupation rule: whether the user may pick it and send soldiers to it.</summary>

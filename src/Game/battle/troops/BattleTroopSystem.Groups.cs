@@ -212,10 +212,14 @@ public sealed partial class BattleTroopSystem
         soldiersLostToGround += soldiersLost - before;
     }
 
-    /// <summary>The damage pop-up over a group; the overlays bind it.</summary>
+    /// <summary>The damage pop-up over a group: the overlays' "HUD_Damage" unless a test binds its own.</summary>
     public static Action<SoldierController, int>? showDamage;
 
-    private static void ShowDamage(SoldierController soldier, int damage) => showDamage?.Invoke(soldier, damage);
+    private static void ShowDamage(SoldierController soldier, int damage)
+    {
+        if (showDamage is { } show) show(soldier, damage);
+        else DamagePopUps.Show(soldier, damage);
+    }
 
     /// <summary>A world position's tile, through <see cref="matrix"/>, truncated toward zero.</summary>
     public (int x, int z) TileOf(Vector3 world)

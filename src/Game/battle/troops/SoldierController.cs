@@ -68,7 +68,13 @@ public sealed class SoldierController : Component
     /// </summary>
     public static Action<SoldierController, SoldierController?, BattleBuild?>? waterShot;
 
-    /// <summary>On the map and alive: a projectile aimed at a group that is not goes back to its pool.</summary>
+    /// <summary>
+    /// How many times the object has been switched on: once for each march it walks in, since the
+    /// pool switches it on when it hands it out. A holder of the group notes it with the reference;
+    /// a different count later means the object now stands for another group.
+    /// </summary>
+    public int lifeCount { get; private set; }
+
     private Animator? _animator;
     private bool _animatorFound;
 
@@ -89,6 +95,7 @@ public sealed class SoldierController : Component
     /// <summary>Looks the animator up again on its next use (a group taken from the pool).</summary>
     public void ForgetAnimator() => _animatorFound = false;
 
+    /// <summary>On the map and alive: a projectile aimed at a group that is not goes back to its pool.</summary>
     public bool isAlive => troop is not null && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     public int soldierNum { get => _soldierNum; set => _soldierNum = value; }
@@ -123,6 +130,8 @@ public sealed class SoldierController : Component
             _effectParent = host.Find("Effect");
         return _effectParent;
     }
+
+    protected override void OnEnable() => lifeCount++;
 
     protected override void OnDisable()
     {

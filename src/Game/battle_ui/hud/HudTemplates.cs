@@ -23,6 +23,8 @@ public static class HudTemplates
     public const string BarMid = SoldierController.BarMid;
     public const string BarBig = SoldierController.BarBig;
     public const string MaterialTip = BattleStateWorld.MaterialTipPool;
+    public const string GroupDamage = DamagePopUps.GroupPool;
+    public const string BuildingDamage = DamagePopUps.BuildingPool;
     public const string Folder = "Prefabs/UI/";
 
     internal static readonly UiColor Plate = UIPalette.PanelFill.WithAlpha(0.9f);
@@ -37,6 +39,8 @@ public static class HudTemplates
         resources.RegisterTemplate(Folder + BarBig, h => BuildBar(h, BarBig, 96f, 10f, 3f));
         resources.RegisterTemplate(Folder + MaterialTip, BuildMaterialTip);
         MovingHudTemplates.Register(resources);
+        resources.RegisterTemplate(Folder + GroupDamage, h => BuildDamage<HudDamage>(h, GroupDamage, UiColor.FromBytes(255, 92, 72), 24, 0f));
+        resources.RegisterTemplate(Folder + BuildingDamage, h => BuildDamage<HudDamageByBoss>(h, BuildingDamage, UiColor.FromBytes(120, 196, 255), 30, 2.4f));
     }
 
     /// <summary>How far past its rectangle a plate's parts reach (the level-up mark stands above it, the progress under it).</summary>
@@ -187,6 +191,28 @@ public static class HudTemplates
         tip.mainBase = panel.SceneObject;
         tip.text = text;
         tip.body = body.GetComponent<UiRect>();
+        return root;
+    }
+
+    /// <summary>How far past its rectangle a damage pop-up reaches (it rises above it as it plays).</summary>
+    public const float DamageReach = 44f;
+
+    /// <summary>A damage pop-up: the number in <paramref name="colour"/> over a dark copy of it, on a body that rises.</summary>
+    public static SceneObject BuildDamage<T>(EngineHost host, string name, UiColor colour, int fontSize, float heightOffset) where T : DamagePopUp, new()
+    {
+        var root = Root(host, name, new Vector2(90f, 34f), DamageReach);
+        root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
+        var body = new SceneObject(host, "Body", root);
+        UiRect.Ensure(body).Stretch();
+        var shadow = UIWidgets.Label(body, "Shadow", new Vector2(0.5f), new Vector2(2f, 2f), new Vector2(90f, 34f), fontSize,
+            TextAlignment.MiddleCenter, UiColor.FromBytes(20, 16, 14, 200));
+        var text = UIWidgets.Label(body, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(90f, 34f), fontSize,
+            TextAlignment.MiddleCenter, colour);
+        var pop = root.AddComponent<T>();
+        pop.heightOffset = heightOffset;
+        pop._DamageText = text;
+        pop.shadow = shadow;
+        pop.body = body.GetComponent<UiRect>();
         return root;
     }
 

@@ -163,7 +163,8 @@ public abstract class DrivenBuildingTestBase : TroopTestBase
     }
 
     /// <summary>The shells taken from their pool so far.</summary>
-    protected int ShellsFired => Host.FindObjectsOfType<ShellMono>().Count;
+    protected int ShellsFired => Host.FindObjectsOfType<ShellMono>(includeInactive: true)
+        .Sum(s => Math.Max(PoolManager.Instance.UseCount(s.SceneObject), PoolManager.Instance.UseCount(s)));
 
     public sealed class TipPad : Mediator
     {
