@@ -92,6 +92,30 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
         return null;
     }
 
+    /// <summary>
+    /// The gate at the other end of the arc drawn from this gate, or none: the two gates of a pair
+    /// hold one garrison between them, so what one sends the other loses.
+    /// </summary>
+    public BattleBuild? GatePartner(BattleBuild b)
+    {
+        if (b is not Transmit) return null;
+        foreach (var arc in Host.FindObjectsOfType<TransmitLineMono>())
+        {
+            if (!arc.SceneObject.ActiveInHierarchy || arc.array.Length < 2) continue;
+            Vector3 a = arc.array[0], z = arc.array[^1];
+            Vector3? other = Near(a, b.postion) ? z : Near(z, b.postion) ? a : null;
+            if (other is { } end)
+                return Bases.FirstOrDefault(g => g is Transmit && !ReferenceEquals(g, b) && Near(end, g.postion));
+        }
+        return null;
+
+        static bool Near(Vector3 arcEnd, Vector3 at) => new Vector2(arcEnd.X - at.X, arcEnd.Z - at.Z).Length() < 0.5f;
+    }
+
+    /// <summary>A portal tower whose charge ring is filling: it sends nobody until the ring is full.</summary>
+    public bool Recharging(BattleBuild b) =>
+        b is PortalTower && b.Mono is BattleBuildMono { image: { } ring } && ring.SceneObject.ActiveInHierarchy && ring.FillAmount > 0f;
+
     /// <summary>The plate shows a level: a town, which can send troops, not a farm, mine or camp.</summary>
     public bool IsTown(BattleBuild b) => PlateOf(b)?.level is { } level && level.SceneObject.ActiveInHierarchy;
 
@@ -321,7 +345,22 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
     /// of it: sent, the two not on the screen together, the march pointer blue over the target
     /// (not allowed, so nothing is sent) or nobody left although the pointer allowed it.
     /// </summary>
-    public SendOutcome TrySend(BattleBuild from, BattleBuild to)
+    public SendOutcome TrySend(BattleBuild from, BattleBuild to) => Drag(from, to, release: true);
+
+    /// <summary>
+    /// Drags from one building over another and looks at the march pointer without letting go
+    /// there: true when it would march (red or green), false when it may not (blue), none when the
+    /// two could not be brought on the screen or aimed at. The finger goes back and lets go where
+    /// the pointer marks nothing, so nobody is sent.
+    /// </summary>
+    public bool? CanMarch(BattleBuild from, BattleBuild to) => Drag(from, to, release: false) switch
+    {
+        SendOutcome.Sent => true,
+        SendOutcome.Refused => false,
+        _ => null,
+    };
+
+    private SendOutcome Drag(BattleBuild from, BattleBuild to, bool release)
     {
         if (!BringIntoView(from, to)) return SendOutcome.NotInView;
         // Buildings that stand close may cover one another: press where this one is what is hit.
@@ -341,22 +380,32 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
         }
         if (!aimed)
         {
-            // Let go over the start itself or beside it, where the pointer marks nothing: nobody is sent.
-            Pointer.MoveTo(start, 8).Idle(2);
-            foreach (var d in Nudges.Skip(1))
-            {
-                if (MarchLine is not { } l || SignalColors.Same(l, SignalColors.White)) break;
-                Pointer.MoveTo(start + d * 2f, 4).Idle(2);
-            }
-            Pointer.Release();
-            Pointer.Idle(3);
+            LetGoOverNothing(start);
             return SendOutcome.Unaimed;
         }
         bool refused = MarchLine is { } line && SignalColors.Same(line, SignalColors.Blue);
+        if (!release)
+        {
+            LetGoOverNothing(start);
+            return refused ? SendOutcome.Refused : SendOutcome.Sent;
+        }
         Pointer.Release();
         Pointer.Idle(3);
         if (refused) return SendOutcome.Refused;
         return PlateCount(from) < before ? SendOutcome.Sent : SendOutcome.NobodyLeft;
+    }
+
+    /// <summary>Lets go over the start itself or beside it, where the pointer marks nothing: nobody is sent.</summary>
+    private void LetGoOverNothing(Vector2 start)
+    {
+        Pointer.MoveTo(start, 8).Idle(2);
+        foreach (var d in Nudges.Skip(1))
+        {
+            if (MarchLine is not { } l || SignalColors.Same(l, SignalColors.White)) break;
+            Pointer.MoveTo(start + d * 2f, 4).Idle(2);
+        }
+        Pointer.Release();
+        Pointer.Idle(3);
     }
 
     // Screen steps tried about a building's point when another building is hit there.

@@ -30,6 +30,8 @@ public sealed class SimplePlan
     private readonly Dictionary<BattleBuild, long> _sent = new();
     // Start and target pairs the march pointer refused.
     private readonly HashSet<(BattleBuild From, BattleBuild To)> _refused = new();
+    // Pairs the pointer allowed.
+    private readonly HashSet<(BattleBuild From, BattleBuild To)> _allowed = new();
     // How often each foe has been attacked.
     private readonly Dictionary<BattleBuild, int> _attacks = new();
     private readonly List<BattleBuild> _sentFrom = new();
@@ -149,17 +151,28 @@ public sealed class SimplePlan
             // A foe that stood an attack (its towers and turrets thinned the march) gets more next time.
             int need = _seen[foe].Count * 5 / 4 + 3 + 8 * _attacks.GetValueOrDefault(foe);
             var army = Mine.Where(m => m.Value.Count > 0).OrderByDescending(m => m.Value.Count).Select(m => m.Key).ToList();
-            if (army.Sum(m => _seen[m].Count) < need)
+            if (Strength(army) < need)
             {
-                Note($"gathering for {Name(foe)} ({_seen[foe].Count}): {army.Sum(m => _seen[m].Count)} of {need}");
+                Note($"gathering for {Name(foe)} ({_seen[foe].Count}): {Strength(army)} of {need}");
                 return false;
             }
 
             var near = new List<BattleBuild>();
             int have = 0;
+            bool waiting = false;
             foreach (var s in army)
             {
-                if (have >= need || Refused(s, foe) || !_p.CouldShowTogether(s, foe) || !_p.BringIntoView(s, foe)) continue;
+                // A gate's partner holds the same soldiers: they are counted, and sent, once.
+                if (have >= need || Refused(s, foe) || near.Any(n => ReferenceEquals(_p.GatePartner(n), s))
+                    || !_p.CouldShowTogether(s, foe) || !_p.BringIntoView(s, foe)) continue;
+                // Before counting on a building, a look whether the pointer lets it march on the foe at all.
+                if (!Allowed(s, foe)) continue;
+                // A portal tower recharging now will send later: the attack waits for it.
+                if (_p.Recharging(s))
+                {
+                    waiting = true;
+                    continue;
+                }
                 Look();
                 near.Add(s);
                 have += _seen[s].Count;
@@ -172,6 +185,11 @@ public sealed class SimplePlan
                 foreach (var s in near) sent |= Send(s, foe);
                 if (sent) _attacks[foe] = _attacks.GetValueOrDefault(foe) + 1;
                 return true;
+            }
+            if (waiting)
+            {
+                Note($"waiting for a portal to recharge before attacking {Name(foe)}");
+                return false;
             }
             return Gather(army.Except(near).ToList(), foe);
         }
@@ -209,13 +227,42 @@ public sealed class SimplePlan
 
     private bool Refused(BattleBuild from, BattleBuild to) => _refused.Contains((from, to));
 
+    /// <summary>Whether the pointer lets the start march on the target: remembered, else looked at with a drag that is not let go there.</summary>
+    private bool Allowed(BattleBuild from, BattleBuild to)
+    {
+        if (_allowed.Contains((from, to))) return true;
+        if (Refused(from, to)) return false;
+        switch (_p.CanMarch(from, to))
+        {
+            case true:
+                _allowed.Add((from, to));
+                return true;
+            case false:
+                _refused.Add((from, to));
+                Note($"the pointer refused {Name(from)} -> {Name(to)}");
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The soldiers the buildings hold as remembered, a gate pair's once.</summary>
+    private int Strength(IEnumerable<BattleBuild> buildings)
+    {
+        var counted = new List<BattleBuild>();
+        foreach (var b in buildings)
+            if (!counted.Any(c => ReferenceEquals(_p.GatePartner(c), b))) counted.Add(b);
+        return counted.Sum(b => _seen[b].Count);
+    }
+
     private bool Send(BattleBuild from, BattleBuild to)
     {
         // Nobody to send from a town whose plate shows one soldier or none.
-        if (Refused(from, to) || !_p.BringIntoView(from, to) || _p.PlateCount(from) < 2) return false;
+        if (Refused(from, to) || !_p.BringIntoView(from, to) || _p.PlateCount(from) < 2 || _p.Recharging(from)) return false;
         switch (_p.TrySend(from, to))
         {
             case SendOutcome.Sent:
+                _allowed.Add((from, to));
                 Sends++;
                 _sent[to] = Frame;
                 _sentFrom.Add(from);
