@@ -16,4 +16,13 @@ public static class BattleBuildFootprints
         BattleBuildType.Boss0 => new(0, 0, 4, 1),
         _ => new(0, 0, 3, 3),
     };
+
+    /// <summary>
+    /// The world offset from a building's anchor tile to the middle of its footprint, where its
+    /// model stands; zero for buildings that cover no tiles.
+    /// </summary>
+    public static System.Numerics.Vector3 MiddleOffset(TileRect r) =>
+        r.width <= 0 || r.height <= 0
+            ? System.Numerics.Vector3.Zero
+            : TileSpace.TileToWorld(new System.Numerics.Vector3((r.width - 1) / 2f - r.x, 0f, (r.height - 1) / 2f - r.y));
 }

@@ -23,8 +23,7 @@ public static class BattleBuildingModels
     public const string Boss = "Building";
 
     /// <summary>The world offset from the anchor tile to the middle of a footprint of that size laid from the anchor.</summary>
-    public static Vector3 FootprintMiddle(TileRect r) =>
-        TileSpace.TileToWorld(new Vector3((r.width - 1) / 2f - r.x, 0f, (r.height - 1) / 2f - r.y));
+    public static Vector3 FootprintMiddle(TileRect r) => BattleBuildFootprints.MiddleOffset(r);
 
     /// <summary>The three level lines: sub-type name prefix and builder per level.</summary>
     public static readonly (ChangeSubType first, Action<SceneObject, int> build)[] Lines =

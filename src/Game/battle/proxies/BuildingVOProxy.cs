@@ -148,14 +148,15 @@ public sealed partial class BuildingVOProxy : Proxy, IBuildingStateOwner, ISoldi
     }
 
     /// <summary>
-    /// The record's world position from its anchor tile, where the construction screen stands its
+    /// The record's world position from its anchor tile (a battle building's from its footprint's middle), where the construction screen stands its
     /// scene object; marches aim at it, so it must hold also before (or without) a scene object.
     /// Placing the object stores the object's own position over it.
     /// </summary>
     private static void PlaceOnMap(IBuildingVO building)
     {
         if (building.buildingGO is null || building.buildingGO.IsDestroyed)
-            building.postion = TileSpace.TileToWorld(building.tilePositon);
+            building.postion = TileSpace.TileToWorld(building.tilePositon)
+                + (building is BattleBuild and not MainBaseVO ? BattleBuildFootprints.MiddleOffset(building.rect) : System.Numerics.Vector3.Zero);
     }
 
     private void ControlMainBase(BattleBuild build)

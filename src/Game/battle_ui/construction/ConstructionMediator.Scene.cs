@@ -62,7 +62,9 @@ public sealed partial class ConstructionMediator
             Register(build, go);
             if (build.buildingType != E_Building.MainBase)
             {
-                build.postion = go?.Transform.Position ?? WorldPoint(vo);
+                // Marches, ranges and rings are measured from where the model stands, the
+                // footprint's middle, not from the anchor corner the object is placed on.
+                build.postion = (go?.Transform.Position ?? WorldPoint(vo)) + BattleBuildFootprints.MiddleOffset(build.rect);
                 return;
             }
             smoke = MainBaseSmoke;

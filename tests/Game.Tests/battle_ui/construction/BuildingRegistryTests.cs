@@ -67,7 +67,8 @@ public sealed class BuildingRegistryTests : IDisposable
         Assert.Contains(_log.Errors, e => e.Contains("\"Transmit\"") && e.Contains("(3, 5)") && e.Contains("no scene object"));
         Assert.Null(gate.buildingGO);
         Assert.Empty(_m.SceneObjectToVO);
-        Assert.Equal(TileSpace.TileToWorld(3, 5), gate.postion);
+        // Measured from the middle of its footprint, where its model would stand.
+        Assert.Equal(TileSpace.TileToWorld(3, 5) + BattleBuildFootprints.MiddleOffset(gate.rect), gate.postion);
         Assert.Equal([gate], _m.AllBattleBuildList);
         Assert.Equal([gate], _m.battleBuildList);
         Assert.Equal([gate], _m.transmitList);
@@ -157,13 +158,14 @@ public sealed class BuildingRegistryTests : IDisposable
     [InlineData(new[] { 0, 5, 7 }, new[] { 0 }, new[] { 0 })]                                     // a link past the last slot ends the chain
     public void The_pub_chains_follow_the_first_and_second_links_from_slot_0_each_pub_at_most_once(int[] links, int[] chain0, int[] chain1)
     {
-        for (int i = 0; i < links.Length; i += 3) Build(new Pub(links[i], links[i + 1], links[i + 2]));
+        var pubs = new List<BattleBuild>();
+        for (int i = 0; i < links.Length; i += 3) pubs.Add(Build(new Pub(links[i], links[i + 1], links[i + 2])));
         var list0 = new List<Vector3> { Vector3.One };
         var list1 = new List<Vector3>();
 
         _m.GetPubArray(list0, list1);
 
-        Vector3 At(int slot) => TileSpace.TileToWorld(slot, 0) + new Vector3(0f, 0.3f, 0f);
+        Vector3 At(int slot) => TileSpace.TileToWorld(slot, 0) + BattleBuildFootprints.MiddleOffset(pubs[slot].rect) + new Vector3(0f, 0.3f, 0f);
         Assert.Equal(chain0.Select(At), list0);
         Assert.Equal(chain1.Select(At), list1);
         bool loops = links.Length == 6;
