@@ -67,6 +67,25 @@ public sealed class LevelMarchTests : LevelBattleRig
     }
 
     [Theory]
+    // Past Lady Fenn's two towers beside the road from the capital round the lake to her castle.
+    [InlineData("Human_2_1", 8, 20, 31, 9, 6)]
+    // From the middle town round the southern lake past two of Captain Harl's towers to his castle.
+    [InlineData("Human_2_1", 21, 20, 31, 31, 5)]
+    // Across the Duke's turret's road through the southern crossing to his castle.
+    [InlineData("Human_3_1", 8, 40, 39, 8, 6)]
+    public void A_march_past_the_towers_and_turrets_on_its_road_loses_soldiers_to_their_fire(string level, int fx, int fz, int tx, int tz, int least)
+    {
+        StartBattle(level);
+        var from = At(fx, fz);
+        // A town not the user's at the start is given to the user, with a march's worth of soldiers.
+        if (!ReferenceEquals(from.ower, User)) from.SetOwer(User);
+        long fire = Troops.soldiersLostToFire;
+        var (sent, arrived) = March(from, At(tx, tz), 30, drag: false, seconds: 75);
+        long lost = Troops.soldiersLostToFire - fire;
+        Assert.True(lost >= least, $"{lost} of {sent} soldiers lost to fire on the way ({arrived} arrived)");
+    }
+
+    [Theory]
     [InlineData("Human_2_1", 8, 20, 31, 9, 21, 20)]
     [InlineData("Human_3_1", 8, 40, 39, 8, 24, 23)]
     public void Crowds_marching_both_ways_through_the_passes_get_past_each_other(string level, int ax, int az, int bx, int bz, int cx, int cz)

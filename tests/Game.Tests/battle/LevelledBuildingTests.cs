@@ -101,6 +101,23 @@ public sealed class LevelledBuildingTests : BattleModelTestBase
         Assert.Equal(0, Capacity(kind, c));
     }
 
+    private sealed class BalanceProxy(BuildData data) : Engine.Notifications.Proxy(BattleModelLinks.BattleProxyName), IBuildDataSource
+    {
+        public BuildData? localBuildData => data;
+    }
+
+    [Fact]
+    public void A_building_made_before_the_battle_proxy_holds_the_balance_reads_0_and_the_next_one_after_it_reads_the_balance()
+    {
+        IBuildingVO.Init(null);
+        using var log = Engine.Diagnostics.Log.Capture();
+        Assert.Equal(0, new Farm_Main().grainLimit);
+        Assert.Equal(0, new Farm_Main().grainLimit);
+        Assert.Single(log.Errors, e => e.Contains("LocalBuildData", StringComparison.Ordinal));
+        Facade.RegisterProxy(new BalanceProxy(Build));
+        Assert.Equal(100, new Farm_Main().grainLimit);
+    }
+
     [Fact]
     public void A_top_level_building_refuses_a_further_change_and_keeps_the_owners_gold()
     {

@@ -121,6 +121,28 @@ public sealed class MarchRuleTests : TroopTestBase
     }
 
     [Fact]
+    public void A_portal_group_asks_its_way_from_the_ring_it_stands_on_not_from_where_its_pooled_object_stood()
+    {
+        Begin();
+        var to = Base(_enemy, 20, 20, 0);
+        // A march that walks and arrives leaves its group's pooled object where it ended.
+        Troops.CreateTroop(Base(_user, 2, 2, 1), Base(_enemy, 6, 2, 0), 1, 1f, false);
+        for (int i = 0; i < 600 && Received.Soldiers == 0; i++) Frame();
+        Assert.Equal(1, Received.Soldiers);
+        var portal = new Portal
+        {
+            buildingType = E_Building.PortalTower, soldierNum = 1, isAllowMobilizeTroop = true,
+            postion = new Vector3(2.5f, 0, 2.5f), ring = new Vector3(22.5f, 0, 20.5f),
+        };
+        portal.SetOwnerNull(_user);
+        Troops.CreateTroop(portal, to, 1, 1f, false);
+        Frames(2);
+        var agent = Assert.Single(Walking)._AStarPathFindingAgent!;
+        Assert.NotNull(agent._Path);
+        Assert.True(Vector3.Distance(portal.ring, agent._Path!.Start) < 0.01f, $"the way was asked from {agent._Path.Start}, the group stands on {portal.ring}");
+    }
+
+    [Fact]
     public void A_group_marching_to_a_moving_turret_aims_each_re_plan_at_where_it_is_now()
     {
         Begin();

@@ -100,6 +100,25 @@ public sealed class SoldierHitTests : TroopTestBase
     }
 
     [Fact]
+    public void Soldiers_lost_to_the_ground_are_told_apart_from_soldiers_lost_to_shots()
+    {
+        Begin();
+        var g = Spawn(5);
+        var h = Spawn(5);
+        for (int x = -10; x < 10; x++)
+            for (int z = -10; z < 10; z++)
+                Tiles.Damage[(x, z)] = 1;
+        Tiles.Interval = 1000f;
+        Troops.UpdateSoldierSpeed();
+        // A shell and an arrow, each past what is left of its group: only the soldiers there count.
+        Troops.Tracked(g, 2, TrackType.Shell, null);
+        Troops.Tracked(h, 9, TrackType.Archer, null);
+        Assert.Equal((8L, 2L, 6L), (Troops.soldiersLost, Troops.soldiersLostToGround, Troops.soldiersLostToFire));
+        Troops.GroundHit(g, AStarPathFindingAgent.KillDamage);
+        Assert.Equal((10L, 4L, 6L), (Troops.soldiersLost, Troops.soldiersLostToGround, Troops.soldiersLostToFire));
+    }
+
+    [Fact]
     public void A_goblin_group_plunders_an_enemy_building_once_but_not_an_unowned_one()
     {
         Begin();

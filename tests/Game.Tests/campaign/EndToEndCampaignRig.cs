@@ -36,6 +36,8 @@ public abstract class EndToEndCampaignRig : IDisposable
         StoryLinks.Reset();
         GameFacade.audioPlayer = null;
         BattleSeams.UseGameParts();
+        // Other tests in this process hand the building model balance values of their own.
+        IBuildingVO.Init(null);
         GameLoop.Random = new RandomSource(7);
         Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Log = Engine.Diagnostics.Log.Capture();

@@ -70,13 +70,51 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
     private HUDMainbaseSoldierInfo? PlateOf(BattleBuild b) =>
         Host.FindObjectsOfType<HUDMainbaseSoldierInfo>().FirstOrDefault(h => ReferenceEquals(h._MainBase?.Data, b) && h.SceneObject.ActiveInHierarchy);
 
-    /// <summary>The colour of the plate's frame (the owner's colour; white for nobody's), or none without a plate.</summary>
+    /// <summary>
+    /// The owner's colour as drawn (white for nobody's), or none without a plate: the plate's
+    /// frame, or, on the plain plates of turrets and carriages, which have none, the model's
+    /// parts painted in the owner's colour.
+    /// </summary>
     public UiColor? PlateColour(BattleBuild b)
     {
         var plate = PlateOf(b);
-        var frame = plate?.negativeGo is { ActiveSelf: true } ? plate.negative : plate?.positiveGo is { ActiveSelf: true } ? plate.positive : null;
-        return frame?.Color;
+        if (plate is null) return null;
+        var frame = plate.negativeGo is { ActiveSelf: true } ? plate.negative : plate.positiveGo is { ActiveSelf: true } ? plate.positive : null;
+        return frame?.Color ?? ModelColour(b);
     }
+
+    private static UiColor? ModelColour(BattleBuild b)
+    {
+        if (b.Mono is not Building { SceneObject: { } model }) return null;
+        foreach (var r in model.GetComponentsInChildren<Engine.Rendering.Renderer>())
+            if (r.Enabled && r.SceneObject.ActiveInHierarchy && Common.IsPlayerColorPart(r))
+                return HUDMainbaseSoldierInfo.ToUi(r.Tint).WithAlpha(1f);
+        return null;
+    }
+
+    /// <summary>
+    /// The gate at the other end of the arc drawn from this gate, or none: the two gates of a pair
+    /// hold one garrison between them, so what one sends the other loses.
+    /// </summary>
+    public BattleBuild? GatePartner(BattleBuild b)
+    {
+        if (b is not Transmit) return null;
+        foreach (var arc in Host.FindObjectsOfType<TransmitLineMono>())
+        {
+            if (!arc.SceneObject.ActiveInHierarchy || arc.array.Length < 2) continue;
+            Vector3 a = arc.array[0], z = arc.array[^1];
+            Vector3? other = Near(a, b.postion) ? z : Near(z, b.postion) ? a : null;
+            if (other is { } end)
+                return Bases.FirstOrDefault(g => g is Transmit && !ReferenceEquals(g, b) && Near(end, g.postion));
+        }
+        return null;
+
+        static bool Near(Vector3 arcEnd, Vector3 at) => new Vector2(arcEnd.X - at.X, arcEnd.Z - at.Z).Length() < 0.5f;
+    }
+
+    /// <summary>A portal tower whose charge ring is filling: it sends nobody until the ring is full.</summary>
+    public bool Recharging(BattleBuild b) =>
+        b is PortalTower && b.Mono is BattleBuildMono { image: { } ring } && ring.SceneObject.ActiveInHierarchy && ring.FillAmount > 0f;
 
     /// <summary>The plate shows a level: a town, which can send troops, not a farm, mine or camp.</summary>
     public bool IsTown(BattleBuild b) => PlateOf(b)?.level is { } level && level.SceneObject.ActiveInHierarchy;
@@ -286,15 +324,131 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
     }
 
     /// <summary>
+    /// The colour the march pointer's line is drawn in while a troop drag shows it: red for an
+    /// attack, green for an own target, blue for a target it may not march to (another island,
+    /// an ally, the start itself), white over nothing; none while no drag shows it.
+    /// </summary>
+    public Engine.Color? MarchLine =>
+        Host.FindObjectOfType<HUDPointer>() is { } pointer && pointer.SceneObject.ActiveInHierarchy && pointer._LineRenderer is { Enabled: true }
+            ? pointer.LineColor
+            : null;
+
+    /// <summary>
     /// Drags from one building to another, bringing both on the screen first; true when the
     /// start's plate shows that soldiers left, false when the two cannot be brought on the
     /// screen together or nobody left.
     /// </summary>
-    public bool SendTroops(BattleBuild from, BattleBuild to)
+    public bool SendTroops(BattleBuild from, BattleBuild to) => TrySend(from, to) == SendOutcome.Sent;
+
+    /// <summary>
+    /// Drags from one building to another as <see cref="SendTroops"/> does, and tells what came
+    /// of it: sent, the two not on the screen together, the march pointer blue over the target
+    /// (not allowed, so nothing is sent) or nobody left although the pointer allowed it.
+    /// </summary>
+    public SendOutcome TrySend(BattleBuild from, BattleBuild to) => Drag(from, to, release: true);
+
+    /// <summary>
+    /// Drags from one building over another and looks at the march pointer without letting go
+    /// there: true when it would march (red or green), false when it may not (blue), none when the
+    /// two could not be brought on the screen or aimed at. The finger goes back and lets go where
+    /// the pointer marks nothing, so nobody is sent.
+    /// </summary>
+    public bool? CanMarch(BattleBuild from, BattleBuild to) => Drag(from, to, release: false) switch
     {
-        if (!BringIntoView(from, to)) return false;
+        SendOutcome.Sent => true,
+        SendOutcome.Refused => false,
+        _ => null,
+    };
+
+    private SendOutcome Drag(BattleBuild from, BattleBuild to, bool release)
+    {
+        if (!BringIntoView(from, to)) return SendOutcome.NotInView;
+        // Buildings that stand close may cover one another: press where this one is what is hit.
+        if (PressPoint(from) is not { } start) return SendOutcome.Unaimed;
         int before = PlateCount(from);
-        Drag(ScreenOf(from), ScreenOf(to));
-        return PlateCount(from) < before;
+        Pointer.Press(start).Idle(2).MoveTo(ScreenOf(to), 16).Idle(2);
+        // The pointer's marker shows which building the drop would go to; near another one, the
+        // finger moves a little until the marker stands under the one meant.
+        bool aimed = MarksTarget(to);
+        foreach (var d in Nudges.Skip(1))
+        {
+            if (aimed) break;
+            var p = ScreenOf(to) + d;
+            if (!InWindow(p) || UnderUi(p)) continue;
+            Pointer.MoveTo(p, 4).Idle(2);
+            aimed = MarksTarget(to);
+        }
+        if (!aimed)
+        {
+            LetGoOverNothing(start);
+            return SendOutcome.Unaimed;
+        }
+        bool refused = MarchLine is { } line && SignalColors.Same(line, SignalColors.Blue);
+        if (!release)
+        {
+            LetGoOverNothing(start);
+            return refused ? SendOutcome.Refused : SendOutcome.Sent;
+        }
+        Pointer.Release();
+        Pointer.Idle(3);
+        if (refused) return SendOutcome.Refused;
+        return PlateCount(from) < before ? SendOutcome.Sent : SendOutcome.NobodyLeft;
     }
+
+    /// <summary>Lets go over the start itself or beside it, where the pointer marks nothing: nobody is sent.</summary>
+    private void LetGoOverNothing(Vector2 start)
+    {
+        Pointer.MoveTo(start, 8).Idle(2);
+        foreach (var d in Nudges.Skip(1))
+        {
+            if (MarchLine is not { } l || SignalColors.Same(l, SignalColors.White)) break;
+            Pointer.MoveTo(start + d * 2f, 4).Idle(2);
+        }
+        Pointer.Release();
+        Pointer.Idle(3);
+    }
+
+    // Screen steps tried about a building's point when another building is hit there.
+    private static readonly Vector2[] Nudges =
+    {
+        Vector2.Zero, new(0f, -14f), new(0f, 14f), new(-14f, 0f), new(14f, 0f),
+        new(0f, -28f), new(-20f, -14f), new(20f, -14f), new(0f, 28f), new(-28f, 0f), new(28f, 0f),
+    };
+
+    /// <summary>A point near the building's drawn point where a press picks this building and no other, if any.</summary>
+    public Vector2? PressPoint(BattleBuild b)
+    {
+        foreach (var d in Nudges)
+        {
+            var p = ScreenOf(b) + d;
+            if (!InWindow(p) || UnderUi(p)) continue;
+            if (GameServiceLoc.PickObject(p) is { } hit && ReferenceEquals(BuildingOf(hit)?.Data, b)) return p;
+        }
+        return null;
+    }
+
+    private static Building? BuildingOf(SceneObject hit) =>
+        hit.Parent?.GetComponent<Building>() ?? hit.GetComponentInParent<Building>();
+
+    /// <summary>The march pointer's marker stands under the building (at its pick box, where the game puts it).</summary>
+    private bool MarksTarget(BattleBuild b)
+    {
+        if (Host.FindObjectOfType<HUDPointer>() is not { select: { } marker } || !marker.ActiveInHierarchy) return false;
+        var at = b.Mono is Building { Box: { } box } ? box.Position : b.postion;
+        var m = marker.Transform.Position;
+        return new Vector2(m.X - at.X, m.Z - at.Z).Length() < 0.25f;
+    }
+}
+
+/// <summary>What came of a troop drag between two buildings.</summary>
+public enum SendOutcome
+{
+    Sent,
+    NotInView,
+    /// <summary>The march pointer was blue over the target: the game does not march there from that start.</summary>
+    Refused,
+    /// <summary>The pointer allowed the march, yet the start's plate shows nobody left.</summary>
+    NobodyLeft,
+    /// <summary>No press picked the start, or the pointer's marker never stood under the target: let go over the start.</summary>
+    Unaimed,
 }

@@ -12,8 +12,11 @@ public sealed record Sighting(Vector3 Ground, UiColor Colour, int Count, bool To
 /// How a simple, sensible player plays a conquest level, on the kit's senses and acts alone: it
 /// looks around the map by panning and remembers every building it sees (where, whose colour, how
 /// many); it takes the neutral buildings nearest its own with half of a garrison; then it gathers
-/// and attacks the weakest enemy it knows with its strongest buildings at once, sending everyone;
-/// and it looks around again when it has had nothing to do for a while.
+/// and attacks the weakest enemy it knows with its strongest buildings at once, sending everyone,
+/// and brings more each time a foe has stood an attack (towers and turrets thin a march); and it
+/// looks around again when it has had nothing to do for a while. A drag whose march pointer
+/// turns blue over the target (across the water, say) sends nobody; it remembers that the two
+/// cannot march to each other and goes round, through the buildings it holds.
 /// </summary>
 public sealed class SimplePlan
 {
@@ -25,6 +28,13 @@ public sealed class SimplePlan
     private readonly Dictionary<BattleBuild, Sighting> _seen = new();
     // Where troops were sent, and when (the clock's frame): a march takes its time to arrive.
     private readonly Dictionary<BattleBuild, long> _sent = new();
+    // Start and target pairs the march pointer refused.
+    private readonly HashSet<(BattleBuild From, BattleBuild To)> _refused = new();
+    // Pairs the pointer allowed.
+    private readonly HashSet<(BattleBuild From, BattleBuild To)> _allowed = new();
+    // How often each foe has been attacked.
+    private readonly Dictionary<BattleBuild, int> _attacks = new();
+    private readonly List<BattleBuild> _sentFrom = new();
 
     public SimplePlan(ScriptedPlayer player, BattleBottomLeftUIForm shares)
     {
@@ -48,8 +58,14 @@ public sealed class SimplePlan
     /// <summary>How many drags sent troops.</summary>
     public int Sends { get; private set; }
 
-    /// <summary>Drags between two buildings on the screen after which nobody left the start.</summary>
+    /// <summary>Drags between two buildings on the screen after which nobody left the start, though the pointer allowed the march.</summary>
     public int Misses { get; private set; }
+
+    /// <summary>Drags the march pointer refused (blue over the target).</summary>
+    public int Refusals => _refused.Count;
+
+    /// <summary>The starts of every drag that sent troops, in order.</summary>
+    public IReadOnlyList<BattleBuild> SentFrom => _sentFrom;
 
     /// <summary>What it did and why, for a failure's message.</summary>
     public List<string> Trace { get; } = new();
@@ -108,11 +124,11 @@ public sealed class SimplePlan
     {
         var mine = Mine.ToList();
         var choices = _seen.Where(s => s.Value.Colour == Nobody && !Marching(s.Key))
-            .SelectMany(t => mine.Where(m => m.Value.Count >= 4).Select(m => (from: m.Key, to: t.Key, d: Vector3.Distance(m.Value.Ground, t.Value.Ground))))
+            .SelectMany(t => mine.Where(m => m.Value.Count >= 4 && !Refused(m.Key, t.Key)).Select(m => (from: m.Key, to: t.Key, d: Vector3.Distance(m.Value.Ground, t.Value.Ground))))
             .OrderBy(c => c.d).ToList();
         foreach (var (from, to, _) in choices)
         {
-            _p.Press(_shares.Btn50, "the half share button");
+            if (!Share(_shares.Btn50)) return false;
             if (Send(from, to)) { Note($"take {Name(to)} from {Name(from)}"); return true; }
         }
         return false;
@@ -132,29 +148,48 @@ public sealed class SimplePlan
             if (!_p.BringIntoView(foe)) continue;
             Look();
             if (!IsFoe(_seen[foe])) return true;
-            int need = _seen[foe].Count * 5 / 4 + 3;
+            // A foe that stood an attack (its towers and turrets thinned the march) gets more next time.
+            int need = _seen[foe].Count * 5 / 4 + 3 + 8 * _attacks.GetValueOrDefault(foe);
             var army = Mine.Where(m => m.Value.Count > 0).OrderByDescending(m => m.Value.Count).Select(m => m.Key).ToList();
-            if (army.Sum(m => _seen[m].Count) < need)
+            if (Strength(army) < need)
             {
-                Note($"gathering for {Name(foe)} ({_seen[foe].Count}): {army.Sum(m => _seen[m].Count)} of {need}");
+                Note($"gathering for {Name(foe)} ({_seen[foe].Count}): {Strength(army)} of {need}");
                 return false;
             }
 
             var near = new List<BattleBuild>();
             int have = 0;
+            bool waiting = false;
             foreach (var s in army)
             {
-                if (have >= need || !_p.CouldShowTogether(s, foe) || !_p.BringIntoView(s, foe)) continue;
+                // A gate's partner holds the same soldiers: they are counted, and sent, once.
+                if (have >= need || Refused(s, foe) || near.Any(n => ReferenceEquals(_p.GatePartner(n), s))
+                    || !_p.CouldShowTogether(s, foe) || !_p.BringIntoView(s, foe)) continue;
+                // Before counting on a building, a look whether the pointer lets it march on the foe at all.
+                if (!Allowed(s, foe)) continue;
+                // A portal tower recharging now will send later: the attack waits for it.
+                if (_p.Recharging(s))
+                {
+                    waiting = true;
+                    continue;
+                }
                 Look();
                 near.Add(s);
                 have += _seen[s].Count;
             }
             if (have >= need)
             {
-                _p.Press(_shares.Btn100, "the whole share button");
+                if (!Share(_shares.Btn100)) return false;
                 Note($"attack {Name(foe)} ({_seen[foe].Count}) from {string.Join(" ", near.Select(n => $"{Name(n)}({_seen[n].Count})"))}");
-                foreach (var s in near) Send(s, foe);
+                bool sent = false;
+                foreach (var s in near) sent |= Send(s, foe);
+                if (sent) _attacks[foe] = _attacks.GetValueOrDefault(foe) + 1;
                 return true;
+            }
+            if (waiting)
+            {
+                Note($"waiting for a portal to recharge before attacking {Name(foe)}");
+                return false;
             }
             return Gather(army.Except(near).ToList(), foe);
         }
@@ -172,12 +207,12 @@ public sealed class SimplePlan
         foreach (var s in far.Where(s => _seen[s].Count >= 4))
         {
             float own = Vector3.Distance(_seen[s].Ground, goal);
-            var hops = Mine.Where(m => m.Key != s && Vector3.Distance(m.Value.Ground, goal) < own)
+            var hops = Mine.Where(m => m.Key != s && !Refused(s, m.Key) && Vector3.Distance(m.Value.Ground, goal) < own)
                 .OrderBy(m => Vector3.Distance(m.Value.Ground, goal)).Select(m => m.Key).ToList();
             foreach (var hop in hops)
             {
                 if (!_p.CouldShowTogether(s, hop)) continue;
-                _p.Press(_shares.Btn100, "the whole share button");
+                if (!Share(_shares.Btn100)) return moved;
                 int count = _p.PlateCount(s);
                 if (!Send(s, hop)) continue;
                 Note($"gather {Name(s)}({count}) -> {Name(hop)} for {Name(foe)}");
@@ -190,21 +225,72 @@ public sealed class SimplePlan
 
     private bool Marching(BattleBuild target) => _sent.TryGetValue(target, out var at) && Frame - at < 60 * 25;
 
+    private bool Refused(BattleBuild from, BattleBuild to) => _refused.Contains((from, to));
+
+    /// <summary>Taps a share button when it is on the screen; false when it is not (the story has the screen, say).</summary>
+    private bool Share(Engine.UI.UiButton? button)
+    {
+        if (button is not { } b || !b.SceneObject.ActiveInHierarchy || b.GetComponent<UiRect>() is not { } rect || !_p.InWindow(rect.ScreenRect.Center, 0f)) return false;
+        _p.Tap(rect.ScreenRect.Center);
+        return true;
+    }
+
+    /// <summary>Whether the pointer lets the start march on the target: remembered, else looked at with a drag that is not let go there.</summary>
+    private bool Allowed(BattleBuild from, BattleBuild to)
+    {
+        if (_allowed.Contains((from, to))) return true;
+        if (Refused(from, to)) return false;
+        switch (_p.CanMarch(from, to))
+        {
+            case true:
+                _allowed.Add((from, to));
+                return true;
+            case false:
+                _refused.Add((from, to));
+                Note($"the pointer refused {Name(from)} -> {Name(to)}");
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The soldiers the buildings hold as remembered, a gate pair's once.</summary>
+    private int Strength(IEnumerable<BattleBuild> buildings)
+    {
+        var counted = new List<BattleBuild>();
+        foreach (var b in buildings)
+            if (!counted.Any(c => ReferenceEquals(_p.GatePartner(c), b))) counted.Add(b);
+        return counted.Sum(b => _seen[b].Count);
+    }
+
     private bool Send(BattleBuild from, BattleBuild to)
     {
         // Nobody to send from a town whose plate shows one soldier or none.
-        if (!_p.BringIntoView(from, to) || _p.PlateCount(from) < 2) return false;
-        if (!_p.SendTroops(from, to))
+        if (Refused(from, to) || !_p.BringIntoView(from, to) || _p.PlateCount(from) < 2 || _p.Recharging(from)) return false;
+        switch (_p.TrySend(from, to))
         {
-            // Both were on the screen, yet the start's plate shows nobody left.
-            Misses++;
-            Note($"the drag {Name(from)} -> {Name(to)} sent nobody");
-            return false;
+            case SendOutcome.Sent:
+                _allowed.Add((from, to));
+                Sends++;
+                _sent[to] = Frame;
+                _sentFrom.Add(from);
+                Look();
+                return true;
+            case SendOutcome.Refused:
+                _refused.Add((from, to));
+                Note($"the pointer refused {Name(from)} -> {Name(to)}");
+                return false;
+            case SendOutcome.Unaimed:
+                Note($"could not aim {Name(from)} -> {Name(to)}");
+                return false;
+            case SendOutcome.NobodyLeft:
+                // Both were on the screen and the pointer allowed it, yet the start's plate shows nobody left.
+                Misses++;
+                Note($"the drag {Name(from)} -> {Name(to)} sent nobody");
+                return false;
+            default:
+                return false;
         }
-        Sends++;
-        _sent[to] = Frame;
-        Look();
-        return true;
     }
 
     /// <summary>

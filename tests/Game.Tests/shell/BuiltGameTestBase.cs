@@ -24,6 +24,8 @@ public abstract class BuiltGameTestBase : IDisposable
         GlobalSetting.Reset();
         GameFacade.audioPlayer = null;
         BattleSeams.UseGameParts();
+        // Other tests in this process hand the building model balance values of their own.
+        IBuildingVO.Init(null);
         GameLoop.FixedSeed = 7;
         ShellServices.Forms = new FormRecorder();
         if (recordMusic) ShellServices.CreateAudio = () => new MusicRecorder();

@@ -22,6 +22,7 @@ public sealed class ShellStatics
         GameRuntime.Reset();
         StaticDataHelper.Reset();
         GlobalSetting.Reset();
+        IBuildingVO.Init(null);
     }
 }
 

@@ -46,7 +46,9 @@ public abstract class IBuildingVO
 
     /// <summary>
     /// The building balance asset "LocalBuildData", taken from the battle proxy on first use.
-    /// Without one (no battle proxy yet, or it found no asset) the values read 0, with one error.
+    /// Without one (no battle proxy yet, or it found no asset) the values read 0, with one error;
+    /// the proxy is asked again next time, so a building made before it was there does not leave
+    /// every later one at 0.
     /// </summary>
     public static BuildData buildData
     {
@@ -60,7 +62,7 @@ public abstract class IBuildingVO
                 _toldNoBuildData = true;
                 Log.Error("building model: the balance asset \"LocalBuildData\" is not available from \"BattleProxy\"; its values read 0");
             }
-            return _buildData = new BuildData();
+            return new BuildData();
         }
     }
 

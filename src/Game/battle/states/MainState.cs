@@ -23,7 +23,7 @@ public abstract partial class MainState
     /// <summary>
     /// What the buildings add to and take from the battle's soldiers, counted since the process
     /// began (checks take differences): trained, given as capture rewards, fallen in fights at a
-    /// building (both sides of every exchange).
+    /// building (both sides of every exchange; a gate pair's mirrored fight once).
     /// </summary>
     public static long soldiersTrained, soldiersRewarded, soldiersFallen;
 
@@ -234,9 +234,10 @@ public abstract partial class MainState
             d.flag_BeAttacked = true;
         }
         if (g < 0) return;
+        // A gate's partner mirrors the fight; its soldiers fall once, at the gate they reached.
         if (g >= num)
         {
-            soldiersFallen += 2L * num;
+            if (counted) soldiersFallen += 2L * num;
             main.soldierNum = g - num;
             if (counted)
             {
@@ -246,7 +247,7 @@ public abstract partial class MainState
         }
         else if (g > 0)
         {
-            soldiersFallen += 2L * g;
+            if (counted) soldiersFallen += 2L * g;
             if (counted)
             {
                 if (!isAdd) attacker.soldierAmount -= g;

@@ -195,7 +195,7 @@ public sealed class AStarPathFindingAgent : AStarBase
     {
         var group = soldier;
         if (group is null) return;
-        if (group.troopSystem is { } system) system.Tracked(group, KillDamage, TrackType.Archer, null);
+        if (group.troopSystem is { } system) system.GroundHit(group, KillDamage);
         else Log.Error($"troops: {Name} has no troop system to report its death to");
     }
 

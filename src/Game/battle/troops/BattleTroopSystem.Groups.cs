@@ -81,8 +81,10 @@ public sealed partial class BattleTroopSystem
         // A small base's radius − 3 would be 0 or less: such groups would never arrive.
         agent.StopDistance = troop.end is MainBaseVO mb ? Math.Max(1f, mb.radius - 3) : 1f;
         agent.SetListener(group);
-        agent.SetTargetList(troop.end!.postion, troop.speed, false, troop.pathList);
+        // A portal group stands on its ring first: its way is asked from where it stands, not
+        // from wherever its pooled object last was (another island, as often as not).
         if (tower is not null) PortalSpawn(troop, group, agent, tower);
+        agent.SetTargetList(troop.end!.postion, troop.speed, false, troop.pathList);
     }
 
     /// <summary>A group that cannot walk goes back into its start.</summary>
@@ -196,6 +198,20 @@ public sealed partial class BattleTroopSystem
     /// <summary>Soldiers of marching groups lost to hits, tiles and kills in this battle (checks read it).</summary>
     public long soldiersLost;
 
+    /// <summary>The part of <see cref="soldiersLost"/> that no shot took: the tiles' and map attacks' damage and the path's kills.</summary>
+    public long soldiersLostToGround;
+
+    /// <summary>Soldiers lost to shots: arrows, shells and the water race's shot, which all hit through <see cref="Tracked"/>.</summary>
+    public long soldiersLostToFire => soldiersLost - soldiersLostToGround;
+
+    /// <summary>A hit that is nobody's shot (a tile's or map attack's damage, a path's kill): counted apart from fire.</summary>
+    public void GroundHit(SoldierController soldier, int damage)
+    {
+        long before = soldiersLost;
+        Tracked(soldier, damage, TrackType.Archer, null);
+        soldiersLostToGround += soldiersLost - before;
+    }
+
     /// <summary>The damage pop-up over a group: the overlays' "HUD_Damage" unless a test binds its own.</summary>
     public static Action<SoldierController, int>? showDamage;
 
@@ -243,14 +259,14 @@ public sealed partial class BattleTroopSystem
             if (g.owner?.Race != Race.Fatty && talents is not null && talents.Race_Damage_Map_Effect(small)
                 && tileDamage >= 1 && now >= g.mapAttackTime)
             {
-                Tracked(g, tileDamage, TrackType.Archer, null);
+                GroundHit(g, tileDamage);
                 g.mapAttackTime = now + GetMapAttackInterval(x, z);
                 ShowDamage(g, tileDamage);
             }
             int attack = GetNewMapAttackDamage(x, z);
             if (attack >= 1 && now >= g.newMapAttackTime && g.troop is not null)
             {
-                Tracked(g, attack, TrackType.Archer, null);
+                GroundHit(g, attack);
                 g.newMapAttackTime = now + GetNewMapAttackInterval(x, z);
                 ShowDamage(g, attack);
             }

@@ -30,6 +30,22 @@ public class GateAndTuningTests : StateMachineTestBase
     }
 
     [Fact]
+    public void A_fight_at_a_gate_and_its_mirror_at_the_partner_count_their_fallen_once()
+    {
+        Players();
+        var (gate, _) = Building(E_Building.Transmit, _computer, 6);
+        var (partner, _) = Building(E_Building.Transmit, _computer, 6, x: 9);
+        var (home, _) = Building(E_Building.MainBase, _user, 10, x: 18);
+        var at = new MainBaseStateController(gate);
+        var mirror = new MainBaseStateController(partner);
+        long fallen = MainState.soldiersFallen;
+        at.ReceiveSoldier(_user, home, 4, false, true, null);
+        mirror.ReceiveSoldier(_user, home, 4, false, false, null);
+        Assert.Equal((2, 2), (gate.soldierNum, partner.soldierNum));
+        Assert.Equal(8, MainState.soldiersFallen - fallen);
+    }
+
+    [Fact]
     public void Onward_targets_on_another_island_send_nothing_on()
     {
         Players();

@@ -1,0 +1,71 @@
+using Game.Battle;
+
+namespace Game.Tests.Campaign;
+
+/// <summary>
+/// Every soldier of a running battle accounted for, from the moment it is opened: what stood in
+/// the garrisons and marched then, plus what the buildings trained and the captures rewarded
+/// since, equals what stands in the garrisons and marches now plus what fell in fights at the
+/// buildings and what was lost on the way (to shots, or to the ground and the path). A gate
+/// pair mirrors one garrison, so a pair counts once.
+/// </summary>
+public sealed class SoldierLedger
+{
+    private readonly BattleTroopSystem _troops;
+    private readonly long _start, _trained0, _rewarded0, _fallen0, _lost0, _fire0;
+
+    public SoldierLedger()
+    {
+        _troops = BattleTroopSystem.Current ?? throw new Xunit.Sdk.XunitException("no battle runs");
+        _start = Garrisons() + Marching();
+        _trained0 = MainState.soldiersTrained;
+        _rewarded0 = MainState.soldiersRewarded;
+        _fallen0 = MainState.soldiersFallen;
+        _lost0 = _troops.soldiersLost;
+        _fire0 = _troops.soldiersLostToFire;
+    }
+
+    private static IReadOnlyList<BattleBuild> Buildings =>
+        BattleManager.Instance.buildingSystem?.buildingVOProxy?.battleBuildList ?? (IReadOnlyList<BattleBuild>)Array.Empty<BattleBuild>();
+
+    /// <summary>Soldiers standing in buildings: every building's garrison, a gate pair's once.</summary>
+    public static long Garrisons()
+    {
+        var pairs = new HashSet<int>();
+        long sum = 0;
+        foreach (var b in Buildings)
+        {
+            if (b is Transmit gate && !pairs.Add(gate.index)) continue;
+            sum += b.soldierNum;
+        }
+        return sum;
+    }
+
+    /// <summary>Soldiers in the groups of every troop on its way.</summary>
+    public long Marching() =>
+        _troops.Troops.Sum(t => t.soldiers.Sum(o => (long)(o.GetComponent<SoldierController>()?.soldierNum ?? 0)));
+
+    /// <summary>The garrisons at the start, and every soldier trained or rewarded since.</summary>
+    public long Made => _start + MainState.soldiersTrained - _trained0 + MainState.soldiersRewarded - _rewarded0;
+
+    /// <summary>Where they all are now: standing, marching, fallen at a building or lost on the way.</summary>
+    public long Accounted => Garrisons() + Marching() + Fallen + Lost;
+
+    public long Fallen => MainState.soldiersFallen - _fallen0;
+
+    public long Lost => _troops.soldiersLost - _lost0;
+
+    /// <summary>Soldiers lost to arrows and shells since the ledger opened.</summary>
+    public long LostToFire => _troops.soldiersLostToFire - _fire0;
+
+    /// <summary>The gate pairs whose two garrisons differ, which would break the mirror the count relies on.</summary>
+    public IReadOnlyList<string> UnevenGatePairs() =>
+        Buildings.OfType<Transmit>().GroupBy(g => g.index)
+            .Where(p => p.Select(g => g.soldierNum).Distinct().Count() > 1)
+            .Select(p => $"pair {p.Key}: {string.Join(" / ", p.Select(g => g.soldierNum))}")
+            .ToList();
+
+    public override string ToString() =>
+        $"made {Made} (start {_start}, trained {MainState.soldiersTrained - _trained0}, rewarded {MainState.soldiersRewarded - _rewarded0}); " +
+        $"accounted {Accounted} (garrisons {Garrisons()}, marching {Marching()}, fallen {Fallen}, lost {Lost} of them {LostToFire} to fire)";
+}
