@@ -85,6 +85,35 @@ public sealed class MarchRuleTests : TroopTestBase
         Assert.Equal((garrisonLeft, marching), (start.soldierNum, Walking.Sum(g => g.soldierNum)));
     }
 
+    [Fact]
+    public void Groups_that_cannot_walk_go_back_to_both_gates_of_the_pair_they_left()
+    {
+        Begin();
+        // Soldier objects without a path agent: a broken template, so every group is sent home.
+        foreach (var race in Enum.GetNames<Race>())
+            foreach (var size in new[] { "0", "1", "2" })
+            {
+                string name = "Walk" + size + race;
+                Template(name, h =>
+                {
+                    var o = new SceneObject(h, name);
+                    o.AddComponent<SoldierController>();
+                    return o;
+                });
+            }
+        var gate = Base(_user, 2, 2, 4);
+        var partner = Base(_user, 20, 20, 4);
+        gate.buildingType = partner.buildingType = E_Building.Transmit;
+        var pairs = new Pairs();
+        pairs.pairs[gate] = partner;
+        pairs.pairs[partner] = gate;
+        Troops.mediator = pairs;
+        Troops.CreateTroop(gate, Base(_enemy, 2, 20, 0), 4, 1f, false);
+        Frames(120);
+        Assert.Equal((4, 4), (gate.soldierNum, partner.soldierNum));
+        Assert.Contains(Errors, e => e.Contains("no path agent"));
+    }
+
     private sealed class Portal : BattleBuild, IPortalTroopSource
     {
         public bool canTroop { get; set; } = true;

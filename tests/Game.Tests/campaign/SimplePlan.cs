@@ -128,7 +128,7 @@ public sealed class SimplePlan
             .OrderBy(c => c.d).ToList();
         foreach (var (from, to, _) in choices)
         {
-            _p.Press(_shares.Btn50, "the half share button");
+            if (!Share(_shares.Btn50)) return false;
             if (Send(from, to)) { Note($"take {Name(to)} from {Name(from)}"); return true; }
         }
         return false;
@@ -179,7 +179,7 @@ public sealed class SimplePlan
             }
             if (have >= need)
             {
-                _p.Press(_shares.Btn100, "the whole share button");
+                if (!Share(_shares.Btn100)) return false;
                 Note($"attack {Name(foe)} ({_seen[foe].Count}) from {string.Join(" ", near.Select(n => $"{Name(n)}({_seen[n].Count})"))}");
                 bool sent = false;
                 foreach (var s in near) sent |= Send(s, foe);
@@ -212,7 +212,7 @@ public sealed class SimplePlan
             foreach (var hop in hops)
             {
                 if (!_p.CouldShowTogether(s, hop)) continue;
-                _p.Press(_shares.Btn100, "the whole share button");
+                if (!Share(_shares.Btn100)) return moved;
                 int count = _p.PlateCount(s);
                 if (!Send(s, hop)) continue;
                 Note($"gather {Name(s)}({count}) -> {Name(hop)} for {Name(foe)}");
@@ -226,6 +226,14 @@ public sealed class SimplePlan
     private bool Marching(BattleBuild target) => _sent.TryGetValue(target, out var at) && Frame - at < 60 * 25;
 
     private bool Refused(BattleBuild from, BattleBuild to) => _refused.Contains((from, to));
+
+    /// <summary>Taps a share button when it is on the screen; false when it is not (the story has the screen, say).</summary>
+    private bool Share(Engine.UI.UiButton? button)
+    {
+        if (button is not { } b || !b.SceneObject.ActiveInHierarchy || b.GetComponent<UiRect>() is not { } rect || !_p.InWindow(rect.ScreenRect.Center, 0f)) return false;
+        _p.Tap(rect.ScreenRect.Center);
+        return true;
+    }
 
     /// <summary>Whether the pointer lets the start march on the target: remembered, else looked at with a drag that is not let go there.</summary>
     private bool Allowed(BattleBuild from, BattleBuild to)

@@ -19,12 +19,15 @@ public static class EffectModels
     public const string FireMarker = "Boss2FireMap";
 
     /// <summary>A capture completes: a ring of sparks and a puff of the new owner's colour, gone after two seconds.</summary>
-    public static SceneObject OccupyBurst(EngineHost host)
+    public static SceneObject OccupyBurst(EngineHost host) => SparkBurst(host, Occupy, 28, 3.2f, 0.14f, BattlePalette.Spark, 1.2f);
+
+    /// <summary>A ball of sparks of one colour and a white puff that rises, gone after two seconds.</summary>
+    public static SceneObject SparkBurst(EngineHost host, string name, int sparkCount, float sparkSpeed, float sparkSize, Color sparkColor, float radius)
     {
-        var root = ModelKit.Root(host, Occupy);
-        var sparks = ModelKit.Burst(root, "Sparks", 28, 3.2f, 0.14f, BattlePalette.Spark, ParticleLook.Cube);
+        var root = ModelKit.Root(host, name);
+        var sparks = ModelKit.Burst(root, "Sparks", sparkCount, sparkSpeed, sparkSize, sparkColor, ParticleLook.Cube);
         sparks.Shape = EmitterShape.Sphere;
-        sparks.ShapeRadius = 1.2f;
+        sparks.ShapeRadius = radius;
         sparks.Unlit = true;
         var puff = ModelKit.Burst(root, "Puff", 12, 1.2f, 0.5f, BattlePalette.Ring, ParticleLook.Puff);
         puff.GravityModifier = -0.3f;

@@ -345,18 +345,5 @@ public static partial class StandingKindModels
     private const float BuildUpgradeMonoLifetime = Game.BattleUI.BuildUpgradeMono.WorkingLifetime;
 
     /// <summary>The burst when the work is done: gold sparks and a white puff, gone after two seconds.</summary>
-    public static SceneObject UpgradeDone(EngineHost host)
-    {
-        var root = ModelKit.Root(host, UpgradeBurst);
-        var sparks = ModelKit.Burst(root, "Sparks", 30, 3f, 0.12f, BattlePalette.Gold, ParticleLook.Cube);
-        sparks.Shape = EmitterShape.Sphere;
-        sparks.ShapeRadius = 1f;
-        sparks.Unlit = true;
-        var puff = ModelKit.Burst(root, "Puff", 12, 1.2f, 0.5f, BattlePalette.Ring, ParticleLook.Puff);
-        puff.GravityModifier = -0.3f;
-        puff.EndSizeFactor = 1.6f;
-        root.AddComponent<ShellSmokeMono>();
-        root.SetActive(true);
-        return root;
-    }
+    public static SceneObject UpgradeDone(EngineHost host) => EffectModels.SparkBurst(host, UpgradeBurst, 30, 3f, 0.12f, BattlePalette.Gold, 1f);
 }

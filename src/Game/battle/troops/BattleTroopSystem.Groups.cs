@@ -90,7 +90,13 @@ public sealed partial class BattleTroopSystem
     /// <summary>A group that cannot walk goes back into its start.</summary>
     private void HandBack(Troop troop, SoldierController group)
     {
-        if (troop.start is { } s) s.soldierNum += group.soldierNum;
+        if (troop.start is { } s)
+        {
+            s.soldierNum += group.soldierNum;
+            // The pair holds one garrison: what left both gates comes back to both.
+            if (s.buildingType == E_Building.Transmit && mediator?.TransmitPartner(s) is { } partner)
+                partner.soldierNum += group.soldierNum;
+        }
         soldierList.Remove(group);
         troop.soldiers.Remove(group.SceneObject);
         group.troop = null;

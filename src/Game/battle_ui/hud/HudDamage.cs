@@ -11,27 +11,16 @@ namespace Game.BattleUI;
 /// A number that rises over what was hit and fades: "- " and the damage. It plays for
 /// <see cref="duration"/> seconds of game time (a pause holds it) and then goes back to its pool.
 /// </summary>
-public abstract class DamagePopUp : FollowHud
+public abstract class DamagePopUp : TimedPopUp
 {
     public UiText? _DamageText;
     /// <summary>The dark copy under the text that keeps it readable over grass and snow alike.</summary>
     public UiText? shadow;
     /// <summary>What rises and fades (the template's body under the placed root).</summary>
     public UiRect? body;
-    public float duration = 0.9f;
     public float rise = 36f;
 
-    private UiCanvasGroup? _group;
-    private float _played = -1f;
-
-    /// <summary>Whether the pop-up's animation is still playing.</summary>
-    public bool isPlaying => _played >= 0f;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        _group = GetComponent<UiCanvasGroup>();
-    }
+    protected DamagePopUp() => duration = 0.9f;
 
     protected void Play(SceneObject? over, int damage)
     {
@@ -39,28 +28,11 @@ public abstract class DamagePopUp : FollowHud
         string text = "- " + damage.ToString(CultureInfo.InvariantCulture);
         if (_DamageText is not null) _DamageText.Text = text;
         if (shadow is not null) shadow.Text = text;
-        _played = 0f;
-        Pose(0f);
-        AddListen();
-    }
-
-    public override void OnUpdate()
-    {
-        if (!isPlaying) return;
-        _played += Clock.DeltaTime;
-        if (_played < duration)
-        {
-            Pose(_played / duration);
-            return;
-        }
-        _played = -1f;
-        RemoveListen();
-        if (PoolManager.Instance.UseCount(SceneObject) > 0) PoolManager.Instance.HideObjetDontDestroyOnLoad(SceneObject);
-        else SceneObject.SetActive(false);
+        Begin();
     }
 
     // Rises quickly, then slower; fades over its last half.
-    private void Pose(float t)
+    protected override void Pose(float t)
     {
         float up = 1f - (1f - t) * (1f - t);
         if (body is not null) body.AnchoredPosition = new Vector2(0f, -rise * up);

@@ -43,11 +43,16 @@ public class AttackBuild : BattleBuild
         if (list is null || list.Count == 0 || owner is null) return null;
         var at = postion;
         float r2 = radius * radius;
+        // The battle's own list is filed by cell: only the groups near the range are tested, in
+        // the list's order, so the pick is the full scan's.
+        IReadOnlyList<SoldierController> near = list;
+        if (BattleTroopSystem.Current is { } troops && ReferenceEquals(list, troops.soldierList) && Game.Shell.GameRuntime.Host is { } host)
+            near = troops.groupGrid.Near(list, host.Clock.FrameCount, at, radius, ordered: true);
         SoldierController? choice = null;
         float best = float.MaxValue;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < near.Count; i++)
         {
-            var s = list[i];
+            var s = near[i];
             if (s.owner is null || s.owner.GroupID == owner.GroupID) continue;
             float d = Vector3.DistanceSquared(at, s.Transform.Position);
             if (d <= r2 && d < best)
