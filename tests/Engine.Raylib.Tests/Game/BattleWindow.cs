@@ -85,10 +85,16 @@ internal static class BattleWindow
     /// Drags open ground with the real pointer so that the world point comes toward the middle of
     /// the window, by a third of its height at most; true when the view moved.
     /// </summary>
-    public static bool PanToward(DesktopPlatform platform, EngineHost host, Vector3 world)
+    public static bool PanToward(DesktopPlatform platform, EngineHost host, Vector3 world) =>
+        PanBy(platform, host, new Vector2(WindowFixture.Width, WindowFixture.Height) * 0.5f - Screen(host, world));
+
+    /// <summary>
+    /// Drags open ground with the real pointer so that what is drawn moves by the screen step, a
+    /// third of the window's height at most; true when the view moved.
+    /// </summary>
+    public static bool PanBy(DesktopPlatform platform, EngineHost host, Vector2 d)
     {
         var middle = new Vector2(WindowFixture.Width, WindowFixture.Height) * 0.5f;
-        var d = middle - Screen(host, world);
         float most = WindowFixture.Height / 3f;
         if (d.Length() > most) d = Vector2.Normalize(d) * most;
         if (d.Length() < 4f) return false;
@@ -112,6 +118,130 @@ internal static class BattleWindow
         for (int round = 0; round < 12 && Vector2.Distance(Screen(host, world), middle) > near; round++)
             if (!PanToward(platform, host, world)) break;
         return Vector2.Distance(Screen(host, world), middle) <= near;
+    }
+
+    /// <summary>Where a building is drawn: a base at its point, any other at its pick box (over its footprint's middle, where a press picks it).</summary>
+    public static Vector3 DrawnAt(BattleBuild b) =>
+        b is MainBaseVO || b.Mono is not Building { Box: { } box } ? b.postion : box.Position;
+
+    /// <summary>Wheel notches with the real pointer over the middle of the window: negative zooms out.</summary>
+    public static void Wheel(DesktopPlatform platform, EngineHost host, int notches)
+    {
+        XInput.MoveTo(new Vector2(WindowFixture.Width, WindowFixture.Height) * 0.5f);
+        platform.Run(host, 2);
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            XInput.Xdotool("click", notches < 0 ? "5" : "4");
+            platform.Run(host, 4);
+        }
+        platform.Run(host, 10);
+    }
+
+    /// <summary>A quick click with the real pointer at a screen point.</summary>
+    public static void Tap(DesktopPlatform platform, EngineHost host, Vector2 at)
+    {
+        XInput.MoveTo(at);
+        platform.Run(host, 2);
+        XInput.Click();
+        platform.Run(host, 4);
+    }
+
+    /// <summary>Clicks one of the share buttons at the bottom left (25, 50, 75 or 100 per cent).</summary>
+    public static void Share(DesktopPlatform platform, EngineHost host, TroopPercent share)
+    {
+        var form = host.FindObjectOfType<BattleBottomLeftUIForm>()!;
+        var button = share switch { TroopPercent._25 => form.Btn25, TroopPercent._50 => form.Btn50, TroopPercent._75 => form.Btn75, _ => form.Btn100 };
+        Tap(platform, host, button!.GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.Equal(share, BattleManager.Instance.troopPercent);
+    }
+
+    /// <summary>
+    /// Pans (and zooms out once they do not fit) until every building given is in sight; false
+    /// when the view cannot take them all.
+    /// </summary>
+    public static bool BringIntoView(DesktopPlatform platform, EngineHost host, params BattleBuild[] buildings)
+    {
+        for (int round = 0; round < 12; round++)
+        {
+            var points = buildings.Select(b => Screen(host, DrawnAt(b))).ToList();
+            if (points.All(p => InSight(host, p))) return true;
+            var span = new Vector2(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
+            var camera = Camera.MainOf(host)!;
+            if ((span.X > WindowFixture.Width - 6 * Margin || span.Y > WindowFixture.Height - 8 * Margin) && camera.OrthographicSize < WidestView - 0.01f)
+            {
+                Wheel(platform, host, -1);
+                continue;
+            }
+            // The middle of the box round their points goes to the middle of the window.
+            var centre = new Vector2(points.Max(p => p.X) + points.Min(p => p.X), points.Max(p => p.Y) + points.Min(p => p.Y)) * 0.5f;
+            if (!PanBy(platform, host, new Vector2(WindowFixture.Width, WindowFixture.Height) * 0.5f - centre))
+            {
+                if (camera.OrthographicSize >= WidestView - 0.01f) break;
+                Wheel(platform, host, -1);
+            }
+        }
+        return buildings.All(b => InSight(host, Screen(host, DrawnAt(b))));
+    }
+
+    /// <summary>The camera's size with the wheel turned all the way out.</summary>
+    public const float WidestView = 8f;
+
+    /// <summary>
+    /// Drags from one building to another, as a player sends troops, once both are in sight; the
+    /// troop the drag made, or none.
+    /// </summary>
+    public static Troop? Send(DesktopPlatform platform, EngineHost host, BattleBuild from, BattleBuild to)
+    {
+        Assert.True(BringIntoView(platform, host, from, to), $"the {from.buildingType} at {from.tilePositon.x},{from.tilePositon.z} and the {to.buildingType} at {to.tilePositon.x},{to.tilePositon.z} never came in sight together");
+        int before = BattleTroopSystem.Current!.Troops.Count;
+        Drag(platform, host, Screen(host, DrawnAt(from)), Screen(host, DrawnAt(to)));
+        return BattleTroopSystem.Current!.Troops.Skip(before).LastOrDefault(t => ReferenceEquals(t.start, from) && ReferenceEquals(t.end, to));
+    }
+
+    /// <summary>
+    /// A pixel in a player's colour as the flat light draws it: the light is white, so a part
+    /// tinted in that colour keeps its channels' proportions, only darker or lighter.
+    /// </summary>
+    public static bool OwnerColour(RColor c, Engine.Color owner)
+    {
+        var (r, g, b, _) = owner.ToBytes();
+        float cm = Math.Max(r, Math.Max(g, b)), pm = Math.Max(c.R, Math.Max(c.G, c.B));
+        if (cm <= 0 || pm < cm * 0.35f) return false;
+        const float close = 0.08f;
+        return Math.Abs(c.R / pm - r / cm) < close && Math.Abs(c.G / pm - g / cm) < close && Math.Abs(c.B / pm - b / cm) < close;
+    }
+
+    /// <summary>The boxes of every plate drawn over the buildings (their frames carry the owners' colours too).</summary>
+    public static List<RectF> PlateRects(EngineHost host) =>
+        host.FindObjectsOfType<HUDMainbaseSoldierInfo>().Where(h => h.SceneObject.ActiveInHierarchy)
+            .SelectMany(h => h.SceneObject.GetComponentsInChildren<UiRect>())
+            .Where(r => r.SceneObject.ActiveInHierarchy).Select(r => r.ScreenRect).ToList();
+
+    /// <summary>Pixels in the colour inside the box, leaving out the plates and the forms.</summary>
+    public static int CountOwnerColour(EngineHost host, Snapshot shot, RectF box, Engine.Color owner)
+    {
+        var plates = PlateRects(host);
+        var ui = UiEventSystem.Get(host);
+        int n = 0;
+        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height || !OwnerColour(shot[x, y], owner)) continue;
+                var p = new Vector2(x, y);
+                if (plates.Any(r => r.Contains(p)) || ui.IsPointerOverUi(p)) continue;
+                n++;
+            }
+        return n;
+    }
+
+    /// <summary>Pixels that differ between two pictures inside the box.</summary>
+    public static int Changed(Snapshot a, Snapshot b, RectF box, int tolerance = 30)
+    {
+        int n = 0;
+        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+                if (x >= 0 && y >= 0 && x < a.Width && y < a.Height && !Pixels.Near(a[x, y], b[x, y].R, b[x, y].G, b[x, y].B, tolerance)) n++;
+        return n;
     }
 
     /// <summary>Ends the battle the way its release does, while the window still runs.</summary>
