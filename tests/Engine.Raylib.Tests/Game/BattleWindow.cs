@@ -193,40 +193,45 @@ internal static class BattleWindow
     public static Troop? Send(DesktopPlatform platform, EngineHost host, BattleBuild from, BattleBuild to)
     {
         Assert.True(BringIntoView(platform, host, from, to), $"the {from.buildingType} at {from.tilePositon.x},{from.tilePositon.z} and the {to.buildingType} at {to.tilePositon.x},{to.tilePositon.z} never came in sight together");
-        int before = BattleTroopSystem.Current!.Troops.Count;
+        bool Between(Troop t) => ReferenceEquals(t.start, from) && ReferenceEquals(t.end, to);
+        // Earlier marches may end meanwhile, and their records are used again: the new one is told by its ends.
+        var earlier = BattleTroopSystem.Current!.Troops.Where(Between).ToList();
         Drag(platform, host, Screen(host, DrawnAt(from)), Screen(host, DrawnAt(to)));
-        return BattleTroopSystem.Current!.Troops.Skip(before).LastOrDefault(t => ReferenceEquals(t.start, from) && ReferenceEquals(t.end, to));
+        return BattleTroopSystem.Current!.Troops.LastOrDefault(t => Between(t) && !earlier.Contains(t));
     }
 
     /// <summary>
-    /// A pixel in a player's colour as the flat light draws it: the light is white, so a part
-    /// tinted in that colour keeps its channels' proportions, only darker or lighter.
+    /// A pixel of a flat colour (a player's, a palette's) as the light draws it: the light is
+    /// white, so a part of that colour keeps its channels' proportions, only darker or lighter.
     /// </summary>
-    public static bool OwnerColour(RColor c, Engine.Color owner)
+    public static bool DrawnAs(RColor c, Engine.Color colour)
     {
-        var (r, g, b, _) = owner.ToBytes();
+        var (r, g, b, _) = colour.ToBytes();
         float cm = Math.Max(r, Math.Max(g, b)), pm = Math.Max(c.R, Math.Max(c.G, c.B));
         if (cm <= 0 || pm < cm * 0.35f) return false;
         const float close = 0.08f;
         return Math.Abs(c.R / pm - r / cm) < close && Math.Abs(c.G / pm - g / cm) < close && Math.Abs(c.B / pm - b / cm) < close;
     }
 
-    /// <summary>The boxes of every plate drawn over the buildings (their frames carry the owners' colours too).</summary>
-    public static List<RectF> PlateRects(EngineHost host) =>
-        host.FindObjectsOfType<HUDMainbaseSoldierInfo>().Where(h => h.SceneObject.ActiveInHierarchy)
+    /// <summary>
+    /// The boxes of every overlay drawn over the world: the buildings' plates (their frames carry
+    /// the owners' colours too), the groups' bars, the damage numbers and the tips.
+    /// </summary>
+    public static List<RectF> OverlayRects(EngineHost host) =>
+        host.FindObjectsOfType<FollowHud>().Where(h => h.SceneObject.ActiveInHierarchy)
             .SelectMany(h => h.SceneObject.GetComponentsInChildren<UiRect>())
             .Where(r => r.SceneObject.ActiveInHierarchy).Select(r => r.ScreenRect).ToList();
 
     /// <summary>Pixels in the colour inside the box, leaving out the plates and the forms.</summary>
     public static int CountOwnerColour(EngineHost host, Snapshot shot, RectF box, Engine.Color owner)
     {
-        var plates = PlateRects(host);
+        var plates = OverlayRects(host);
         var ui = UiEventSystem.Get(host);
         int n = 0;
         for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
             for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
             {
-                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height || !OwnerColour(shot[x, y], owner)) continue;
+                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height || !DrawnAs(shot[x, y], owner)) continue;
                 var p = new Vector2(x, y);
                 if (plates.Any(r => r.Contains(p)) || ui.IsPointerOverUi(p)) continue;
                 n++;
