@@ -41,6 +41,9 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
         return (own, other);
     }
 
+    /// <summary>How high above its footing a tower's model is looked at (its roof, deck and archer are about there).</summary>
+    private const float TowerMiddle = 1.4f;
+
     private static string Where(BattleBuild b) => $"{b.buildingType} {b.tilePositon.x},{b.tilePositon.z}";
 
     /// <summary>
@@ -123,7 +126,7 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
         {
             BattleWindow.TapThroughDialogue(platform, host);
 
-            // Each lord's tower in turn, nearest first, brought to the middle by dragging the ground.
+            // Each lord's tower in turn, nearest first, brought well into sight by dragging the ground.
             var towers = BattleWindow.Bases.OfType<ArcherTower>().Where(t => t.ower is not null).ToList();
             Assert.NotEmpty(towers);
             var middle = new Vector2(WindowFixture.Width, WindowFixture.Height) * 0.5f;
@@ -131,9 +134,10 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
             {
                 var tower = towers.OrderBy(t => Vector2.Distance(BattleWindow.Screen(host, t.postion), middle)).First();
                 towers.Remove(tower);
-                Assert.True(BattleWindow.CentreOn(platform, host, BattleWindow.DrawnAt(tower), 60f), $"the view never came over the {Where(tower)}");
+                var model = BattleWindow.DrawnAt(tower) + Vector3.UnitY * TowerMiddle;
+                Assert.True(BattleWindow.BringIntoView(platform, host, 32f, model), $"the view never came over the {Where(tower)}");
                 var shot = BattleWindow.Capture(platform, host, $"tower-{tower.tilePositon.x}-{tower.tilePositon.z}");
-                var (own, other) = OwnerPixels(host, shot, tower, 1.4f);
+                var (own, other) = OwnerPixels(host, shot, tower, TowerMiddle);
                 Assert.True(own > 150 && other < own / 10,
                     $"the {Where(tower)} of colour {tower.ColorIndex} shows {own} pixels of its owner's colour and {other} of another's");
             }

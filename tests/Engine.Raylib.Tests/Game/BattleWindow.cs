@@ -159,13 +159,21 @@ internal static class BattleWindow
     /// Pans (and zooms out once they do not fit) until every building given is in sight; false
     /// when the view cannot take them all.
     /// </summary>
-    public static bool BringIntoView(DesktopPlatform platform, EngineHost host, params BattleBuild[] buildings)
+    public static bool BringIntoView(DesktopPlatform platform, EngineHost host, params BattleBuild[] buildings) =>
+        BringIntoView(platform, host, 0f, buildings.Select(DrawnAt).ToArray());
+
+    /// <summary>
+    /// Pans (and zooms out once they do not fit) until a square of half-side <paramref name="half"/>
+    /// about each world point is in sight; false when the view cannot take them all.
+    /// </summary>
+    public static bool BringIntoView(DesktopPlatform platform, EngineHost host, float half, params Vector3[] world)
     {
+        bool Seen(Vector2 p) => new[] { p, p + new Vector2(-half, -half), p + new Vector2(half, -half), p + new Vector2(-half, half), p + new Vector2(half, half) }.All(q => InSight(host, q));
         for (int round = 0; round < 12; round++)
         {
-            var points = buildings.Select(b => Screen(host, DrawnAt(b))).ToList();
-            if (points.All(p => InSight(host, p))) return true;
-            var span = new Vector2(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
+            var points = world.Select(w => Screen(host, w)).ToList();
+            if (points.All(Seen)) return true;
+            var span = new Vector2(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y)) + new Vector2(2f * half);
             var camera = Camera.MainOf(host)!;
             if ((span.X > WindowFixture.Width - 6 * Margin || span.Y > WindowFixture.Height - 8 * Margin) && camera.OrthographicSize < WidestView - 0.01f)
             {
@@ -180,7 +188,7 @@ internal static class BattleWindow
                 Wheel(platform, host, -1);
             }
         }
-        return buildings.All(b => InSight(host, Screen(host, DrawnAt(b))));
+        return world.All(w => Seen(Screen(host, w)));
     }
 
     /// <summary>The camera's size with the wheel turned all the way out.</summary>
