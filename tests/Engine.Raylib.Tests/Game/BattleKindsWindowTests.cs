@@ -6,7 +6,6 @@ using Engine.Raylib.Tests.Window;
 using Engine.UI;
 using Game.Battle;
 using Game.Shell;
-
 using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib.Tests.Game;
@@ -50,7 +49,7 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
     /// A flying projectile of the kind is drawn: two pictures a few frames apart differ about the
     /// points where one was drawn in either picture, in the projectile's own colours there. What
     /// else moves is left out: the soldier groups, the overlays (bars, damage numbers) and the
-    /// turrets' heads and wagons. Returns how many such pairs were seen.
+    /// turrets' heads and wagons. Returns how many such pairs were seen (two at most).
     /// </summary>
     private static int WatchShots<T>(DesktopPlatform platform, EngineHost host, Func<RColor, bool> looks, float seconds, string name, Func<bool>? stop = null) where T : Ability
     {
