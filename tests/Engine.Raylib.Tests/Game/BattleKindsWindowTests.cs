@@ -3,8 +3,10 @@ using Engine.Core;
 using Engine.Desktop.Capture;
 using Engine.Desktop.Platform;
 using Engine.Raylib.Tests.Window;
+using Engine.UI;
 using Game.Battle;
 using Game.Shell;
+using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib.Tests.Game;
 
@@ -38,36 +40,74 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
         return (own, other);
     }
 
+    /// <summary>How high above its footing a tower's model is looked at (its roof, deck and archer are about there).</summary>
+    private const float TowerMiddle = 1.4f;
+
     private static string Where(BattleBuild b) => $"{b.buildingType} {b.tilePositon.x},{b.tilePositon.z}";
 
     /// <summary>
     /// A flying projectile of the kind is drawn: two pictures a few frames apart differ about the
-    /// points where one was drawn in either, away from every soldier group (which also moves).
-    /// Returns how many such pictures were seen.
+    /// points where one was drawn in either picture, in the projectile's own colours there. What
+    /// else moves is left out: the soldier groups, the overlays (bars, damage numbers) and the
+    /// turrets' heads and wagons. Returns how many such pairs were seen (two at most).
     /// </summary>
-    private static int WatchShots<T>(DesktopPlatform platform, EngineHost host, float seconds, string name, Func<bool>? stop = null) where T : Ability
+    private static int WatchShots<T>(DesktopPlatform platform, EngineHost host, Func<RColor, bool> looks, float seconds, string name, Func<bool>? stop = null) where T : Ability
     {
         int seen = 0;
         for (int frame = 0; frame < seconds * 60 && seen < 2 && stop?.Invoke() != true; frame += 2)
         {
             platform.Run(host, 2);
-            var flying = Flying<T>(host);
-            if (flying.Count == 0) continue;
+            if (Flying<T>(host).Count == 0) continue;
             var a = BattleWindow.Capture(platform, host, $"{name}-a{seen}");
             var atA = Flying<T>(host);
-            platform.Run(host, 6);
+            var moving = Moving(host);
+            platform.Run(host, 4);
             var b = BattleWindow.Capture(platform, host, $"{name}-b{seen}");
             var atB = Flying<T>(host);
-            var groups = Groups(host);
-            // Only points clear of the groups and of the other picture's shots count.
-            var clear = atA.Where(p => atB.All(q => Vector2.Distance(p, q) > 16f)).Concat(atB.Where(p => atA.All(q => Vector2.Distance(p, q) > 16f)))
-                .Where(p => groups.All(g => Vector2.Distance(g, p) > 30f)).ToList();
-            if (clear.Count == 0) continue;
-            int changed = clear.Max(p => BattleWindow.Changed(a, b, Pixels.Around(p, 7)));
-            if (changed >= 8) seen++;
+            moving.AddRange(Moving(host));
+            bool Masked(Vector2 q) => moving.Any(m => m.Contains(q));
+            // A shot counts where the other picture has none near it.
+            int changed = atA.Where(p => atB.All(q => Vector2.Distance(p, q) > 12f)).Select(p => Shows(a, b, p, looks, Masked))
+                .Concat(atB.Where(p => atA.All(q => Vector2.Distance(p, q) > 12f)).Select(p => Shows(b, a, p, looks, Masked))).DefaultIfEmpty(0).Max();
+            if (changed >= 5) seen++;
         }
         return seen;
     }
+
+    /// <summary>The boxes of what moves on the screen besides the shots: groups, overlays, turrets and wagons.</summary>
+    private static List<RectF> Moving(EngineHost host)
+    {
+        var boxes = BattleWindow.OverlayRects(host).Select(r => new RectF(r.X - 2f, r.Y - 2f, r.Width + 4f, r.Height + 4f)).ToList();
+        boxes.AddRange(Groups(host).Select(g => Pixels.Around(g, 16f)));
+        boxes.AddRange(BattleWindow.Bases.Where(x => x is Turret or Carriage).Select(x => Pixels.Around(BattleWindow.Screen(host, BattleWindow.DrawnAt(x) + Vector3.UnitY * 0.6f), 34f)));
+        return boxes;
+    }
+
+    /// <summary>Pixels about the point, clear of what else moves, that the projectile's colours take in <paramref name="with"/> and that differ in <paramref name="without"/>.</summary>
+    private static int Shows(Snapshot with, Snapshot without, Vector2 p, Func<RColor, bool> looks, Func<Vector2, bool> masked)
+    {
+        int n = 0;
+        var box = Pixels.Around(p, 7f);
+        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                if (x < 0 || y < 0 || x >= with.Width || y >= with.Height || masked(new Vector2(x, y))) continue;
+                var (c, o) = (with[x, y], without[x, y]);
+                if (looks(c) && !Pixels.Near(c, o.R, o.G, o.B, 30)) n++;
+            }
+        return n;
+    }
+
+    private static bool Dark(RColor c) => Math.Max(c.R, Math.Max(c.G, c.B)) < 80 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 25;
+
+    private static bool Pale(RColor c) => Math.Min(c.R, Math.Min(c.G, c.B)) > 180 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40;
+
+    /// <summary>The arrow's colours: its wooden shaft, its dark head, its pale feathers.</summary>
+    private static bool LooksLikeArrow(RColor c) =>
+        BattleWindow.DrawnAs(c, BattlePalette.Wood) || BattleWindow.DrawnAs(c, BattlePalette.WoodDark) || Dark(c) || Pale(c);
+
+    /// <summary>The shell's colours: its dark iron ball and its glowing fuse.</summary>
+    private static bool LooksLikeShell(RColor c) => Dark(c) || BattleWindow.DrawnAs(c, BattlePalette.Spark);
 
     /// <summary>The screen points of the projectiles of the kind in flight and in sight.</summary>
     private static List<Vector2> Flying<T>(EngineHost host) where T : Ability =>
@@ -85,7 +125,7 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
         {
             BattleWindow.TapThroughDialogue(platform, host);
 
-            // Each lord's tower in turn, nearest first, brought to the middle by dragging the ground.
+            // Each lord's tower in turn, nearest first, brought well into sight by dragging the ground.
             var towers = BattleWindow.Bases.OfType<ArcherTower>().Where(t => t.ower is not null).ToList();
             Assert.NotEmpty(towers);
             var middle = new Vector2(WindowFixture.Width, WindowFixture.Height) * 0.5f;
@@ -93,9 +133,10 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
             {
                 var tower = towers.OrderBy(t => Vector2.Distance(BattleWindow.Screen(host, t.postion), middle)).First();
                 towers.Remove(tower);
-                Assert.True(BattleWindow.CentreOn(platform, host, BattleWindow.DrawnAt(tower), 60f), $"the view never came over the {Where(tower)}");
+                var model = BattleWindow.DrawnAt(tower) + Vector3.UnitY * TowerMiddle;
+                Assert.True(BattleWindow.BringIntoView(platform, host, 32f, model), $"the view never came over the {Where(tower)}");
                 var shot = BattleWindow.Capture(platform, host, $"tower-{tower.tilePositon.x}-{tower.tilePositon.z}");
-                var (own, other) = OwnerPixels(host, shot, tower, 1.4f);
+                var (own, other) = OwnerPixels(host, shot, tower, TowerMiddle);
                 Assert.True(own > 150 && other < own / 10,
                     $"the {Where(tower)} of colour {tower.ColorIndex} shows {own} pixels of its owner's colour and {other} of another's");
             }
@@ -111,7 +152,7 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
             var march = BattleWindow.Send(platform, host, home, town);
             Assert.NotNull(march);
 
-            int arrows = WatchShots<TrackMono>(platform, host, 12f, "arrow", () => march!.soldiers.Count == 0 && march.sizes.Count == 0);
+            int arrows = WatchShots<TrackMono>(platform, host, LooksLikeArrow, 12f, "arrow", () => march!.soldiers.Count == 0 && march.sizes.Count == 0);
             Assert.True(arrows > 0, "no arrow was drawn flying at the march");
             // The arrows land: the march comes out thinner.
             for (int i = 0; i < 60 && Troops.soldiersLostToFire == lost; i++) platform.Run(host, 10);
@@ -122,13 +163,13 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
     /// <summary>The middle of the pixels in the owner's colour within a square about a point, and how many there are.</summary>
     private static (Vector2 at, int count) OwnerCentroid(EngineHost host, Snapshot shot, Vector2 about, Engine.Color owner, float half = 30f)
     {
-        var plates = BattleWindow.PlateRects(host);
+        var plates = BattleWindow.OverlayRects(host);
         var sum = Vector2.Zero;
         int n = 0;
         for (int y = (int)(about.Y - half); y < (int)(about.Y + half); y++)
             for (int x = (int)(about.X - half); x < (int)(about.X + half); x++)
             {
-                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height || !BattleWindow.OwnerColour(shot[x, y], owner)) continue;
+                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height || !BattleWindow.DrawnAs(shot[x, y], owner)) continue;
                 var p = new Vector2(x, y);
                 if (plates.Any(r => r.Contains(p))) continue;
                 sum += p;
@@ -212,7 +253,7 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
             var march = BattleWindow.Send(platform, host, town, south);
             Assert.NotNull(march);
             Assert.True(BattleWindow.BringIntoView(platform, host, turret), "the turret went out of sight");
-            int shells = WatchShots<ShellMono>(platform, host, 16f, "shell", () => march!.soldiers.Count == 0 && march.sizes.Count == 0);
+            int shells = WatchShots<ShellMono>(platform, host, LooksLikeShell, 16f, "shell", () => march!.soldiers.Count == 0 && march.sizes.Count == 0);
             Assert.True(shells > 0, "no shell was drawn flying at the march");
         }, xInput: true);
     }
@@ -237,7 +278,7 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
         var ring = mono.SceneObject.GetComponentsInChildren<CaptureRingView>(includeInactive: true).Single(r => ReferenceEquals(r.Image, mono.image));
         var foot = BattleWindow.Screen(host, ring.Transform.TransformPoint(Vector3.Zero));
         var crystal = BattleWindow.Screen(host, ring.Transform.TransformPoint(new Vector3(0f, 1.72f, 0f)));
-        var plates = BattleWindow.PlateRects(host);
+        var plates = BattleWindow.OverlayRects(host);
         var colour = ColourOf(portal);
         var samples = new List<(float, bool)>();
         const int n = 48;
@@ -246,7 +287,7 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
             float a = MathF.Tau * (k + 0.5f) / n;
             var p = BattleWindow.Screen(host, ring.Transform.TransformPoint(new Vector3(MathF.Sin(a) * ring.Radius, ring.Height, MathF.Cos(a) * ring.Radius)));
             if (Vector2.Distance(p, crystal) < 28f || (Math.Abs(p.X - foot.X) < 10f && p.Y < foot.Y) || plates.Any(r => r.Contains(p))) continue;
-            bool drawn = Pixels.Count(shot, Pixels.Around(p, 2f), c => BattleWindow.OwnerColour(c, colour)) > 0;
+            bool drawn = Pixels.Count(shot, Pixels.Around(p, 2f), c => BattleWindow.DrawnAs(c, colour)) > 0;
             samples.Add((a / MathF.Tau, drawn));
         }
         return samples;

@@ -159,13 +159,21 @@ internal static class BattleWindow
     /// Pans (and zooms out once they do not fit) until every building given is in sight; false
     /// when the view cannot take them all.
     /// </summary>
-    public static bool BringIntoView(DesktopPlatform platform, EngineHost host, params BattleBuild[] buildings)
+    public static bool BringIntoView(DesktopPlatform platform, EngineHost host, params BattleBuild[] buildings) =>
+        BringIntoView(platform, host, 0f, buildings.Select(DrawnAt).ToArray());
+
+    /// <summary>
+    /// Pans (and zooms out once they do not fit) until a square of half-side <paramref name="half"/>
+    /// about each world point is in sight; false when the view cannot take them all.
+    /// </summary>
+    public static bool BringIntoView(DesktopPlatform platform, EngineHost host, float half, params Vector3[] world)
     {
+        bool Seen(Vector2 p) => new[] { p, p + new Vector2(-half, -half), p + new Vector2(half, -half), p + new Vector2(-half, half), p + new Vector2(half, half) }.All(q => InSight(host, q));
         for (int round = 0; round < 12; round++)
         {
-            var points = buildings.Select(b => Screen(host, DrawnAt(b))).ToList();
-            if (points.All(p => InSight(host, p))) return true;
-            var span = new Vector2(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
+            var points = world.Select(w => Screen(host, w)).ToList();
+            if (points.All(Seen)) return true;
+            var span = new Vector2(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y)) + new Vector2(2f * half);
             var camera = Camera.MainOf(host)!;
             if ((span.X > WindowFixture.Width - 6 * Margin || span.Y > WindowFixture.Height - 8 * Margin) && camera.OrthographicSize < WidestView - 0.01f)
             {
@@ -180,7 +188,7 @@ internal static class BattleWindow
                 Wheel(platform, host, -1);
             }
         }
-        return buildings.All(b => InSight(host, Screen(host, DrawnAt(b))));
+        return world.All(w => Seen(Screen(host, w)));
     }
 
     /// <summary>The camera's size with the wheel turned all the way out.</summary>
@@ -193,40 +201,45 @@ internal static class BattleWindow
     public static Troop? Send(DesktopPlatform platform, EngineHost host, BattleBuild from, BattleBuild to)
     {
         Assert.True(BringIntoView(platform, host, from, to), $"the {from.buildingType} at {from.tilePositon.x},{from.tilePositon.z} and the {to.buildingType} at {to.tilePositon.x},{to.tilePositon.z} never came in sight together");
-        int before = BattleTroopSystem.Current!.Troops.Count;
+        bool Between(Troop t) => ReferenceEquals(t.start, from) && ReferenceEquals(t.end, to);
+        // Earlier marches may end meanwhile, and their records are used again: the new one is told by its ends.
+        var earlier = BattleTroopSystem.Current!.Troops.Where(Between).ToList();
         Drag(platform, host, Screen(host, DrawnAt(from)), Screen(host, DrawnAt(to)));
-        return BattleTroopSystem.Current!.Troops.Skip(before).LastOrDefault(t => ReferenceEquals(t.start, from) && ReferenceEquals(t.end, to));
+        return BattleTroopSystem.Current!.Troops.LastOrDefault(t => Between(t) && !earlier.Contains(t));
     }
 
     /// <summary>
-    /// A pixel in a player's colour as the flat light draws it: the light is white, so a part
-    /// tinted in that colour keeps its channels' proportions, only darker or lighter.
+    /// A pixel of a flat colour (a player's, a palette's) as the light draws it: the light is
+    /// white, so a part of that colour keeps its channels' proportions, only darker or lighter.
     /// </summary>
-    public static bool OwnerColour(RColor c, Engine.Color owner)
+    public static bool DrawnAs(RColor c, Engine.Color colour)
     {
-        var (r, g, b, _) = owner.ToBytes();
+        var (r, g, b, _) = colour.ToBytes();
         float cm = Math.Max(r, Math.Max(g, b)), pm = Math.Max(c.R, Math.Max(c.G, c.B));
         if (cm <= 0 || pm < cm * 0.35f) return false;
         const float close = 0.08f;
         return Math.Abs(c.R / pm - r / cm) < close && Math.Abs(c.G / pm - g / cm) < close && Math.Abs(c.B / pm - b / cm) < close;
     }
 
-    /// <summary>The boxes of every plate drawn over the buildings (their frames carry the owners' colours too).</summary>
-    public static List<RectF> PlateRects(EngineHost host) =>
-        host.FindObjectsOfType<HUDMainbaseSoldierInfo>().Where(h => h.SceneObject.ActiveInHierarchy)
+    /// <summary>
+    /// The boxes of every overlay drawn over the world: the buildings' plates (their frames carry
+    /// the owners' colours too), the groups' bars, the damage numbers and the tips.
+    /// </summary>
+    public static List<RectF> OverlayRects(EngineHost host) =>
+        host.FindObjectsOfType<FollowHud>().Where(h => h.SceneObject.ActiveInHierarchy)
             .SelectMany(h => h.SceneObject.GetComponentsInChildren<UiRect>())
             .Where(r => r.SceneObject.ActiveInHierarchy).Select(r => r.ScreenRect).ToList();
 
     /// <summary>Pixels in the colour inside the box, leaving out the plates and the forms.</summary>
     public static int CountOwnerColour(EngineHost host, Snapshot shot, RectF box, Engine.Color owner)
     {
-        var plates = PlateRects(host);
+        var plates = OverlayRects(host);
         var ui = UiEventSystem.Get(host);
         int n = 0;
         for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
             for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
             {
-                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height || !OwnerColour(shot[x, y], owner)) continue;
+                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height || !DrawnAs(shot[x, y], owner)) continue;
                 var p = new Vector2(x, y);
                 if (plates.Any(r => r.Contains(p)) || ui.IsPointerOverUi(p)) continue;
                 n++;
