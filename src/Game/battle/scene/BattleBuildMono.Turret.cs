@@ -93,26 +93,10 @@ public partial class BattleBuildMono
         if (dead) Die(record);
     }
 
-    /// <summary>A shell from its pool under the effect parent, aimed from here at the group; false when there is none to take.</summary>
+    /// <summary>A shell from its pool, aimed from here at the group; false when there is none to take.</summary>
     private bool FireShell(SoldierController target, Turret record)
     {
-        if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(ShellPool))
-        {
-            Tell("index " + ShellPool, $"turrets: no \"{ShellPool}\" in the resource index; turrets do not fire");
-            return false;
-        }
-        // The class keeps the effect parent across battles: a new battle scene has its own.
-        if (parent is null || parent.SceneObject.IsDestroyed || !ReferenceEquals(parent.SceneObject.Host, Host)) parent = Host.Find(BattleManager.EffectParentName)?.Transform;
-        var shell = PoolManager.Instance.GetObject(ShellPool, LoadAssetType.Normal, parent?.SceneObject);
-        if (shell?.GetComponent<ShellMono>() is not { } flying)
-        {
-            if (shell is not null)
-            {
-                Tell("shell behaviour", $"turrets: \"{ShellPool}\" carries no shell behaviour; turrets do not fire");
-                PoolManager.Instance.HideObjet(shell);
-            }
-            return false;
-        }
+        if (TakeProjectile(ShellPool) is not { } flying) return false;
         flying.SetTarget(target, Transform.Position, record);
         return true;
     }

@@ -272,7 +272,8 @@ public partial class BattleBuildMono : Building, IPlotView
             if (ToldMissing.Add(pool)) Log.Error($"{SceneObject.Name}: the projectile \"{pool}\" is not in the resource index; shots fly without it");
             return null;
         }
-        if (parent is null || parent.SceneObject.IsDestroyed) parent = Host.Find("Effect")?.Transform;
+        // The class keeps the effect parent across battles: a new battle scene has its own.
+        if (parent is null || parent.SceneObject.IsDestroyed || !ReferenceEquals(parent.SceneObject.Host, Host)) parent = Host.Find("Effect")?.Transform;
         var o = PoolManager.Instance.GetObject(pool, LoadAssetType.Normal, parent?.SceneObject);
         if (o is null) return null;
         var shot = o.GetComponent<Ability>();
