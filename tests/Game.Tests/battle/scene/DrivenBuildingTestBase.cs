@@ -74,22 +74,7 @@ public abstract class DrivenBuildingTestBase : TroopTestBase
         Facade.RegisterMediator(Construction);
         Facade.RegisterMediator(CarriageTips);
         Troops._BuildingProxy = Buildings;
-        MainState.UseTuning(new MainStateTuning
-        {
-            intervalBattleChangeToOther = 3f,
-            intervalOccupyMin = 2f,
-            intervalOccupyMax = 12f,
-            intervalOccupyBase = 10f,
-            intervalImage = 1f,
-            intervalDeath = 0.5f,
-            intervalSmokeDisappear = 3f,
-            limitSmoke0 = 5,
-            limitSmoke1 = 20,
-            limitSmoke2 = 50,
-            limitSmokeDis0 = 15,
-            limitSmokeDis1 = 30,
-            singleSupportSoldierNum = 10,
-        });
+        MainState.UseTuning(Game.Tests.Battle.States.StateMachineTestBase.QuickTuning());
         MainStateLinks.world = new BattleStateWorld(BattleManager.Instance);
         _user.soldierAmountLimit = _enemy.soldierAmountLimit = 1000;
     }

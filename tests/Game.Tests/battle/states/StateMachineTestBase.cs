@@ -16,7 +16,10 @@ public abstract class StateMachineTestBase : BattleModelTestBase, IDisposable
     protected readonly ManualClock Clock = new();
     protected readonly FakeWorld World = new();
     protected readonly OwnerChangeRecorder OwnerChanges = new();
-    protected readonly MainStateTuning Tuning = new()
+    protected readonly MainStateTuning Tuning = QuickTuning();
+
+    /// <summary>Short siege and capture times, so a fixture's fights end in a few seconds.</summary>
+    public static MainStateTuning QuickTuning() => new()
     {
         intervalBattleChangeToOther = 3f,
         intervalOccupyMin = 2f,
