@@ -1,10 +1,12 @@
 using Engine.Notifications;
+using Game.Battle;
 using Game.Shell;
 
 namespace Game.AI;
 
-/// <summary>Registered as "AttackMediator" and observing these; until the attack AI is built it does nothing with them.</summary>
-public sealed class AttackMediator : Mediator
+// CONTRACT SKELETON (lead): the neighbourhood/coordinator helper owns this file and replaces
+// every body; the state-machine helper and the builder helper call only the members named here.
+public sealed class AttackMediator : Mediator, IAttackAIObserver
 {
     public const string NAME = "AttackMediator";
 
@@ -22,4 +24,17 @@ public sealed class AttackMediator : Mediator
     public AttackMediator() : base(NAME) { }
 
     public override IEnumerable<string> ListNotificationInterests() => Interests;
+
+    public int Radius => throw new NotImplementedException();
+
+    /// <summary>Steps every machine on every third engine frame.</summary>
+    public void Update() => throw new NotImplementedException();
+
+    /// <summary>Sends "Cmd_MoveTroops" (from, end, soldiers).</summary>
+    public void MoveTroops(BattleBuild from, BattleBuild end, int soldier) => throw new NotImplementedException();
+
+    /// <summary>Hands a march order to the machine of <paramref name="from"/>.</summary>
+    public void SendMessage(BattleBuild from, BattleBuild to, int soldier, float interval) => throw new NotImplementedException();
+
+    public void ChangeAI(PlayerVO player) => throw new NotImplementedException();
 }
