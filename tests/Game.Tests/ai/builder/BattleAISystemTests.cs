@@ -1,0 +1,85 @@
+using Game.AI;
+using Game.Battle;
+using Game.Shell;
+
+
+namespace Game.Tests.AI.Builder;
+
+public sealed class BattleAISystemTests : BuilderBattleRig
+{
+    [Fact]
+    public void Each_computer_player_gets_one_builder_as_it_is_made_and_the_user_and_neutral_entries_none()
+    {
+        StartBattle(BuilderLevel(more: level =>
+        {
+            // An entry with a negative colour holds unowned bases: no player, no builder.
+            var neutral = Entry(-1, 8, 26, "AI_Normal", 0);
+            level.playerList.Add(neutral);
+        }));
+
+        Assert.Equal([Computer], AI._AIs.Keys);
+        var provider = Assert.IsType<PlayerGoap>(Agent._DataProvider);
+        Assert.Same(Computer, provider._PlayerVO);
+        // The system was there before the players: their providers and actions share its builder.
+        Assert.Same(AI._AIBuilder, provider._Builder);
+        Assert.All(Agent._AvailableActions.OfType<BuildAroundBaseAction>(), a => Assert.Same(AI._AIBuilder, a._Builder));
+        Assert.Same(Computer, provider.GetBlackBoard().GetData<PlayerVO>(BlackBoard.Owner));
+        Assert.Same(Facade.RetrieveProxy(PlayerVOProxy.NAME), provider.GetBlackBoard().GetData(BlackBoard.PlayerVOProxyKey));
+        Assert.Equal(
+            [typeof(BuildFarmLandAction), typeof(BuildGoldMineAction), typeof(BuildMilitaryCampAction),
+             typeof(UpGradeMainBaseAction), typeof(BuildSubBaseAction), typeof(BuildChangeAction)],
+            Agent._AvailableActions.Select(a => a.GetType()));
+        Assert.Equal(StaticDataHelper.MainBaseMaxRadius, AI._AIBuilder.MainbaseMaxRadius);
+        Assert.Equal(StaticDataHelper.SubBaseMaxRadius, AI._AIBuilder.SubbaseMaxRadius);
+    }
+
+    [Fact]
+    public void A_player_that_already_has_a_builder_keeps_it()
+    {
+        StartBattle();
+        var first = Agent;
+        AI.AddAIController(Computer);
+        AI.AddAIController(null!);
+        Assert.Single(AI._AIs);
+        Assert.Same(first, Agent);
+    }
+
+    [Fact]
+    public void A_stopped_battle_does_not_tick_the_builders()
+    {
+        StartBattle();
+        Battle.flagIsStop = true;
+        Pass();
+        Battle.Update();
+        Assert.Equal(0f, Agent.timeUpdate);
+
+        Battle.flagIsStop = false;
+        Battle.Update();
+        Assert.True(Agent.timeUpdate > 0f);
+    }
+
+    [Fact]
+    public void An_update_ticks_every_builder_and_then_the_attack_coordinator()
+    {
+        // The coordinator joins before the battle starts, as the facade registers it in the game.
+        var coordinator = new AttackMediator();
+        Facade.RegisterMediator(coordinator);
+        StartBattle();
+        Assert.Same(coordinator, AI.attackMediator);
+        Pass();
+
+        UpdateWithCoordinatorSkeleton(AI);
+
+        // Builders come first: they ticked although the coordinator's step failed after them.
+        Assert.True(Agent.timeUpdate > 0f);
+    }
+
+    // TEMPORARY: on this branch the attack coordinator's Update is its contract skeleton, which
+    // throws. Once the coordinator lands, this catch never fires and the test runs the real one;
+    // then drop the helper and call Update directly.
+    private static void UpdateWithCoordinatorSkeleton(BattleAISystem system)
+    {
+        try { system.Update(); }
+        catch (NotImplementedException) { }
+    }
+}
