@@ -32,6 +32,7 @@ public sealed class GoapAgent
     public readonly Queue<GoapAction> _CurrentAttackActions;
     public readonly PlayerVO _PlayerVO;
     public Dictionary<string, bool> currentState = new(StringComparer.Ordinal);
+    /// <summary>Earliest moment of the next plan and of the next tick; both start at the moment the agent is made, the battle's start.</summary>
     public float timeBuild;
     public float timeUpdate;
     public Queue<GoapAction>? planBuild;
@@ -99,6 +100,7 @@ public sealed class GoapAgent
         _WaitState = Wait;
         _PerformActionState = PerformAction;
         _StateMachine.PushState(_IdleState);
+        timeBuild = timeUpdate = Now;
     }
 
     private static PlayerVO PlayerOf(IGoap provider) =>

@@ -48,14 +48,15 @@ public sealed class BattleAISystemTests : BuilderBattleRig
     public void A_stopped_battle_does_not_tick_the_builders()
     {
         StartBattle();
+        float start = Agent.timeUpdate;
         Battle.flagIsStop = true;
         Pass();
         Battle.Update();
-        Assert.Equal(0f, Agent.timeUpdate);
+        Assert.Equal(start, Agent.timeUpdate);
 
         Battle.flagIsStop = false;
         Battle.Update();
-        Assert.True(Agent.timeUpdate > 0f);
+        Assert.True(Agent.timeUpdate > start);
     }
 
     [Fact]
@@ -66,12 +67,42 @@ public sealed class BattleAISystemTests : BuilderBattleRig
         Facade.RegisterMediator(coordinator);
         StartBattle();
         Assert.Same(coordinator, AI.attackMediator);
+        float start = Agent.timeUpdate;
         Pass();
 
         UpdateWithCoordinatorSkeleton(AI);
 
         // Builders come first: they ticked although the coordinator's step failed after them.
-        Assert.True(Agent.timeUpdate > 0f);
+        Assert.True(Agent.timeUpdate > start);
+    }
+
+    [Fact]
+    public void The_commander_sends_half_a_garrison_and_nothing_for_a_missing_or_same_base_or_a_lone_soldier()
+    {
+        var marches = new List<(BattleBuild, BattleBuild, int)>();
+        Facade.RegisterMediator(new MarchLog(marches));
+        StartBattle();
+        var from = Capital;
+        var to = User.mainBases[0];
+        from.soldierNum = 7;
+
+        AI._AICommander.MoveTroops(from, to);
+        AI._AICommander.MoveTroops(from, from);
+        AI._AICommander.MoveTroops(null, to);
+        AI._AICommander.MoveTroops(from, null);
+        from.soldierNum = 1;
+        AI._AICommander.MoveTroops(from, to);
+
+        Assert.Equal([(from, to, 3)], marches);
+    }
+
+    private sealed class MarchLog(List<(BattleBuild, BattleBuild, int)> log) : Engine.Notifications.Mediator("MarchLog")
+    {
+        public override IEnumerable<string> ListNotificationInterests() => [GlobalSetting.Cmd_MoveTroops];
+        public override void HandleNotification(Engine.Notifications.INotification n)
+        {
+            if (n.Body is ThreeMsgParams<BattleBuild, BattleBuild, int> p) log.Add((p.First, p.Second, p.Third));
+        }
     }
 
     // TEMPORARY: on this branch the attack coordinator's Update is its contract skeleton, which

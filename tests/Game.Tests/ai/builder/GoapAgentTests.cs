@@ -109,9 +109,15 @@ public sealed class GoapAgentTests : BuilderBattleRig
     }
 
     [Fact]
-    public void The_clock_runs_in_steps_of_a_tenth_of_a_second_and_stands_still_with_game_time()
+    public void The_clock_starts_with_the_battle_and_runs_in_steps_of_a_tenth_of_a_second_of_game_time()
     {
+        // The game has been running for a while before the battle starts.
+        Pass(0.3f);
         StartWith("1|2");
+        Assert.Equal(Host.Clock.Time, Agent.timeUpdate);
+        Assert.Equal(Host.Clock.Time, Agent.timeBuild);
+        Agent.Update();
+        Assert.True(Top(Agent, Agent._IdleState));
         Pass();
         Agent.Update();
         float next = Agent.timeUpdate;
