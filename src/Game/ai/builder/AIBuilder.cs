@@ -178,17 +178,19 @@ public sealed class AIBuilder
     /// The builder's upgrade of one of its bases: the owner pays the current level row's gold and
     /// grain, then "Msg_UpdateMainBase" starts the timed level-up. Tested again at the moment of
     /// paying, since the base may have changed hands or the stocks shrunk since the plan: nothing
-    /// happens (false) for an unowned base or the user's, one already upgrading, or one that may not
-    /// level up now (the owner cannot pay among others).
+    /// happens (false) for an unowned base, one no longer owned by <paramref name="owner"/> (when
+    /// given), one already upgrading, or one that may not level up now (among others, its owner
+    /// cannot pay).
     /// </summary>
-    public bool UpgradeMainbase(MainBaseVO main)
+    public bool UpgradeMainbase(MainBaseVO main, PlayerVO? owner = null)
     {
-        var owner = main.ower;
+        var payer = main.ower;
         var row = main.data;
-        if (owner is null || owner.isUser || row is null || main.upgrading) return false;
+        if (payer is null || row is null || main.upgrading) return false;
+        if (owner is not null && !ReferenceEquals(payer, owner)) return false;
         if (buildingProxy is null || !buildingProxy.IsCanLevelUp(main)) return false;
-        owner.gold -= row.UpLevelGoldRequire;
-        owner.grain -= row.UpLevelGrainRequire;
+        payer.gold -= row.UpLevelGoldRequire;
+        payer.grain -= row.UpLevelGrainRequire;
         sender(GlobalSetting.Msg_UpdateMainBase, main);
         return true;
     }

@@ -68,7 +68,7 @@ public sealed class UpGradeMainBaseAction : GoapAction
             _IsDone = true;
             return false;
         }
-        if (!_Builder.UpgradeMainbase(main)) return false;
+        if (!_Builder.UpgradeMainbase(main, _PlayerVO)) return false;
         _IsDone = true;
         return true;
     }

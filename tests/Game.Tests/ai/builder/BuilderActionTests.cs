@@ -171,8 +171,8 @@ public sealed class BuilderActionTests : BuilderBattleRig
         Assert.True(action.IsDone());
         Assert.Equal((1000, 1000), (User.grain, User.gold));
         Assert.Empty(Orders.Upgrades);
-        // The builder's own order refuses the user's base too.
-        Assert.False(AI._AIBuilder.UpgradeMainbase(taken));
+        // The builder's own order refuses a base no longer the player's too.
+        Assert.False(AI._AIBuilder.UpgradeMainbase(taken, Computer));
         Assert.Equal((1000, 1000), (User.grain, User.gold));
     }
 
