@@ -45,6 +45,22 @@ public sealed class BattleAISystemTests : BuilderBattleRig
     }
 
     [Fact]
+    public void When_the_computer_plays_the_users_seat_the_user_gets_a_builder_that_builds_for_the_user()
+    {
+        AIBehaviorMgr.Instance!.userSeatPlayedByAI = true;
+        StartBattle();
+        Assert.Equal([User, Computer], AI._AIs.Keys);
+
+        var farm = AI._AIs[User]._AvailableActions.OfType<BuildFarmLandAction>().Single();
+        var board = AI._AIs[User]._DataProvider.GetBlackBoard();
+        farm.DoReset();
+        Assert.True(farm.CheckProcedualPrecondition(board));
+        Assert.Same(User.mainBases[0], farm._BuildingMainBaseVO);
+        Assert.True(farm.Perform(board));
+        Assert.Same(User, Assert.Single(Orders.Constructions).Builder);
+    }
+
+    [Fact]
     public void A_stopped_battle_does_not_tick_the_builders()
     {
         StartBattle();
