@@ -62,6 +62,13 @@ public abstract class FollowHudUI : BaseUIForm, IFollowHudMenu, IFollowHud
         Make();
     }
 
+    // The template keeps its root switched off until the form is first shown, so the hooks are bound before it wakes.
+    public override void Display()
+    {
+        Make();
+        base.Display();
+    }
+
     /// <summary>Creation hook (once): the rectangle, the group, the tween tables and the display and hiding hooks.</summary>
     public void Make()
     {

@@ -48,6 +48,8 @@ public static class MenuTemplates
     public static SceneObject BuildMainBaseBuildUI(EngineHost host)
     {
         var root = UIWidgets.FormRoot(host, MainBaseBuildUI.FormName);
+        // Off until shown: the form wakes with its parts set.
+        root.SetActive(false);
         var rect = root.GetComponent<UiRect>()!;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = Centre;
