@@ -93,8 +93,8 @@ public sealed partial class MainBaseBuildUI
     /// <summary>
     /// Arranges the base's buildings in the fixed pattern. A building moves only to a site that is
     /// on the map, in the base's territory, walkable and free of every other building (where the
-    /// others stand or are about to stand); otherwise it stays where it is, as it was turned. Each
-    /// moved building gets its new tile, world position and object place, unturned.
+    /// ones that stay stand, and the sites of those before it); otherwise it stays where it is, as
+    /// it was turned. Each moved building gets its new tile, world position and object place, unturned.
     /// </summary>
     public void SortBuilding(MainBaseVO main)
     {
@@ -105,29 +105,49 @@ public sealed partial class MainBaseBuildUI
         var marks = Marks;
         for (int n = 1; n <= count; n++) marks?.SetBuildingInfoInnerBuild(own[n], false);
 
-        // Each building's tiles as they stand now, then as it is moved.
-        var taken = new HashSet<(int, int)>[count + 1];
-        for (int n = 1; n <= count; n++) taken[n] = own[n].FootprintTiles().ToHashSet();
-        var sites = new TilePosition?[count + 1];
+        // Where each building stands now and where the pattern puts it (unturned).
+        var old = new HashSet<(int x, int z)>[count + 1];
+        var wanted = new HashSet<(int x, int z)>[count + 1];
+        var at = new TilePosition[count + 1];
+        var stays = new bool[count + 1];
         for (int n = 1; n <= count; n++)
         {
             var b = own[n];
+            old[n] = b.FootprintTiles().ToHashSet();
             var (dx, dz) = SortSite(main.level, main.radius, n, count);
-            var site = new TilePosition(main.tilePositon.x + dx, 0, main.tilePositon.z + dz);
+            at[n] = new TilePosition(main.tilePositon.x + dx, 0, main.tilePositon.z + dz);
             bool turned = b.rotateValue != 0;
             if (turned) b.Rotate();
-            var tiles = TilesAt(b, site);
-            bool free = map is not null && tiles.All(c => map.IsBlank(c.x, c.z) && main.IsIn(c.x, c.z))
-                && AnchoredWalkable(map, b, site);
-            for (int o = 1; free && o <= count; o++)
-                if (o != n && taken[o].Overlaps(tiles)) free = false;
-            if (!free)
+            wanted[n] = TilesAt(b, at[n]);
+            stays[n] = map is null || !wanted[n].All(c => map.IsBlank(c.x, c.z) && main.IsIn(c.x, c.z)) || !AnchoredWalkable(map, b, at[n]);
+            if (turned) b.Rotate();
+        }
+        // A building stays where its site is covered by one that stays, or by the site of one before it
+        // in the list; every building that stays may block others in turn.
+        for (bool more = true; more;)
+        {
+            more = false;
+            for (int n = 1; n <= count; n++)
             {
-                if (turned) b.Rotate();
-                continue;
+                if (stays[n]) continue;
+                for (int o = 1; o <= count; o++)
+                {
+                    if (o == n) continue;
+                    if ((stays[o] && old[o].Overlaps(wanted[n])) || (!stays[o] && o < n && wanted[o].Overlaps(wanted[n])))
+                    {
+                        stays[n] = true;
+                        more = true;
+                        break;
+                    }
+                }
             }
-            taken[n] = tiles;
-            sites[n] = site;
+        }
+        var sites = new TilePosition?[count + 1];
+        for (int n = 1; n <= count; n++)
+        {
+            if (stays[n]) continue;
+            if (own[n].rotateValue != 0) own[n].Rotate();
+            sites[n] = at[n];
         }
 
         for (int n = 1; n <= count; n++)
