@@ -168,8 +168,17 @@ public sealed partial class MainBaseBuildUI : FollowHudUI, IMainBaseBuildMenu
             Log.Error($"{FormName}: no \"{ConstructionMediator.NAME}\" to place the {kind}");
             return;
         }
-        construction.CreateBuilding(kind);
+        // Marked before the placement starts, so a placement that cannot start can take the mark off again.
         if (served is not null) served.isBuilding = true;
+        try
+        {
+            construction.CreateBuilding(kind);
+        }
+        catch
+        {
+            if (served is not null) served.isBuilding = false;
+            throw;
+        }
     }
 
     private void Upgrade()

@@ -48,8 +48,9 @@ public static class MenuTemplates
     public static SceneObject BuildMainBaseBuildUI(EngineHost host)
     {
         var root = UIWidgets.FormRoot(host, MainBaseBuildUI.FormName);
-        // Off until shown: the form wakes with its parts set.
+        // Off until shown, and closed: the form wakes with its parts set.
         root.SetActive(false);
+        root.Transform.LocalScale = Vector3.Zero;
         var rect = root.GetComponent<UiRect>()!;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = Centre;

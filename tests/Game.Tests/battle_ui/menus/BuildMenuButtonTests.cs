@@ -119,19 +119,6 @@ public sealed class BuildMenuButtonTests : MenuRig
     }
 
     [Fact]
-    [Trait("needs", "placement")]
-    public void A_build_button_starts_the_placement_and_marks_the_base_as_building()
-    {
-        var town = OpenOver();
-        var construction = new ConstructionMediator();
-        Facade.RegisterMediator(construction);
-        using var log = Log.Capture();
-        Press(Menu.ButtonGold);
-        Assert.Empty(log.Errors);
-        Assert.True(town.isBuilding);
-    }
-
-    [Fact]
     public void The_upgrade_button_pressed_by_pointer_asks_for_the_level_up_and_moves_the_tutorial_on()
     {
         var town = OpenOver();

@@ -22,8 +22,8 @@ public sealed class BuildMenuInGameTests : EndToEndCampaignRig
         public override void HandleNotification(INotification n) => Heard.Add(n.Body);
     }
 
-    [Fact]
-    public void A_tap_on_the_capital_opens_its_build_menu_over_it_and_its_upgrade_button_asks_for_the_level_up()
+    /// <summary>The second chapter from the title, its opening read, and a tap on the capital: the menu open over it.</summary>
+    private (MainBaseBuildUI menu, MainBaseVO capital) OpenOverCapital()
     {
         BootToTitle();
         Press(Title!.btn2, "the second chapter button");
@@ -41,6 +41,13 @@ public sealed class BuildMenuInGameTests : EndToEndCampaignRig
         Player.Wait(0.3f);
         Assert.True(menu.IsOpen, $"the menu did not open over the capital (scale {menu.Scale})");
         Assert.Same(capital, menu.Served?.Data);
+        return (menu, capital);
+    }
+
+    [Fact]
+    public void A_tap_on_the_capital_opens_its_build_menu_over_it_and_its_upgrade_button_asks_for_the_level_up()
+    {
+        var (menu, capital) = OpenOverCapital();
         // It stands over the capital where the capital is drawn.
         var centre = menu.rect!.ScreenRect.Center;
         Assert.True(Vector2.Distance(centre, Player.ScreenOf(capital)) < 2f, $"menu at {centre}, capital at {Player.ScreenOf(capital)}");
@@ -59,6 +66,20 @@ public sealed class BuildMenuInGameTests : EndToEndCampaignRig
         }
         Player.Wait(0.3f);
         Assert.True(menu.IsClosed);
+        Assert.False(Log.Errors.Any(), string.Join("\n", Log.Errors.Take(10)));
+    }
+
+    [Fact]
+    [Trait("needs", "placement")]
+    public void The_farm_button_starts_placing_a_farm_beside_the_capital()
+    {
+        var (menu, capital) = OpenOverCapital();
+        Player.Press(menu.ButtonFarm, "the farm button");
+        // The camera flies to the base first.
+        Player.Wait(2f);
+        Assert.True(capital.isBuilding, "the capital is not marked as building");
+        Assert.IsType<ConstructionInputState>(((SLGInputSMSystem)Battle.inputSystem!).CurrentState);
+        Assert.NotEmpty(HudMapBuildEffectUI.Prepared);
         Assert.False(Log.Errors.Any(), string.Join("\n", Log.Errors.Take(10)));
     }
 }
