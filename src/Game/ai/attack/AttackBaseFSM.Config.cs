@@ -59,7 +59,10 @@ public sealed partial class AttackBaseFSM
     internal void Configure(string name)
     {
         if (!Enum.GetNames<AttackAIBehavior>().Contains(name, StringComparer.Ordinal))
-            throw new AIConfigurationException(AIConfigurationReader.GetConfigFile(name), $"\"{name}\" is no AI behaviour");
+        {
+            string path = AIConfigurationReader.GetConfigFile(name);
+            throw new AIConfigurationException(path, $"{path}: \"{name}\" is no AI behaviour");
+        }
         var behaviour = Enum.Parse<AttackAIBehavior>(name);
         ushort id = (ushort)behaviour;
         if (!map.TryGetValue(id, out var row))
