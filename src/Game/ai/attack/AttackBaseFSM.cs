@@ -88,15 +88,22 @@ public sealed partial class AttackBaseFSM
     /// one, then its neighbourhood is made on the coordinator's radius.
     /// </summary>
     public AttackBaseFSM(BattleBuild build)
-        : this(build, fsm => new MainBaseRadiusCheck(build, CoordinatorRadius(), fsm)) { }
+        : this(build, null, fsm => new MainBaseRadiusCheck(build, CoordinatorRadius(), fsm)) { }
 
-    /// <summary>As the public constructor, with the neighbourhood made by <paramref name="makeNeighbourhood"/>.</summary>
-    internal AttackBaseFSM(BattleBuild build, Func<AttackBaseFSM, MainBaseRadiusCheck> makeNeighbourhood)
+    /// <summary>The machine of <paramref name="build"/>, made by <paramref name="coordinator"/>, which then also carries its marches and orders.</summary>
+    public AttackBaseFSM(BattleBuild build, AttackMediator coordinator)
+        : this(build, coordinator, fsm => new MainBaseRadiusCheck(build, coordinator.Radius, fsm)) { }
+
+    /// <summary>As the public constructors, with the neighbourhood made by <paramref name="makeNeighbourhood"/>.</summary>
+    internal AttackBaseFSM(BattleBuild build, AttackMediator? coordinator, Func<AttackBaseFSM, MainBaseRadiusCheck> makeNeighbourhood)
     {
         myMain = build;
+        _coordinator = coordinator;
         if (build.ower is { } owner) ConfigureOrFallBack(owner.AIBehavior.ToString());
         radiusCheck = makeNeighbourhood(this);
     }
+
+    private readonly AttackMediator? _coordinator;
 
     private static int CoordinatorRadius()
     {
@@ -108,7 +115,12 @@ public sealed partial class AttackBaseFSM
 
     public BattleBuild MyMain => myMain;
     public MainBaseRadiusCheck RadiusCheck => radiusCheck;
-    public AttackMediator? Mediator => mediator;
+    /// <summary>The coordinator that made the machine, else the one registered on the model's facade.</summary>
+    public AttackMediator? Mediator => _coordinator ?? mediator;
+
+    /// <summary>The placement mediator of the coordinator's facade, else of the model's.</summary>
+    public ConstructionMediator? Construction =>
+        _coordinator?.Facade?.RetrieveMediator(ConstructionMediator.NAME) as ConstructionMediator ?? constructionMediator;
     /// <summary>The current state's id; none before the first configuration.</summary>
     public AttackFSMStateID? StateID => currentState?.stateID;
 
@@ -243,7 +255,7 @@ public sealed partial class AttackBaseFSM
     /// </summary>
     public void March(BattleBuild to, int soldiers, bool onward = false)
     {
-        var m = mediator;
+        var m = Mediator;
         if (m is null)
         {
             if (!_toldNoMediator)
@@ -266,7 +278,7 @@ public sealed partial class AttackBaseFSM
     /// <summary>An order to <paramref name="from"/>'s machine, through the coordinator.</summary>
     public void Order(BattleBuild from, BattleBuild to, int soldiers, float interval)
     {
-        var m = mediator;
+        var m = Mediator;
         if (m is null)
         {
             if (!_toldNoMediator)

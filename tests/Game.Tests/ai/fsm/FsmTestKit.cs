@@ -105,7 +105,7 @@ public abstract class FsmTestBase : IDisposable
     protected static MainBaseRadiusCheck Unasked() => (MainBaseRadiusCheck)RuntimeHelpers.GetUninitializedObject(typeof(MainBaseRadiusCheck));
 
     /// <summary>A machine of <paramref name="build"/> whose neighbourhood is never asked anything.</summary>
-    protected static AttackBaseFSM Machine(BattleBuild build) => new(build, _ => Unasked());
+    protected static AttackBaseFSM Machine(BattleBuild build) => new(build, null, _ => Unasked());
 }
 
 /// <summary>

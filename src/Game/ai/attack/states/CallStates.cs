@@ -91,7 +91,7 @@ public sealed class BeSupportedSingleMainBaseState(AttackFSMStateID id) : Attack
             return;
         }
         fsm.Order(near, myMain, fsm.SingleSupportSoldierNum, 0f);
-        if (AttackBaseFSM.constructionMediator is { } registry)
+        if (fsm.Construction is { } registry)
             foreach (var turret in registry.FindRadiusPatrolTurretList(myMain))
                 (turret.Mono as IBuildingStateView)?.SetPatrolTurretAttackBuild(myMain);
     }

@@ -28,7 +28,7 @@ public class RemainSoldierCheckTrigger(AttackFSMTriggerID id) : AttackBaseTrigge
         if (!RemainRule(fsm, garrison, radiusCheck.AttackSoldier)) return false;
         if (PortalReachesAll && myMain.buildingType == E_Building.PortalTower) return true;
         if (target.islandIndex == myMain.islandIndex) return true;
-        var gate = AttackBaseFSM.constructionMediator?.FindSameIslandTransmit(myMain, target);
+        var gate = fsm.Construction?.FindSameIslandTransmit(myMain, target);
         if (gate is null) return false;
         if (target.buildingType == E_Building.Transmit) fsm.SetTarget(gate);
         else fsm.PlanCrossing(gate, target);
