@@ -116,10 +116,12 @@ public sealed class NeedsCoordFactAttribute : FactAttribute
 {
     public NeedsCoordFactAttribute()
     {
-        if (!Landed) Skip = "the neighbourhood and the coordinator are not built on this branch yet";
+        if (!Landed) Skip = NotYet;
     }
 
-    private static readonly bool Landed = Probe();
+    internal const string NotYet = "the neighbourhood and the coordinator are not built on this branch yet";
+
+    internal static readonly bool Landed = Probe();
 
     private static bool Probe()
     {
@@ -137,5 +139,14 @@ public sealed class NeedsCoordFactAttribute : FactAttribute
             // Built: an object without its set-up may fail in other ways.
         }
         return true;
+    }
+}
+
+/// <summary>The theory form of <see cref="NeedsCoordFactAttribute"/>.</summary>
+public sealed class NeedsCoordTheoryAttribute : TheoryAttribute
+{
+    public NeedsCoordTheoryAttribute()
+    {
+        if (!NeedsCoordFactAttribute.Landed) Skip = NeedsCoordFactAttribute.NotYet;
     }
 }
