@@ -252,4 +252,31 @@ public sealed class CoordinatedMachineTests : FsmTestBase
 
         Assert.Equal([(home, pub, 9)], _marches.From(home));
     }
+
+    [NeedsCoordFact]
+    public void An_all_out_attack_orders_every_main_base_of_the_owner_against_the_target()
+    {
+        Row(AttackAIBehavior.AI_Normal).Interval_AllAttack = 0f;
+        File("AI_Normal", "[Idle]\nAllAttackCheck\n=AllAttackSender\nReceiveMessageCheck\n=ReceiveMessage\n[AllAttackSender]\n[ReceiveMessage]" + Rest);
+        Start();
+        var weak = Place(new MainBaseVO(Ai), soldiers: 5, x: 0);
+        var strong = Place(new MainBaseVO(Ai), soldiers: 20, x: 3);
+        var users = Building(User, soldiers: 9, x: 5);
+        Battle(weak, strong, users);
+
+        Steps(3);
+
+        // The weak base cannot take the tower (10 needed) alone, its owner's bases can: (9 + 1) ÷ 2 each.
+        Assert.Equal([(weak, users, 5), (strong, users, 5)], new BattleBuild[] { weak, strong }.SelectMany(_marches.From));
+        Assert.True(Ai.timeAllAttack > 0f);
+    }
+
+    private static MainBaseVO Place(MainBaseVO b, int soldiers, int x)
+    {
+        b.soldierNum = soldiers;
+        b.soldierLimit = 50;
+        b.isAllowMobilizeTroop = true;
+        b.tilePositon = new TilePosition(x, 0, 0);
+        return b;
+    }
 }
