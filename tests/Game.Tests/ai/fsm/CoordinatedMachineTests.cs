@@ -256,7 +256,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
     [NeedsCoordFact]
     public void An_all_out_attack_orders_every_main_base_of_the_owner_against_the_target()
     {
-        Row(AttackAIBehavior.AI_Normal).Interval_AllAttack = 0f;
+        Row(AttackAIBehavior.AI_Normal).Interval_AllAttack = 5f;
         File("AI_Normal", "[Idle]\nAllAttackCheck\n=AllAttackSender\nReceiveMessageCheck\n=ReceiveMessage\n[AllAttackSender]\n[ReceiveMessage]" + Rest);
         Start();
         var weak = Place(new MainBaseVO(Ai), soldiers: 5, x: 0);
@@ -264,11 +264,11 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         var users = Building(User, soldiers: 9, x: 5);
         Battle(weak, strong, users);
 
-        Steps(3);
+        while (_marches.Sent.Count < 2 && AttackBaseFSM.Now < 15f) Step();
 
+        Assert.InRange(Ai.timeAllAttack, 5f, 6f);
         // The weak base cannot take the tower (10 needed) alone, its owner's bases can: (9 + 1) ÷ 2 each.
         Assert.Equal([(weak, users, 5), (strong, users, 5)], new BattleBuild[] { weak, strong }.SelectMany(_marches.From));
-        Assert.True(Ai.timeAllAttack > 0f);
     }
 
     private static MainBaseVO Place(MainBaseVO b, int soldiers, int x)
