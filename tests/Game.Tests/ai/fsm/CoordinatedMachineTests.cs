@@ -257,7 +257,9 @@ public sealed class CoordinatedMachineTests : FsmTestBase
     public void An_all_out_attack_orders_every_main_base_of_the_owner_against_the_target()
     {
         Row(AttackAIBehavior.AI_Normal).Interval_AllAttack = 5f;
-        File("AI_Normal", "[Idle]\nAllAttackCheck\n=AllAttackSender\nReceiveMessageCheck\n=ReceiveMessage\n[AllAttackSender]\n[ReceiveMessage]" + Rest);
+        File("AI_Normal", "[Idle]\nAllAttackCheck\n=AllAttackSender\nReceiveMessageCheck\n=ReceiveMessage\n[AllAttackSender]\n[ReceiveMessage]"
+            // The sender's own order waits for it in Wait: Idle would drop it on entering.
+            + "\n[Wait]\nReceiveMessageCheck\n=ReceiveMessage\nWaitFinishCheck\n=Idle");
         Start();
         var weak = Place(new MainBaseVO(Ai), soldiers: 5, x: 0);
         var strong = Place(new MainBaseVO(Ai), soldiers: 20, x: 3);
