@@ -73,7 +73,7 @@ public sealed class AttackBaseFSMTests : FsmTestBase
 
         Assert.Empty(fsm.stateList);
         Assert.Null(fsm.currentState);
-        Assert.Empty(Log.Errors);
+        Assert.Empty(AiErrors);
     }
 
     public static readonly TheoryData<string, string?, string> BadConfigurations = new()
@@ -98,14 +98,14 @@ public sealed class AttackBaseFSMTests : FsmTestBase
 
         var fsm = Machine(Building(Ai, x: 4, z: 7));
 
-        var error = Assert.Single(Log.Errors);
+        var error = Assert.Single(AiErrors);
         Assert.Contains(fault, error);
         Assert.EndsWith($"the ArcherTower at (4, 7) runs NoAction instead of {behaviour}", error);
         Assert.Equal("NoAction", fsm.aiConfigFile);
         Assert.Equal(AttackAIBehavior.NoAction, fsm.aIBehavior);
         Assert.Equal(AttackFSMStateID.Wait, fsm.StateID);
         fsm.Update();
-        Assert.Single(Log.Errors);
+        Assert.Single(AiErrors);
     }
 
     [Fact]
@@ -117,9 +117,9 @@ public sealed class AttackBaseFSMTests : FsmTestBase
         var fsm = Machine(Building(Ai));
         fsm.Update();
 
-        Assert.Equal(2, Log.Errors.Count());
-        Assert.Contains(Log.Errors, e => e.Contains("configs/AI/AI_Normal: the behaviour file is missing"));
-        Assert.Contains(Log.Errors, e => e.Contains("configs/AI/NoAction line 1: the section \"Idle\" has no transitions") && e.EndsWith("has no attack behaviour and does nothing"));
+        Assert.Equal(2, AiErrors.Count());
+        Assert.Contains(AiErrors, e => e.Contains("configs/AI/AI_Normal: the behaviour file is missing"));
+        Assert.Contains(AiErrors, e => e.Contains("configs/AI/NoAction line 1: the section \"Idle\" has no transitions") && e.EndsWith("has no attack behaviour and does nothing"));
         Assert.Null(fsm.currentState);
         Assert.Empty(fsm.stateList);
     }

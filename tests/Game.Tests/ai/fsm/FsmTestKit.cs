@@ -49,6 +49,9 @@ public abstract class FsmTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>The attack AI's error lines (other tests running beside these may log their own).</summary>
+    protected IEnumerable<string> AiErrors => Log.Errors.Where(e => e.StartsWith("attack AI:", StringComparison.Ordinal));
+
     protected AISettingData Row(AttackAIBehavior b) => AIRows.Single(r => r.mID == (ushort)b);
 
     /// <summary>Loads the tables, links the battle model to <see cref="Facade"/> and makes the user (id 0) and one computer player.</summary>

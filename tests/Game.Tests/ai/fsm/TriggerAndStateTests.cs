@@ -214,7 +214,7 @@ public sealed class TriggerAndStateTests : FsmTestBase
         Assert.Equal(AttackFSMStateID.Idle, busy.StateID);
         Assert.False(busy.flagReceive);
         // No coordinator in this test: the march is told once, not thrown.
-        Assert.Contains(Log.Errors, e => e.Contains("no \"AttackMediator\" is registered"));
+        Assert.Contains(AiErrors, e => e.Contains("no \"AttackMediator\" is registered"));
     }
 
     [Fact]
@@ -233,6 +233,6 @@ public sealed class TriggerAndStateTests : FsmTestBase
         Assert.True(fsm.flagCanSupportOrLeave);
         Assert.Equal(AttackBaseFSM.Now, fsm.timeNormal);
         Assert.Single(Log.Lines, l => l.Text.Contains("is in \"TransportAttack\" with no carriage pub"));
-        Assert.Empty(Log.Errors);
+        Assert.Empty(AiErrors);
     }
 }
