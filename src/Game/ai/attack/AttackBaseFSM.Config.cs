@@ -100,6 +100,7 @@ public sealed partial class AttackBaseFSM
         stateList.Clear();
         stateList.AddRange(states);
         _toldNoTarget.Clear();
+        _toldNoState.Clear();
         currentState = stateList[0];
         if (currentState.stateID == AttackFSMStateID.Wait) TimeReset(intervalUpdate);
         currentState.Enter(this);
@@ -108,7 +109,9 @@ public sealed partial class AttackBaseFSM
     // The reader has judged every name; here they only become objects.
     private List<AttackBaseState> BuildStates(string name)
     {
-        var file = Reader.Load(name);
+        // A reader keeps working values while it reads; each configuration has its own, so
+        // machines of battles run side by side (tests) never share one.
+        var file = new AIConfigurationReader().Load(name);
         var states = new List<AttackBaseState>(file.Count);
         foreach (var (section, transitions) in file)
         {

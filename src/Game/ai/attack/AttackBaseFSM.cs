@@ -54,16 +54,14 @@ public sealed partial class AttackBaseFSM
     private BattleBuild? _crossingGate;
     private BattleBuild? _crossingTarget;
 
-    // States that have already said they found nothing to act on.
+    // States that have already said they found nothing to act on, or had no state to go to.
     private readonly HashSet<AttackBaseState> _toldNoTarget = new();
+    private readonly HashSet<AttackBaseState> _toldNoState = new();
     private bool _toldNoMediator;
 
     // Class-wide: the scripted carriage's pub and the pubs with a carriage on its way.
     public static BattleBuild? pubTarget;
     public static readonly List<BattleBuild> pubTargetList = new();
-
-    // One reader serves every file in turn; it starts each file afresh.
-    private static readonly AIConfigurationReader Reader = new();
 
     /// <summary>Game time in seconds (the engine clock, scaled; stands still while paused).</summary>
     public static float Now => Game.Shell.GameRuntime.Host?.Clock.Time ?? 0f;
@@ -164,7 +162,7 @@ public sealed partial class AttackBaseFSM
         if (next is null)
         {
             // The reader refuses such files; should one slip through, the machine stays where it is.
-            if (currentState is not null && _toldNoTarget.Add(currentState))
+            if (currentState is not null && _toldNoState.Add(currentState))
                 Log.Error($"attack AI: {Describe(myMain)} ({aiConfigFile}) has no state \"{id}\" to go to; it stays in \"{currentState.stateID}\"");
             return;
         }
