@@ -151,6 +151,7 @@ public sealed class AttackBaseFSMTests : FsmTestBase
     public void A_section_without_transitions_acts_once_and_rests_in_Wait_on_the_timer_it_set()
     {
         File("AI_Normal", WaitIdle);
+        Row(AttackAIBehavior.AI_Normal).Interval_Update = 2f;
         Start();
         var fsm = Machine(Building(Ai));
         float interval = fsm.intervalUpdate;

@@ -24,6 +24,9 @@ public sealed class CoordinatedMachineTests : FsmTestBase
     public CoordinatedMachineTests()
     {
         File("NoAction", "[Wait]");
+        // The remain rule's share every count below is worked out with.
+        Row(AttackAIBehavior.AI_Normal).Remain_Soldier_Limit_Percent = 0.3f;
+        Row(AttackAIBehavior.AI_Hard).Remain_Soldier_Limit_Percent = 0.3f;
     }
 
     private sealed class MarchRecorder : Mediator
