@@ -35,6 +35,7 @@ public sealed class StaticTableCheckTests
         ["Battle"] = Shipped<BattleData>("Battle"),
         ["Substructure"] = Shipped<SubstructureData>("Substructure"),
         ["Race"] = Shipped<RaceData>("Race"),
+        ["Fight"] = Shipped<FightData>("Fight"),
     };
 
     /// <summary>The shipped rows of a name-and-value table, with one row's value changed (none: left out) when asked.</summary>
@@ -98,6 +99,11 @@ public sealed class StaticTableCheckTests
         { "Race", Shipped<RaceData>("Race", 9, "down"), "configs\\TableInfo\\Race: record id 9: PropValue \"down\" is not a number" },
         { "Race", Shipped<RaceData>("Race", leaveOut: [7]), "configs\\TableInfo\\Race: has no record id 7; the water race's shot reads it" },
         { "Battle", Shipped<BattleData>("Battle", 43, "0"), "configs\\TableInfo\\Battle: record id 43: PropValue 0: an arrow that never falls never comes down" },
+        { "Fight", Shipped<FightData>("Fight", leaveOut: [23]), "configs\\TableInfo\\Fight: has no record id 23; the attack AI reads it" },
+        { "Fight", Shipped<FightData>("Fight", 23, "120"), "configs\\TableInfo\\Fight: record id 23: PropValue 120 is above 100" },
+        { "Fight", Shipped<FightData>("Fight", 24, "2.5"), "configs\\TableInfo\\Fight: record id 24: PropValue \"2.5\" is not a whole number" },
+        { "Battle", Shipped<BattleData>("Battle", 42, "-1"), "configs\\TableInfo\\Battle: record id 42: PropValue -1 is below 0" },
+        { "Battle", Shipped<BattleData>("Battle", leaveOut: [42]), "configs\\TableInfo\\Battle: has no record id 42; the attack AI reads it" },
     };
 
     [Theory]

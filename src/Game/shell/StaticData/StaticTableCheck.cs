@@ -4,7 +4,7 @@ namespace Game.Shell;
 /// What must hold across the static tables before the game may say they are loaded: every table
 /// has rows, and what the tile tables name of each other exists (tile kinds numbered without gaps,
 /// each land kind's variants, the water pieces of every land pattern, the ornaments and materials
-/// a tile names, the base levels, the tuning rows of the battle building kinds and their projectiles). The start-up loader and the content tool run the same check,
+/// a tile names, the base levels, the tuning rows of the battle building kinds, their projectiles and the attack AI). The start-up loader and the content tool run the same check,
 /// so the build refuses what the game would refuse.
 /// </summary>
 public static class StaticTableCheck
@@ -33,6 +33,7 @@ public static class StaticTableCheck
         CheckBaseLevels(rows("MainBaseLevel").OfType<MainBaseLevelData>().ToList(), faults);
         Game.Battle.KindTables.Check(rows, faults);
         Game.Battle.ProjectileRows.Check(rows, faults);
+        Game.AI.AttackTuningRows.Check(rows, faults);
         return faults;
     }
 
