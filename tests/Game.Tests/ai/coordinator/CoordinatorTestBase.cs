@@ -34,6 +34,8 @@ public abstract class CoordinatorTestBase : IDisposable
     {
         BattleModelTestBase.ResetModelStatics();
         GameRuntime.Reset();
+        // The built content, so machines read the behaviour files that ship with the game.
+        Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         GameRuntime.Start(Host);
         AttackBaseFSM.pubTarget = null;
         AttackBaseFSM.pubTargetList.Clear();
