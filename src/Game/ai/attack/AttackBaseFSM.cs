@@ -144,7 +144,8 @@ public sealed partial class AttackBaseFSM
             receiveSoldier = 0;
             return;
         }
-        if (owner.isUser) return;
+        // The user's buildings are the user's to command, unless the computer plays that seat too.
+        if (owner.isUser && AIBehaviorMgr.Instance is not { userSeatPlayedByAI: true }) return;
         currentState?.Check(this);
         currentState?.Action(this);
     }

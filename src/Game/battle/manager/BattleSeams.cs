@@ -78,10 +78,10 @@ public interface IFormLayers
 
 /// <summary>
 /// Where the battle finds the parts other subsystems provide: the level script, the win and fail
-/// rules, the input, troop and AI systems and the projectiles. The input and troop systems and the
-/// projectiles are there by default; the campaign installs the script (a level's Set) and the
-/// rules (start-up); no AI system is built yet, so that entry stays empty. An empty entry means
-/// the battle runs without that part and says so once in its log. Tests fill their own.
+/// rules, the input, troop and AI systems and the projectiles. The input, troop and AI systems and
+/// the projectiles are there by default; the campaign installs the script (a level's Set) and the
+/// rules (start-up). An empty entry means the battle runs without that part and says so once in
+/// its log. Tests fill their own.
 /// </summary>
 public static class BattleSeams
 {
@@ -89,15 +89,16 @@ public static class BattleSeams
     public static Func<BattleManager, IVectoryCondition?>? CreateVectoryCondition { get; set; }
     public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateInputSystem { get; set; } = Game.BattleUI.SLGInputSMSystem.Create;
     public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateTroopSystem { get; set; } = TroopBattleSystem.Create;
-    public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateAISystem { get; set; }
+    public static Func<BattleManager, IBattleSystem<BattleManager>?>? CreateAISystem { get; set; } = Game.AI.BattleAISystem.Create;
     public static IBattleProjectiles? Projectiles { get; set; } = new BattleProjectiles();
 
-    /// <summary>The parts the game has today: the input and troop systems and the projectiles; the rest stay empty.</summary>
+    /// <summary>The parts the game has of its own: the input, troop and AI systems and the projectiles; the rest stay empty.</summary>
     public static void UseGameParts()
     {
         Clear();
         CreateInputSystem = Game.BattleUI.SLGInputSMSystem.Create;
         CreateTroopSystem = TroopBattleSystem.Create;
+        CreateAISystem = Game.AI.BattleAISystem.Create;
         Projectiles = new BattleProjectiles();
     }
 

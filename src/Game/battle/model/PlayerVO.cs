@@ -238,7 +238,6 @@ public sealed class PlayerVO
         SetBehaviour(to, $"a switch of player {_Id}");
         Log.Info(_Id + "AI行为转换" + AIBehavior);
         flagAIChange_Build = true;
-        // The attack AI mediator joins the facade with the attack AI; until then nobody listens.
         mediator?.ChangeAI(this);
     }
 

@@ -21,8 +21,7 @@ public interface IBattleMapMarks
 }
 
 /// <summary>What the player system needs of the computer opponents: a builder for each computer player.</summary>
-// The battle manager hands each computer player on to its AI system (AIRegistryRelay). No AI
-// system is built yet (BattleSeams.CreateAISystem is empty), so computer players get no builder.
+// The battle manager hands each computer player on to its AI system (AIRegistryRelay).
 public interface IBattleAIRegistry
 {
     void AddAIController(PlayerVO player);

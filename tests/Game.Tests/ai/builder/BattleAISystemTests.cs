@@ -86,9 +86,8 @@ public sealed class BattleAISystemTests : BuilderBattleRig
         float start = Agent.timeUpdate;
         Pass();
 
-        UpdateWithCoordinatorSkeleton(AI);
+        AI.Update();
 
-        // Builders come first: they ticked although the coordinator's step failed after them.
         Assert.True(Agent.timeUpdate > start);
     }
 
@@ -119,14 +118,5 @@ public sealed class BattleAISystemTests : BuilderBattleRig
         {
             if (n.Body is ThreeMsgParams<BattleBuild, BattleBuild, int> p) log.Add((p.First, p.Second, p.Third));
         }
-    }
-
-    // TEMPORARY: on this branch the attack coordinator's Update is its contract skeleton, which
-    // throws. Once the coordinator lands, this catch never fires and the test runs the real one;
-    // then drop the helper and call Update directly.
-    private static void UpdateWithCoordinatorSkeleton(BattleAISystem system)
-    {
-        try { system.Update(); }
-        catch (NotImplementedException) { }
     }
 }

@@ -13,7 +13,6 @@ namespace Game.Tests.AI.Fsm;
 /// placement mediator's gate pairs: what the triggers choose and what the states send, seen as
 /// the marches ("Cmd_MoveTroops") they cause.
 /// </summary>
-[Trait("needs", "coord")]
 public sealed class CoordinatedMachineTests : FsmTestBase
 {
     private readonly AttackMediator _mediator = new();
@@ -84,7 +83,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
 
     private const string Rest = "\n[Wait]\nWaitFinishCheck\n=Idle";
 
-    [NeedsCoordFact]
+    [Fact]
     public void A_filter_added_before_a_failing_trigger_stays_for_the_next_target_choice()
     {
         File("AI_Normal", "[Idle]\nAttackPlayerLimit>FullSoldierCheck\n=Wait\nRemainSoldierCheck\n=Attack\n[Attack]" + Rest);
@@ -101,7 +100,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         Assert.Equal([(home, users, 9 + Row(AttackAIBehavior.AI_Normal).archerTowerAttackOffset)], _marches.From(home));
     }
 
-    [NeedsCoordFact]
+    [Fact]
     public void A_random_attack_takes_the_target_a_failed_remain_check_chose_and_never_comes_before_a_choice()
     {
         FightRows.Single(r => r.mID == 23).PropValue = "100";
@@ -121,7 +120,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         Assert.Empty(_marches.From(never));
     }
 
-    [NeedsCoordFact]
+    [Fact]
     public void An_Attack_without_transitions_marches_once_then_waits_for_the_way_there_and_the_pause()
     {
         File("AI_Normal", "[Idle]\nRemainSoldierCheck\n=Attack\n[Attack]" + Rest);
@@ -143,7 +142,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         Assert.All(_marches.Sent, s => Assert.Equal(4 + Row(AttackAIBehavior.AI_Normal).archerTowerAttackOffset, s.Soldiers));
     }
 
-    [NeedsCoordFact]
+    [Fact]
     public void An_Attack_with_no_target_chosen_waits_as_Idle_and_says_so_once()
     {
         File("AI_Normal", "[Idle]\nNull\n=Attack\n[Attack]\nNull\n=Attack");
@@ -157,7 +156,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         Assert.Single(Log.Lines, l => l.Text.Contains("is in \"Attack\" with no target"));
     }
 
-    [NeedsCoordFact]
+    [Fact]
     public void A_retreat_without_an_own_main_base_shares_the_garrison_and_rests_fifteen_seconds()
     {
         var row = Row(AttackAIBehavior.AI_Normal);
@@ -185,7 +184,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         Assert.InRange(again - left, AttackBaseFSM.LeaveRestSeconds, AttackBaseFSM.LeaveRestSeconds + 4f);
     }
 
-    [NeedsCoordFact]
+    [Fact]
     public void A_support_call_orders_every_own_building_in_range_each_capped_at_its_garrison()
     {
         var row = Row(AttackAIBehavior.AI_Normal);
@@ -210,7 +209,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         Assert.True(Ai.timeSupport > 0f);
     }
 
-    [NeedsCoordTheory]
+    [Theory]
     [InlineData("RemainSoldierCheck", true)]
     [InlineData("RemainSoldierCheck>FullSoldierCheck", false)]
     [InlineData("RemainSoldierNotToPubCheck", true)]
@@ -241,7 +240,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         Assert.Empty(gateHere.secondTo);
     }
 
-    [NeedsCoordFact]
+    [Fact]
     public void A_carriage_pub_of_another_owner_is_attacked_with_five_more_than_it_holds()
     {
         File("AI_Normal", "[Idle]\nTransportAttackCheck\n=TransportAttack\n[TransportAttack]" + Rest);
@@ -256,7 +255,7 @@ public sealed class CoordinatedMachineTests : FsmTestBase
         Assert.Equal([(home, pub, 9)], _marches.From(home));
     }
 
-    [NeedsCoordFact]
+    [Fact]
     public void An_all_out_attack_orders_every_main_base_of_the_owner_against_the_target()
     {
         Row(AttackAIBehavior.AI_Normal).Interval_AllAttack = 5f;
