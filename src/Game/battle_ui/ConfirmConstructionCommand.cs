@@ -14,9 +14,6 @@ namespace Game.BattleUI;
 /// </summary>
 public sealed class ConfirmConstructionCommand : Command
 {
-    /// <summary>The running battle's map marks (the game's map system; tests may give their own).</summary>
-    public static Func<IBattleMapMarks?> mapMarks = static () => BattleManager.Instance.mapSystem;
-
     public override void Execute(INotification notification)
     {
         if (notification.Body is not TwoMsgParams<PlayerVO, IBuildingVO> body) return;
@@ -34,9 +31,11 @@ public sealed class ConfirmConstructionCommand : Command
         finally
         {
             TwoMsgParamsPool<PlayerVO, IBuildingVO>.Instance.Push(body);
-            if (builder.isUser) BattleManager.Instance.CancelConstraction();
+            if (builder.isUser) ConstructionMediator.BattleOf(Facade).CancelConstraction();
         }
     }
+
+    private IBattleMapMarks? MapMarks => ConstructionMediator.BattleOf(Facade).mapSystem;
 
     /// <summary>Tests, charges and registers; true when the building was built.</summary>
     public bool Build(PlayerVO builder, IBuildingVO building)
@@ -73,7 +72,7 @@ public sealed class ConfirmConstructionCommand : Command
                     return false;
                 }
                 main.AddBuilding(building);
-                mapMarks()?.SetBuildingInfoInnerBuild(building, true);
+                MapMarks?.SetBuildingInfoInnerBuild(building, true);
                 buildings.CreateBuilding(building, main, builder, false);
                 return true;
             }
@@ -92,7 +91,7 @@ public sealed class ConfirmConstructionCommand : Command
                 }
                 main.SetOwer(builder);
                 buildings.CreateBuilding(main, main, builder, false);
-                mapMarks()?.AddBuildingInfo(main);
+                MapMarks?.AddBuildingInfo(main);
                 return true;
             }
             default:

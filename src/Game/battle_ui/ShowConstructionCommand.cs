@@ -10,6 +10,6 @@ public sealed class ShowConstructionCommand : Command
     public override void Execute(INotification notification)
     {
         if (notification.Body is SceneObject indicator && !indicator.IsDestroyed)
-            BattleManager.Instance.ShowConstraction(indicator.Transform);
+            ConstructionMediator.BattleOf(Facade).ShowConstraction(indicator.Transform);
     }
 }

@@ -57,7 +57,14 @@ public sealed partial class ConstructionMediator
     public static IBuildEffectHints? BuildEffectHints { get; set; }
 
     /// <summary>The clock of the new-base press guard (game time; tests give their own).</summary>
-    public static Func<float> gameTime = static () => GameRuntime.Host?.Clock.Time ?? 0f;
+    public Func<float> gameTime = static () => GameRuntime.Host?.Clock.Time ?? 0f;
+
+    /// <summary>The battle the placement commands work in (the game's; tests give their own).</summary>
+    public Func<BattleManager> battle = static () => BattleManager.Instance;
+
+    /// <summary>The battle of the mediator registered on a facade, or the game's.</summary>
+    public static BattleManager BattleOf(Engine.Notifications.Facade? facade) =>
+        (facade?.RetrieveMediator(NAME) as ConstructionMediator)?.battle() ?? BattleManager.Instance;
 
     private ConstructionUIForm? _form;
     private BattleCameraMediator? battleCameraMediator;
@@ -474,8 +481,8 @@ public sealed partial class ConstructionMediator
         SendNotification(GlobalSetting.Cmd_CancelConstruction);
         ReleaseFocusAfterFocus();
         // A guided build that is called off wakes the script, which repeats the step.
-        var battle = BattleManager.Instance;
-        if (battle.isLevelBattle && BattleUISeams.TapGate is { flagBuild: true, flagCheck: true }) battle.flagOpera = true;
+        var running = battle();
+        if (running.isLevelBattle && BattleUISeams.TapGate is { flagBuild: true, flagCheck: true }) running.flagOpera = true;
         if (RememberedBase?.Data is { } b) b.isBuilding = false;
     }
 
