@@ -40,7 +40,7 @@ public sealed partial class ConstructionMediator
     }
 
     /// <summary>Why a base may not rise now, as a text id.</summary>
-    private static ushort LevelUpRefusal(MainBaseVO main, BuildingVOProxy? buildings)
+    internal static ushort LevelUpRefusal(MainBaseVO main, BuildingVOProxy? buildings)
     {
         if (main.ower is { } owner && main.data is { } row && (owner.gold < row.UpLevelGoldRequire || owner.grain < row.UpLevelGrainRequire))
             return TextIds.ErrorNotEnoughGrainOrGold;
