@@ -34,6 +34,8 @@ public sealed class ConstructionUIForm : BaseUIForm
     public UiCanvasGroup? _MainBaseGroupCG;
     public UiButton? _BtnAddMainBase;
     public UiButton? specialBtn1, specialBtn2, specialBtnRecycle;
+    /// <summary>Turn buttons beside the building being placed (not on the template).</summary>
+    public UiRect? _RectTraLeftTurn, _RectTraRightTurn;
 
     private Func<Vector3>? _GetMainBasePos;
     private float _BuildingSetupOriginWidth;
@@ -64,13 +66,20 @@ public sealed class ConstructionUIForm : BaseUIForm
     public bool isSetupMainbase { get => _IsSetupMainbase; set => _IsSetupMainbase = value; }
 
     /// <summary>The panel's width when open (the template's).</summary>
-    public float OpenWidth => _BuildingSetupOriginWidth;
-
-    protected override void Awake()
+    public float OpenWidth
     {
-        CurrentUIType = new UIType { UIForms_Type = UIFormType.Normal, UIForms_ShowMode = UIFormShowMode.Normal };
-        Make();
+        get
+        {
+            Make();
+            return _BuildingSetupOriginWidth;
+        }
     }
+
+    protected override void Awake() =>
+        CurrentUIType = new UIType { UIForms_Type = UIFormType.Normal, UIForms_ShowMode = UIFormShowMode.Normal };
+
+    // The template sets the controls after adding the form, so their sizes are read at the first frame or use.
+    protected override void Start() => Make();
 
     /// <summary>Takes the template's sizes and places and fills the tween tables, once.</summary>
     public void Make()
@@ -201,6 +210,23 @@ public sealed class ConstructionUIForm : BaseUIForm
         if (_TxtReason is not { } t) return;
         t.Text = text ?? "";
         t.SceneObject.SetActive(!string.IsNullOrEmpty(text));
+    }
+
+    /// <summary>The turn buttons, when the template has them, 200 to either side of the indicator's screen point.</summary>
+    public void SetTrunButtonPosition()
+    {
+        if (_GetMainBasePos is not { } pos || GameServiceLoc.battleCamera is not { IsDestroyed: false } camera) return;
+        var p = CameraCalculate.WorldToScreenPoint(camera, pos());
+        var at = new Vector2(p.X, p.Y);
+        if (_RectTraLeftTurn is { } left) left.AnchoredPosition = at - new Vector2(200f, 0f);
+        if (_RectTraRightTurn is { } right) right.AnchoredPosition = at + new Vector2(200f, 0f);
+    }
+
+    /// <summary>Places the turn buttons and switches the form on while a farm, mine or camp is being placed.</summary>
+    public void ShowTrunHUD()
+    {
+        SetTrunButtonPosition();
+        if (_IsOpenSetupUIForm && !_IsSetupMainbase) Enabled = true;
     }
 
     // ---- the level script's tweens on this form report here ----
