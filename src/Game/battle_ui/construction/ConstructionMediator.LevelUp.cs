@@ -32,7 +32,7 @@ public sealed partial class ConstructionMediator
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(LevelUpRefusal(main, buildings)));
             return;
         }
-        battleCreatorMediator?.StoryUIClose();
+        (battleCreatorMediator ??= Facade?.RetrieveMediator(BattleCreatorMediator.NAME) as BattleCreatorMediator)?.StoryUIClose();
         BattleUISeams.PassTapGate();
         owner.gold -= row.UpLevelGoldRequire;
         owner.grain -= row.UpLevelGrainRequire;
