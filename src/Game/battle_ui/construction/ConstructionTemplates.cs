@@ -114,16 +114,16 @@ public static class IndicatorLayout
         {
             if (Sets.TryGetValue(f, out var set)) return set;
             var b = new ShapeSet.Builder($"indicator {f.width}x{f.height} r{f.claimRadius}");
-            var size = new Vector3(TileSize, 0f, TileSize);
+            var size = new Vector3(TileSize, 0.02f, TileSize);
             for (int dx = 1 - f.claimRadius; dx <= f.claimRadius - 1; dx++)
                 for (int dz = 1 - f.claimRadius; dz <= f.claimRadius - 1; dz++)
                 {
                     if (Math.Abs(dx) + Math.Abs(dz) >= f.claimRadius || InFootprint(f, dx, dz)) continue;
-                    b.Add(ShapeKind.Plane, size, new Vector3(dx, 0.03f, dz), LandTile);
+                    b.Add(ShapeKind.Box, size, new Vector3(dx, 0.03f, dz), LandTile);
                 }
             for (int i = 0; i < f.width; i++)
                 for (int j = 0; j < f.height; j++)
-                    b.Add(ShapeKind.Plane, size, new Vector3(i - f.offsetX, 0.05f, j - f.offsetZ), FootprintTile);
+                    b.Add(ShapeKind.Box, size, new Vector3(i - f.offsetX, 0.05f, j - f.offsetZ), FootprintTile);
             return Sets[f] = b.Build();
         }
     }

@@ -150,3 +150,34 @@ public sealed class PlacementStartFailureTests : PlacementWorld
         UIFormSeams.Reset();
     }
 }
+
+/// <summary>What the indicator lays out: the footprint's tiles round the anchor, and for a new base the land it claims.</summary>
+public sealed class IndicatorLayoutTests
+{
+    [Fact]
+    public void The_grid_covers_the_footprint_round_the_anchor_and_a_new_bases_indicator_its_whole_land()
+    {
+        var farm = IndicatorLayout.SetFor(new IndicatorLayout.Footprint(0, 0, 2, 2, 0));
+        Assert.Equal(new[] { (0, 0), (0, 1), (1, 0), (1, 1) },
+            farm.Parts.Select(p => ((int)MathF.Round(p.Matrix.Translation.X), (int)MathF.Round(p.Matrix.Translation.Z))).Order());
+
+        var sub = IndicatorLayout.SetFor(new IndicatorLayout.Footprint(1, 1, 3, 3, 5));
+        var tiles = sub.Parts.Select(p => ((int)MathF.Round(p.Matrix.Translation.X), (int)MathF.Round(p.Matrix.Translation.Z))).ToList();
+        // Every tile of the diamond |dx| + |dz| < 5 once: 41 tiles, the 3 x 3 footprint among them.
+        Assert.Equal(41, tiles.Count);
+        Assert.Equal(41, tiles.Distinct().Count());
+        Assert.All(tiles, t => Assert.True(Math.Abs(t.Item1) + Math.Abs(t.Item2) < 5));
+        Assert.Equal(9, sub.Parts.Count(p => p.Color.A > 0.5f));
+    }
+
+    [Fact]
+    public void A_turned_footprint_is_laid_as_before_its_turn_since_the_indicator_turns_with_the_model()
+    {
+        // A footprint that is neither square nor anchored at its corner shows a wrong inverse.
+        var farm = new Game.Battle.FarmLandVO { rect = new Game.Battle.TileRect(1, 0, 3, 2) };
+        var before = IndicatorLayout.Of(farm.rect, 0, 0);
+        farm.Rotate();
+        Assert.NotEqual(new Game.Battle.TileRect(1, 0, 3, 2), farm.rect);
+        Assert.Equal(before, IndicatorLayout.Of(farm.rect, farm.rotateValue, 0));
+    }
+}
