@@ -236,6 +236,67 @@ public sealed class PlacementInBattleTests : LevelBattleRig
     }
 
     [Fact]
+    public void A_new_sub_base_is_not_held_up_by_a_remembered_base_under_attack_and_calling_it_off_lets_no_camera_go()
+    {
+        Begin();
+        var capital = Capital;
+        GameFacade.Instance.SendNotification(GlobalSetting.Msg_MainBaseBuildUISelectBuild, (MainBase)capital.Mono!);
+        Assert.True(User.gold >= 100 && User.grain >= 100);
+        Mediator.BuildMainBase();
+        _host.StepFrames(2);
+        var sub = Assert.IsType<MainBaseVO>(Mediator.PlacingBuilding);
+        Assert.IsType<ConstructionInputState>(Input.CurrentState);
+        Assert.True(_form.isSetupMainbase || _form.IsOpenSetupUIForm);
+
+        // A free spot for it, as the indicator would show.
+        var map = Battle.mapSystem!.MapVOProxy!;
+        TilePosition? free = null;
+        for (int x = 0; x < Battle.MapWidth && free is null; x++)
+            for (int z = 0; z < Battle.MapHeight && free is null; z++)
+            {
+                sub.tilePositon = new TilePosition(x, 0, z);
+                if (Mediator.IsCanBuildMainBase(sub)) free = sub.tilePositon;
+            }
+        Assert.NotNull(free);
+        capital.mainBaseState = EMainBaseState_New.Battle;
+        Mediator.MoveBuilding(free!.Value);
+        Mediator.CheckCanConfirm();
+        Assert.Equal(SiteVerdict.Fits, Mediator.Verdict);
+        Assert.True(_form.btnConfirm!.Interactable);
+
+        _form.btnCancel!.Click();
+        Assert.Empty(_releases.Seen);
+        Assert.IsType<NormalInputState>(Input.CurrentState);
+
+        // A farm, though, waits for that base's peace.
+        var hud = StartFarm();
+        var site = FarmSites().First();
+        Mediator.MoveBuilding(site);
+        capital.mainBaseState = EMainBaseState_New.Battle;
+        Mediator.CheckCanConfirm();
+        Assert.Equal(SiteVerdict.BaseNotAtPeace, Mediator.Verdict);
+        Assert.False(hud.IsCanConfirm);
+    }
+
+    [Fact]
+    public void The_battle_ending_during_a_placement_calls_it_off_and_forgets_it()
+    {
+        Begin();
+        var hud = StartFarm();
+        var model = Mediator.PlacingModel!;
+
+        Mediator.ExitBattleSceneSetting();
+
+        Assert.Null(Mediator.PlacingBuilding);
+        Assert.Null(Mediator.CurrentIndicator);
+        Assert.Null(Mediator.RememberedBase);
+        Assert.False(model.ActiveSelf);
+        Assert.False(hud.SceneObject.ActiveSelf);
+        Assert.IsType<NormalInputState>(Input.CurrentState);
+        Assert.Null(Mediator.uiForm);
+    }
+
+    [Fact]
     public void The_users_capital_rises_after_its_upgrade_time_and_keeps_its_level_until_then()
     {
         // The third battle: its capital has the free ring its next level claims.
