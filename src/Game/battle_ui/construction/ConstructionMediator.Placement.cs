@@ -17,6 +17,15 @@ public interface IBuildEffectHints
     void Clear();
 }
 
+/// <summary>A one-tile step of the building being placed.</summary>
+public enum E_MoveBuildingDirection
+{
+    Up = 0,
+    Down = 1,
+    Left = 2,
+    Right = 3,
+}
+
 /// <summary>Why a site is refused, or that it fits.</summary>
 public enum SiteVerdict
 {
@@ -331,6 +340,23 @@ public sealed partial class ConstructionMediator
     public void MoveBuilding(TilePosition tile)
     {
         if (_Building is { } b) b.tilePositon = tile;
+    }
+
+    /// <summary>One tile up (z + 1), down (z - 1), left (x - 1) or right (x + 1), and the site tested again. Nothing in the game steps a building so yet.</summary>
+    public void MoveBuilding(E_MoveBuildingDirection direction)
+    {
+        if (_Building is not { } b || _BuildingTF is null) return;
+        var t = b.tilePositon;
+        var to = direction switch
+        {
+            E_MoveBuildingDirection.Up => new TilePosition(t.x, 0, t.z + 1),
+            E_MoveBuildingDirection.Down => new TilePosition(t.x, 0, t.z - 1),
+            E_MoveBuildingDirection.Left => new TilePosition(t.x - 1, 0, t.z),
+            _ => new TilePosition(t.x + 1, 0, t.z),
+        };
+        MoveBuilding(to);
+        _BuildingTF.Transform.LocalPosition = ModelLocalPosition(to);
+        CheckCanConfirm();
     }
 
     // ---- the site ----

@@ -204,6 +204,15 @@ public sealed class PlacementInBattleTests : LevelBattleRig
         var model = Mediator.PlacingModel!;
         var rect = farm.rect;
 
+        // The one-tile steps nothing in the game uses yet: each moves the record and the model.
+        var first = farm.tilePositon;
+        foreach (var d in new[] { E_MoveBuildingDirection.Up, E_MoveBuildingDirection.Right, E_MoveBuildingDirection.Down, E_MoveBuildingDirection.Left })
+            Mediator.MoveBuilding(d);
+        Assert.Equal(first, farm.tilePositon);
+        Mediator.MoveBuilding(E_MoveBuildingDirection.Right);
+        Assert.Equal(new TilePosition(first.x + 1, 0, first.z), farm.tilePositon);
+        Assert.Equal(ConstructionMediator.ModelLocalPosition(farm.tilePositon), model.Transform.LocalPosition);
+
         _form.BtnRotation!.Click();
         Assert.Equal(270, farm.rotateValue);
         Assert.NotEqual(rect, farm.rect);
