@@ -62,10 +62,10 @@ public sealed class PlayerVOTests : BattleModelTestBase
     [InlineData("ai_hard")]
     [InlineData("AI_Hard, AI_Normal")]
     [InlineData("AI_Human_3_2")]
-    [InlineData("AI_Human_2_0")]
+    [InlineData("AI_Human_9_0")]
     public void A_behaviour_that_is_no_member_or_has_no_settings_row_becomes_no_action_with_an_error(string aI)
     {
-        // AI_Human_2_0 is a member, but the authored table has no row for it.
+        // AI_Human_9_0 is a member, but the authored table has no row for it.
         Start();
         using var log = Log.Capture();
 

@@ -11,6 +11,7 @@ public sealed class BattleFormTableTests : RuntimeTestBase
     [InlineData("PlayerBattleInfoUIForm", typeof(PlayerBattleInfoUIForm))]
     [InlineData("BattleBottomLeftUIForm", typeof(BattleBottomLeftUIForm))]
     [InlineData("TipBoxUI", typeof(TipBoxUI))]
+    [InlineData("MainBaseBuildUI", typeof(MainBaseBuildUI))]
     public void The_form_tables_rows_build_the_battle_forms_and_announce_them(string name, Type type)
     {
         Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
@@ -40,5 +41,16 @@ public sealed class BattleFormTableTests : RuntimeTestBase
             Assert.NotNull(o);
             Assert.True(o!.GetComponent<FollowHud>() is not null, name);
         }
+    }
+
+    [Fact]
+    public void The_resource_index_names_the_tile_hint_the_build_menu_takes()
+    {
+        Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        BattleFormTemplates.Register(Host.Resources);
+        Assert.True(ResourcesMgr.Instance.LoadConfigs());
+        var hint = HudMapBuildEffectUI.Take();
+        Assert.NotNull(hint);
+        Assert.False(hint!.go_Parent!.ActiveSelf);
     }
 }

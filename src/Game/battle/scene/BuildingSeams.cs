@@ -15,6 +15,8 @@ public interface IBuildingHud
     void MainBaseChangeText();
     /// <summary>Shows a convertible plot's kind again (after a conversion).</summary>
     void ChangeChangeSprite() { }
+    /// <summary>Fades the whole plate (0 clear, 1 opaque): a building action menu stands in its place while open.</summary>
+    void SetAlpha(float alpha) { }
 }
 
 /// <summary>The carriage's own occupation rule: whether the user may pick it and send soldiers to it.</summary>

@@ -10,8 +10,8 @@ public sealed partial class BattlePlayerSystem
     private string levelPlace => battleManager is { levelname.Length: > 0 } m ? $"level \"{m.levelname}\"" : "the level";
 
     /// <summary>
-    /// The user, from the settings' first entry: the player and its bases; it gets no computer
-    /// opponent. The camera starts over its first base ((10, 0, 0) when it has no battle building).
+    /// The user, from the settings' first entry: the player and its bases; it gets no builder
+    /// unless the developer switch lets the computer play the user's seat. The camera starts over its first base ((10, 0, 0) when it has no battle building).
     /// </summary>
     public void InitUser(BattlePlayerInfo? info)
     {
@@ -32,6 +32,7 @@ public sealed partial class BattlePlayerSystem
             _UserPlayer = _PlayerProxy.CreatePlayer(info.name ?? "", info.flagIndex, (Race)Globle.Getsingle().ChoosedSkinConfigid);
             CreatePlayerFirstMainBase(_UserPlayer, info.rect.X, info.rect.Y, info.rect.Z, info.rect.W);
         }
+        if (AIBehaviorMgr.Instance is { userSeatPlayedByAI: true }) _AISystem?.AddAIController(_UserPlayer);
         _UserMainBasePosition = _UserPlayer.battleBuilds.Count == 0 || _UserPlayer.mainBases.Count == 0
             ? NoBaseCameraPosition
             : TileSpace.TileToWorld(_UserPlayer.mainBases[0].tilePositon);

@@ -63,7 +63,15 @@ public sealed partial class ConstructionMediator
     public const string SoundCancel = "EF_Cancel";
 
     /// <summary>The build menu's tile-effect hints, shown while a placement is on; none shows none.</summary>
-    public static IBuildEffectHints? BuildEffectHints { get; set; }
+    public static IBuildEffectHints? BuildEffectHints { get; set; } = TileEffectHints.Instance;
+
+    /// <summary>The hints the build menu prepares over the free tiles (<see cref="HudMapBuildEffectUI"/>).</summary>
+    private sealed class TileEffectHints : IBuildEffectHints
+    {
+        public static readonly TileEffectHints Instance = new();
+        public void Show() => HudMapBuildEffectUI.Show();
+        public void Clear() => HudMapBuildEffectUI.Clear();
+    }
 
     /// <summary>The clock of the new-base press guard (game time; tests give their own).</summary>
     public Func<float> gameTime = static () => GameRuntime.Host?.Clock.Time ?? 0f;

@@ -5,6 +5,8 @@ public interface ITutorialTapGate
 {
     bool flagBuild { get; }
     bool flagCheck { get; set; }
+    /// <summary>The script has opened its task panel: the build menu points at the button to press.</summary>
+    bool mainBuildUIShowTip => false;
 }
 
 /// <summary>The level script's own gate flags.</summary>
@@ -19,6 +21,8 @@ public sealed class OperaTapGate : ITutorialTapGate
         get => Game.Campaign.OperaManager.Instance.flagCheck;
         set => Game.Campaign.OperaManager.Instance.flagCheck = value;
     }
+
+    public bool mainBuildUIShowTip => Game.Campaign.OperaManager.Instance.mainBuildUIShowTip;
 }
 
 /// <summary>Where the battle forms find the level script; empty entries mean no script takes part.</summary>

@@ -189,6 +189,14 @@ public sealed class HUDMainbaseSoldierInfo : FollowHud, IBuildingHud
 
     public void ShowUpgrade(bool on) => upgrade?.SetActive(on);
 
+    public void SetAlpha(float alpha)
+    {
+        if (_group is not null) _group.Alpha = alpha;
+    }
+
+    /// <summary>How opaque the whole plate is.</summary>
+    public float Alpha => _group?.Alpha ?? 1f;
+
     public void HideUpgradeMarker() => ShowUpgrade(false);
 
     internal static UiColor ToUi(Engine.Color c) => new(c.R, c.G, c.B, c.A);

@@ -65,8 +65,8 @@ public sealed class NormalInputState : IInputState
                     {
                         facade.SendNotification(GlobalSetting.Msg_OpenFollowHudUI, building);
                         // Opening a building's menu is the step a tap gate waits for. The menus' step
-                        // hook passes it too when a menu opens (none does until the building menus
-                        // are built); the gate passes only once.
+                        // hook passes it when a menu opens; the plot and upgrade menus have no forms
+                        // yet, so the tap passes it here too. The gate passes only once.
                         BattleUISeams.PassTapGate();
                         return;
                     }

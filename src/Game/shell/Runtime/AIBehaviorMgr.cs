@@ -16,6 +16,8 @@ public sealed class AIBehaviorMgr : Singleton<AIBehaviorMgr>
     /// <summary>Draw the tile map as one textured quad instead of instanced tiles.</summary>
     public bool openMap;
     public int size;
+    /// <summary>The computer plays the user's seat too, with the user's behaviour (soak runs and demos).</summary>
+    public bool userSeatPlayedByAI;
 
     public AIBehaviorMgr()
     {
