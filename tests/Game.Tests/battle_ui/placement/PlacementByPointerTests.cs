@@ -8,12 +8,11 @@ namespace Game.Tests.BattleUI.Placement;
 
 /// <summary>
 /// The whole game booted headless, the second chapter started from the title and its story read
-/// through with the simulated pointer; then a farm is placed with the pointer alone: the model is
-/// dragged to a spot where its indicator turns green, turned twice with the rotate button, and
-/// built with the confirm button; a second placement is called off with the cancel button. The
-/// build menu is not built yet, so each placement is started in the test's own set-up as the menu
-/// will start it (the base remembered, <see cref="ConstructionMediator.CreateBuilding"/> called);
-/// everything after that is pointer input at screen points and waiting.
+/// through with the simulated pointer; then a farm is placed with the pointer alone: a tap on the
+/// capital opens its build menu, the farm button starts the placement (the camera comes to the
+/// base, the tiles' effects show), the model is dragged to a spot where its indicator turns
+/// green, turned twice with the rotate button and built with the confirm button; a second
+/// placement is called off with the cancel button. Only pointer input at screen points and waiting.
 /// </summary>
 public sealed class PlacementByPointerTests : EndToEndCampaignRig
 {
@@ -27,11 +26,15 @@ public sealed class PlacementByPointerTests : EndToEndCampaignRig
         return new Vector2(p.X, p.Y);
     }
 
-    // Set-up in place of the build menu's farm button.
-    private HUDConstruction StartFarmAsTheMenuWill()
+    /// <summary>A tap on the capital where it is drawn opens its menu; its farm button starts the placement.</summary>
+    private HUDConstruction StartFarmFromTheMenu()
     {
-        GameFacade.Instance.SendNotification(GlobalSetting.Msg_MainBaseBuildUISelectBuild, (MainBase)Capital.Mono!);
-        Mediator.CreateBuilding(E_Building.FarmLand);
+        var menu = Host.FindObjectOfType<MainBaseBuildUI>() ?? throw new Xunit.Sdk.XunitException("no build menu");
+        Assert.True(Player.BringIntoView(Capital), "the capital could not be brought on the screen");
+        Player.Tap(Capital);
+        Player.Wait(0.3f);
+        Assert.True(menu.IsOpen, "the build menu did not open over the capital");
+        Player.Press(menu.ButtonFarm, "the farm button");
         Assert.True(StepSeconds(3f, () => Form.IsOpenSetupUIForm), "the placement panel never opened");
         Player.Wait(0.5f);
         return Mediator.CurrentIndicator!;
@@ -65,11 +68,13 @@ public sealed class PlacementByPointerTests : EndToEndCampaignRig
         var shares = Host.FindObjectOfType<BattleBottomLeftUIForm>()!;
         Assert.False(shares.PanelLifted);
 
-        var hud = StartFarmAsTheMenuWill();
+        var hud = StartFarmFromTheMenu();
         var farm = (FarmLandVO)Mediator.PlacingBuilding!;
         Assert.IsType<ConstructionInputState>(((SLGInputSMSystem)Battle.inputSystem!).CurrentState);
         Assert.True(shares.PanelLifted, "the share panel was not lifted over the placement panel");
         Assert.True(Player.InWindow(Screen(Mediator.PlacingModel!.Transform.Position)), "the model is not on the screen");
+        // The menu's hints over the free tiles show while the farm is placed.
+        Assert.Contains(HudMapBuildEffectUI.Prepared, h => h.go_Parent is { } p && p.ActiveInHierarchy);
 
         // Just outside the capital's land: red, confirm cannot be pressed, and the panel says why.
         var c = Capital.tilePositon;
@@ -120,9 +125,10 @@ public sealed class PlacementByPointerTests : EndToEndCampaignRig
         Assert.IsType<NormalInputState>(((SLGInputSMSystem)Battle.inputSystem!).CurrentState);
         Assert.False(Form._BuildingSetup!.SceneObject.ActiveInHierarchy, "the placement panel stays on the screen");
         Assert.False(shares.PanelLifted);
+        Assert.Empty(HudMapBuildEffectUI.Prepared);
 
         // A second farm, called off.
-        StartFarmAsTheMenuWill();
+        StartFarmFromTheMenu();
         var second = Mediator.PlacingBuilding!;
         int built = Capital.ownBuildings.Count;
         Player.Press(Form.btnCancel, "the cancel button");

@@ -13,11 +13,11 @@ namespace Game.Tests.BattleUI.Placement;
 /// base, the model and its indicator stand on the first site and follow the simulated pointer's
 /// drags in whole tiles, the site is tested again with each drag frame, rotating twice comes back,
 /// cancelling returns the input and the objects, confirming builds; and the timed level-up of the
-/// user's capital in the third battle. The build menu that starts a placement is not on this branch: each test starts
-/// it as the menu will, by remembering the base ("Msg_MainBaseBuildUISelectBuild") and calling
-/// <see cref="ConstructionMediator.CreateBuilding"/>. The construction form is made from its
-/// template and announced as the UI manager announces it (these rigs record the forms instead of
-/// showing them).
+/// user's capital in the third battle. Each test starts a placement as the build menu's buttons do
+/// (the base remembered with "Msg_MainBaseBuildUISelectBuild", then
+/// <see cref="ConstructionMediator.CreateBuilding"/>); the menu's own pointer path is played in
+/// <see cref="PlacementByPointerTests"/>. The construction form is made from its template and
+/// announced as the UI manager announces it (these rigs record the forms instead of showing them).
 /// </summary>
 public sealed class PlacementInBattleTests : LevelBattleRig
 {
