@@ -135,7 +135,9 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
                 if (body is Building building) OpenMenu(building);
                 break;
             case GlobalSetting.Msg_BattleBottomLeftUIFormBtnPercentShowOrHide:
-                battleBottomLeftUIForm?.ShowOrHide();
+                // The construction form says which way; a bare toggle flips.
+                if (body is bool lifted) battleBottomLeftUIForm?.ShowOrHide(lifted);
+                else battleBottomLeftUIForm?.ShowOrHide();
                 break;
         }
     }

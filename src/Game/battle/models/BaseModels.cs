@@ -84,6 +84,8 @@ public static class BaseModels
         var levelOne = main ? Levels[0] : Levels[3];
         var model = Castle(host, "Model", levelOne.look);
         model.SetParent(root, false);
+        // A new sub base floats while it is being placed.
+        model.AddComponent<Animator>().Controller = Game.BattleUI.PlacementMotion.Building;
         // Territory lies on tile lines, so its edges turn with the map.
         var area = ModelKit.Node(root, "Area", yaw: 45f);
         int radius = main ? 3 : 2;

@@ -78,6 +78,8 @@ public static class InnerBuildingModels
         c.Size = boxSize;
         c.Center = new Vector3(0f, boxSize.Y / 2f, 0f);
         root.AddComponent<Building>();
+        // Floats while it is being placed (the placement's lift), still otherwise.
+        root.FindChild("Model")?.AddComponent<Animator>().Controller = Game.BattleUI.PlacementMotion.Building;
         root.SetActive(true);
         return root;
     }

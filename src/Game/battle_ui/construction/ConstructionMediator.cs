@@ -15,7 +15,11 @@ namespace Game.BattleUI;
 public sealed partial class ConstructionMediator : Mediator, ITroopConstructionView, ITransmitPairs, Game.Campaign.IBattleBuildRegistry
 {
     public const string NAME = "ConstructionMediator";
+    /// <summary>The placement indicator of a new sub base.</summary>
+    [ResourceName]
     public const string HUD_ConstructionOne = "HUD_ConstructionOne";
+    /// <summary>The placement indicator of a farm, gold mine or military camp.</summary>
+    [ResourceName]
     public const string HUD_ConstructionFour = "HUD_ConstructionFour";
     /// <summary>The build smoke of a main base.</summary>
     [ResourceName]
@@ -57,6 +61,7 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
 
     public override void HandleNotification(INotification notification)
     {
+        if (HandlePlacement(notification)) return;
         switch (notification.Name)
         {
             case GlobalSetting.Msg_StartBattle:
@@ -84,8 +89,8 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
                 if (notification.Body is MainBaseVO raised) UpgradeFunction(raised);
                 break;
             default:
-                // The form binding, the placement, the shortcut bar and the paid main-base level-up
-                // handle the rest of the interest list; they join this mediator with those screens.
+                // The shortcut bar's notifications ("Msg_BuildAttacked", its owner-change marks)
+                // join this mediator with the bar.
                 break;
         }
     }
@@ -99,11 +104,13 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
         flagCreateBuild = false;
         _BuildingParent = FindBuildingParent();
         _HudParent = UIManager.Instance?.TraScene;
+        StartPlacementSetting();
     }
 
     /// <summary>Battle end: forgets every building, selection and registry, tells the mini map, closes the form.</summary>
     public void ExitBattleSceneSetting()
     {
+        ExitPlacementSetting();
         flagCreateBuild = false;
         _SelectUserMainbase = null;
         _BuildingParent = null;

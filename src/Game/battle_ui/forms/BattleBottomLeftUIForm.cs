@@ -28,6 +28,9 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
 
     private readonly TweenTable _ShowOrHideBtnMMBS = new();
     private readonly TweenTable _ShowOrHide = new();
+    private readonly TweenTable _Lift = new();
+    private Tween? _liftTween;
+    private bool _lifted;
     private bool _made;
     // The buttons' fade-in has not finished: a story scene that switches the form off kills its
     // tween, so the fade starts again when the form comes back.
@@ -49,6 +52,8 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
         _made = true;
         Fill(_ShowOrHideBtnMMBS, 0f, 1f, 0.5f, 0.5f, nameof(BtnMMBSWithUpdate), nameof(BtnMMBSWithUpdateComplete));
         Fill(_ShowOrHide, 0f, 250f, 0.2f, 0f, nameof(BuildingSetupPanelWithUpdate), nameof(BuildingSetupPanelWithUpdateComplete));
+        _Lift.Time = 0.2f;
+        _Lift.OnUpdate = nameof(BuildingSetupPanelWithUpdate);
         _BtnBattleSituation?.OnClick.AddListener(() =>
         {
             OpenUIForm(GlobalSetting.UI_BattleSituationUIForm);
@@ -126,12 +131,34 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
         SetPanelHeight(0f);
         _ShowOrHide.From = 0f;
         _ShowOrHide.To = 250f;
+        _lifted = false;
         Host.Tweens.Kill(SceneObject);
         if (btnPercentCG is not null) btnPercentCG.Alpha = 0f;
     }
 
     /// <summary>Lifts or lowers the share panel; each toggle plays the other way from the last.</summary>
-    public void ShowOrHide() => Host.Tweens.Start(SceneObject, _ShowOrHide, this);
+    public void ShowOrHide()
+    {
+        _lifted = !_lifted;
+        Host.Tweens.Start(SceneObject, _ShowOrHide, this);
+    }
+
+    /// <summary>
+    /// Lifts the share panel over the placement panel, or lowers it, from wherever it stands; asking
+    /// for the way it already goes changes nothing, so calls that do not pair up cannot turn it over.
+    /// </summary>
+    public void ShowOrHide(bool lifted)
+    {
+        if (_lifted == lifted) return;
+        _lifted = lifted;
+        _liftTween?.Kill();
+        _Lift.From = PanelHeight;
+        _Lift.To = lifted ? 250f : 0f;
+        _liftTween = Host.Tweens.Start(SceneObject, _Lift, this);
+    }
+
+    /// <summary>The share panel is lifted (or rising).</summary>
+    public bool PanelLifted => _lifted;
 
     /// <summary>The share panel's height now (what the toggle animates).</summary>
     public float PanelHeight => rectPercent?.SizeDelta.Y ?? 0f;

@@ -78,6 +78,16 @@ public static class TextIds
     // Battle.
     /// <summary>Error toast: a building, a sub base or an upgrade costs more than the player holds.</summary>
     public const ushort ErrorNotEnoughGrainOrGold = 3004;
+    // Building placement: the panel's buttons, why a site is refused, a level-up short of buildings.
+    public const ushort PlacementConfirm = 3200;
+    public const ushort PlacementRotate = 3201;
+    public const ushort PlacementOutsideLand = 3202;
+    public const ushort PlacementOverlaps = 3203;
+    public const ushort PlacementUnwalkable = 3204;
+    public const ushort PlacementBaseUnderAttack = 3205;
+    public const ushort PlacementTooClose = 3206;
+    public const ushort PlacementAreaNotFree = 3207;
+    public const ushort LevelUpNeedsBuildings = 3208;
     public const ushort RankingTimeCaption = 3080;
     public const ushort RankingStartsInCaption = 3081;
     public const ushort AllyLabel = 5007;

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
+using Game.Battle;
+using Game.Shell;
+
+namespace Game.BattleUI;
+
+/// <summary>
+/// The construction form: the placement panel with its rotate, cancel and confirm buttons and one
+/// line saying why a site is refused. Its mediator ("ConstructionMediator") binds the buttons when
+/// the form is announced. The panel opens and closes explicitly (a second open or close changes
+/// nothing), widening from 600 to its template width; while it is open the lower-left share
+/// panel is lifted over it. The main-base shortcut bar belongs to this form too but is not built
+/// yet, so its controls are not on the template and the bar's tweens move nothing.
+/// </summary>
+public sealed class ConstructionUIForm : BaseUIForm
+{
+    public const string FormName = GlobalSetting.UI_ConstructionUIForm;
+    public const string TemplatePath = "UIPrefabs/ConstructionUIForm";
+    /// <summary>The panel's width when shut; it opens to the template's width.</summary>
+    public const float ClosedWidth = 600f;
+    /// <summary>How far the bar and the construction panel move out of the way while the placement panel is open.</summary>
+    public const float BarDrop = 350f;
+
+    public UiRect? _BuildingSetup;
+    public UiButton? _BtnCancel, _BtnConfirm, _BtnRotation;
+    /// <summary>Why the site is refused (empty on a good site).</summary>
+    public UiText? _TxtReason;
+    /// <summary>The panel that moves with the bar (none until the bar is built).</summary>
+    public UiRect? _TraConstruction;
+    /// <summary>The shortcut bar's group (none until the bar is built).</summary>
+    public UiCanvasGroup? _MainBaseGroupCG;
+    public UiButton? _BtnAddMainBase;
+    public UiButton? specialBtn1, specialBtn2, specialBtnRecycle;
+    /// <summary>Turn buttons beside the building being placed (not on the template).</summary>
+    public UiRect? _RectTraLeftTurn, _RectTraRightTurn;
+
+    private Func<Vector3>? _GetMainBasePos;
+    private float _BuildingSetupOriginWidth;
+    private Vector2 CGInitPos_TraConstruction, CGInitPos_MainBaseGroupCG;
+    private bool _IsOpenSetupUIForm;
+    private bool _IsSetupMainbase;
+    private float _barOffset;
+    private readonly TweenTable _ShowOrhideConstractionV = new();
+    private readonly TweenTable _ShowOrHideSetup = new();
+    private readonly TweenTable _ShowOrHideTraBuildingSelectList = new();
+    private Tween? _setupTween, _barTween;
+    private bool _made;
+
+    public UiButton? btnCancel => _BtnCancel;
+    public UiButton? btnConfirm => _BtnConfirm;
+    public UiButton? BtnRotation => _BtnRotation;
+    public UiButton? btnAddMainBase => _BtnAddMainBase;
+    public UiCanvasGroup? MainBaseGroupCG => _MainBaseGroupCG;
+    public UiText? txtReason => _TxtReason;
+
+    /// <summary>The placement indicator's world position (the mediator's).</summary>
+    public Func<Vector3>? getMainBasePos { get => _GetMainBasePos; set => _GetMainBasePos = value; }
+
+    /// <summary>The placement panel is open (or opening).</summary>
+    public bool IsOpenSetupUIForm => _IsOpenSetupUIForm;
+
+    /// <summary>A new sub base is being set up; cleared when a panel tween ends.</summary>
+    public bool isSetupMainbase { get => _IsSetupMainbase; set => _IsSetupMainbase = value; }
+
+    /// <summary>The panel's width when open (the template's).</summary>
+    public float OpenWidth
+    {
+        get
+        {
+            Make();
+            return _BuildingSetupOriginWidth;
+        }
+    }
+
+    protected override void Awake() =>
+        CurrentUIType = new UIType { UIForms_Type = UIFormType.Normal, UIForms_ShowMode = UIFormShowMode.Normal };
+
+    // The template sets the controls after adding the form, so their sizes are read at the first frame or use.
+    protected override void Start() => Make();
+
+    /// <summary>Takes the template's sizes and places and fills the tween tables, once.</summary>
+    public void Make()
+    {
+        if (_made) return;
+        _made = true;
+        _BuildingSetupOriginWidth = _BuildingSetup?.SizeDelta.X ?? ClosedWidth;
+        CGInitPos_TraConstruction = _TraConstruction?.AnchoredPosition ?? Vector2.Zero;
+        CGInitPos_MainBaseGroupCG = _MainBaseGroupCG is { } bar ? UiRect.Ensure(bar.SceneObject).AnchoredPosition : Vector2.Zero;
+        Fill(_ShowOrhideConstractionV, 0f, BarDrop, 0.2f, 0f, nameof(ConstractionUpdateHeight), null);
+        Fill(_ShowOrHideSetup, ClosedWidth, _BuildingSetupOriginWidth, 0.2f, 0f, nameof(BuildingSetupPanelWithUpdate), nameof(BuildingSetupPanelWithUpdateComplete));
+        Fill(_ShowOrHideTraBuildingSelectList, 0f, 1f, 0.5f, 0.5f, nameof(TraBuildingSelectListWithUpdate), nameof(TraBuildingSelectListWithUpdateComplete));
+        SetPanelWidth(ClosedWidth);
+        _BuildingSetup?.SceneObject.SetActive(false);
+        if (_MainBaseGroupCG is not null) _MainBaseGroupCG.Alpha = 0f;
+        SetReason(null);
+    }
+
+    private static void Fill(TweenTable t, float from, float to, float time, float delay, string update, string? complete)
+    {
+        t.From = from;
+        t.To = to;
+        t.Time = time;
+        t.Delay = delay;
+        t.OnUpdate = update;
+        t.OnComplete = complete;
+    }
+
+    public override void Display()
+    {
+        Make();
+        base.Display();
+        if (_MainBaseGroupCG is { } bar)
+        {
+            bar.Interactable = false;
+            Host.Tweens.Start(SceneObject, _ShowOrHideTraBuildingSelectList, this);
+        }
+        // Drawn beneath the other forms of its layer.
+        SceneObject.SetAsFirstSibling();
+        specialBtnRecycle?.SceneObject.SetActive(false);
+    }
+
+    public override void Hiding()
+    {
+        base.Hiding();
+        if (_MainBaseGroupCG is not null) _MainBaseGroupCG.Alpha = 0f;
+    }
+
+    // ---- the placement panel ----
+
+    /// <summary>Opens the placement panel, the cancel button shown or not.</summary>
+    public void ShowBuildingSetup(bool showCancel)
+    {
+        SetSetupOpen(true);
+        _BtnCancel?.SceneObject.SetActive(showCancel);
+    }
+
+    /// <summary>Closes the placement panel.</summary>
+    public void ShowBuildingSelectList() => SetSetupOpen(false);
+
+    /// <summary>
+    /// Opens or closes the panel from wherever its tweens stand; asking for the state it is in (or
+    /// heading to) changes nothing, so the share panel is lifted exactly once per opening.
+    /// </summary>
+    public void SetSetupOpen(bool open)
+    {
+        Make();
+        if (_IsOpenSetupUIForm == open) return;
+        _IsOpenSetupUIForm = open;
+        _setupTween?.Kill();
+        _barTween?.Kill();
+        if (open) _BuildingSetup?.SceneObject.SetActive(true);
+        _ShowOrHideSetup.From = _BuildingSetup?.SizeDelta.X ?? ClosedWidth;
+        _ShowOrHideSetup.To = open ? _BuildingSetupOriginWidth : ClosedWidth;
+        _ShowOrhideConstractionV.From = _barOffset;
+        _ShowOrhideConstractionV.To = open ? BarDrop : 0f;
+        _setupTween = Host.Tweens.Start(SceneObject, _ShowOrHideSetup, this);
+        _barTween = Host.Tweens.Start(SceneObject, _ShowOrhideConstractionV, this);
+        // The share panel is told which way to go, not to flip.
+        Notify(GlobalSetting.Msg_BattleBottomLeftUIFormBtnPercentShowOrHide, open);
+    }
+
+    /// <summary>How the form sends (its mediator's facade once bound; the game's before).</summary>
+    public Action<string, object?>? notify { get; set; }
+
+    private void Notify(string name, object? body)
+    {
+        if (notify is { } send) send(name, body);
+        else GameFacade.Instance.SendNotification(name, body);
+    }
+
+    /// <summary>The bar and the construction panel stand <paramref name="y"/> below their places.</summary>
+    public void ConstractionUpdateHeight(float y)
+    {
+        _barOffset = y;
+        if (_MainBaseGroupCG is { } bar) UiRect.Ensure(bar.SceneObject).AnchoredPosition = CGInitPos_MainBaseGroupCG + new Vector2(0f, y);
+        if (_TraConstruction is { } panel) panel.AnchoredPosition = CGInitPos_TraConstruction + new Vector2(0f, y);
+    }
+
+    public void BuildingSetupPanelWithUpdate(float v) => SetPanelWidth(v);
+
+    public void BuildingSetupPanelWithUpdateComplete()
+    {
+        _IsSetupMainbase = false;
+        if (!_IsOpenSetupUIForm) _BuildingSetup?.SceneObject.SetActive(false);
+    }
+
+    public void TraBuildingSelectListWithUpdate(float v)
+    {
+        if (_MainBaseGroupCG is not null) _MainBaseGroupCG.Alpha = v;
+    }
+
+    public void TraBuildingSelectListWithUpdateComplete()
+    {
+        if (_MainBaseGroupCG is not null) _MainBaseGroupCG.Interactable = true;
+    }
+
+    public static void SwapValueFromAndTo(TweenTable table) => table.SwapFromTo();
+
+    private void SetPanelWidth(float w)
+    {
+        if (_BuildingSetup is { } r) r.SizeDelta = new Vector2(w, r.SizeDelta.Y);
+    }
+
+    /// <summary>The refusal shown under the panel's title line; none clears it.</summary>
+    public void SetReason(string? text)
+    {
+        if (_TxtReason is not { } t) return;
+        t.Text = text ?? "";
+        t.SceneObject.SetActive(!string.IsNullOrEmpty(text));
+    }
+
+    /// <summary>The turn buttons, when the template has them, 200 to either side of the indicator's screen point.</summary>
+    public void SetTrunButtonPosition()
+    {
+        if (_GetMainBasePos is not { } pos || GameServiceLoc.battleCamera is not { IsDestroyed: false } camera) return;
+        var p = CameraCalculate.WorldToScreenPoint(camera, pos());
+        var at = new Vector2(p.X, p.Y);
+        if (_RectTraLeftTurn is { } left) left.AnchoredPosition = at - new Vector2(200f, 0f);
+        if (_RectTraRightTurn is { } right) right.AnchoredPosition = at + new Vector2(200f, 0f);
+    }
+
+    /// <summary>Places the turn buttons and switches the form on while a farm, mine or camp is being placed.</summary>
+    public void ShowTrunHUD()
+    {
+        SetTrunButtonPosition();
+        if (_IsOpenSetupUIForm && !_IsSetupMainbase) Enabled = true;
+    }
+
+    // ---- the level script's tweens on this form report here ----
+
+    public void OnStartHorizontal() => BattleUISeams.ButtonTweens?.OnStartHorizontal();
+    public void OnUpdateHorizontal(float value) => BattleUISeams.ButtonTweens?.OnUpdateHorizontal(value);
+    public void OnCompleteHorizontal() => BattleUISeams.ButtonTweens?.OnCompleteHorizontal();
+    public void OnStartVertical() => BattleUISeams.ButtonTweens?.OnStartVertical();
+    public void OnUpdateVertical(float value) => BattleUISeams.ButtonTweens?.OnUpdateVertical(value);
+    public void OnCompleteVertical() => BattleUISeams.ButtonTweens?.OnCompleteVertical();
+    public void OnStartAlpha() => BattleUISeams.ButtonTweens?.OnStartAlpha();
+    public void OnUpdateAlpha(float value) => BattleUISeams.ButtonTweens?.OnUpdateAlpha(value);
+    public void OnCompleteAlpha() => BattleUISeams.ButtonTweens?.OnCompleteAlpha();
+}
