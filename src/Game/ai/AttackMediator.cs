@@ -100,6 +100,7 @@ public sealed partial class AttackMediator : Mediator, IAttackAIObserver
         flagInitComplete = false;
         AttackBaseFSM.pubTarget = null;
         AttackBaseFSM.pubTargetList.Clear();
+        Array.Clear(AttackBaseFSM.statesEntered);
         alivePlayer.Clear();
         allMain.Clear();
         _announced.Clear();

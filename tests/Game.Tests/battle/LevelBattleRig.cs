@@ -14,8 +14,9 @@ public abstract class LevelBattleRig : BuiltGameTestBase
 {
     protected Arrivals Arrived = null!;
 
-    // The game's own audio manager, as the game runs it.
-    protected LevelBattleRig() : base(recordMusic: false) { }
+    // The game's own audio manager, as the game runs it; the marches are the test's own, so the
+    // computer players stay still.
+    protected LevelBattleRig() : base(recordMusic: false, computerOpponents: false) { }
 
     protected static BattleManager Battle => BattleManager.Instance;
     protected BuildingVOProxy Proxy => Battle.buildingSystem!.buildingVOProxy!;

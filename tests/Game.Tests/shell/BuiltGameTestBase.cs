@@ -17,13 +17,15 @@ public abstract class BuiltGameTestBase : IDisposable
     protected readonly LogCapture _log;
 
     /// <param name="recordMusic">Record the music instead of starting the game's own audio manager (which plays, and names every silent sound).</param>
-    protected BuiltGameTestBase(bool recordMusic = true)
+    /// <param name="computerOpponents">Let the computer players act; tests of the world's own rules keep them still.</param>
+    protected BuiltGameTestBase(bool recordMusic = true, bool computerOpponents = true)
     {
         ShellServices.Clear();
         StaticDataHelper.Reset();
         GlobalSetting.Reset();
         GameFacade.audioPlayer = null;
         BattleSeams.UseGameParts();
+        if (!computerOpponents) BattleSeams.CreateAISystem = null;
         // Other tests in this process hand the building model balance values of their own.
         IBuildingVO.Init(null);
         GameLoop.FixedSeed = 7;

@@ -169,8 +169,12 @@ public sealed partial class AttackBaseFSM
         }
         currentState?.Exit(this);
         currentState = next;
+        statesEntered[(int)id]++;
         next.Enter(this);
     }
+
+    /// <summary>How often each state was entered by a transition in this battle, over all machines (soak runs and the bench read it).</summary>
+    public static readonly int[] statesEntered = new int[Enum.GetValues<AttackFSMStateID>().Length];
 
     /// <summary>Starts again after the owner or its behaviour changed: pending orders and rests are dropped, the new behaviour is loaded.</summary>
     public void ClearData()

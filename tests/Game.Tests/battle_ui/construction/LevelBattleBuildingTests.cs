@@ -18,6 +18,9 @@ namespace Game.Tests.BattleUI;
 [Collection(ShellStatics.Name)]
 public sealed class LevelBattleBuildingTests : BuiltGameTestBase
 {
+    // The captures are the test's own, so the computer players stay still.
+    public LevelBattleBuildingTests() : base(computerOpponents: false) { }
+
     protected override void Cleanup() => GameServiceLoc.Clear();
 
     private static BuildingVOProxy Proxy => BattleManager.Instance.buildingSystem!.buildingVOProxy!;

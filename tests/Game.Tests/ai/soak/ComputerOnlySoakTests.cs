@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.Notifications;
+using Engine.UI;
+using Game.AI;
+using Game.Battle;
+using Game.Campaign;
+using Game.Menus;
+using Game.Shell;
+using Game.Tests.Campaign;
+
+namespace Game.Tests.AI;
+
+/// <summary>
+/// Every campaign level played by the computer alone for twenty minutes of game time, the user's
+/// seat included (the developer switch): the opponents must expand, build, upgrade, attack,
+/// support and retreat; every soldier stays accounted for; nothing throws or logs an error; and
+/// the battle either ends or is still fought over, never frozen. The level is started from its
+/// chapter button and its story is read through with taps, as a player would.
+/// </summary>
+public sealed class ComputerOnlySoakTests : EndToEndCampaignRig
+{
+    private const int FramesPerSecond = 60;
+    private const float SoakSeconds = 20 * 60;
+
+    public override void Dispose()
+    {
+        if (AIBehaviorMgr.Instance is { } switches) switches.userSeatPlayedByAI = false;
+        GameFacade.Instance.RemoveMediator(ActionTally.NAME);
+        base.Dispose();
+    }
+
+    private UiButton? ChapterButton(string level) => Array.IndexOf(LoginMediator.LevelNames, level) switch
+    {
+        0 => Title!.btn1,
+        1 => Title!.btn2,
+        2 => Title!.btn3,
+        3 => Title!.btn4,
+        _ => throw new ArgumentOutOfRangeException(nameof(level)),
+    };
+
+    public static TheoryData<string> Levels => new(LoginMediator.LevelNames);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_played_by_the_computer_alone_stays_a_fought_battle_for_twenty_minutes(string level)
+    {
+        BootToTitle();
+        AIBehaviorMgr.Instance!.userSeatPlayedByAI = true;
+        var tally = new ActionTally();
+        GameFacade.Instance.RegisterMediator(tally);
+        {
+            Press(ChapterButton(level), "the chapter button");
+            WaitForBattle(level);
+            tally.Counting = true;
+            var ledger = new SoldierLedger();
+            var battle = BattleManager.Instance;
+            int frames = 0, lastMarchFrame = 0, lastMarches = 0;
+            int window = 120 * FramesPerSecond;
+            while (frames < SoakSeconds * FramesPerSecond && !battle.isEnd)
+            {
+                // The story stops the battle until it is read through and its guided steps are done.
+                if (battle.flagIsStop) FollowStory();
+                Host.StepFrames(60);
+                frames += 60;
+                if (tally.Marches != lastMarches) { lastMarches = tally.Marches; lastMarchFrame = frames; }
+                Assert.True(frames - lastMarchFrame <= window,
+                    $"{level}: no march for two minutes at {frames / FramesPerSecond} s; {tally}; " + ScriptState());
+                Assert.True(ledger.Made == ledger.Accounted, $"{level} at {frames / FramesPerSecond} s: {ledger}");
+            }
+            Console.WriteLine($"{level} after {frames / FramesPerSecond} s{(battle.isEnd ? (battle.Win ? ", won by the user's seat" : ", lost by the user's seat") : ", still fought")}: {tally}");
+            Assert.Empty(Log.Errors);
+            Assert.True(tally.Captures > 0, $"{level}: nobody expanded; {tally}");
+            Assert.True(tally.Attacks > 0, $"{level}: nobody attacked; {tally}");
+            Assert.True(tally.Built > 0, $"{level}: nobody built; {tally}");
+            Assert.True(tally.Upgrades > 0, $"{level}: nobody upgraded; {tally}");
+            Assert.True(tally.Entered(AttackFSMStateID.BeSupported) + tally.Entered(AttackFSMStateID.ReceiveMessage) > 0, $"{level}: nobody supported; {tally}");
+            Assert.True(tally.Entered(AttackFSMStateID.Leave) > 0, $"{level}: nobody retreated; {tally}");
+        }
+    }
+
+    /// <summary>
+    /// One step of reading the story as a player does: a march step's finger is followed from the
+    /// lit spot to where it points, a lit spot or button is tapped, and any other text is tapped on.
+    /// </summary>
+    private void FollowStory()
+    {
+        var story = Host.FindObjectOfType<StoryUI>();
+        if (story is null) return;
+        if (story.imgFinger is { } finger && finger.SceneObject.ActiveInHierarchy && Player.LitSpot is Vector2 from)
+        {
+            Player.Drag(from, new Vector2(story.fingerTarget.X, Player.Window.Y - story.fingerTarget.Y));
+            return;
+        }
+        if (Player.LitSpot is { } spot)
+        {
+            // A lit button is pressed where it is drawn; a lit spot on the map is tapped.
+            var hole = Player.LitHole!.Value;
+            var button = Host.FindObjectsOfType<UiButton>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && b.GetComponent<UiRect>() is { } r && hole.Contains(r.ScreenRect.Center));
+            Player.Tap(button?.GetComponent<UiRect>()!.ScreenRect.Center ?? spot);
+            return;
+        }
+        var text = story.rectMovie is { } movie && movie.SceneObject.ActiveInHierarchy ? story.txtDialogue
+            : story.txtLeftTip is { } left && left.SceneObject.ActiveInHierarchy ? left
+            : story.txtRightTip is { } right && right.SceneObject.ActiveInHierarchy ? right : null;
+        Pointer.Click(text?.SceneObject.GetComponent<UiRect>()?.ScreenRect.Center ?? new Vector2(640f, 300f));
+    }
+
+    /// <summary>Counts what the computer players do, from the notifications the battle sends.</summary>
+    private sealed class ActionTally() : Mediator(NAME)
+    {
+        public const string NAME = "SoakActionTally";
+        public int Marches, Attacks, Moves, Captures, Built, Upgrades, Deaths;
+        public bool Counting;
+
+        public override IEnumerable<string> ListNotificationInterests() =>
+            [GlobalSetting.Msg_Troops, GlobalSetting.Msg_MainbaseChangePlayer, GlobalSetting.Msg_BuildBuilding, GlobalSetting.Msg_UpdateMainBase, GlobalSetting.Msg_PlayerDeath];
+
+        public int Entered(AttackFSMStateID id) => AttackBaseFSM.statesEntered[(int)id];
+
+        public override void HandleNotification(INotification n)
+        {
+            switch (n.Name)
+            {
+                case GlobalSetting.Msg_Troops when n.Body is ThreeMsgParams<BattleBuild, BattleBuild, int> m:
+                    Marches++;
+                    if (m.First?.ower is { } from && !ReferenceEquals(m.Second?.ower, from)) Attacks++; else Moves++;
+                    break;
+                case GlobalSetting.Msg_MainbaseChangePlayer when n.Body is BattleBuild b && b.ower is not null:
+                    Captures++;
+                    break;
+                case GlobalSetting.Msg_BuildBuilding when Counting:
+                    Built++;
+                    break;
+                case GlobalSetting.Msg_UpdateMainBase:
+                    Upgrades++;
+                    break;
+                case GlobalSetting.Msg_PlayerDeath:
+                    Deaths++;
+                    break;
+            }
+        }
+
+        public override string ToString() =>
+            $"{Marches} marches ({Attacks} attacks, {Moves} moves), {Captures} captures, {Built} built, {Upgrades} upgrades, {Deaths} deaths; states entered " +
+            string.Join(", ", Enum.GetValues<AttackFSMStateID>().Select(s => $"{s} {Entered(s)}"));
+    }
+}
