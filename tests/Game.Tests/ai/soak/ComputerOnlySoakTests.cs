@@ -3,6 +3,7 @@ using Engine.Notifications;
 using Engine.UI;
 using Game.AI;
 using Game.Battle;
+using Game.BattleUI;
 using Game.Campaign;
 using Game.Menus;
 using Game.Shell;
@@ -79,30 +80,48 @@ public sealed class ComputerOnlySoakTests : EndToEndCampaignRig
     }
 
     /// <summary>
-    /// One step of reading the story as a player does: a march step's finger is followed from the
-    /// lit spot to where it points, a lit spot or button is tapped, and any other text is tapped on.
+    /// One step of reading the story as a player does: the text on show (the dialogue or the tip
+    /// bubble) is tapped, which completes it or goes on; a lit step is answered where it points: a
+    /// march step's finger is followed from the lit building to where it points, a lit button is
+    /// pressed and a lit spot on the map is tapped.
     /// </summary>
     private void FollowStory()
     {
         var story = Host.FindObjectOfType<StoryUI>();
         if (story is null) return;
-        if (story.imgFinger is { } finger && finger.SceneObject.ActiveInHierarchy && Player.LitSpot is Vector2 from)
-        {
-            Player.Drag(from, new Vector2(story.fingerTarget.X, Player.Window.Y - story.fingerTarget.Y));
-            return;
-        }
-        if (Player.LitSpot is { } spot)
-        {
-            // A lit button is pressed where it is drawn; a lit spot on the map is tapped.
-            var hole = Player.LitHole!.Value;
-            var button = Host.FindObjectsOfType<UiButton>().FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && b.GetComponent<UiRect>() is { } r && hole.Contains(r.ScreenRect.Center));
-            Player.Tap(button?.GetComponent<UiRect>()!.ScreenRect.Center ?? spot);
-            return;
-        }
         var text = story.rectMovie is { } movie && movie.SceneObject.ActiveInHierarchy ? story.txtDialogue
             : story.txtLeftTip is { } left && left.SceneObject.ActiveInHierarchy ? left
             : story.txtRightTip is { } right && right.SceneObject.ActiveInHierarchy ? right : null;
-        Pointer.Click(text?.SceneObject.GetComponent<UiRect>()?.ScreenRect.Center ?? new Vector2(640f, 300f));
+        if (Player.LitSpot is null)
+        {
+            Pointer.Click(text?.SceneObject.GetComponent<UiRect>()?.ScreenRect.Center ?? new Vector2(640f, 300f));
+            return;
+        }
+        // A guided step arms only once its tip is read (a repeated step shows it anew); a tap on a
+        // tip already read lands on the overlay and does nothing. A tap too soon after it is not taken.
+        if (text?.SceneObject.GetComponent<UiRect>() is { } tip)
+        {
+            Pointer.Click(tip.ScreenRect.Center);
+            Pointer.Idle(20);
+        }
+        if (Player.LitSpot is not { } spot) return;
+        var hole = Player.LitHole!.Value;
+        if (story.imgFinger is { } finger && finger.SceneObject.ActiveInHierarchy)
+        {
+            // The drag must start on the building the hole lights, where a press picks it.
+            var lit = GameServiceLoc.PickObject(spot)?.GetComponentInParent<Building>()?.Data
+                ?? BattleManager.Instance.buildingSystem?.buildingVOProxy?.battleBuildList
+                    .Where(b => hole.Contains(Player.ScreenOf(b))).MinBy(b => Vector2.Distance(Player.ScreenOf(b), spot));
+            var from = lit is not null ? Player.PressPoint(lit) ?? spot : spot;
+            Player.Drag(from, new Vector2(story.fingerTarget.X, Player.Window.Y - story.fingerTarget.Y));
+            return;
+        }
+        // The hole may take in a neighbour of the lit button too, such as the share already
+        // chosen, which is locked: the button meant is one that can be pressed, nearest the middle.
+        var button = Host.FindObjectsOfType<UiButton>()
+            .Where(b => b.SceneObject.ActiveInHierarchy && b.Interactable && b.GetComponent<UiRect>() is { } r && hole.Contains(r.ScreenRect.Center))
+            .MinBy(b => Vector2.Distance(b.GetComponent<UiRect>()!.ScreenRect.Center, spot));
+        Player.Tap(button?.GetComponent<UiRect>()!.ScreenRect.Center ?? spot);
     }
 
     /// <summary>Counts what the computer players do, from the notifications the battle sends.</summary>
