@@ -60,7 +60,7 @@ public sealed class EndToEndConquestTests : EndToEndCampaignRig
 
         long start = Host.Clock.FrameCount;
         // The level is over for the player when the story speaks again or a result form shows.
-        bool won = plan.PlayUntil(() => Player.StoryShows || Shown<LevelVictoryUI>() || Shown<FailedUIForm>(), 900f) && !Shown<FailedUIForm>();
+        bool won = plan.PlayUntil(() => Player.StoryShows || Shown<LevelVictoryUI>() || Shown<FailedUIForm>(), 1500f) && !Shown<FailedUIForm>();
         float played = (Host.Clock.FrameCount - start) / 60f;
         Assert.True(won, $"the level was not won in {played:0} s: {plan.Surveys} surveys, {plan.Sends} sends; " + Situation(plan) + "; " + ScriptState() +
             "\nremembered: " + plan.Memory() + "\n" + string.Join("\n", plan.Trace.Take(40)));

@@ -7,10 +7,8 @@ namespace Game.Tests.Campaign;
 
 /// <summary>
 /// A campaign level's fail rule and defeat screen, from the title and back; and the title's
-/// reading of stored progress that is not a number. The computer players do not attack on their
-/// own yet, so the defeat test orders their marches itself, with the command their attack
-/// behaviour will send: it stands in for the computer opponents and proves the fail rule and the
-/// defeat form, not a player's play (the player only reads the opening and waits).
+/// reading of stored progress that is not a number. The player reads the opening and then does
+/// nothing: the computer lords take its towns on their own.
 /// </summary>
 public sealed class EndToEndDefeatTests : EndToEndCampaignRig
 {
@@ -22,48 +20,37 @@ public sealed class EndToEndDefeatTests : EndToEndCampaignRig
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    /// <summary>A march of a computer player, ordered with the command its attack behaviour sends (a stand-in until it acts on its own).</summary>
-    private static void MoveTroops(BattleBuild from, BattleBuild to, int amount)
-    {
-        var body = TreeMsgParamsPool<BattleBuild, BattleBuild, int>.Instance.Pop();
-        body.InitParams(from, to, amount);
-        GameFacade.Instance.SendNotification(GlobalSetting.Cmd_MoveTroops, body);
-    }
-
-    [Fact]
-    public void Human_3_1_is_lost_when_marches_standing_in_for_the_computer_lords_take_its_capital_the_defeat_form_shows_and_nothing_is_stored()
+    // Human_3_1's castle starts at level 2 with sixty places: its lords take the valley but not
+    // a castle nobody empties, so a player who does nothing holds it there.
+    [Theory]
+    [InlineData("Human_2_1")]
+    public void A_player_who_does_nothing_loses_the_level_the_defeat_form_shows_and_nothing_is_stored(string level)
     {
         BootToTitle();
-        Press(Title!.btn3, "the third chapter button");
-        WaitForBattle("Human_3_1");
+        Press(Title!.btn2, "the chapter button");
+        WaitForBattle(level);
         TapThroughStory(() => Opera.flagVictory, "the opening dialogue");
 
-        // Standing in for the computer opponents: both lords march on the user's capital with
-        // everything they have, until it falls.
+        // The player does nothing more; the lords come for its towns.
         var capital = User.mainBases.OfType<MainBaseVO>().First(b => b.isMain);
-        var foes = Battle.playerSystem!.PlayerProxy!.GetAllPlayers().Where(p => !p.isUser && p.mainBases.Count > 0).ToList();
-        Assert.NotEmpty(foes);
-        Assert.True(StepSeconds(900, () =>
-        {
-            if (Host.Clock.FrameCount % 240 == 0)
-                foreach (var b in foes.SelectMany(p => p.mainBases).ToList())
-                    if (b.soldierNum > 2) MoveTroops(b, capital, b.soldierNum);
-            return Battle.isEnd;
-        }), $"the level never ended; capital {capital.soldierNum} held by {capital.ower?.Id}; " + ScriptState());
+        float start = Host.Clock.Time;
+        Assert.True(StepSeconds(1500, () => Battle.isEnd),
+            $"the level never ended; capital {capital.soldierNum} held by {capital.ower?.Id}; " + ScriptState());
 
+        Console.WriteLine($"{level}: a player who does nothing lost after {Host.Clock.Time - start:F0} s");
         Assert.False(Battle.Win);
         Assert.Equal(0, User.MainCount);
         Host.StepFrames(2);
         var defeat = Host.FindObjectOfType<FailedUIForm>();
         Assert.True(defeat is not null && defeat.SceneObject.ActiveInHierarchy, "the defeat form is not shown");
         Assert.False(Host.FindObjectOfType<LevelVictoryUI>()?.SceneObject.ActiveInHierarchy ?? false);
-        Assert.False(GameRuntime.Settings.HasKey("Human_3_1"));
+        Assert.False(GameRuntime.Settings.HasKey(level));
 
         Press(defeat!.MainMenu, "the defeat's main menu button");
         Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900),
             "the title never came back; " + Faults());
-        Assert.False(GameRuntime.Settings.HasKey("Human_3_1"));
-        Assert.False(Title!.star2!.ActiveSelf);
+        Assert.False(GameRuntime.Settings.HasKey(level));
+        Assert.All(new[] { Title!.star1, Title.star2, Title.star3, Title.star4 }, s => Assert.False(s!.ActiveSelf));
     }
 
     [Theory]

@@ -14,7 +14,9 @@ public sealed record Sighting(Vector3 Ground, UiColor Colour, int Count, bool To
 /// many); it takes the neutral buildings nearest its own with half of a garrison; then it gathers
 /// and attacks the weakest enemy it knows with its strongest buildings at once, sending everyone,
 /// and brings more each time a foe has stood an attack (towers and turrets thin a march); and it
-/// looks around again when it has had nothing to do for a while. A drag whose march pointer
+/// looks around again when it has had nothing to do for a while. Its capital is its reserve: it
+/// spares men from it only when it is well manned, and only half of them, so a neighbour never
+/// finds it empty. A drag whose march pointer
 /// turns blue over the target (across the water, say) sends nobody; it remembers that the two
 /// cannot march to each other and goes round, through the buildings it holds.
 /// </summary>
@@ -45,7 +47,12 @@ public sealed class SimplePlan
         var home = _seen.Where(s => s.Value.Town).OrderBy(s => Vector2.Distance(_p.ScreenOf(s.Key), _p.Centre)).Select(s => s.Key).FirstOrDefault()
             ?? throw new Xunit.Sdk.XunitException("no town is in sight after the opening");
         Own = _seen[home].Colour;
+        _home = home;
     }
+
+    // The capital: never emptied, never gathered away from.
+    private readonly BattleBuild _home;
+    private const int HomeReserve = 16;
 
     /// <summary>The player's colour, read off its capital's plate.</summary>
     public UiColor Own { get; }
@@ -124,7 +131,7 @@ public sealed class SimplePlan
     {
         var mine = Mine.ToList();
         var choices = _seen.Where(s => s.Value.Colour == Nobody && !Marching(s.Key))
-            .SelectMany(t => mine.Where(m => m.Value.Count >= 4 && !Refused(m.Key, t.Key)).Select(m => (from: m.Key, to: t.Key, d: Vector3.Distance(m.Value.Ground, t.Value.Ground))))
+            .SelectMany(t => mine.Where(m => m.Value.Count >= (m.Key == _home ? HomeReserve : 4) && !Refused(m.Key, t.Key)).Select(m => (from: m.Key, to: t.Key, d: Vector3.Distance(m.Value.Ground, t.Value.Ground))))
             .OrderBy(c => c.d).ToList();
         foreach (var (from, to, _) in choices)
         {
@@ -150,7 +157,8 @@ public sealed class SimplePlan
             if (!IsFoe(_seen[foe])) return true;
             // A foe that stood an attack (its towers and turrets thinned the march) gets more next time.
             int need = _seen[foe].Count * 5 / 4 + 3 + 8 * _attacks.GetValueOrDefault(foe);
-            var army = Mine.Where(m => m.Value.Count > 0).OrderByDescending(m => m.Value.Count).Select(m => m.Key).ToList();
+            var army = Mine.Where(m => m.Value.Count > 0 && (m.Key != _home || m.Value.Count >= HomeReserve + 8))
+                .OrderByDescending(m => m.Value.Count).Select(m => m.Key).ToList();
             if (Strength(army) < need)
             {
                 Note($"gathering for {Name(foe)} ({_seen[foe].Count}): {Strength(army)} of {need}");
@@ -175,14 +183,15 @@ public sealed class SimplePlan
                 }
                 Look();
                 near.Add(s);
-                have += _seen[s].Count;
+                have += s == _home ? _seen[s].Count / 2 : _seen[s].Count;
             }
             if (have >= need)
             {
                 if (!Share(_shares.Btn100)) return false;
                 Note($"attack {Name(foe)} ({_seen[foe].Count}) from {string.Join(" ", near.Select(n => $"{Name(n)}({_seen[n].Count})"))}");
                 bool sent = false;
-                foreach (var s in near) sent |= Send(s, foe);
+                foreach (var s in near.Where(n => n != _home)) sent |= Send(s, foe);
+                if (near.Contains(_home) && Share(_shares.Btn50)) sent |= Send(_home, foe);
                 if (sent) _attacks[foe] = _attacks.GetValueOrDefault(foe) + 1;
                 return true;
             }
@@ -204,7 +213,7 @@ public sealed class SimplePlan
     {
         bool moved = false;
         var goal = _seen[foe].Ground;
-        foreach (var s in far.Where(s => _seen[s].Count >= 4))
+        foreach (var s in far.Where(s => s != _home && _seen[s].Count >= 4))
         {
             float own = Vector3.Distance(_seen[s].Ground, goal);
             var hops = Mine.Where(m => m.Key != s && !Refused(s, m.Key) && Vector3.Distance(m.Value.Ground, goal) < own)
@@ -260,7 +269,7 @@ public sealed class SimplePlan
         var counted = new List<BattleBuild>();
         foreach (var b in buildings)
             if (!counted.Any(c => ReferenceEquals(_p.GatePartner(c), b))) counted.Add(b);
-        return counted.Sum(b => _seen[b].Count);
+        return counted.Sum(b => b == _home ? _seen[b].Count / 2 : _seen[b].Count);
     }
 
     private bool Send(BattleBuild from, BattleBuild to)
@@ -282,6 +291,10 @@ public sealed class SimplePlan
                 return false;
             case SendOutcome.Unaimed:
                 Note($"could not aim {Name(from)} -> {Name(to)}");
+                return false;
+            case SendOutcome.NobodyLeft when !from.isAllowMobilizeTroop:
+                // A town under attack sends nobody: the fight at its walls shows it.
+                Note($"the drag {Name(from)} -> {Name(to)} sent nobody: it is under attack");
                 return false;
             case SendOutcome.NobodyLeft:
                 // Both were on the screen and the pointer allowed it, yet the start's plate shows nobody left.
