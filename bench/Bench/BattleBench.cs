@@ -72,7 +72,7 @@ public static class BattleBench
         public List<BattleBuild> Bases => _bases ??= Battle.buildingSystem!.buildingVOProxy!.battleBuildList.Where(b => b is MainBaseVO).ToList();
 
         /// <summary>Boots the game to its title and starts the level, as the title's start button does.</summary>
-        public void Start(Action<EngineHost>? beforeBoot = null)
+        public void Start(Action<EngineHost>? beforeBoot = null, Action? beforeBattle = null, bool deepGarrisons = true)
         {
             BattleSeams.UseGameParts();
             // The game makes its sounds on a worker from boot; by the time a player has chosen a
@@ -83,6 +83,7 @@ public static class BattleBench
             beforeBoot?.Invoke(Host);
             GameScenes.Start(Host);
             Host.StepFrames(3);
+            beforeBattle?.Invoke();
             var proxy = GameFacade.Instance.RetrieveProxy<BattleProxy>(BattleProxy.NAME)
                 ?? throw new InvalidOperationException("no battle proxy");
             proxy.DataFile = level;
@@ -95,7 +96,7 @@ public static class BattleBench
                 throw new InvalidOperationException($"the battle of {level} did not start");
             Host.StepFrames(2);
             // Deep garrisons so that no base falls and the battle never ends during the run.
-            foreach (var b in Bases) Give(b, 200_000);
+            if (deepGarrisons) foreach (var b in Bases) Give(b, 200_000);
         }
 
         public void Stop()

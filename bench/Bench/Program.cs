@@ -6,6 +6,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["battle"] = Bench.BattleBench.Run,
     ["battle-draw"] = Bench.BattleDrawBench.Run,
     ["projectiles"] = Bench.ProjectileBench.Run,
+    ["ai"] = Bench.AIBench.Run,
     ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
     ["printer"] = a => Bench.PrinterBench.Run(a.Contains("--quick")),
     ["draw"] = Bench.DrawBench.Run,

@@ -71,8 +71,9 @@ public sealed class LevelBaseTests : BuiltGameTestBase
         var plate = Assert.IsType<HUDMainbaseSoldierInfo>(look.Hud);
         Assert.Equal("2", plate.level!.Text);
 
-        // The user's capital, of level 1, keeps the first row and the template's own model.
-        var user = BaseAt(level.playerList[0].mains[0].pos);
+        // Moss's capital, of level 1, keeps the first row and the template's own model.
+        var moss = level.playerList.First(p => p.mains.Count > 0 && p.mains[0].level == 1);
+        var user = BaseAt(moss.mains[0].pos);
         Assert.Equal((1, StaticDataHelper.LevelToMainBaseLevelData[1].Radius), (user.level, user.radius));
         Assert.True(user.buildingGO!.GetComponent<MainBase>()!._Model!.ActiveInHierarchy);
         Assert.Equal("Model", user.buildingGO!.GetComponent<MainBase>()!._Model!.Name);

@@ -329,11 +329,14 @@ public sealed class PlacementInBattleTests : LevelBattleRig
         Assert.Equal(1000 - row.UpLevelGoldRequire, User.gold);
         Assert.Equal(1000 - row.UpLevelGrainRequire, User.grain);
         Assert.True(capital.upgrading);
-        Assert.Equal(1, capital.level);
+        int from = row.Level;
+        Assert.Equal(from, capital.level);
         _host.StepFrames((int)(seconds * 60f * 0.8f));
-        Assert.Equal(1, capital.level);
-        Assert.True(StepSeconds(seconds, () => capital.level == 2), "the capital never rose");
+        Assert.Equal(from, capital.level);
+        // Training goes on meanwhile and costs its own gold; the rise itself charges nothing more.
+        int before = User.gold;
+        Assert.True(StepSeconds(seconds, () => capital.level == from + 1), "the capital never rose");
         Assert.False(capital.upgrading);
-        Assert.Equal(row.UpLevelGoldRequire, 1000 - User.gold);
+        Assert.True(before - User.gold < row.UpLevelGoldRequire, $"the rise charged again: {before} before, {User.gold} after");
     }
 }
