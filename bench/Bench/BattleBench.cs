@@ -18,7 +18,8 @@ namespace Bench;
 /// and a typical battle, every player sending marches so that about 200 groups are on the way.
 /// Both report simulated seconds per wall-clock second. "--quick" runs 120 measured frames each;
 /// "--typical-only" stops after the typical battle; "--alloc" lists what the measured frames allocate, by type;
-/// "--profile" lists the costliest callbacks of each run (timing them adds a little to every frame).
+/// "--profile" lists the costliest callbacks of each run (timing them adds a little to every frame);
+/// "--no-ai" runs without the computer players.
 /// </summary>
 public static class BattleBench
 {
@@ -36,7 +37,8 @@ public static class BattleBench
         // later, and a player's battle runs for minutes.
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         var run = new BattleRun(Level) { Profiling = args.Contains("--profile") };
-        run.Start();
+        // "--no-ai" leaves the computer players out, to compare.
+        run.Start(beforeBattle: args.Contains("--no-ai") ? () => BattleSeams.CreateAISystem = null : null);
         if (args.Contains("--empty")) { run.Fill(0, 20, 300); var e = run.Measure(1800, 0, 20); Console.WriteLine(e.Line("empty")); if (args.Contains("--empty-only")) return; }
         run.Fill(200, 20, warmFrames: quick ? 120 : 300, warmSeconds: quick ? 0 : 5);
         sampler?.Begin();
