@@ -27,8 +27,6 @@ public abstract class BuildAroundBaseAction : GoapAction
 
     protected abstract IBuildingVO MakeRecord();
 
-    /// <summary>The player's price of the kind, from its talents.</summary>
-    protected abstract ResourceRequest Cost(PlayerVO player);
 
     public override void Reset()
     {
@@ -56,7 +54,8 @@ public abstract class BuildAroundBaseAction : GoapAction
         }
         var chosen = _BuildingMainBaseVO!;
         if (!chosen.isAllowBuildBuilding || chosen.upgrading || found == 0) return false;
-        target = Cost(_PlayerVO);
+        // The kind's price from the player's talents, as the construction command charges it.
+        target = new ResourceRequest(_record.createCostGrain(_PlayerVO), _record.createCostGold(_PlayerVO));
         return true;
     }
 
@@ -78,9 +77,6 @@ public sealed class BuildFarmLandAction : BuildAroundBaseAction
     public FarmLandVO? _FarmLandVO => record as FarmLandVO;
 
     protected override IBuildingVO MakeRecord() => new FarmLandVO();
-
-    protected override ResourceRequest Cost(PlayerVO player) =>
-        new(player.talentData.Build_Farm_Create_Cost_Grain, player.talentData.Build_Farm_Create_Cost_Gold);
 }
 
 public sealed class BuildGoldMineAction : BuildAroundBaseAction
@@ -90,9 +86,6 @@ public sealed class BuildGoldMineAction : BuildAroundBaseAction
     public GoldMineVO? _GoldMineVO => record as GoldMineVO;
 
     protected override IBuildingVO MakeRecord() => new GoldMineVO();
-
-    protected override ResourceRequest Cost(PlayerVO player) =>
-        new(player.talentData.Build_Gold_Create_Cost_Grain, player.talentData.Build_Gold_Create_Cost_Gold);
 }
 
 public sealed class BuildMilitaryCampAction : BuildAroundBaseAction
@@ -102,7 +95,4 @@ public sealed class BuildMilitaryCampAction : BuildAroundBaseAction
     public MilitaryCampVO? _MilitaryCampVO => record as MilitaryCampVO;
 
     protected override IBuildingVO MakeRecord() => new MilitaryCampVO();
-
-    protected override ResourceRequest Cost(PlayerVO player) =>
-        new(player.talentData.Build_Military_Create_Cost_Grain, player.talentData.Build_Military_Create_Cost_Gold);
 }
