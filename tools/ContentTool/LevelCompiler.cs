@@ -25,6 +25,12 @@ public static class LevelCompiler
     {
         var result = new Result();
         var rules = RulesFromTables(tablesDir, result.Errors);
+        if (rules is not null)
+        {
+            // The behaviour files ship from content/configs beside the levels' folder.
+            var configs = System.IO.Path.Combine(levelsDir, "..");
+            rules.HasBehaviourFile = name => File.Exists(System.IO.Path.Combine(configs, LevelRules.BehaviourFilePath(name)));
+        }
         if (!Directory.Exists(levelsDir))
         {
             result.Errors.Add(new(levelsDir, 0, "no levels folder"));

@@ -30,10 +30,15 @@ public sealed class LevelRules
     public int ColourCount { get; init; }
     /// <summary>Behaviour values that have a tuning row.</summary>
     public IReadOnlySet<int> AiRows { get; init; } = new HashSet<int>();
+    /// <summary>Whether a behaviour (by member name) has its behaviour file; none leaves the files unchecked.</summary>
+    public Func<string, bool>? HasBehaviourFile { get; set; }
     /// <summary>What the tables lacked to make these rules; a level checked against them fails with these.</summary>
     public IReadOnlyList<string> Faults { get; init; } = Array.Empty<string>();
 
     public int TileKinds => Walkable.Length;
+
+    /// <summary>Where a behaviour's file is found among the program's configuration files.</summary>
+    public static string BehaviourFilePath(string name) => "configs/AI/" + name;
 
     public Footprint Inner(BuildType type) => type switch
     {
@@ -52,8 +57,12 @@ public sealed class LevelRules
         tables ??= StaticDataMgr.mInstance;
         var faults = new List<string>();
         if (!StaticDataHelper.IsReady) faults.Add("the named settings and base levels are not set up (start-up has not run)");
-        return Make(tables.mTileInfoDataMap.Values, BaseLevels.Game, StaticDataHelper.NamedSettings,
+        var rules = Make(tables.mTileInfoDataMap.Values, BaseLevels.Game, StaticDataHelper.NamedSettings,
             tables.mAISettingDataMap.Keys.Select(k => (int)k), faults);
+        // The behaviour files ship beside the program; without a running host they go unchecked.
+        if (GameRuntime.Host?.Resources is { } resources)
+            rules.HasBehaviourFile = name => resources.Exists(BehaviourFilePath(name));
+        return rules;
     }
 
     /// <summary>The rules of a table manager that still holds every row (a fresh load that start-up has not taken over).</summary>

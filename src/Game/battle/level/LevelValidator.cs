@@ -193,6 +193,8 @@ public sealed partial class LevelValidator
                 Fault(f + ".aI", $"\"{p.aI}\" names no attack behaviour");
             else if (!_rules.AiRows.Contains(ai))
                 Fault(f + ".aI", $"behaviour \"{p.aI}\" ({ai}) has no AISetting row");
+            else if (_rules.HasBehaviourFile is { } hasFile && !hasFile(((AttackAIBehavior)ai).ToString()))
+                Fault(f + ".aI", $"behaviour \"{p.aI}\" has no behaviour file \"{LevelRules.BehaviourFilePath(((AttackAIBehavior)ai).ToString())}\"");
         }
         if (list.Count > 0 && _playerCount < 2)
             Fault("playerList", $"the level makes {_playerCount} player; it needs the user and at least one opponent (player 1)");

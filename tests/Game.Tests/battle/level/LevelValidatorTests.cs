@@ -14,6 +14,19 @@ public class LevelValidatorTests
     [Fact]
     public void The_small_fixture_is_a_valid_level() => Assert.Empty(Faults(_ => { }));
 
+    [Fact]
+    public void A_behaviour_with_its_row_but_no_behaviour_file_is_faulted_where_files_are_checked()
+    {
+        var rules = LevelRules.FromTables(Game.Tests.Shell.ContentFiles.CompileAndLoad());
+        rules.HasBehaviourFile = name => name != "AI_Human_1_0";
+
+        var faults = LevelValidator.Check(LevelFixture.Small(), rules);
+
+        var fault = Assert.Single(faults);
+        Assert.Equal("playerList[1].aI", fault.Field);
+        Assert.Contains("no behaviour file \"configs/AI/AI_Human_1_0\"", fault.Message);
+    }
+
     public static TheoryData<string, Action<CreatorData>, string, string> Broken => new()
     {
         { "unknown tile kind", l => l.mapData[1].mapDataRow[2] = 9, "mapData[1].mapDataRow[2]", "unknown tile kind 9" },
