@@ -13,9 +13,8 @@ namespace Game.Tests.Campaign;
 /// screen (<see cref="SimplePlan"/>): it reads the story through, looks around the map, takes the
 /// neutral buildings nearest it, gathers, and beats its neighbours one at a time with its
 /// strongest towns, past the towers and turrets that fire on its marches and across the gates
-/// and the portal that join islands. The computer players do not act yet, so this proves the
-/// level can be won by the pointer alone, not how hard it is. Every soldier is accounted for at
-/// the end.
+/// and the portal that join islands, while the computer lords attack, support and build against
+/// it; its capital stays manned. Every soldier is accounted for at the end.
 /// </summary>
 public sealed class EndToEndConquestTests : EndToEndCampaignRig
 {
