@@ -185,14 +185,18 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
         var story = Host.FindObjectOfType<StoryUI>() ?? throw new Xunit.Sdk.XunitException("no story overlay");
         for (int i = 0; i < maxTaps && !until(); i++)
         {
-            var text = story.rectMovie is { } movie && movie.SceneObject.ActiveInHierarchy ? story.txtDialogue
-                : story.txtLeftTip is { } left && left.SceneObject.ActiveInHierarchy ? left
-                : story.txtRightTip is { } right && right.SceneObject.ActiveInHierarchy ? right : null;
+            var text = ShownText(story);
             if (text is not null) Pointer.Click(text.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
             Pointer.Idle(20);
         }
         return until();
     }
+
+    /// <summary>The story text on the screen: the dialogue box's, else the left or right tip bubble's, else none.</summary>
+    public static UiText? ShownText(StoryUI story) =>
+        story.rectMovie is { } movie && movie.SceneObject.ActiveInHierarchy ? story.txtDialogue
+        : story.txtLeftTip is { } left && left.SceneObject.ActiveInHierarchy ? left
+        : story.txtRightTip is { } right && right.SceneObject.ActiveInHierarchy ? right : null;
 
     /// <summary>Zooms out one wheel notch about the middle of the screen.</summary>
     public void ZoomOut()

@@ -60,13 +60,13 @@ public sealed class AIBuilder
             {
                 if (Math.Abs(i) + Math.Abs(k) >= r) continue;
                 var corner = center + new TilePosition(i, 0, k);
-                if (InDiamond(i, k, w, h, r) && IsBlackRect(corner, w, h))
+                if (MapVOProxy.RectInDiamond(i, k, w, h, r) && IsBlackRect(corner, w, h))
                 {
                     output[count++] = new ConstructionInfo(center + new TilePosition(i + ox, 0, k + oy), false);
                     if (count == output.Length) return count;
                 }
                 // The turned record's rectangle is (h − 1 − oy, ox) of size h × w, as IBuildingVO.Rotate makes it.
-                if (InDiamond(i, k, h, w, r) && IsBlackRect(corner, h, w))
+                if (MapVOProxy.RectInDiamond(i, k, h, w, r) && IsBlackRect(corner, h, w))
                 {
                     output[count++] = new ConstructionInfo(center + new TilePosition(i + h - 1 - oy, 0, k + ox), true);
                     if (count == output.Length) return count;
@@ -80,27 +80,12 @@ public sealed class AIBuilder
     public bool GetBuildPosition(TilePosition center, int r, TileRect rect) =>
         GetBuildPosition(_ConstructionInfos, center, r, rect) > 0;
 
-    // All four corners of the rectangle at cell (i, k), sx along x and sz along z, lie in the
-    // diamond; the diamond is convex, so then every tile does. A base takes a building only when its
-    // whole footprint lies in the territory.
-    private static bool InDiamond(int i, int k, int sx, int sz, int r)
-    {
-        int fx = i + sx - 1, fz = k + sz - 1;
-        return Math.Abs(i) + Math.Abs(k) < r
-            && Math.Abs(fx) + Math.Abs(k) < r
-            && Math.Abs(i) + Math.Abs(fz) < r
-            && Math.Abs(fx) + Math.Abs(fz) < r;
-    }
+    // A base takes a building only when its whole footprint lies in the territory, so every
+    // corner of the rectangle must be in the diamond (MapVOProxy.RectInDiamond).
 
     /// <summary>Every tile of the rectangle from <paramref name="corner"/> is on the map, unbuilt and walkable (x outer, z inner).</summary>
-    public bool IsBlackRect(TilePosition corner, int width, int height)
-    {
-        if (mapProxy is null) return false;
-        for (int i = 0; i < width; i++)
-            for (int j = 0; j < height; j++)
-                if (!mapProxy.IsBlank(corner.x + i, corner.z + j)) return false;
-        return true;
-    }
+    public bool IsBlackRect(TilePosition corner, int width, int height) =>
+        mapProxy is not null && mapProxy.IsBlankRect(corner.x, corner.z, width, height);
 
     /// <summary>A site drawn among those the diamond search finds (the zero value when none); gives how many it found.</summary>
     public int GetBuildInfo(TilePosition center, int r, TileRect rect, out ConstructionInfo spot)

@@ -46,6 +46,28 @@ public sealed partial class MapVOProxy
         return true;
     }
 
+    /// <summary>Every tile of the rectangle from (x, z), w along x and h along z, is on the map, unbuilt and walkable (x outer, z inner).</summary>
+    public bool IsBlankRect(int x, int z, int w, int h)
+    {
+        for (int i = 0; i < w; i++)
+            for (int j = 0; j < h; j++)
+                if (!IsBlank(x + i, z + j)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The rectangle at offset (i, k) from a diamond's centre, sx along x and sz along z, lies in
+    /// the diamond of radius r: its four corners do, and the diamond is convex, so every tile does.
+    /// </summary>
+    public static bool RectInDiamond(int i, int k, int sx, int sz, int r)
+    {
+        int fx = i + sx - 1, fz = k + sz - 1;
+        return Math.Abs(i) + Math.Abs(k) < r
+            && Math.Abs(fx) + Math.Abs(k) < r
+            && Math.Abs(i) + Math.Abs(fz) < r
+            && Math.Abs(fx) + Math.Abs(fz) < r;
+    }
+
     /// <summary>The whole diamond may become a new territory: its box lies on the map and every tile is free and walkable.</summary>
     public bool IsCanOccupedArea(int px, int pz, int radius)
     {

@@ -24,22 +24,11 @@ public sealed partial class MainBaseBuildUI
             for (int k = 1 - r; k <= r - 1; k++)
             {
                 if (Math.Abs(i) + Math.Abs(k) >= r) continue;
-                if (CornersIn(i, k, w, h, r) && Free(map, t.x + i, t.z + k, w, h)) return true;
-                if (CornersIn(i, k, h, w, r) && Free(map, t.x + i, t.z + k, h, w)) return true;
+                if (MapVOProxy.RectInDiamond(i, k, w, h, r) && map.IsBlankRect(t.x + i, t.z + k, w, h)) return true;
+                if (MapVOProxy.RectInDiamond(i, k, h, w, r) && map.IsBlankRect(t.x + i, t.z + k, h, w)) return true;
             }
         }
         return false;
-    }
-
-    private static bool CornersIn(int i, int k, int w, int h, int r) =>
-        Math.Abs(i + w - 1) + Math.Abs(k) < r && Math.Abs(i) + Math.Abs(k + h - 1) < r && Math.Abs(i + w - 1) + Math.Abs(k + h - 1) < r;
-
-    private static bool Free(MapVOProxy map, int x, int z, int w, int h)
-    {
-        for (int a = 0; a < w; a++)
-            for (int b = 0; b < h; b++)
-                if (!map.IsBlank(x + a, z + b)) return false;
-        return true;
     }
 
     /// <summary>

@@ -88,9 +88,7 @@ public sealed class ComputerOnlySoakTests : EndToEndCampaignRig
     {
         var story = Host.FindObjectOfType<StoryUI>();
         if (story is null) return;
-        var text = story.rectMovie is { } movie && movie.SceneObject.ActiveInHierarchy ? story.txtDialogue
-            : story.txtLeftTip is { } left && left.SceneObject.ActiveInHierarchy ? left
-            : story.txtRightTip is { } right && right.SceneObject.ActiveInHierarchy ? right : null;
+        var text = ScriptedPlayer.ShownText(story);
         if (Player.LitSpot is null)
         {
             Pointer.Click(text?.SceneObject.GetComponent<UiRect>()?.ScreenRect.Center ?? new Vector2(640f, 300f));
