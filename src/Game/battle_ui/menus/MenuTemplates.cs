@@ -35,6 +35,7 @@ public static class MenuTemplates
     {
         resources.RegisterTemplate(MainBaseBuildUI.TemplatePath, BuildMainBaseBuildUI);
         resources.RegisterTemplate(HudMapBuildEffectUI.TemplatePath, BuildMapBuildEffect);
+        ChangeMenuTemplates.Register(resources);
     }
 
     private static UiText Localised(UiText text, ushort id)
