@@ -90,6 +90,17 @@ public sealed class SubChangeUI : FollowHudUI
         if (text is not null) text.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// A plot or tower stands on its footprint's corner tile and is drawn over the footprint's
+    /// middle, where its selection box is: the menu follows that, so it stands round what is seen.
+    /// </summary>
+    internal static void FollowDrawn(FollowHudUI menu, Building building)
+    {
+        if (building.BoxObject is { IsDestroyed: false } box) menu.target = box;
+    }
+
+    private void FollowDrawn(Building building) => FollowDrawn(this, building);
+
     /// <summary>Level 2 of the line a level-1 sub-type is on, or none.</summary>
     public static ChangeSubType? LevelTwoOf(ChangeSubType t) => t switch
     {
@@ -139,6 +150,7 @@ public sealed class SubChangeUI : FollowHudUI
     public override void OpenUI(Building building)
     {
         base.OpenUI(building);
+        FollowDrawn(building);
         subType = building.Data?.subType ?? ChangeSubType.Substructure;
         var offer = Offer(subType);
         // Outside the plot's lines the menu offers nothing rather than what the last plot left.

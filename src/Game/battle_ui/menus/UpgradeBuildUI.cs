@@ -35,6 +35,7 @@ public sealed class UpgradeBuildUI : FollowHudUI
     public override void OpenUI(Building building)
     {
         base.OpenUI(building);
+        SubChangeUI.FollowDrawn(this, building);
         var data = building.Data;
         bool offered = data is not null && data.nextLevelCostTime >= 0f;
         SetButtonActive(ButtonUpgrade, offered);
