@@ -35,8 +35,8 @@ public sealed class PlotMenuInGameTests : EndToEndCampaignRig
 
     private static bool Shown(UiButton? b) => b is not null && b.SceneObject.ActiveSelf;
 
-    /// <summary>What the user's bases and plots can bring in over a few frames, at most.</summary>
-    private int GoldTick => User.mainBases.Sum(b => b.goldOutput) + User.battleBuilds.Sum(b => b.goldOutput);
+    /// <summary>What the user's towns make and spend in the few frames of a press, at most: less than any step costs.</summary>
+    private const int Drift = 8;
 
     [Fact]
     public void A_bare_plot_is_converted_from_its_menu_after_its_time_with_the_cost_taken_and_its_return_refunds_half()
@@ -52,8 +52,9 @@ public sealed class PlotMenuInGameTests : EndToEndCampaignRig
         var (grain0, gold0) = (User.grain, User.gold);
         Player.Press(menu.ButtonArcher1, "the archer tower button");
         int paidGold = gold0 - User.gold, paidGrain = grain0 - User.grain;
-        Assert.InRange(paidGold, Change.A1UseG - GoldTick, Change.A1UseG);
-        Assert.InRange(paidGrain, Change.A1UseF - GoldTick - User.mainBases.Sum(b => b.grainOutput), Change.A1UseF);
+        // Meanwhile the towns make gold and grain and spend some on soldiers, a few either way.
+        Assert.InRange(paidGold, Change.A1UseG - Drift, Change.A1UseG + Drift);
+        Assert.InRange(paidGrain, Change.A1UseF - Drift, Change.A1UseF + Drift);
         Assert.True(plot.upgrading, "no timed change runs on the plot");
         Player.Wait(0.3f);
         Assert.True(menu.IsClosed);
@@ -79,7 +80,7 @@ public sealed class PlotMenuInGameTests : EndToEndCampaignRig
         (grain0, gold0) = (User.grain, User.gold);
         Player.Press(menu.ButtonReturn, "the return button");
         int backGold = User.gold - gold0;
-        Assert.InRange(backGold, (int)(Change.ReturnPercent * Change.A1UseG), (int)(Change.ReturnPercent * Change.A1UseG) + GoldTick);
+        Assert.InRange(backGold, (int)(Change.ReturnPercent * Change.A1UseG) - Drift, (int)(Change.ReturnPercent * Change.A1UseG) + Drift);
         Player.Wait(Change.ChangeInterval + 0.5f);
         Assert.Equal(ChangeSubType.Substructure, plot.subType);
         Assert.False(plot.isAttack);
