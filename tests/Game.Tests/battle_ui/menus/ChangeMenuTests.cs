@@ -337,4 +337,27 @@ public sealed class ChangeMenuTests : ChangeMenuRig
         Assert.True(Plots.IsOpen);
         Assert.Same(plot, Plots.Served?.Data);
     }
+
+    // ---- the build menu beside them ----
+
+    [Fact]
+    public void The_build_menus_costs_stand_beside_their_coins_and_its_buttons_keep_their_names()
+    {
+        (User.gold, User.grain) = (5000, 5000);
+        var town = TownAt(User, 15, 15);
+        TapOn(town);
+        Settle();
+        Assert.True(Menu.IsOpen);
+        foreach (var (button, cost, group, caption) in new[]
+        {
+            (Menu.ButtonFarm, Menu.FarmCost, "Cost", MenuTemplates.FarmText), (Menu.ButtonGold, Menu.GoldCost, "Cost", MenuTemplates.GoldMineText),
+            (Menu.ButtonMilitary, Menu.MilitaryCost, "Cost", MenuTemplates.CampText), (Menu.ButtonUpgrade, Menu.UpgradeCost, "go_UpgradeCost", MenuTemplates.UpgradeText),
+        })
+        {
+            Assert.Equal(group, cost!.SceneObject.Parent!.Name);
+            Assert.Equal(English(caption), button!.SceneObject.FindChild("Caption")!.GetComponent<UiText>()!.Text);
+        }
+        Assert.Equal("go_UpgradeTime", Menu.UpgradeTime!.SceneObject.Parent!.Name);
+        Assert.EndsWith("S", Menu.UpgradeTime.Text, StringComparison.Ordinal);
+    }
 }
