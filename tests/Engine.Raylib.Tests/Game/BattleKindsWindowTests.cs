@@ -142,7 +142,7 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
             }
 
             // A march from the capital to the eastern town passes Captain Harl's tower beside the road.
-            var home = BattleWindow.Bases.Single(b => b.ower is { isUser: true });
+            var home = BattleWindow.Bases.Single(b => b is MainBaseVO && b.ower is { isUser: true });
             var town = BattleWindow.Bases.Single(b => b.tilePositon is { x: 18, z: 30 });
             var guard = BattleWindow.Bases.OfType<ArcherTower>().Single(b => b.tilePositon is { x: 14, z: 27 });
             Assert.NotNull(guard.ower);

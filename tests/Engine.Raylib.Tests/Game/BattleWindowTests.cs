@@ -31,7 +31,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             // shows it), so the dialogue is tapped through with real clicks.
             BattleWindow.TapThroughDialogue(platform, host);
 
-            var home = BattleWindow.Bases.Single(b => b.ower is { isUser: true });
+            var home = BattleWindow.Bases.Single(b => b is MainBaseVO && b.ower is { isUser: true });
             var town = BattleWindow.Bases.Where(b => b.ower is null && b.buildingType == E_Building.MainBase)
                 .OrderBy(b => Vector3.Distance(b.postion, home.postion)).First();
             // Look between the two, as a player drags the ground, so both are in sight clear of

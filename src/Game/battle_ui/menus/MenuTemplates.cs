@@ -35,6 +35,7 @@ public static class MenuTemplates
     {
         resources.RegisterTemplate(MainBaseBuildUI.TemplatePath, BuildMainBaseBuildUI);
         resources.RegisterTemplate(HudMapBuildEffectUI.TemplatePath, BuildMapBuildEffect);
+        ChangeMenuTemplates.Register(resources);
     }
 
     private static UiText Localised(UiText text, ushort id)
@@ -69,6 +70,9 @@ public static class MenuTemplates
         CostRow(cost, costText);
         var time = Group(upgrade.SceneObject, "go_UpgradeTime", new Vector2(38f, -8f), new Vector2(68f, 30f));
         UIWidgets.Label(time, "Time", Centre, Vector2.Zero, new Vector2(68f, 30f), 22, TextAlignment.MiddleCenter, UIPalette.Text.WithAlpha(0.85f));
+        // The cost and the time are the button's first two texts, ahead of its name (just over the face).
+        cost.SetSiblingIndex(1);
+        time.SetSiblingIndex(2);
         var need = Group(upgrade.SceneObject, "go_UpgradeBuildNum", new Vector2(0f, -8f), new Vector2(120f, 30f));
         BattleIcons.Plot(BattleIcons.Box(need, "Icon", new Vector2(0f, 0.5f), new Vector2(16f, 0f), 26f));
         var needText = UIWidgets.Label(need, "Count", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(64f, 30f), 24,
@@ -110,6 +114,8 @@ public static class MenuTemplates
         var cost = Group(button.SceneObject, "Cost", new Vector2(0f, -8f), new Vector2(96f, 30f));
         costText.SceneObject.SetParent(cost, false);
         CostRow(cost, costText);
+        // The cost is the button's first text, ahead of its name (just over the face).
+        cost.SetSiblingIndex(1);
         return button;
     }
 
