@@ -41,13 +41,14 @@ public static class BattleFormTemplates
     public static SceneObject BuildResourceBar(EngineHost host)
     {
         var root = UIWidgets.FormRoot(host, PlayerBattleInfoUIForm.FormName);
-        var bar = UIWidgets.Panel(root, "_Image", Top, new Vector2(0f, 14f), new Vector2(1040f, 86f));
+        var bar = UIWidgets.Panel(root, "_Image", Top, new Vector2(0f, 14f), new Vector2(1040f + BaseSectionWidth, 86f));
         var barGroup = bar.AddComponent<UiCanvasGroup>();
         var fill = bar.FindChild("Fill")!;
 
         var soldiers = Section(fill, "Soldiers", 0f, BattleIcons.Helmet);
         var gold = Section(fill, "Gold", 1f, BattleIcons.Coin);
         var grain = Section(fill, "Grain", 2f, BattleIcons.Sheaf);
+        var bases = BaseSection(fill);
 
         var setting = UIWidgets.Button(root, "_BtnSetting", TopRight, new Vector2(-28f, 14f), new Vector2(96f, 86f), UIPalette.ButtonFace);
         BattleIcons.Gear(BattleIcons.Box(setting.SceneObject, "Gear", Centre, Vector2.Zero, 56f), UIPalette.Text, UIPalette.ButtonFace);
@@ -66,6 +67,9 @@ public static class BattleFormTemplates
         soldiers.rate!.SceneObject.SetActive(false);
         soldiers.up!.SetActive(false);
         soldiers.down!.SetActive(false);
+        form._TxtMainBaseCount = bases.number;
+        form.mainBaseSection = bases.section;
+        form.mainBaseSectionWidth = BaseSectionWidth;
         form._BtnSetting = setting;
         form._ImageCG = barGroup;
         form._BtnSettingCG = settingGroup;
@@ -93,6 +97,24 @@ public static class BattleFormTemplates
             rule.RaycastTarget = false;
         }
         return (number, rate, up, down);
+    }
+
+    /// <summary>The width the user's base count adds at the bar's right end while the bar shows it itself.</summary>
+    public const float BaseSectionWidth = 170f;
+
+    /// <summary>The user's number of main bases: a keep and the count, after a rule at the bar's right end.</summary>
+    private static (SceneObject section, UiText number) BaseSection(SceneObject fill)
+    {
+        const float x = 12f + 3f * 340f;
+        var section = new SceneObject(fill.Host, "MainBases", fill);
+        UiRect.Ensure(section).Place(Left, new Vector2(x, 0f), new Vector2(BaseSectionWidth - 16f, 72f));
+        var rule = UiImage.Create(section, "Rule", UIPalette.Rim.WithAlpha(0.5f));
+        rule.Rect.Place(Left, new Vector2(-8f, 0f), new Vector2(2f, 56f));
+        rule.RaycastTarget = false;
+        BattleIcons.Keep(BattleIcons.Box(section, "Icon", Left, new Vector2(4f, 0f), 60f));
+        var number = UIWidgets.Label(section, "_TxtMainBaseCount", Left, new Vector2(74f, 0f), new Vector2(76f, 60f), 36, TextAlignment.MiddleLeft);
+        number.Wrap = false;
+        return (section, number);
     }
 
     // ---- lower-left form ----
