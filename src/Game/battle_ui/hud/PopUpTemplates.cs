@@ -29,28 +29,29 @@ public static class PopUpTemplates
     }
 
     /// <summary>How far past its rectangle the soldier pop-up reaches (it stands over the plate and rises).</summary>
-    public const float SoldierCreateReach = 100f;
+    public const float SoldierCreateReach = 120f;
 
     public static SceneObject BuildSoldierCreate(EngineHost host)
     {
-        var root = HudTemplates.Root(host, SoldierCreate, new Vector2(120f, 30f), SoldierCreateReach);
+        var root = HudTemplates.Root(host, SoldierCreate, new Vector2(140f, 34f), SoldierCreateReach);
         root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
-        // The plate stands on the same point at the same height and is 44 high, its count on the right.
         var body = new SceneObject(host, "Body", root);
-        UiRect.Ensure(body).Place(new Vector2(0.5f), new Vector2(64f, -50f), new Vector2(120f, 30f));
-        var pill = UiImage.Create(body, "Pill", HudTemplates.Plate.WithAlpha(0.75f));
-        pill.Rect.Stretch();
-        pill.RaycastTarget = false;
-        BattleIcons.Helmet(BattleIcons.Box(body, "Soldier", Left, new Vector2(3f, 0f), 24f));
-        var count = UIWidgets.Label(body, "Text", Left, new Vector2(28f, 0f), new Vector2(36f, 30f), 22, TextAlignment.MiddleLeft, Gain);
-        BattleIcons.Sheaf(BattleIcons.Box(body, "Grain", Left, new Vector2(64f, 0f), 22f));
-        var cost = UIWidgets.Label(body, "Text_Cost", Left, new Vector2(87f, 0f), new Vector2(32f, 30f), 22, TextAlignment.MiddleLeft, Spend);
+        UiRect.Ensure(body).Stretch();
+        // The plate stands on the same point at the same height and is 44 high, its count on the right.
+        var row = UiImage.Create(body, "Pill", HudTemplates.Plate.WithAlpha(0.75f));
+        row.Rect.Place(new Vector2(0.5f), new Vector2(76f, -52f), new Vector2(140f, 34f));
+        row.RaycastTarget = false;
+        var pill = row.SceneObject;
+        BattleIcons.Helmet(BattleIcons.Box(pill, "Soldier", Left, new Vector2(3f, 0f), 28f));
+        var count = UIWidgets.Label(pill, "Text", Left, new Vector2(33f, 0f), new Vector2(40f, 34f), 26, TextAlignment.MiddleLeft, Gain);
+        BattleIcons.Sheaf(BattleIcons.Box(pill, "Grain", Left, new Vector2(74f, 0f), 26f));
+        var cost = UIWidgets.Label(pill, "Text_Cost", Left, new Vector2(102f, 0f), new Vector2(36f, 34f), 26, TextAlignment.MiddleLeft, Spend);
         foreach (var t in new[] { count, cost })
         {
             t.Wrap = false;
             t.BestFit = true;
-            t.MinSize = 14;
-            t.MaxSize = 22;
+            t.MinSize = 16;
+            t.MaxSize = 26;
         }
         var pop = root.AddComponent<HUDSoldierCreate>();
         pop.heightOffset = 2.2f;
