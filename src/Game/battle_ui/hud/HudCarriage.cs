@@ -10,6 +10,10 @@ namespace Game.BattleUI;
 /// The pop-up over a building that gives gold or grain: a plot's dismantling refund, a carriage's
 /// delivery at a pub. The amount stands on a dark pill beside a coin (kind 1) or a sheaf (kind 2),
 /// rises and fades over <see cref="duration"/> seconds of game time, then goes back to its pool.
+/// The plots' refund takes it now (through <see cref="BattleStateWorld.ShowRefund"/>); the level
+/// script's transport lines ("开始运输", "间隔运输") are still passed over by the script, so no
+/// delivery asks for it yet — when they run, a delivery at a pub takes it from the same pool with
+/// its type as the kind.
 /// </summary>
 public sealed class HudCarriage : TimedPopUp, ICarriageHud
 {
