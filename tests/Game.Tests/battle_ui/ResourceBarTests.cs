@@ -181,44 +181,33 @@ public sealed class ResourceBarTests : BattleUITestBase
     [Fact]
     public void The_bar_shows_the_users_base_count_itself_until_a_mini_map_form_takes_it_and_then_gives_its_room_back()
     {
-        var game = GameFacade.Instance;
-        var real = game.RetrieveMediator("MiniMapMediator");
-        if (real is not null) game.RemoveMediator("MiniMapMediator");
-        try
-        {
-            var form = Bound();
-            var bar = form._ImageCG!.SceneObject.GetComponent<Engine.UI.UiRect>()!;
-            float wide = bar.SizeDelta.X;
-            _user.mainBases.Add(new MainBaseVO());
-            _user.mainBases.Add(new MainBaseVO());
-            _facade.SendNotification(GlobalSetting.Msg_UsersPlayerCreated, _user);
-            Host.StepFrames(1);
-            Assert.True(form.mainBaseSection!.ActiveInHierarchy);
-            Assert.Equal("2", form._TxtMainBaseCount!.Text);
-            _user.mainBases.RemoveAt(1);
-            Host.StepFrames(1);
-            Assert.Equal("1", form._TxtMainBaseCount.Text);
+        var form = Bound();
+        var bar = form._ImageCG!.SceneObject.GetComponent<Engine.UI.UiRect>()!;
+        float wide = bar.SizeDelta.X;
+        _user.mainBases.Add(new MainBaseVO());
+        _user.mainBases.Add(new MainBaseVO());
+        _facade.SendNotification(GlobalSetting.Msg_UsersPlayerCreated, _user);
+        Host.StepFrames(1);
+        Assert.True(form.mainBaseSection!.ActiveInHierarchy);
+        Assert.Equal("2", form._TxtMainBaseCount!.Text);
+        _user.mainBases.RemoveAt(1);
+        Host.StepFrames(1);
+        Assert.Equal("1", form._TxtMainBaseCount.Text);
 
-            // The mini map arrives while the battle runs: it shows the count from then on.
-            var miniMap = new MiniMapCount();
-            game.RegisterMediator(miniMap);
-            _user.mainBases.Add(new MainBaseVO());
-            Host.StepFrames(1);
-            Assert.Equal(2, miniMap.Counts[^1]);
-            Assert.False(form.mainBaseSection.ActiveSelf);
-            Assert.Equal(wide - form.mainBaseSectionWidth, bar.SizeDelta.X);
-            Assert.Equal("1", form._TxtMainBaseCount.Text);
-            Host.StepFrames(1);
-            Assert.Equal(wide - form.mainBaseSectionWidth, bar.SizeDelta.X);
-            // Between battles its count is the placeholder 1.
-            _facade.SendNotification(GlobalSetting.Msg_EndBattle);
-            Assert.Equal(1, miniMap.Counts[^1]);
-        }
-        finally
-        {
-            game.RemoveMediator("MiniMapMediator");
-            if (real is not null) game.RegisterMediator(real);
-        }
+        // The mini map arrives while the battle runs: it shows the count from then on.
+        var miniMap = new MiniMapCount();
+        _facade.RegisterMediator(miniMap);
+        _user.mainBases.Add(new MainBaseVO());
+        Host.StepFrames(1);
+        Assert.Equal(2, miniMap.Counts[^1]);
+        Assert.False(form.mainBaseSection.ActiveSelf);
+        Assert.Equal(wide - form.mainBaseSectionWidth, bar.SizeDelta.X);
+        Assert.Equal("1", form._TxtMainBaseCount.Text);
+        Host.StepFrames(1);
+        Assert.Equal(wide - form.mainBaseSectionWidth, bar.SizeDelta.X);
+        // Between battles its count is the placeholder 1.
+        _facade.SendNotification(GlobalSetting.Msg_EndBattle);
+        Assert.Equal(1, miniMap.Counts[^1]);
     }
 }
 

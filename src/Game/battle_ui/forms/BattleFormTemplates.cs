@@ -41,7 +41,7 @@ public static class BattleFormTemplates
     public static SceneObject BuildResourceBar(EngineHost host)
     {
         var root = UIWidgets.FormRoot(host, PlayerBattleInfoUIForm.FormName);
-        var bar = UIWidgets.Panel(root, "_Image", Top, new Vector2(0f, 14f), new Vector2(1040f + BaseSectionWidth, 86f));
+        var bar = UIWidgets.Panel(root, "_Image", Top, new Vector2(0f, 14f), new Vector2(1040f, 86f));
         var barGroup = bar.AddComponent<UiCanvasGroup>();
         var fill = bar.FindChild("Fill")!;
 
@@ -79,15 +79,19 @@ public static class BattleFormTemplates
     private static (UiText number, UiText? rate, SceneObject? up, SceneObject? down) Section(SceneObject fill, string name, float column,
         Func<SceneObject, SceneObject> icon)
     {
-        const float width = 340f;
+        const float width = SectionWidth;
         var section = new SceneObject(fill.Host, name, fill);
         UiRect.Ensure(section).Place(Left, new Vector2(12f + column * width, 0f), new Vector2(width - 16f, 72f));
         icon(BattleIcons.Box(section, "Icon", Left, new Vector2(4f, 0f), 60f));
-        var number = UIWidgets.Label(section, "Number", Left, new Vector2(74f, 0f), new Vector2(150f, 60f), 36, TextAlignment.MiddleLeft);
-        var rate = UIWidgets.Label(section, "Rate", Left, new Vector2(232f, 0f), new Vector2(60f, 40f), 26, TextAlignment.MiddleRight,
+        var number = UIWidgets.Label(section, "Number", Left, new Vector2(74f, 0f), new Vector2(122f, 60f), 36, TextAlignment.MiddleLeft);
+        number.Wrap = false;
+        number.BestFit = true;
+        number.MinSize = 24;
+        number.MaxSize = 36;
+        var rate = UIWidgets.Label(section, "Rate", Left, new Vector2(198f, 0f), new Vector2(50f, 40f), 26, TextAlignment.MiddleRight,
             UIPalette.Text.WithAlpha(0.8f));
-        var up = BattleIcons.UpArrow(BattleIcons.Box(section, "Up", Left, new Vector2(296f, 0f), 24f), RateUp);
-        var down = BattleIcons.DownArrow(BattleIcons.Box(section, "Down", Left, new Vector2(296f, 0f), 24f), RateDown);
+        var up = BattleIcons.UpArrow(BattleIcons.Box(section, "Up", Left, new Vector2(250f, 0f), 24f), RateUp);
+        var down = BattleIcons.DownArrow(BattleIcons.Box(section, "Down", Left, new Vector2(250f, 0f), 24f), RateDown);
         up.SetActive(false);
         down.SetActive(false);
         if (column < 2f)
@@ -99,20 +103,23 @@ public static class BattleFormTemplates
         return (number, rate, up, down);
     }
 
-    /// <summary>The width the user's base count adds at the bar's right end while the bar shows it itself.</summary>
-    public const float BaseSectionWidth = 170f;
+    /// <summary>The width of each of the soldier, gold and grain sections.</summary>
+    private const float SectionWidth = 290f;
+
+    /// <summary>The width of the user's base count at the bar's right end while the bar shows it itself.</summary>
+    public const float BaseSectionWidth = 150f;
 
     /// <summary>The user's number of main bases: a keep and the count, after a rule at the bar's right end.</summary>
     private static (SceneObject section, UiText number) BaseSection(SceneObject fill)
     {
-        const float x = 12f + 3f * 340f;
+        const float x = 12f + 3f * SectionWidth;
         var section = new SceneObject(fill.Host, "MainBases", fill);
         UiRect.Ensure(section).Place(Left, new Vector2(x, 0f), new Vector2(BaseSectionWidth - 16f, 72f));
         var rule = UiImage.Create(section, "Rule", UIPalette.Rim.WithAlpha(0.5f));
         rule.Rect.Place(Left, new Vector2(-8f, 0f), new Vector2(2f, 56f));
         rule.RaycastTarget = false;
         BattleIcons.Keep(BattleIcons.Box(section, "Icon", Left, new Vector2(4f, 0f), 60f));
-        var number = UIWidgets.Label(section, "_TxtMainBaseCount", Left, new Vector2(74f, 0f), new Vector2(76f, 60f), 36, TextAlignment.MiddleLeft);
+        var number = UIWidgets.Label(section, "_TxtMainBaseCount", Left, new Vector2(70f, 0f), new Vector2(60f, 60f), 36, TextAlignment.MiddleLeft);
         number.Wrap = false;
         return (section, number);
     }

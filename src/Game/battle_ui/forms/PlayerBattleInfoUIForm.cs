@@ -123,8 +123,11 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
         else if (_TxtMainBaseCount is not null) _TxtMainBaseCount.Text = n.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static Action<int>? MiniMapCount() =>
-        GameFacade.Instance.RetrieveMediator("MiniMapMediator") is IMiniMapBaseCount { MiniMapUIForm: { } form } ? form.UpdateMainBaseCount : null;
+    /// <summary>Where the mini-map mediator is looked up: the binding mediator's facade, else the game's.</summary>
+    public Engine.Notifications.Facade? facade;
+
+    private Action<int>? MiniMapCount() =>
+        (facade ?? GameFacade.Instance).RetrieveMediator("MiniMapMediator") is IMiniMapBaseCount { MiniMapUIForm: { } form } ? form.UpdateMainBaseCount : null;
 
     private void ShowOwnBaseCount(bool show)
     {
