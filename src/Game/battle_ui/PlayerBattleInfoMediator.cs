@@ -66,6 +66,7 @@ public sealed class PlayerBattleInfoMediator : Mediator
     private void Bind(PlayerBattleInfoUIForm form)
     {
         ViewComponent = form;
+        form.facade = Facade;
         form.BtnSetting?.OnClick.AddListener(OnSetting);
         form.preRanderAction = UpdatePlayerInfo;
         form.SetDefaultInfo();

@@ -41,4 +41,41 @@ public sealed class ResultWindowTests(WindowFixture window) : GameWindowTest(win
             Assert.True(Pixels.CountNear(shot, buttonRect, fr, fg, fb) > buttonRect.Width * buttonRect.Height / 4, "the exit button's face");
         });
     }
+
+    [SkippableTheory]
+    [InlineData("LevelVictoryUI", "btnExit")]
+    [InlineData("FailedUIForm", "mainMenu")]
+    public void A_result_form_draws_its_store_button_beside_its_exit(string form, string exit)
+    {
+        var host = Boot(language: null);
+        BattleManager.Instance.levelname = "Human_1_1";
+        BattleManager.Instance.SetRandomBattleSetting(new BattleSettingInfo { creatorData = new CreatorData() });
+        OnWindow(() =>
+        {
+            using var platform = OpenPlatform();
+            platform.Run(host, 10);
+            UIManager.Instance!.ShowUIForms(form);
+            platform.Run(host, 5);
+            var shot = Shot(platform, host);
+            if (Environment.GetEnvironmentVariable("RESULT_SHOT") is { Length: > 0 } path) shot.SavePng(path + form + "-store.png");
+            var root = host.Find(form)!;
+            var store = root.FindDeep("toStore")!.GetComponent<UiRect>()!.ScreenRect;
+            var exitRect = root.FindDeep(exit)!.GetComponent<UiRect>()!.ScreenRect;
+            var panel = root.FindDeep("Panel")!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(store.X >= panel.X && store.X + store.Width <= panel.X + panel.Width && store.Y + store.Height <= panel.Y + panel.Height,
+                $"the store button {store} is not on the panel {panel}");
+            Assert.True(store.X >= exitRect.X + exitRect.Width && Math.Abs(store.Y - exitRect.Y) < 1f, $"the store button {store} is not beside the exit {exitRect}");
+            // Its slate face, its gold badge and its caption.
+            Assert.True(Pixels.CountNear(shot, store, 56, 70, 98) > store.Width * store.Height / 4, "the store button's face");
+            var badge = root.FindDeep("imgStore")!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(Pixels.CountNear(shot, badge, 246, 200, 76) > badge.Width * badge.Height / 3, "the store badge");
+            var caption = root.FindDeep("txtStore")!.GetComponent<UiText>()!;
+            Assert.False(string.IsNullOrEmpty(caption.Text));
+            var captionRect = caption.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(Pixels.Count(shot, captionRect, Letter) > 20, $"the store caption's letters at {captionRect}");
+        });
+    }
+
+    // Cream letters, anti-aliased onto the slate face.
+    private static bool Letter(Raylib_cs.Color c) => c.R > 170 && c.G > 160 && c.B > 130;
 }

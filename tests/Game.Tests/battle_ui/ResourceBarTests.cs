@@ -169,6 +169,46 @@ public sealed class ResourceBarTests : BattleUITestBase
         Assert.Empty(_pad.Seen);
         Assert.Equal(1f, Host.Clock.TimeScale);
     }
+
+    private sealed class MiniMapCount : Mediator, IMiniMapBaseCount, IMainBaseCountView
+    {
+        public readonly List<int> Counts = new();
+        public MiniMapCount() : base("MiniMapMediator") { }
+        public IMainBaseCountView? MiniMapUIForm => this;
+        public void UpdateMainBaseCount(int count) => Counts.Add(count);
+    }
+
+    [Fact]
+    public void The_bar_shows_the_users_base_count_itself_until_a_mini_map_form_takes_it_and_then_gives_its_room_back()
+    {
+        var form = Bound();
+        var bar = form._ImageCG!.SceneObject.GetComponent<Engine.UI.UiRect>()!;
+        float wide = bar.SizeDelta.X;
+        _user.mainBases.Add(new MainBaseVO());
+        _user.mainBases.Add(new MainBaseVO());
+        _facade.SendNotification(GlobalSetting.Msg_UsersPlayerCreated, _user);
+        Host.StepFrames(1);
+        Assert.True(form.mainBaseSection!.ActiveInHierarchy);
+        Assert.Equal("2", form._TxtMainBaseCount!.Text);
+        _user.mainBases.RemoveAt(1);
+        Host.StepFrames(1);
+        Assert.Equal("1", form._TxtMainBaseCount.Text);
+
+        // The mini map arrives while the battle runs: it shows the count from then on.
+        var miniMap = new MiniMapCount();
+        _facade.RegisterMediator(miniMap);
+        _user.mainBases.Add(new MainBaseVO());
+        Host.StepFrames(1);
+        Assert.Equal(2, miniMap.Counts[^1]);
+        Assert.False(form.mainBaseSection.ActiveSelf);
+        Assert.Equal(wide - form.mainBaseSectionWidth, bar.SizeDelta.X);
+        Assert.Equal("1", form._TxtMainBaseCount.Text);
+        Host.StepFrames(1);
+        Assert.Equal(wide - form.mainBaseSectionWidth, bar.SizeDelta.X);
+        // Between battles its count is the placeholder 1.
+        _facade.SendNotification(GlobalSetting.Msg_EndBattle);
+        Assert.Equal(1, miniMap.Counts[^1]);
+    }
 }
 
 public sealed class ResourceBarRelayTests : BattleUITestBase

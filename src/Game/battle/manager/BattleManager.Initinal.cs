@@ -60,6 +60,8 @@ public sealed partial class BattleManager
         {
             stateWorld = new BattleStateWorld(this);
             MainStateLinks.world = stateWorld;
+            // A plot's dismantling shows its refund over it while this battle runs.
+            Change.showRefund = stateWorld.ShowRefund;
         });
 
         Step("showing the battle forms", ShowBattleForms);

@@ -21,6 +21,7 @@ public sealed partial class BattleManager
         Step("unbinding the main-base states' world", () =>
         {
             if (ReferenceEquals(MainStateLinks.world, stateWorld)) MainStateLinks.world = null;
+            if (Change.showRefund?.Target is { } shown && ReferenceEquals(shown, stateWorld)) Change.showRefund = null;
             stateWorld = null;
         });
         Step("releasing the map system", () => mapSystem?.Release());

@@ -10,8 +10,8 @@ namespace Game.Battle;
 /// The running battle as the main-base states see it: marches go to the troop system, effects come
 /// from the pools under the effect parent, the material pop-up from the overlays' pool, sounds go
 /// to the audio manager, the patrol turrets that may help a besieged building from the construction
-/// mediator's registry. The soldier-production pop-up ("HUDSoldierCreate") is not built: that call
-/// does nothing (told once).
+/// mediator's registry. The soldier-production and refund pop-ups come from the overlays' pools too;
+/// the battle binds <see cref="ShowRefund"/> as the convertible plots' refund hook while it runs.
 /// </summary>
 public sealed class BattleStateWorld : IMainStateWorld
 {
@@ -23,6 +23,10 @@ public sealed class BattleStateWorld : IMainStateWorld
     public const string OccupyPool = "OccupyEffect";
     [ResourceName]
     public const string MaterialTipPool = "HUDMaterialTip";
+    [ResourceName]
+    public const string SoldierCreatePool = "HUDSoldierCreate";
+    [ResourceName]
+    public const string CarriagePool = "HudCarriage";
 
     private readonly BattleManager _battle;
     private readonly HashSet<string> _told = new(StringComparer.Ordinal);
@@ -72,16 +76,27 @@ public sealed class BattleStateWorld : IMainStateWorld
 
     public BattleBuild? PartnerGate(BattleBuild gate) => Construction?.TransmitPartner(gate);
 
-    public void ShowMaterialTip(BattleBuild build, int count)
-    {
-        if (!Indexed(MaterialTipPool)) return;
-        var o = PoolManager.Instance.GetObjectDontDestroyOnLoad(MaterialTipPool, LoadAssetType.Normal, UIManager.Instance?.TraScene);
-        if (o?.Components.OfType<IMaterialTipHud>().FirstOrDefault() is { } tip) tip.Show(build, count);
-        else if (o is not null) Tell("tip behaviour", $"main-base states: \"{MaterialTipPool}\" carries no material pop-up behaviour");
-    }
+    public void ShowMaterialTip(BattleBuild build, int count) =>
+        TakeOverlay<IMaterialTipHud>(MaterialTipPool, "material")?.Show(build, count);
 
     public void ShowSoldierCreate(BattleBuild build, int count, int grainCost) =>
-        Tell("HUDSoldierCreate", "main-base states: there is no \"HUDSoldierCreate\" overlay; soldiers made are not shown");
+        TakeOverlay<ISoldierCreateHud>(SoldierCreatePool, "soldier-production")?.Show(build, count, grainCost);
+
+    /// <summary>A plot's dismantling refund: its gold over the plot, with the gold icon.</summary>
+    public void ShowRefund(Change plot, int gold) =>
+        TakeOverlay<ICarriageHud>(CarriagePool, "refund")?.Show(plot, gold, ICarriageHud.KindGold);
+
+    /// <summary>An overlay from its kept-across-scenes pool under the interface's overlay layer, or none (told once).</summary>
+    private T? TakeOverlay<T>(string pool, string what) where T : class
+    {
+        if (!Indexed(pool)) return null;
+        var o = PoolManager.Instance.GetObjectDontDestroyOnLoad(pool, LoadAssetType.Normal, UIManager.Instance?.TraScene);
+        if (o is null) return null;
+        if (o.Components.OfType<T>().FirstOrDefault() is { } hud) return hud;
+        Tell(pool + " behaviour", $"overlays: \"{pool}\" carries no {what} pop-up behaviour");
+        PoolManager.Instance.HideObjetDontDestroyOnLoad(o);
+        return null;
+    }
 
     public void PlaySound(string key, Vector3 position) => AudioManager.Instance.PlaySound3D(key, position);
 
@@ -178,4 +193,25 @@ public sealed class BattleStateWorld : IMainStateWorld
             set => root.GetComponentInChildren<Animator>()?.SetBool("Disappear", value);
         }
     }
+}
+
+/// <summary>
+/// The "HUDSoldierCreate" pop-up over a building that has just trained soldiers: the count made and
+/// the grain one of them cost; HUDSoldierCreate, an overlay of the battle interface, implements this.
+/// </summary>
+public interface ISoldierCreateHud
+{
+    void Show(BattleBuild building, int count, int grainCost);
+}
+
+/// <summary>
+/// The "HudCarriage" pop-up over a building: an amount of gold (kind 1) or grain (kind 2) it gave;
+/// HudCarriage, an overlay of the battle interface, implements this.
+/// </summary>
+public interface ICarriageHud
+{
+    const float KindGold = 1f;
+    const float KindGrain = 2f;
+
+    void Show(BattleBuild building, float amount, float kind);
 }

@@ -48,6 +48,7 @@ public static class BattleFormTemplates
         var soldiers = Section(fill, "Soldiers", 0f, BattleIcons.Helmet);
         var gold = Section(fill, "Gold", 1f, BattleIcons.Coin);
         var grain = Section(fill, "Grain", 2f, BattleIcons.Sheaf);
+        var bases = BaseSection(fill);
 
         var setting = UIWidgets.Button(root, "_BtnSetting", TopRight, new Vector2(-28f, 14f), new Vector2(96f, 86f), UIPalette.ButtonFace);
         BattleIcons.Gear(BattleIcons.Box(setting.SceneObject, "Gear", Centre, Vector2.Zero, 56f), UIPalette.Text, UIPalette.ButtonFace);
@@ -66,6 +67,9 @@ public static class BattleFormTemplates
         soldiers.rate!.SceneObject.SetActive(false);
         soldiers.up!.SetActive(false);
         soldiers.down!.SetActive(false);
+        form._TxtMainBaseCount = bases.number;
+        form.mainBaseSection = bases.section;
+        form.mainBaseSectionWidth = BaseSectionWidth;
         form._BtnSetting = setting;
         form._ImageCG = barGroup;
         form._BtnSettingCG = settingGroup;
@@ -75,15 +79,19 @@ public static class BattleFormTemplates
     private static (UiText number, UiText? rate, SceneObject? up, SceneObject? down) Section(SceneObject fill, string name, float column,
         Func<SceneObject, SceneObject> icon)
     {
-        const float width = 340f;
+        const float width = SectionWidth;
         var section = new SceneObject(fill.Host, name, fill);
         UiRect.Ensure(section).Place(Left, new Vector2(12f + column * width, 0f), new Vector2(width - 16f, 72f));
         icon(BattleIcons.Box(section, "Icon", Left, new Vector2(4f, 0f), 60f));
-        var number = UIWidgets.Label(section, "Number", Left, new Vector2(74f, 0f), new Vector2(150f, 60f), 36, TextAlignment.MiddleLeft);
-        var rate = UIWidgets.Label(section, "Rate", Left, new Vector2(232f, 0f), new Vector2(60f, 40f), 26, TextAlignment.MiddleRight,
+        var number = UIWidgets.Label(section, "Number", Left, new Vector2(74f, 0f), new Vector2(122f, 60f), 36, TextAlignment.MiddleLeft);
+        number.Wrap = false;
+        number.BestFit = true;
+        number.MinSize = 24;
+        number.MaxSize = 36;
+        var rate = UIWidgets.Label(section, "Rate", Left, new Vector2(198f, 0f), new Vector2(50f, 40f), 26, TextAlignment.MiddleRight,
             UIPalette.Text.WithAlpha(0.8f));
-        var up = BattleIcons.UpArrow(BattleIcons.Box(section, "Up", Left, new Vector2(296f, 0f), 24f), RateUp);
-        var down = BattleIcons.DownArrow(BattleIcons.Box(section, "Down", Left, new Vector2(296f, 0f), 24f), RateDown);
+        var up = BattleIcons.UpArrow(BattleIcons.Box(section, "Up", Left, new Vector2(250f, 0f), 24f), RateUp);
+        var down = BattleIcons.DownArrow(BattleIcons.Box(section, "Down", Left, new Vector2(250f, 0f), 24f), RateDown);
         up.SetActive(false);
         down.SetActive(false);
         if (column < 2f)
@@ -93,6 +101,27 @@ public static class BattleFormTemplates
             rule.RaycastTarget = false;
         }
         return (number, rate, up, down);
+    }
+
+    /// <summary>The width of each of the soldier, gold and grain sections.</summary>
+    private const float SectionWidth = 290f;
+
+    /// <summary>The width of the user's base count at the bar's right end while the bar shows it itself.</summary>
+    public const float BaseSectionWidth = 150f;
+
+    /// <summary>The user's number of main bases: a keep and the count, after a rule at the bar's right end.</summary>
+    private static (SceneObject section, UiText number) BaseSection(SceneObject fill)
+    {
+        const float x = 12f + 3f * SectionWidth;
+        var section = new SceneObject(fill.Host, "MainBases", fill);
+        UiRect.Ensure(section).Place(Left, new Vector2(x, 0f), new Vector2(BaseSectionWidth - 16f, 72f));
+        var rule = UiImage.Create(section, "Rule", UIPalette.Rim.WithAlpha(0.5f));
+        rule.Rect.Place(Left, new Vector2(-8f, 0f), new Vector2(2f, 56f));
+        rule.RaycastTarget = false;
+        BattleIcons.Keep(BattleIcons.Box(section, "Icon", Left, new Vector2(4f, 0f), 60f));
+        var number = UIWidgets.Label(section, "_TxtMainBaseCount", Left, new Vector2(70f, 0f), new Vector2(60f, 60f), 36, TextAlignment.MiddleLeft);
+        number.Wrap = false;
+        return (section, number);
     }
 
     // ---- lower-left form ----

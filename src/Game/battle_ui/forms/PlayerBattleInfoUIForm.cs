@@ -10,6 +10,8 @@ namespace Game.BattleUI;
 /// The resource bar at the top of the battle screen: the user's soldiers against their limit, gold
 /// and grain with their net change per second and an up or down arrow, and the settings button.
 /// The mediator sets the per-frame refresh; this form formats the values and works out the rates.
+/// The user's number of main bases belongs to the mini-map form, which the bar drives once one is
+/// announced; until then the bar shows it itself, in its own section at its right end.
 /// </summary>
 public sealed class PlayerBattleInfoUIForm : BaseUIForm
 {
@@ -17,6 +19,10 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
     public const string TemplatePath = "UIPrefabs/PlayerBattleInfoUIForm";
 
     public UiText? _TxtMainBaseCount;
+    /// <summary>The bar's own base-count section (keep and count), shown while no mini-map form shows the count.</summary>
+    public Engine.Core.SceneObject? mainBaseSection;
+    /// <summary>How much wider the bar is while it holds that section.</summary>
+    public float mainBaseSectionWidth;
     public UiText? _TxtSoldierCount;
     public UiText? _TxtGoldNumber, _TxtGrainNumber;
     public UiButton? _BtnSetting;
@@ -96,8 +102,7 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
     /// <summary>The placeholder values between battles; the arrows keep their state.</summary>
     public void SetDefaultInfo()
     {
-        var miniMap = GameFacade.Instance.RetrieveMediator("MiniMapMediator") as IMiniMapBaseCount;
-        UpdateMainBaseCount = miniMap?.MiniMapUIForm is { } form ? form.UpdateMainBaseCount : null;
+        UpdateMainBaseCount = MiniMapCount();
         SetGoldInfo(1f, 1f, null);
         SetGrainInfo(1f, 1f, null);
         SetMainBaseCount(1);
@@ -106,7 +111,32 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
         if (txtGrainChangeNum is not null) txtGrainChangeNum.Text = "0";
     }
 
-    public void SetMainBaseCount(int n) => UpdateMainBaseCount?.Invoke(n);
+    /// <summary>
+    /// The count goes to the mini-map form; until one is announced (it may come after the bar was
+    /// bound) the bar writes it in its own section.
+    /// </summary>
+    public void SetMainBaseCount(int n)
+    {
+        UpdateMainBaseCount ??= MiniMapCount();
+        ShowOwnBaseCount(UpdateMainBaseCount is null);
+        if (UpdateMainBaseCount is { } update) update(n);
+        else if (_TxtMainBaseCount is not null) _TxtMainBaseCount.Text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Where the mini-map mediator is looked up: the binding mediator's facade, else the game's.</summary>
+    public Engine.Notifications.Facade? facade;
+
+    private Action<int>? MiniMapCount() =>
+        (facade ?? GameFacade.Instance).RetrieveMediator("MiniMapMediator") is IMiniMapBaseCount { MiniMapUIForm: { } form } ? form.UpdateMainBaseCount : null;
+
+    private void ShowOwnBaseCount(bool show)
+    {
+        if (mainBaseSection is null || mainBaseSection.ActiveSelf == show) return;
+        mainBaseSection.SetActive(show);
+        // The bar gives the section's room back rather than keep a gap.
+        if (_ImageCG?.SceneObject.GetComponent<UiRect>() is { } bar)
+            bar.SizeDelta += new System.Numerics.Vector2(show ? mainBaseSectionWidth : -mainBaseSectionWidth, 0f);
+    }
 
     public void SetSoldierCount(float current, float maximum)
     {
@@ -181,7 +211,7 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
 
 /// <summary>The mini-map form's base-count text as the resource bar drives it.</summary>
 // Nothing implements these yet: until the mini map is built, the resource bar finds no base-count
-// text through the registered MiniMapMediator and shows the count nowhere else.
+// text through the registered MiniMapMediator and shows the count in its own section.
 public interface IMiniMapBaseCount
 {
     IMainBaseCountView? MiniMapUIForm { get; }

@@ -118,6 +118,20 @@ public static class BattleIcons
         return box;
     }
 
+    /// <summary>A main base: a stone keep with three merlons, a dark gate and a gold pennant.</summary>
+    public static SceneObject Keep(SceneObject box)
+    {
+        Part(box, "Pole", SteelDark, 0.47f, 0.02f, 0.05f, 0.24f);
+        Part(box, "Pennant", Gold, 0.52f, 0.03f, 0.22f, 0.1f);
+        Part(box, "MerlonL", Steel, 0.14f, 0.26f, 0.16f, 0.14f);
+        Part(box, "MerlonM", Steel, 0.42f, 0.26f, 0.16f, 0.14f);
+        Part(box, "MerlonR", Steel, 0.7f, 0.26f, 0.16f, 0.14f);
+        Part(box, "Wall", Steel, 0.14f, 0.38f, 0.72f, 0.56f);
+        Part(box, "Course", SteelDark, 0.14f, 0.5f, 0.72f, 0.05f);
+        Part(box, "Gate", UiColor.FromBytes(40, 32, 30), 0.38f, 0.64f, 0.24f, 0.3f);
+        return box;
+    }
+
     /// <summary>A portal: two pillars under a lintel round a violet glow.</summary>
     public static SceneObject Portal(SceneObject box)
     {

@@ -39,6 +39,7 @@ public static class HudTemplates
         resources.RegisterTemplate(Folder + BarBig, h => BuildBar(h, BarBig, 96f, 10f, 3f));
         resources.RegisterTemplate(Folder + MaterialTip, BuildMaterialTip);
         MovingHudTemplates.Register(resources);
+        PopUpTemplates.Register(resources);
         resources.RegisterTemplate(Folder + GroupDamage, h => BuildDamage<HudDamage>(h, GroupDamage, UiColor.FromBytes(255, 92, 72), 24, 0f));
         resources.RegisterTemplate(Folder + BuildingDamage, h => BuildDamage<HudDamageByBoss>(h, BuildingDamage, UiColor.FromBytes(120, 196, 255), 30, 2.4f));
     }

@@ -8,7 +8,7 @@ namespace Game.Menus;
 
 /// <summary>
 /// The defeat form "FailedUIForm": the failure sound, the defeat texts and a main-menu button
-/// that ends the battle. Nothing is stored on a loss.
+/// that ends the battle, and the store button. Nothing is stored on a loss.
 /// </summary>
 public sealed class FailedUIForm : BaseUIForm
 {
@@ -17,9 +17,16 @@ public sealed class FailedUIForm : BaseUIForm
 
     public SceneObject? goEasy, goDifficult;
     public UiButton? mainMenu;
+    public UiButton? toStore;
+    /// <summary>Store badge pictures by sprite name; none ship, so the badge is flat colour.</summary>
+    public string?[] Store = { null };
+    /// <summary>The store button's picture: <see cref="Store"/>[0], set when the form is made.</summary>
+    public UiImage? imgStore;
+    /// <summary>The package id of the store link (a build setting), taken when the store button is pressed.</summary>
+    public string id = "";
     public UiText? title, text;
-    private UiText? _mainMenuLabel;
-    private bool _bound;
+    private UiText? _mainMenuLabel, _storeLabel;
+    private bool _bound, _storeBound;
 
     public UiButton? MainMenu => mainMenu;
 
@@ -36,6 +43,10 @@ public sealed class FailedUIForm : BaseUIForm
         mainMenu = Child("mainMenu")?.GetComponent<UiButton>();
         title = Child("title")?.GetComponent<UiText>();
         text = Child("text")?.GetComponent<UiText>();
+        toStore = Child("toStore")?.GetComponent<UiButton>();
+        _storeLabel = Child("txtStore")?.GetComponent<UiText>();
+        imgStore = Child("imgStore")?.GetComponent<UiImage>();
+        if (imgStore is not null && Store.Length > 0) imgStore.Sprite = Store[0];
         _mainMenuLabel = mainMenu is null ? null : SceneHelper.FindTheChildNode(mainMenu.SceneObject, "Text")?.GetComponent<UiText>();
         if (mainMenu is null) Log.Error($"{FormName}: the template has no button \"mainMenu\"; the battle cannot be left from here");
     }
@@ -51,14 +62,29 @@ public sealed class FailedUIForm : BaseUIForm
         if (title is not null) title.Text = UIFormSeams.GetStringByID(TextIds.DefeatTitle);
         if (text is not null) text.Text = UIFormSeams.GetStringByID(TextIds.DefeatText);
         if (_mainMenuLabel is not null) _mainMenuLabel.Text = UIFormSeams.GetStringByID(TextIds.MainMenu);
+        if (_storeLabel is not null) _storeLabel.Text = UIFormSeams.GetStringByID(TextIds.StoreButton);
         if (!_bound && mainMenu is not null)
         {
             _bound = true;
             mainMenu.OnClick.AddListener(OnMainMenuClick);
         }
+        if (!_storeBound && toStore is not null)
+        {
+            _storeBound = true;
+            toStore.OnClick.AddListener(ToStore);
+        }
         goEasy?.SetActive(false);
         goDifficult?.SetActive(false);
     }
+
+    /// <summary>The store button: the package id, then the store page.</summary>
+    public void ToStore()
+    {
+        id = StoreLink.PackageId;
+        openAPPinMarket(id);
+    }
+
+    public void openAPPinMarket(string packageId) => StoreLink.Open(StoreLink.For(packageId));
 
     /// <summary>Sounds off, the cancel sound, the form closes and the battle ends.</summary>
     public void OnMainMenuClick()

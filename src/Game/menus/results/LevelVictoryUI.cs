@@ -9,7 +9,8 @@ namespace Game.Menus;
 /// <summary>
 /// The victory form "LevelVictoryUI": the won level is stored as 1 under its name (the title
 /// menu reads it), the level's star names are listed, and the exit button ends the battle.
-/// The exit is always visible and bound here, so a win never leaves the player stuck.
+/// The exit is always visible and bound here, so a win never leaves the player stuck. The store
+/// button opens the game's store page (see <see cref="StoreLink"/>).
 /// </summary>
 public sealed class LevelVictoryUI : BaseUIForm
 {
@@ -22,6 +23,15 @@ public sealed class LevelVictoryUI : BaseUIForm
     public UiText? txtTitle, txtDialogue, txtMainMenu;
     public readonly UiText?[] txtStars = new UiText?[StarCount];
     public UiButton? btnExit;
+    public UiButton? toStore;
+    public UiText? txtStore;
+    /// <summary>The store button's picture: <see cref="Store"/>[0], set when the form is made.</summary>
+    public UiImage? imgStore;
+    /// <summary>Store badge pictures by sprite name; none ship, so the badge is flat colour.</summary>
+    public string?[] Store = { null };
+    /// <summary>The package id of the store link (a build setting), taken at each showing.</summary>
+    public string id = "";
+    private bool _storeBound;
     public bool flagVictoryExit;
     public BattleManager? battleManager;
     public ushort[] starName = Array.Empty<ushort>();
@@ -48,6 +58,10 @@ public sealed class LevelVictoryUI : BaseUIForm
         btnExit = Find<UiButton>("btnExit");
         if (btnExit is null) Log.Error($"{FormName}: the template has no button \"btnExit\"; the battle cannot be left from here");
         btnExit?.OnClick.AddListener(OnClick);
+        toStore = Find<UiButton>("toStore");
+        txtStore = Find<UiText>("txtStore");
+        imgStore = Find<UiImage>("imgStore");
+        if (imgStore is not null && Store.Length > 0) imgStore.Sprite = Store[0];
         battleManager = BattleManager.Instance;
         onDisplay.AddListener(Init);
         onReDisplay.AddListener(Init);
@@ -76,15 +90,23 @@ public sealed class LevelVictoryUI : BaseUIForm
 
     public void Init()
     {
+        id = StoreLink.PackageId;
         bool level = battleManager?.isLevelBattle ?? true;
         goLevel?.SetActive(level);
         goNormal?.SetActive(!level);
+        // Bound once: a press opens the page once however often the form has been shown.
+        if (!_storeBound && toStore is not null)
+        {
+            _storeBound = true;
+            toStore.OnClick.AddListener(() => openAPPinMarket(id));
+        }
         flagVictoryExit = false;
         index = 0;
         starName = battleManager?.BattleSettingInfo?.creatorData?.starName ?? Array.Empty<ushort>();
         SetText(txtTitle, TextIds.VictoryTitle);
         SetText(txtDialogue, TextIds.VictoryText);
         SetText(txtMainMenu, TextIds.MainMenu);
+        SetText(txtStore, TextIds.StoreButton);
         for (int i = 0; i < StarCount; i++)
         {
             var row = txtStars[i];
@@ -96,6 +118,9 @@ public sealed class LevelVictoryUI : BaseUIForm
         rectVictory?.SetActive(true);
         if (cGVictoryExit is not null) cGVictoryExit.Alpha = 1f;
     }
+
+    /// <summary>Opens the store page of the package.</summary>
+    public void openAPPinMarket(string packageId) => StoreLink.Open(StoreLink.For(packageId));
 
     /// <summary>The exit: sounds off, the cancel sound, the form closes and the battle ends.</summary>
     public void OnClick()

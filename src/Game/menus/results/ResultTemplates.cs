@@ -9,7 +9,8 @@ namespace Game.Menus;
 /// <summary>
 /// Looks of the two result forms in the shell's palette: a gold-rimmed slate panel in the middle
 /// of the screen with a coloured band behind the title (gold for a win, red for a loss), the
-/// message, and the exit button at the bottom. The victory panel lists the level's stars.
+/// message, and at the bottom the exit button with the store button beside it (a gold star badge
+/// and its caption, as on the title). The victory panel lists the level's stars.
 /// </summary>
 public static class ResultTemplates
 {
@@ -19,6 +20,11 @@ public static class ResultTemplates
     private static readonly UiColor WinBand = UiColor.FromBytes(120, 92, 36);
     private static readonly UiColor LossBand = UiColor.FromBytes(112, 24, 30);
     private static readonly UiColor StarMark = UiColor.FromBytes(240, 200, 90);
+    private static readonly UiColor Badge = UiColor.FromBytes(246, 200, 76);
+
+    /// <summary>Where the exit and the store buttons stand along the panel's bottom, from its middle.</summary>
+    public const float ExitX = -220f, StoreX = 200f;
+    public static readonly Vector2 StoreSize = new(400f, 96f);
 
     public static void Register(ResourceStore resources)
     {
@@ -76,10 +82,11 @@ public static class ResultTemplates
         normal.Place(Top, new Vector2(0f, 300f), new Vector2(900f, 240f));
 
         var exit = UiRect.Create(fill, "cGVictoryExit");
-        exit.Place(Bottom, new Vector2(0f, -50f), new Vector2(360f, 96f));
+        exit.Place(Bottom, new Vector2(ExitX, -50f), new Vector2(360f, 96f));
         exit.SceneObject.AddComponent<UiCanvasGroup>();
         var button = UIWidgets.Button(exit.SceneObject, "btnExit", Centre, Vector2.Zero, new Vector2(360f, 96f), UIPalette.ButtonFace);
         button.SceneObject.FindChild("Text")!.Name = "txtMainMenu";
+        StoreButton(fill);
 
         root.AddComponent<LevelVictoryUI>();
         return root;
@@ -93,8 +100,31 @@ public static class ResultTemplates
         // Difficulty notes, hidden at every showing.
         UIWidgets.Label(fill, "goEasy", Top, new Vector2(0f, 310f), new Vector2(800f, 50f), 28, TextAlignment.MiddleCenter);
         UIWidgets.Label(fill, "goDifficult", Top, new Vector2(0f, 310f), new Vector2(800f, 50f), 28, TextAlignment.MiddleCenter);
-        UIWidgets.Button(fill, "mainMenu", Bottom, new Vector2(0f, -50f), new Vector2(360f, 96f), UIPalette.CancelFace);
+        UIWidgets.Button(fill, "mainMenu", Bottom, new Vector2(ExitX, -50f), new Vector2(360f, 96f), UIPalette.CancelFace);
+        StoreButton(fill);
         root.AddComponent<FailedUIForm>();
         return root;
+    }
+
+    /// <summary>The store button "toStore" with its badge "imgStore"; the form writes its caption "txtStore".</summary>
+    private static UiButton StoreButton(SceneObject fill)
+    {
+        var b = UIWidgets.Button(fill, "toStore", Bottom, new Vector2(StoreX, -50f), StoreSize, UIPalette.ButtonFace);
+        var img = UiImage.Create(b.SceneObject, "imgStore", Badge);
+        img.RaycastTarget = false;
+        img.Rect.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(60f, 60f));
+        var glyph = UiText.Create(img.SceneObject, "Glyph", "★", 46);
+        glyph.Rect.Stretch();
+        glyph.Alignment = TextAlignment.MiddleCenter;
+        glyph.Color = UIPalette.PanelFill;
+        var label = b.SceneObject.FindChild("Text")!;
+        label.Name = "txtStore";
+        var text = label.GetComponent<UiText>()!;
+        text.Rect.SizeDelta = new Vector2(-100f, 0f);
+        text.Rect.AnchoredPosition = new Vector2(40f, 0f);
+        text.BestFit = true;
+        text.MaxSize = 34;
+        text.MinSize = 20;
+        return b;
     }
 }

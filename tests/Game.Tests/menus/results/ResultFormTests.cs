@@ -14,6 +14,7 @@ public sealed class ResultFormTests : IDisposable
     private readonly EngineHost _host = new();
     private readonly List<string> _sounds = new();
     private readonly BattleManager _battle = BattleManager.Instance;
+    private readonly List<string> _links = new();
 
     public ResultFormTests()
     {
@@ -25,6 +26,7 @@ public sealed class ResultFormTests : IDisposable
         GameScenes.Start(_host);
         _host.StepFrames(3);
         UIFormSeams.PlaySoundEffect = _sounds.Add;
+        StoreLink.Opener = _links.Add;
         _battle.isBattleOver = false;
         _battle.levelname = "Human_2_1";
         _battle.SetRandomBattleSetting(new BattleSettingInfo { creatorData = new CreatorData { starName = new ushort[] { 3092, 3100 } } });
@@ -32,6 +34,7 @@ public sealed class ResultFormTests : IDisposable
 
     public void Dispose()
     {
+        StoreLink.Opener = null;
         _battle.isBattleOver = false;
         _battle.levelname = "";
         ShellServices.Clear();
@@ -101,6 +104,25 @@ public sealed class ResultFormTests : IDisposable
         Assert.True(_battle.isBattleOver);
         Assert.Single(_sounds, s => s == "EF_Cancel");
         Assert.False(GameRuntime.Settings.HasKey("Human_2_1"));
+    }
+
+    [Theory]
+    [InlineData(LevelVictoryUI.FormName)]
+    [InlineData(FailedUIForm.FormName)]
+    public void The_store_button_opens_the_games_store_page_once_a_press_however_often_the_form_was_shown(string name)
+    {
+        var form = Form(name);
+        Assert.Equal("Rate us in the store", Text(form, "txtStore"));
+        UIManager.Instance!.CloseUIForms(name);
+        _host.Step();
+        form = Form(name);
+        Assert.Empty(_links);
+        Click(form, "toStore");
+        Assert.Equal(new[] { StoreLink.For(StoreLink.PackageId) }, _links);
+        Click(form, "toStore");
+        Assert.Equal(2, _links.Count);
+        // The exit is still its own button.
+        Assert.False(_battle.isBattleOver);
     }
 
     [Fact]

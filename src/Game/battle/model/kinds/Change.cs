@@ -65,7 +65,7 @@ public class Change : AttackBuild
     /// <summary>The target of the running conversion.</summary>
     public ChangeSubType toType;
 
-    /// <summary>Shows a dismantling's gold refund over the plot. The world pop-ups bind it; until they are built nothing does, and the refund is paid without a pop-up.</summary>
+    /// <summary>Shows a dismantling's gold refund over the plot; the running battle binds it (without one the refund is paid unseen).</summary>
     public static Action<Change, int>? showRefund;
 
     public Change()
