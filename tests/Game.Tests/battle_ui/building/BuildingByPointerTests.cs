@@ -77,7 +77,11 @@ public sealed class BuildingByPointerTests : EndToEndCampaignRig
 
         // The farm: its gold cost is on its button; the placement is not paid for until it is built.
         OpenMenuOver(capital);
+        // Each button shows its name, and the build buttons their gold cost beside a coin.
+        foreach (var (button, name) in new[] { (Menu.ButtonFarm, MenuTemplates.FarmText), (Menu.ButtonGold, MenuTemplates.GoldMineText), (Menu.ButtonMilitary, MenuTemplates.CampText), (Menu.ButtonUpgrade, MenuTemplates.UpgradeText) })
+            Assert.Equal(UIFormSeams.GetStringByID(name), button!.SceneObject.FindChild("Caption")!.GetComponent<UiText>()!.Text);
         Assert.Equal(talents.Build_Farm_Create_Cost_Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), Menu.FarmCost!.Text);
+        Assert.Same(Menu.ButtonFarm!.SceneObject.FindChild("Cost"), Menu.FarmCost.SceneObject.Parent);
         Assert.Equal((0, 0), ChargedBy(Menu.ButtonFarm, "the farm button"));
         Assert.True(StepSeconds(3f, () => Form.IsOpenSetupUIForm), "the placement panel never opened");
         var farm = Assert.IsType<FarmLandVO>(Mediator.PlacingBuilding);
