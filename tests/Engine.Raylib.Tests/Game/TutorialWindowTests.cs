@@ -13,9 +13,10 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Raylib.Tests.Game;
 
 /// <summary>
-/// The first level's first three tutorial steps in the real window, passed with real X input
-/// where a player would act: the lit castle is clicked, then the lit half share button, then the
-/// castle is dragged to the town the finger points at.
+/// The first level's first four tutorial steps in the real window, passed with real X input
+/// where a player would act: the lit castle is clicked, then the lit farm button of its menu, the
+/// farm dragged onto a green site and built, then the lit half share button, then the castle is
+/// dragged to the town the finger points at.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class TutorialWindowTests(WindowFixture window) : GameWindowTest(window)
@@ -42,6 +43,34 @@ public sealed class TutorialWindowTests(WindowFixture window) : GameWindowTest(w
         }
         XInput.Release();
         platform.Run(host, 6);
+    }
+
+    private static ConstructionMediator Construction => (ConstructionMediator)global::Game.Shell.GameFacade.Instance.RetrieveMediator(ConstructionMediator.NAME)!;
+
+    /// <summary>
+    /// Drags the model being placed with the real pointer over the base's land, nearest tiles
+    /// first, until its indicator shows green; true when it does.
+    /// </summary>
+    private static bool CarryToGreen(DesktopPlatform platform, EngineHost host, MainBaseVO home)
+    {
+        bool Green() => Construction.CurrentIndicator?._Renderer?.Tint == HUDConstruction.Green;
+        var c = home.tilePositon;
+        var spots = new List<TilePosition>();
+        for (int dx = -home.radius; dx <= home.radius; dx++)
+            for (int dz = -home.radius; dz <= home.radius; dz++)
+                if (Math.Abs(dx) + Math.Abs(dz) < home.radius - 1) spots.Add(new TilePosition(c.x + dx, 0, c.z + dz));
+        foreach (var spot in spots.OrderBy(s => Math.Abs(s.x - c.x) + Math.Abs(s.z - c.z)))
+        {
+            if (Green()) return true;
+            var model = Construction.PlacingModel!;
+            var from = BattleWindow.Screen(host, model.Transform.Position);
+            // The finger keeps its grip on the model: the model's tile moves as far as the finger does.
+            var to = BattleWindow.Screen(host, model.Transform.Position + (TileSpace.TileToWorld(new System.Numerics.Vector3(spot.x, 0f, spot.z))
+                - TileSpace.TileToWorld(new System.Numerics.Vector3(Construction.PlacingBuilding!.tilePositon.x, 0f, Construction.PlacingBuilding.tilePositon.z))));
+            BattleWindow.Drag(platform, host, from, to);
+            platform.Run(host, 4);
+        }
+        return Green();
     }
 
     private static StoryUI Story(EngineHost host) => host.FindObjectOfType<StoryUI>()!;
@@ -77,7 +106,7 @@ public sealed class TutorialWindowTests(WindowFixture window) : GameWindowTest(w
     }
 
     [SkippableFact]
-    public void The_first_three_tutorial_steps_pass_with_clicks_and_a_drag_where_the_tutorial_points()
+    public void The_first_four_tutorial_steps_pass_with_clicks_and_drags_where_the_tutorial_points()
     {
         var host = Boot();
         WithXInput(() =>
@@ -105,16 +134,42 @@ public sealed class TutorialWindowTests(WindowFixture window) : GameWindowTest(w
                 Click(platform, host, onCastle);
                 Assert.False(opera.flagCheck, $"the click on the castle did not pass the first step (line {opera.index})");
 
-                // Step 2: the half share button, lit, is clicked.
-                var half = host.FindObjectOfType<BattleBottomLeftUIForm>()!.Btn50!.GetComponent<UiRect>()!.ScreenRect;
-                ReadStory(platform, host, () => opera.flagBuild && opera.flagCheck && LitSpot(host) is { } s && Vector2.Distance(s, half.Center) < half.Width,
+                // Step 2: the farm button of the menu now open over the castle, lit, is clicked; the
+                // farm is carried onto the castle's land until it shows green and built.
+                var menu = host.FindObjectOfType<MainBaseBuildUI>()!;
+                ReadStory(platform, host, () => opera.flagBuild && opera.flagCheck && LitSpot(host) is not null, "the farm step never armed");
+                Assert.True(menu.IsOpen, $"the build menu is not open over the castle (scale {menu.Scale})");
+                var farmButton = menu.ButtonFarm!.GetComponent<UiRect>()!.ScreenRect;
+                var farmHole = Story(host).rectMask!.ScreenRect;
+                Assert.True(farmHole.Contains(farmButton.Center) && farmHole.Contains(farmButton.Position) && farmHole.Contains(farmButton.Position + farmButton.Size - Vector2.One),
+                    $"the farm step lights {farmHole}, the farm button is drawn at {farmButton}");
+                BattleWindow.Capture(platform, host, "tutorial-farm");
+                Click(platform, host, farmButton.Center);
+                var form = host.FindObjectOfType<ConstructionUIForm>()!;
+                for (int i = 0; i < 30 && !form.IsOpenSetupUIForm; i++) platform.Run(host, 10);
+                Assert.True(form.IsOpenSetupUIForm, $"the farm button did not start the placement (line {opera.index})");
+                platform.Run(host, 30);
+                Assert.True(CarryToGreen(platform, host, (MainBaseVO)castle), "no site of the castle's land turned the farm green");
+                BattleWindow.Capture(platform, host, "tutorial-farm-green");
+                var placed = (FarmLandVO)Construction.PlacingBuilding!;
+                Assert.True(opera.flagCheck, $"carrying the farm passed the step (line {opera.index})");
+                Click(platform, host, form.btnConfirm!.GetComponent<UiRect>()!.ScreenRect.Center);
+                Assert.False(opera.flagCheck, $"the built farm did not pass the farm step (line {opera.index})");
+                Assert.Contains(placed, ((MainBaseVO)castle).ownBuildings);
+
+                // Step 3: the half share button, lit, is clicked.
+                // The adviser's word on the farm comes first; the share form is hidden while it is read.
+                var shares = host.FindObjectOfType<BattleBottomLeftUIForm>()!;
+                RectF Half() => shares.Btn50!.GetComponent<UiRect>()!.ScreenRect;
+                ReadStory(platform, host, () => opera.flagBuild && opera.flagCheck && LitSpot(host) is { } s && Vector2.Distance(s, Half().Center) < Half().Width,
                     "the share step never lit the half button");
+                var half = Half();
                 BattleWindow.Capture(platform, host, "tutorial-step2");
                 Click(platform, host, half.Center);
                 Assert.Equal(TroopPercent._50, BattleManager.Instance.troopPercent);
-                Assert.False(opera.flagCheck, $"the half share did not pass the second step (line {opera.index})");
+                Assert.False(opera.flagCheck, $"the half share did not pass the share step (line {opera.index})");
 
-                // Step 3: once the camera has backed off, the castle is dragged to the town the finger points at.
+                // Step 4: once the camera has backed off, the castle is dragged to the town the finger points at.
                 ReadStory(platform, host, () => opera.flagTroop && opera.flagCheck, "the march step never armed");
                 platform.Run(host, 130);
                 BattleWindow.Capture(platform, host, "tutorial-step3");
@@ -128,7 +183,7 @@ public sealed class TutorialWindowTests(WindowFixture window) : GameWindowTest(w
                 var march = Assert.Single(BattleTroopSystem.Current!.Troops);
                 Assert.Same(castle, march.start);
                 Assert.Same(town, march.end);
-                Assert.True(opera.flagSleep && !opera.flagCheck, $"the march did not pass the third step (line {opera.index})");
+                Assert.True(opera.flagSleep && !opera.flagCheck, $"the march did not pass the march step (line {opera.index})");
             }
             finally { BattleWindow.End(platform, host); }
         });

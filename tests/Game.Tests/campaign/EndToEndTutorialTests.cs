@@ -16,8 +16,13 @@ namespace Game.Tests.Campaign;
 public sealed class EndToEndTutorialTests : EndToEndCampaignRig
 {
     private BattleBuild Capital => At(8, 9);
+    private MainBaseVO Castle => (MainBaseVO)Capital;
     private BattleBuild Rook => At(23, 21);
     private BattleBuild MiddleTown => At(16, 15);
+
+    private static ConstructionMediator Mediator => (ConstructionMediator)GameFacade.Instance.RetrieveMediator(ConstructionMediator.NAME)!;
+
+    private static string Text(ushort id) => UIFormSeams.GetStringByID(id);
 
     private bool FingerShows => Story.imgFinger is { } f && f.SceneObject.ActiveInHierarchy;
 
@@ -56,15 +61,57 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
         Player.Tap(Capital);
         Assert.True(!Opera.flagCheck, "the castle tap did not pass the first step: " + ScriptState());
 
-        // Step 2 (tap gate): the half share, lit on the lower-left form.
+        // Step 2 (tap gate): the farm button of the build menu the tap opened over the castle.
+        var menu = Host.FindObjectOfType<MainBaseBuildUI>()!;
+        var form = Host.FindObjectOfType<ConstructionUIForm>()!;
+        Assert.True(Player.TapThroughStory(() => Opera.flagBuild && Opera.flagCheck), "the farm step never armed; " + ScriptState());
+        Assert.True(menu.IsOpen && ReferenceEquals(menu.Served?.Data, Capital), "the build menu is not open over the castle");
+        var farmButton = menu.ButtonFarm!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(Inside(Player.LitHole!.Value, farmButton.Center), $"the farm step lights {Player.LitHole}, the farm button is at {farmButton}");
+        // The gold mine beside it is veiled: a tap there is not the step.
+        Player.Press(menu.ButtonGold, "the gold mine button");
+        Assert.Null(Mediator.PlacingBuilding);
+        Assert.True(Opera.flagBuild && Opera.flagCheck, "a tap on the veiled gold mine moved the tutorial: " + ScriptState());
+
+        // Pressing the farm starts the placement, which does not pass the step; calling it off
+        // takes the tutorial back to selecting the castle, with the camera back over it.
+        Player.Press(menu.ButtonFarm, "the farm button");
+        Assert.True(StepSeconds(3f, () => form.IsOpenSetupUIForm), "the placement panel never opened; " + ScriptState());
+        Assert.IsType<FarmLandVO>(Mediator.PlacingBuilding);
+        Assert.True(Opera.flagBuild && Opera.flagCheck, "starting the placement passed the farm step: " + ScriptState());
+        Player.Press(form.btnCancel, "the cancel button");
+        Assert.True(Player.TapThroughStory(() => Player.LitSpot is not null && Opera.flagCheck, 60), "the called-off farm never led back to the castle; " + ScriptState());
+        Player.Wait(2f);
+        Assert.Same(Capital, Picked(Player.LitSpot!.Value));
+        Player.Tap(Capital);
+        Assert.True(Player.TapThroughStory(() => Opera.flagBuild && Opera.flagCheck), "the farm step never armed again; " + ScriptState());
+        Assert.True(Inside(Player.LitHole!.Value, menu.ButtonFarm.GetComponent<UiRect>()!.ScreenRect.Center), "the repeated farm step does not light the farm button");
+
+        // Done: pressed, carried onto the castle's land until it shows green, built.
+        int farms = Castle.ownBuildings.Count;
+        Player.Press(menu.ButtonFarm, "the farm button");
+        Assert.True(StepSeconds(3f, () => form.IsOpenSetupUIForm), "the placement panel never opened; " + ScriptState());
+        var farm = Assert.IsType<FarmLandVO>(Mediator.PlacingBuilding);
+        Assert.NotNull(Player.DragPlacingToGreen(Castle));
+        Assert.True(Opera.flagCheck, "carrying the farm passed the step before it was built: " + ScriptState());
+        Player.Press(form.btnConfirm, "the build button");
+        Assert.False(Opera.flagCheck, "the built farm did not pass the farm step: " + ScriptState());
+        Assert.Contains(farm, Castle.ownBuildings);
+        Assert.Equal(farms + 1, Castle.ownBuildings.Count);
+        // The adviser says what a farm gives.
+        Assert.True(Player.TapThroughStory(() => Player.StoryShows && Story.txtDialogue?.Text == Text(7015)), "the word on the farm never came; " + ScriptState());
+
+        // Step 3 (tap gate): the half share, lit on the lower-left form (hidden while the adviser speaks).
+        Assert.True(Player.TapThroughStory(() => !Player.StoryShows), "the word on the farm never ended; " + ScriptState());
         var shares = Host.FindObjectOfType<BattleBottomLeftUIForm>()!;
-        var half = shares.Btn50!.GetComponent<UiRect>()!.ScreenRect;
-        Assert.True(Player.TapThroughStory(() => Player.LitHole is { } h && Inside(h, half.Center)), "the share step never lit the half button; " + ScriptState());
+        RectF Half() => shares.Btn50!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(Player.TapThroughStory(() => Player.LitHole is { } h && Inside(h, Half().Center)),
+            $"the share step never lit the half button: hole {Player.LitHole}, button {Half()}, lifted {shares.PanelLifted}; " + ScriptState());
         Assert.Equal(TroopPercent._25, Battle.troopPercent);
         Player.Press(shares.Btn50, "the half share button");
         Assert.Equal(TroopPercent._50, Battle.troopPercent);
 
-        // Step 3 (troop gate): the camera backs off so the finger runs from the castle to the middle town.
+        // Step 4 (troop gate): the camera backs off so the finger runs from the castle to the middle town.
         Assert.True(Player.TapThroughStory(() => FingerShows), "the march step never showed its finger; " + ScriptState());
         Player.Wait(2f);
         var from = Player.LitSpot!.Value;
@@ -94,16 +141,16 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
         Assert.Equal(MoveTroopsByDragCommand.Share(garrison, TroopPercent._50), march.amount);
         Assert.True(Opera.flagSleep && !Opera.flagCheck, "the march did not lead to the wait for a capture: " + ScriptState());
 
-        // Step 4: the town is taken; the adviser praises it.
+        // Step 5: the town is taken; the adviser praises it.
         Assert.True(StepSeconds(90, () => ReferenceEquals(MiddleTown.ower, User)), "the town was never taken; " + ScriptState());
         Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && Opera.flagWait), "the praise of the capture never ended; " + ScriptState());
 
-        // Step 5: the fifteen seconds to reinforce are used to reinforce, as the adviser asks.
+        // Step 6: the fifteen seconds to reinforce are used to reinforce, as the adviser asks.
         int townBefore = MiddleTown.soldierNum;
         Player.Wait(1f);
         Assert.True(Player.SendTroops(Capital, MiddleTown), "the castle and the town could not both be brought on the screen");
         Assert.Contains(BattleTroopSystem.Current!.Troops, t => ReferenceEquals(t.end, MiddleTown) && ReferenceEquals(t.start, Capital));
-        // Step 6: the baron speaks and the task panel opens.
+        // Step 7: the baron speaks and the task panel opens.
         Assert.True(StepSeconds(20, () => Battle.flagIsStop), "the baron never spoke; " + ScriptState());
         Assert.True(MiddleTown.soldierNum > townBefore, "the reinforcement did not reach the town");
         Assert.True(Player.TapThroughStory(() => Opera.flagVictory), "the baron's challenge never ended; " + ScriptState());

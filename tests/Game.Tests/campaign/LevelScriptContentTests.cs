@@ -125,6 +125,28 @@ public sealed class LevelScriptContentTests
         Assert.Equal("tip left text7005", story[^1]);
         TapTip();
         Guided();
+        Assert.Equal("tip left text7013", story[^1]);  // build a farm from the menu that opened
+        TapTip();
+        Assert.Equal("tip left text7014", story[^1]);
+        TapTip();
+        Assert.True(opera.flagBuild && opera.flagCheck);
+        int flights = battle.sent.Count(n => n.name == GlobalSetting.Msg_CameraFocusPoint);
+        Wake();                                        // a called-off farm: back to the castle, once the camera is free
+        Assert.True(opera.flagWait && !opera.flagCheck);
+        battle.deltaTime = 0.5f;
+        for (int f = 0; f < 10 && story[^1] != "tip left text7005"; f++) battle.Frame(opera);
+        Assert.Equal("tip left text7005", story[^1]);
+        Assert.Equal(flights + 1, battle.sent.Count(n => n.name == GlobalSetting.Msg_CameraFocusPoint));
+        TapTip();
+        Guided();
+        Assert.Equal("tip left text7013", story[^1]);
+        TapTip();
+        TapTip();
+        Guided();                                      // the farm is built
+        for (int f = 0; f < 10 && story[^1] != "dialogue text7015 0"; f++) battle.Frame(opera);
+        Assert.Equal("dialogue text7015 0", story[^1]);
+        TapUntil("dialogue text7016 0");
+        Wake();
         Assert.Equal("tip left text7006", story[^1]);  // choose a share
         Assert.True(stage.elements[12].isShown);
         TapTip();

@@ -198,6 +198,53 @@ public sealed class ScriptedPlayer(EngineHost host, SimulatedPointer pointer)
         : story.txtLeftTip is { } left && left.SceneObject.ActiveInHierarchy ? left
         : story.txtRightTip is { } right && right.SceneObject.ActiveInHierarchy ? right : null;
 
+    // ---- placing a building ----
+
+    private static ConstructionMediator Construction =>
+        Game.Shell.GameFacade.Instance.RetrieveMediator(ConstructionMediator.NAME) as ConstructionMediator
+        ?? throw new Xunit.Sdk.XunitException("no construction mediator");
+
+    /// <summary>The indicator under the building being placed shows green (a good site), or none while nothing is placed.</summary>
+    public bool? PlacingGreen =>
+        Construction.CurrentIndicator is { _Renderer: { } r } ? r.Tint == HUDConstruction.Green : null;
+
+    /// <summary>
+    /// Presses the model being placed where it is drawn, starts moving, then carries it so that it
+    /// lands on the tile, watching where the finger's grip on it is.
+    /// </summary>
+    public void DragPlacingTo(TilePosition tile)
+    {
+        var model = Construction.PlacingModel ?? throw new Xunit.Sdk.XunitException("nothing is being placed");
+        var at = Camera.WorldToScreenPoint(model.Transform.Position);
+        var start = new Vector2(at.X, at.Y);
+        Pointer.Press(start).Idle(1).MoveTo(start + new Vector2(16f, 0f), 2);
+        var finger = GroundAt(Pointer.Position) ?? throw new Xunit.Sdk.XunitException("the finger is off the map");
+        var grip = model.Transform.Position - finger;
+        grip.Y = 0f;
+        var aim = Camera.WorldToScreenPoint(TileSpace.TileToWorld(new Vector3(tile.x + 0.5f, 0f, tile.z + 0.5f)) - grip);
+        Pointer.MoveTo(new Vector2(aim.X, aim.Y), 12).Idle(1).Release();
+        Wait(0.1f);
+    }
+
+    /// <summary>
+    /// Carries the building being placed over the base's land, nearest tiles first, until its
+    /// indicator shows green; the tile it stands on then, or none.
+    /// </summary>
+    public TilePosition? DragPlacingToGreen(MainBaseVO home)
+    {
+        var c = home.tilePositon;
+        var spots = new List<TilePosition>();
+        for (int dx = -home.radius; dx <= home.radius; dx++)
+            for (int dz = -home.radius; dz <= home.radius; dz++)
+                if (Math.Abs(dx) + Math.Abs(dz) < home.radius - 1) spots.Add(new TilePosition(c.x + dx, 0, c.z + dz));
+        foreach (var spot in spots.OrderBy(s => Math.Abs(s.x - c.x) + Math.Abs(s.z - c.z)))
+        {
+            if (PlacingGreen == true) break;
+            DragPlacingTo(spot);
+        }
+        return PlacingGreen == true ? Construction.PlacingBuilding?.tilePositon : null;
+    }
+
     /// <summary>Zooms out one wheel notch about the middle of the screen.</summary>
     public void ZoomOut()
     {

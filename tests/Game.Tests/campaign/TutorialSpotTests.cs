@@ -8,7 +8,7 @@ namespace Game.Tests.Campaign;
 
 /// <summary>
 /// Where the first level's tutorial points, measured on the screen at several window sizes: the
-/// lit spot on the castle, the hole around the half share button, and the finger from the castle
+/// lit spot on the castle, the hole around the farm button of its menu and the half share button, and the finger from the castle
 /// to the middle town; each step then done at another size. And every level's opening: the camera
 /// on the user's capital, where the player can act at once.
 /// </summary>
@@ -58,7 +58,27 @@ public sealed class TutorialSpotTests : EndToEndCampaignRig
         Player.Tap(Capital);
         Assert.False(Opera.flagCheck, "the castle tap on the 4:3 window did not pass the first step: " + ScriptState());
 
-        // Step 2: the whole half share button inside the lit hole.
+        // Step 2: the whole farm button of the menu over the castle inside the lit hole, the gold
+        // mine beside it outside; pressed on the 4:3 window, the farm is built on a green site.
+        var menu = Host.FindObjectOfType<MainBaseBuildUI>()!;
+        Assert.True(Player.TapThroughStory(() => Opera.flagBuild && Opera.flagCheck), "the farm step never armed; " + ScriptState());
+        foreach (var (w, h) in Windows)
+        {
+            Resize(w, h);
+            var farm = menu.ButtonFarm!.GetComponent<UiRect>()!.ScreenRect;
+            var gold = menu.ButtonGold!.GetComponent<UiRect>()!.ScreenRect;
+            var hole = Player.LitHole!.Value;
+            var where = $"{w}x{h}: hole {hole}, farm button {farm}, gold mine button {gold}";
+            Assert.True(Inside(hole, farm), where);
+            Assert.False(hole.Contains(gold.Center), where);
+        }
+        Player.Press(menu.ButtonFarm, "the farm button");
+        Assert.True(StepSeconds(3f, () => Host.FindObjectOfType<ConstructionUIForm>()!.IsOpenSetupUIForm), "the placement never opened; " + ScriptState());
+        Assert.NotNull(Player.DragPlacingToGreen((MainBaseVO)Capital));
+        Player.Press(Host.FindObjectOfType<ConstructionUIForm>()!.btnConfirm, "the build button");
+        Assert.False(Opera.flagCheck, "the farm built on the 4:3 window did not pass the step: " + ScriptState());
+
+        // Step 3: the whole half share button inside the lit hole.
         var half = Host.FindObjectOfType<BattleBottomLeftUIForm>()!.Btn50!;
         Assert.True(Player.TapThroughStory(() => Opera.flagBuild && Opera.flagCheck), "the share step never armed; " + ScriptState());
         foreach (var (w, h) in Windows)
@@ -71,7 +91,7 @@ public sealed class TutorialSpotTests : EndToEndCampaignRig
         Player.Press(half, "the half share button");
         Assert.Equal(TroopPercent._50, Battle.troopPercent);
 
-        // Step 3: once the camera has backed off, the cursor and the finger start on the castle and the finger ends on the town.
+        // Step 4: once the camera has backed off, the cursor and the finger start on the castle and the finger ends on the town.
         Assert.True(Player.TapThroughStory(() => Opera.flagTroop && Opera.flagCheck), "the march step never armed; " + ScriptState());
         Player.Wait(2f);
         foreach (var (w, h) in Windows)

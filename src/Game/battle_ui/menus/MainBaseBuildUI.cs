@@ -67,10 +67,12 @@ public sealed partial class MainBaseBuildUI : FollowHudUI, IMainBaseBuildMenu
         ButtonSort?.OnClick.AddListener(Sort);
     }
 
+    /// <summary>The button's number texts in order; its caption, a text of the language table, is none of them.</summary>
     private static UiText? FirstText(UiButton? button, int index)
     {
         if (button is null) return null;
-        var texts = button.SceneObject.GetComponentsInChildren<UiText>(includeInactive: true);
+        var texts = button.SceneObject.GetComponentsInChildren<UiText>(includeInactive: true)
+            .Where(t => t.GetComponent<SetTextValue>() is null).ToList();
         return texts.Count > index ? texts[index] : null;
     }
 

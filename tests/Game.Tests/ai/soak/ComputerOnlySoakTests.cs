@@ -61,6 +61,7 @@ public sealed class ComputerOnlySoakTests : EndToEndCampaignRig
             {
                 // The story stops the battle until it is read through and its guided steps are done.
                 if (battle.flagIsStop) FollowStory();
+                else if (BuildAwaited) FollowBuild();
                 Host.StepFrames(60);
                 frames += 60;
                 if (tally.Marches != lastMarches) { lastMarches = tally.Marches; lastMarchFrame = frames; }
@@ -76,6 +77,24 @@ public sealed class ComputerOnlySoakTests : EndToEndCampaignRig
             // Upgrades, support calls and retreats are written out above for each level; how
             // often they come depends on how long the level lasts, so they are not required here.
         }
+    }
+
+    private ConstructionUIForm? PlacementPanel =>
+        Host.FindObjectOfType<ConstructionUIForm>() is { IsOpenSetupUIForm: true } form ? form : null;
+
+    /// <summary>A guided build is under way: the tap gate is armed and the placement panel is open (the battle runs meanwhile).</summary>
+    private bool BuildAwaited => OperaManager.Instance is { flagBuild: true, flagCheck: true } && PlacementPanel is not null;
+
+    /// <summary>
+    /// The guided build done as a player does it: the building carried over its base's land until
+    /// it shows green, then built; when no site shows green, called off (the step starts again).
+    /// </summary>
+    private void FollowBuild()
+    {
+        var form = PlacementPanel!;
+        var home = (Host.FindObjectOfType<MainBaseBuildUI>()?.MainBase) ?? User.mainBases.First(b => b.isMain);
+        bool green = Player.PlacingGreen == true || Player.DragPlacingToGreen(home) is not null;
+        Player.Press(green ? form.btnConfirm : form.btnCancel, green ? "the build button" : "the cancel button");
     }
 
     /// <summary>
