@@ -155,7 +155,7 @@ public sealed class MainBaseButtonDragEvent : Component, IBeginDragHandler, IDra
         {
             InputTemplates.EnsureRegistered(Host.Resources);
             _MarchPointer = Host.Resources.Instantiate(InputTemplates.PointerPath)?.GetComponent<HUDPointer>();
-            _MarchPointer?.Hide();
+            HidePointer();
         }
         return constructionMediator is not null && _MarchPointer is not null;
     }
@@ -251,7 +251,7 @@ public sealed class MainBaseButtonDragEvent : Component, IBeginDragHandler, IDra
         }
         isRecycle = false;
         constructionMediator?.SetRecycleBtn(false);
-        MarchPointer?.Hide();
+        HidePointer();
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -271,8 +271,16 @@ public sealed class MainBaseButtonDragEvent : Component, IBeginDragHandler, IDra
         else if (troopGate) battle.flagOpera = true;
         constructionMediator?.SetRecycleBtn(false);
         _MarchTarget = null;
-        MarchPointer?.Hide();
+        HidePointer();
         isMarch = isRecycle = false;
+    }
+
+    // Hidden, the bar's pointer is switched off too, so only a drag shows one of the battle's two pointers.
+    private static void HidePointer()
+    {
+        if (MarchPointer is not { } p) return;
+        p.Hide();
+        p.SceneObject.SetActive(false);
     }
 
     private void Send(BattleBuild from, BattleBuild to)
@@ -322,7 +330,7 @@ public sealed class MainBaseButtonDragEvent : Component, IBeginDragHandler, IDra
     /// <summary>Forgets the bar's shared objects.</summary>
     public static void Forget()
     {
-        if (_MarchPointer is { } p && p) p.Hide();
+        HidePointer();
         constructionMediator = null;
         _ButtonToMainBaseGo = null;
         _MarchPointer = null;

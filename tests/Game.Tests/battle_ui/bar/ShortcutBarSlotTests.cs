@@ -219,6 +219,39 @@ public sealed class ShortcutBarSlotTests : BattleInputRig
     }
 
     [Fact]
+    public void A_users_new_base_takes_the_add_slot_with_its_level_and_a_level_up_changes_only_the_add_slots_text()
+    {
+        Facade.RemoveProxy(BuildingVOProxy.NAME);
+        Facade.RegisterProxy(new BuildingVOProxy());
+        var capital = Building(User, 12, 14);
+        capital.level = 1;
+        capital.isMain = true;
+        capital.data = BaseLevels.Game.Row(true, 1);
+        capital.maxLevel = 3;
+        _mediator.UpdateButtonMainBase(capital);
+        Assert.Same(capital, _mediator.BarBindings[Add]);
+        Assert.Equal("Lv.1", Look(Add).LevelText!.Text);
+        Assert.Same(Look(Add).city, Look(Add).Shown);
+        // An enemy's new base takes no slot.
+        _mediator.UpdateButtonMainBase(Building(Enemy, 20, 20));
+        Assert.Single(_mediator.BarBindings);
+
+        var second = Building(User, 16, 14);
+        second.level = 1;
+        second.data = BaseLevels.Game.Row(false, 1);
+        second.maxLevel = 2;
+        Bind(Special1, second);
+        var specialText = Look(Special1).LevelText!.Text;
+
+        _mediator.UpgradeFunction(capital);
+        _mediator.UpgradeFunction(second);
+        Assert.Equal(2, capital.level);
+        Assert.Equal(2, second.level);
+        Assert.Equal("Lv.2", Look(Add).LevelText!.Text);
+        Assert.Equal(specialText, Look(Special1).LevelText!.Text);
+    }
+
+    [Fact]
     public void The_bar_cannot_be_pressed_or_dragged_before_it_has_faded_in()
     {
         var fresh = ConstructionFormTemplate.Build(Host);
