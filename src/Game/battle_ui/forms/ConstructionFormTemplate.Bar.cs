@@ -13,7 +13,7 @@ namespace Game.BattleUI;
 /// lower-left buttons and share panel and of the placement panel in the middle, holding three
 /// square slots (the add slot first); a caption tab above its left end; the recycle button above
 /// its right end, shown only while a binding is dragged. A slot shows its building's kind picture
-/// drawn from shapes (a plus while empty), its base's level along its foot, a warm light while
+/// drawn from shapes (a plus while empty), its base's level along its foot, a lighter face while
 /// bound and a red badge while its building is not the user's. Its animator's "State" plays a
 /// short pulse: a gold pop when bound, a pale shrink when emptied, three red flashes when its
 /// building is besieged, two violet flashes when it changes hands.
@@ -34,7 +34,7 @@ public static partial class ConstructionFormTemplate
     public static readonly Vector2 RecycleSize = new(132f, 110f);
 
     private static readonly Vector2 BottomRight = new(1f, 1f);
-    private static readonly UiColor BoundLight = UIPalette.Rim.WithAlpha(0.28f);
+    private static readonly UiColor BoundLight = UiColor.FromBytes(82, 104, 146);
     private static readonly UiColor Besieged = UiColor.FromBytes(236, 64, 52);
     private static readonly UiColor ChangedHands = UiColor.FromBytes(160, 104, 224);
     private static readonly UiColor Emptied = UiColor.FromBytes(240, 232, 210);
