@@ -45,6 +45,9 @@ public sealed class ShortcutBarWindowTests(WindowFixture window) : GameWindowTes
             // The capital's castle on the add slot.
             var picture = Look(add).type!.GetComponent<UiRect>()!.ScreenRect;
             Assert.True(Pixels.Count(shot, picture, Stone) > 20, $"no castle drawn on the add slot at {picture}");
+            // Its level along the slot's foot, light strokes on the slot's blue face.
+            var foot = new RectF(slot.X, slot.Y + slot.Height * 0.7f, slot.Width, slot.Height * 0.3f);
+            Assert.True(Pixels.Count(shot, foot, c => c.R > 150 && c.G > 145 && c.B > 130) > 6, $"no level text drawn along the add slot's foot at {foot}");
 
             // Away from the capital by dragging the ground, then a double click on the slot.
             var camera = Camera.MainOf(host)!;

@@ -94,6 +94,8 @@ public static partial class ConstructionFormTemplate
         light.Rect.SizeDelta = new Vector2(-2f * UIPalette.RimWidth - 8f);
         light.RaycastTarget = false;
         light.SceneObject.SetActive(false);
+        // Over the face, under the level text.
+        light.SceneObject.SetSiblingIndex(o.FindChild("Face")!.GetSiblingIndex() + 1);
 
         var pictures = new SceneObject(o.Host, "Type", o);
         UiRect.Ensure(pictures).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(80f));
