@@ -8,8 +8,8 @@ using RColor = Raylib_cs.Color;
 
 namespace Engine.Raylib.Tests.Game;
 
-/// <summary>The main-base shortcut bar in the real window with real X input: drawn in the
-/// bottom-right corner where its layout says, the capital on its add slot; a double click on the
+/// <summary>The main-base shortcut bar in the real window with real X input: drawn at the foot of
+/// the screen where its layout says, the capital on its add slot; a double click on the
 /// slot flies the camera to the capital, a held drag from the slot to a free town marches soldiers.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class ShortcutBarWindowTests(WindowFixture window) : GameWindowTest(window)
@@ -19,7 +19,7 @@ public sealed class ShortcutBarWindowTests(WindowFixture window) : GameWindowTes
     private static bool SlotFace(RColor c) => Pixels.Near(c, 56, 70, 98, 30) || Pixels.Near(c, 82, 104, 146, 30);
 
     [SkippableFact]
-    public void The_bar_is_drawn_at_the_bottom_right_and_a_double_click_on_the_capitals_slot_focuses_it_and_a_drag_from_the_slot_sends_soldiers()
+    public void The_bar_is_drawn_where_its_layout_says_and_a_double_click_on_the_capitals_slot_focuses_it_and_a_drag_from_the_slot_sends_soldiers()
     {
         InBattle("Human_2_1", (platform, host) =>
         {
@@ -31,10 +31,14 @@ public sealed class ShortcutBarWindowTests(WindowFixture window) : GameWindowTes
             var add = form.btnAddMainBase!.SceneObject;
             var slot = add.GetComponent<UiRect>()!.ScreenRect;
 
-            // Where its layout says: the plate's lower-right corner 24 design units in from the window's (a third of that here).
+            // Where its layout says: the plate's middle 200 design units right of the window's, its
+            // foot 24 above the bottom (a third of that here), and clear of the share panel.
             var plate = form.MainBaseGroupCG!.SceneObject.FindChild("Plate")!.GetComponent<UiRect>()!.ScreenRect;
-            Assert.True(Math.Abs(plate.X + plate.Width - (WindowFixture.Width - 8f)) < 2f && Math.Abs(plate.Y + plate.Height - (WindowFixture.Height - 8f)) < 2f,
-                $"the bar's plate at {plate} is not in the bottom-right corner");
+            float third = WindowFixture.Height / 1080f;
+            Assert.True(Math.Abs(plate.Center.X - (WindowFixture.Width / 2f + ConstructionFormTemplate.BarCentreX * third)) < 2f
+                && Math.Abs(plate.Y + plate.Height - (WindowFixture.Height - 24f * third)) < 2f, $"the bar's plate at {plate} is not where its layout puts it");
+            var share = host.FindObjectOfType<BattleBottomLeftUIForm>()!.Btn50!.SceneObject.Parent!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(share.X + share.Width < plate.X, $"the bar at {plate} overlaps the share panel at {share}");
             var shot = BattleWindow.Capture(platform, host, "bar");
             Assert.True(Pixels.Count(shot, plate, BattleWindow.PanelDark) > plate.Width * plate.Height / 8, $"the bar's plate at {plate} is not drawn");
             foreach (var s in form.BarSlots)

@@ -31,6 +31,8 @@ public sealed partial class ConstructionMediator : IShortcutBarDrag
     /// <summary>Takes the form's bindings and slots.</summary>
     private void InitBar(ConstructionUIForm form)
     {
+        // The form is the mediator's view: the battle form coordinator hides it around story scenes.
+        ViewComponent = form;
         form.constructionMediator = this;
         _ButtonToMainBaseGo = form._ButtonToMainBaseGo;
         _checkList.Clear();
@@ -41,6 +43,7 @@ public sealed partial class ConstructionMediator : IShortcutBarDrag
 
     private void ForgetBar()
     {
+        ViewComponent = null;
         _checkList.Clear();
         _ButtonToMainBaseGo = NoBindings;
     }

@@ -9,8 +9,9 @@ using Game.Shell;
 namespace Game.BattleUI;
 
 /// <summary>
-/// The shortcut bar's look: a slate plate in a gold rim in the bottom-right corner, clear of the
-/// lower-left buttons and share panel and of the placement panel in the middle, holding three
+/// The shortcut bar's look: a slate plate in a gold rim at the foot of the screen, right of the
+/// middle and clear of the lower-left buttons and share panel (the placement panel, which opens
+/// over the same place, sends the bar down out of sight while it is open), holding three
 /// square slots (the add slot first); a caption tab above its left end; the recycle button above
 /// its right end, shown only while a binding is dragged. A slot shows its building's kind picture
 /// drawn from shapes (a plus while empty), its base's level along its foot, a lighter face while
@@ -29,11 +30,12 @@ public static partial class ConstructionFormTemplate
     public const float BarPadding = 12f;
     public const float BarWidth = 2f * BarPadding + 3f * SlotSize + 2f * SlotGap;
     public const float BarHeight = 2f * BarPadding + SlotSize;
-    /// <summary>The bar's bottom-right corner stands this far in from the window's.</summary>
-    public static readonly Vector2 BarMargin = new(24f, 24f);
+    /// <summary>The bar's middle stands this far right of the window's middle, its foot this far above the bottom.</summary>
+    public static readonly Vector2 BarOffset = new(BarCentreX, -24f);
+    public const float BarCentreX = 200f;
     public static readonly Vector2 RecycleSize = new(132f, 110f);
 
-    private static readonly Vector2 BottomRight = new(1f, 1f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
     private static readonly UiColor BoundLight = UiColor.FromBytes(82, 104, 146);
     private static readonly UiColor Besieged = UiColor.FromBytes(236, 64, 52);
     private static readonly UiColor ChangedHands = UiColor.FromBytes(160, 104, 224);
@@ -47,7 +49,7 @@ public static partial class ConstructionFormTemplate
     {
         var host = root.Host;
         var group = new SceneObject(host, "_MainBaseGroupCG", root);
-        UiRect.Ensure(group).Place(BottomRight, -BarMargin, new Vector2(BarWidth, BarHeight));
+        UiRect.Ensure(group).Place(BottomCentre, BarOffset, new Vector2(BarWidth, BarHeight));
         var cg = group.AddComponent<UiCanvasGroup>();
         var plate = UIWidgets.Panel(group, "Plate", new Vector2(0.5f), Vector2.Zero, new Vector2(BarWidth, BarHeight));
         var fill = plate.FindChild("Fill")!;
@@ -58,9 +60,8 @@ public static partial class ConstructionFormTemplate
         var recycle = Recycle(group, form);
 
         // The caption tab over the bar's left end moves with it while the placement panel is open.
-        var tab = UIWidgets.Panel(root, "_TraConstruction", BottomRight, new Vector2(-BarMargin.X - BarWidth + 200f, -BarMargin.Y - BarHeight + 2f), new Vector2(200f, 46f));
+        var tab = UIWidgets.Panel(root, "_TraConstruction", BottomCentre, new Vector2(BarOffset.X - BarWidth / 2f + 100f, BarOffset.Y - BarHeight + 2f), new Vector2(200f, 46f));
         var tabRect = tab.GetComponent<UiRect>()!;
-        tabRect.Pivot = new Vector2(1f, 1f);
         tab.GetComponent<UiImage>()!.RaycastTarget = false;
         var caption = UIWidgets.Label(tab.FindChild("Fill")!, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 40f), 26,
             TextAlignment.MiddleCenter, UIPalette.Title);

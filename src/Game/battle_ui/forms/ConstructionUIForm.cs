@@ -133,11 +133,27 @@ public sealed class ConstructionUIForm : BaseUIForm
         if (_MainBaseGroupCG is { } bar)
         {
             bar.Interactable = false;
-            Host.Tweens.Start(SceneObject, _ShowOrHideTraBuildingSelectList, this);
+            StartBarFade();
         }
         // Drawn beneath the other forms of its layer.
         SceneObject.SetAsFirstSibling();
         specialBtnRecycle?.SceneObject.SetActive(false);
+    }
+
+    private Tween? _fadeTween;
+
+    private void StartBarFade()
+    {
+        _fadeTween?.Kill();
+        _fadeTween = Host.Tweens.Start(SceneObject, _ShowOrHideTraBuildingSelectList, this);
+    }
+
+    // The coordinator switches the form off around story scenes, which ends its tweens: a bar that
+    // had not faded in yet fades in when the form comes back.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_made && _MainBaseGroupCG is { Interactable: false } && _fadeTween is not { IsActive: true }) StartBarFade();
     }
 
     public override void Hiding()
