@@ -31,7 +31,7 @@ public sealed class ShortcutBarWindowTests(WindowFixture window) : GameWindowTes
             var add = form.btnAddMainBase!.SceneObject;
             var slot = add.GetComponent<UiRect>()!.ScreenRect;
 
-            // Where its layout says: the plate's middle 200 design units right of the window's, its
+            // Where its layout says: the plate's middle at the window's, its
             // foot 24 above the bottom (a third of that here), and clear of the share panel.
             var plate = form.MainBaseGroupCG!.SceneObject.FindChild("Plate")!.GetComponent<UiRect>()!.ScreenRect;
             float third = WindowFixture.Height / 1080f;

@@ -9,7 +9,7 @@ using Game.Shell;
 namespace Game.BattleUI;
 
 /// <summary>
-/// The shortcut bar's look: a slate plate in a gold rim at the foot of the screen, right of the
+/// The shortcut bar's look: a slate plate in a gold rim at the foot of the screen, in the
 /// middle and clear of the lower-left buttons and share panel (the placement panel, which opens
 /// over the same place, sends the bar down out of sight while it is open), holding three
 /// square slots (the add slot first); a caption tab above its left end; the recycle button above
@@ -25,15 +25,15 @@ public static partial class ConstructionFormTemplate
     public const ushort RecycleCaption = 3301;
     public const ushort NewBaseHint = 3302;
 
-    public const float SlotSize = 132f;
-    public const float SlotGap = 12f;
-    public const float BarPadding = 12f;
+    public const float SlotSize = 112f;
+    public const float SlotGap = 10f;
+    public const float BarPadding = 10f;
     public const float BarWidth = 2f * BarPadding + 3f * SlotSize + 2f * SlotGap;
     public const float BarHeight = 2f * BarPadding + SlotSize;
-    /// <summary>The bar's middle stands this far right of the window's middle, its foot this far above the bottom.</summary>
+    /// <summary>The bar's middle stands this far right of the window's middle (none: at it), its foot this far above the bottom.</summary>
     public static readonly Vector2 BarOffset = new(BarCentreX, -24f);
-    public const float BarCentreX = 200f;
-    public static readonly Vector2 RecycleSize = new(132f, 110f);
+    public const float BarCentreX = 0f;
+    public static readonly Vector2 RecycleSize = new(112f, 96f);
 
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
     private static readonly UiColor BoundLight = UiColor.FromBytes(82, 104, 146);
@@ -87,7 +87,7 @@ public static partial class ConstructionFormTemplate
         level.Rect.AnchorMin = new Vector2(0f, 0.7f);
         level.Rect.AnchorMax = new Vector2(1f, 1f);
         level.Rect.SizeDelta = new Vector2(0f, -6f);
-        level.FontSize = 28;
+        level.FontSize = 24;
         level.Text = "";
 
         var light = UiImage.Create(o, "BG", BoundLight);
@@ -99,7 +99,7 @@ public static partial class ConstructionFormTemplate
         light.SceneObject.SetSiblingIndex(o.FindChild("Face")!.GetSiblingIndex() + 1);
 
         var pictures = new SceneObject(o.Host, "Type", o);
-        UiRect.Ensure(pictures).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(80f));
+        UiRect.Ensure(pictures).Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(68f));
         var look = o.AddComponent<MainBaseButtonDragEvent>();
         look.type = pictures;
         look.goBG = light.SceneObject;
@@ -129,7 +129,7 @@ public static partial class ConstructionFormTemplate
             look.hint = hint.SceneObject;
         }
 
-        var badge = BattleIcons.Box(o, "OwnerChange", new Vector2(1f, 0f), new Vector2(-6f, 6f), 38f);
+        var badge = BattleIcons.Box(o, "OwnerChange", new Vector2(1f, 0f), new Vector2(-5f, 5f), 32f);
         BattleIcons.Part(badge, "Disc", Besieged, 0f, 0f, 1f, 1f);
         BattleIcons.Part(badge, "Stroke", UiColor.White, 0.42f, 0.16f, 0.16f, 0.46f);
         BattleIcons.Part(badge, "Dot", UiColor.White, 0.42f, 0.7f, 0.16f, 0.14f);

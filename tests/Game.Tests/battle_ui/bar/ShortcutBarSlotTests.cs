@@ -252,6 +252,32 @@ public sealed class ShortcutBarSlotTests : BattleInputRig
     }
 
     [Fact]
+    public void An_empty_add_slot_press_asks_for_a_new_base_and_a_pressed_empty_special_slot_takes_the_next_base_made()
+    {
+        var sounds = new List<string>();
+        UIFormSeams.PlaySoundEffect = sounds.Add;
+        try
+        {
+            Pointer.Click(Centre(Add)).Idle(2);
+            // No user to pay for it here: the new base is refused with the cancel sound after the press's.
+            Assert.Equal(["EF_BtnDisActive", "EF_BtnActive", "EF_Cancel"], sounds);
+            Assert.Same(Add, _form.button);
+
+            sounds.Clear();
+            Pointer.Click(Centre(Special2)).Idle(2);
+            Assert.Empty(sounds);
+            Assert.Same(Special2, _form.button);
+            var town = Building(User, 16, 14);
+            town.level = 1;
+            _mediator.UpdateButtonMainBase(town);
+            Assert.Same(town, _mediator.BarBindings[Special2]);
+            Assert.Equal("Lv.1", Look(Special2).LevelText!.Text);
+            Assert.False(_mediator.BarBindings.ContainsKey(Add));
+        }
+        finally { UIFormSeams.Reset(); }
+    }
+
+    [Fact]
     public void The_bar_cannot_be_pressed_or_dragged_before_it_has_faded_in()
     {
         var fresh = ConstructionFormTemplate.Build(Host);
