@@ -95,6 +95,7 @@ public sealed partial class ConstructionMediator
             building.UpdateArea();
             building.Hud?.MainBaseChangeText();
         }
+        UpdateButtonLevel(main);
     }
 
     /// <summary>

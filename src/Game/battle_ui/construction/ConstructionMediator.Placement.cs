@@ -139,7 +139,7 @@ public sealed partial class ConstructionMediator
         form.BtnRotation?.OnClick.AddListener(RotateBuilding);
         form.getMainBasePos = () => CurrentIndicator?.Transform.Position ?? Vector3.Zero;
         form.notify = (name, body) => SendNotification(name, body);
-        // The shortcut bar's slots join the form with the bar.
+        InitBar(form);
     }
 
     private void StartPlacementSetting()

@@ -68,6 +68,7 @@ public sealed partial class ConstructionMediator
                 return;
             }
             smoke = MainBaseSmoke;
+            if (build is MainBaseVO town) UpdateButtonMainBase(town);
         }
         else
         {

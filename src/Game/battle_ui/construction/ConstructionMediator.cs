@@ -74,7 +74,14 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
                 if (notification.Body is IBuildingVO vo) BuildBuilding(vo);
                 break;
             case GlobalSetting.Msg_MainbaseChangePlayer:
-                if (notification.Body is BattleBuild changed) ChangeBattleBuildPlayerState(changed);
+                if (notification.Body is BattleBuild changed)
+                {
+                    ChangeBattleBuildPlayerState(changed);
+                    ReferenceOwnerChange(changed);
+                }
+                break;
+            case GlobalSetting.Msg_BuildAttacked:
+                if (notification.Body is BattleBuild attacked) ReferenceAttacked(attacked);
                 break;
             case GlobalSetting.Msg_SelectUserMainbase:
                 _SelectUserMainbase = notification.Body as SceneObject;
@@ -89,8 +96,6 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
                 if (notification.Body is MainBaseVO raised) UpgradeFunction(raised);
                 break;
             default:
-                // The shortcut bar's notifications ("Msg_BuildAttacked", its owner-change marks)
-                // join this mediator with the bar.
                 break;
         }
     }
@@ -111,6 +116,7 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
     public void ExitBattleSceneSetting()
     {
         ExitPlacementSetting();
+        ForgetBar();
         flagCreateBuild = false;
         _SelectUserMainbase = null;
         _BuildingParent = null;
@@ -120,10 +126,11 @@ public sealed partial class ConstructionMediator : Mediator, ITroopConstructionV
         ShellServices.Forms?.CloseUIForms(GlobalSetting.UI_ConstructionUIForm);
     }
 
-    /// <summary>An owner change: the building shows its new owner (box name, overlay, colour), and so do a base's own buildings.</summary>
+    /// <summary>An owner change: the building shows its new owner (box name, overlay, colour), and so do a base's own buildings and its bar slot.</summary>
     public void ChangeBattleBuildPlayerState(BattleBuild build)
     {
         if (build.Mono is Building behaviour && behaviour) behaviour.Refresh();
+        ShowBarOwner(build);
         if (build is MainBaseVO main)
             foreach (var inner in main.ownBuildings)
                 if (!ReferenceEquals(inner, main)) ShowOwner(inner, main.ower);

@@ -8,9 +8,10 @@ namespace Game.BattleUI;
 /// <summary>
 /// The construction form's look in the 1920 x 1080 design frame (y down): the placement panel at
 /// the bottom centre, a slate strip in a gold rim with the refusal line over three buttons
-/// (rotate, cancel, confirm), each an icon drawn from shapes over its caption.
+/// (rotate, cancel, confirm), each an icon drawn from shapes over its caption; and the shortcut
+/// bar in the bottom-right corner (see the bar's half of this class).
 /// </summary>
-public static class ConstructionFormTemplate
+public static partial class ConstructionFormTemplate
 {
     public const float PanelWidth = 820f;
     public const float PanelHeight = 196f;
@@ -43,6 +44,7 @@ public static class ConstructionFormTemplate
         form._BtnCancel = cancel;
         form._BtnConfirm = confirm;
         form._TxtReason = reason;
+        BuildBar(root, form);
         return root;
     }
 

@@ -12,8 +12,11 @@ namespace Game.BattleUI;
 /// line saying why a site is refused. Its mediator ("ConstructionMediator") binds the buttons when
 /// the form is announced. The panel opens and closes explicitly (a second open or close changes
 /// nothing), widening from 600 to its template width; while it is open the lower-left share
-/// panel is lifted over it. The main-base shortcut bar belongs to this form too but is not built
-/// yet, so its controls are not on the template and the bar's tweens move nothing.
+/// panel is lifted over it. The form also carries the main-base shortcut bar: three slots (the add
+/// slot and two special ones) that bind bases, a double press flies the camera to a slot's
+/// building, and the recycle button shown while a binding is dragged. The bar fades in half a
+/// second after the form shows and is pressable only once it has; it moves down out of the way
+/// with the construction panel while the placement panel is open.
 /// </summary>
 public sealed class ConstructionUIForm : BaseUIForm
 {
@@ -28,9 +31,9 @@ public sealed class ConstructionUIForm : BaseUIForm
     public UiButton? _BtnCancel, _BtnConfirm, _BtnRotation;
     /// <summary>Why the site is refused (empty on a good site).</summary>
     public UiText? _TxtReason;
-    /// <summary>The panel that moves with the bar (none until the bar is built).</summary>
+    /// <summary>The panel that moves with the bar (the bar's caption plate).</summary>
     public UiRect? _TraConstruction;
-    /// <summary>The shortcut bar's group (none until the bar is built).</summary>
+    /// <summary>The shortcut bar's group: its alpha fades it in, its interactable switch lets it be pressed.</summary>
     public UiCanvasGroup? _MainBaseGroupCG;
     public UiButton? _BtnAddMainBase;
     public UiButton? specialBtn1, specialBtn2, specialBtnRecycle;
@@ -48,6 +51,21 @@ public sealed class ConstructionUIForm : BaseUIForm
     private readonly TweenTable _ShowOrHideTraBuildingSelectList = new();
     private Tween? _setupTween, _barTween;
     private bool _made;
+
+    /// <summary>The bar slot pressed last (none before the first press).</summary>
+    public SceneObject? button;
+    /// <summary>The bar button under the pointer now (set while the pointer is over it).</summary>
+    public SceneObject? buttonEnter;
+    /// <summary>Set by the mediator when it binds the form.</summary>
+    public ConstructionMediator? constructionMediator;
+    /// <summary>Double-press records by slot.</summary>
+    public readonly Dictionary<SceneObject, ButtonDoubleTime> _ButtonTimeCount = new();
+    /// <summary>The bar's bindings, slot to building; shared with the mediator, the slots and the troop drag.</summary>
+    public readonly Dictionary<SceneObject, BattleBuild> _ButtonToMainBaseGo = new();
+    /// <summary>Two presses of a bound slot at most this many seconds apart fly the camera to its building.</summary>
+    public const float DoubleTapSeconds = 0.5f;
+    // Frames of game time add up in floats: two presses 30 frames apart must count as half a second.
+    private const float DoubleTapSlack = 1e-4f;
 
     public UiButton? btnCancel => _BtnCancel;
     public UiButton? btnConfirm => _BtnConfirm;
@@ -115,11 +133,27 @@ public sealed class ConstructionUIForm : BaseUIForm
         if (_MainBaseGroupCG is { } bar)
         {
             bar.Interactable = false;
-            Host.Tweens.Start(SceneObject, _ShowOrHideTraBuildingSelectList, this);
+            StartBarFade();
         }
         // Drawn beneath the other forms of its layer.
         SceneObject.SetAsFirstSibling();
         specialBtnRecycle?.SceneObject.SetActive(false);
+    }
+
+    private Tween? _fadeTween;
+
+    private void StartBarFade()
+    {
+        _fadeTween?.Kill();
+        _fadeTween = Host.Tweens.Start(SceneObject, _ShowOrHideTraBuildingSelectList, this);
+    }
+
+    // The coordinator switches the form off around story scenes, which ends its tweens: a bar that
+    // had not faded in yet fades in when the form comes back.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_made && _MainBaseGroupCG is { Interactable: false } && _fadeTween is not { IsActive: true }) StartBarFade();
     }
 
     public override void Hiding()
@@ -229,6 +263,80 @@ public sealed class ConstructionUIForm : BaseUIForm
         if (_IsOpenSetupUIForm && !_IsSetupMainbase) Enabled = true;
     }
 
+    // ---- the shortcut bar ----
+
+    /// <summary>The bar's slots in bar order: the add slot, special slot 1, special slot 2.</summary>
+    public IEnumerable<SceneObject> BarSlots
+    {
+        get
+        {
+            if (_BtnAddMainBase is { } a) yield return a.SceneObject;
+            if (specialBtn1 is { } s1) yield return s1.SceneObject;
+            if (specialBtn2 is { } s2) yield return s2.SceneObject;
+        }
+    }
+
+    /// <summary>The bar can be pressed: it has faded in and nothing has switched it off.</summary>
+    public bool BarPressable => _MainBaseGroupCG is { } g && g.Interactable && g.Alpha > 0f && UiTree.GroupsAllowInteraction(g.SceneObject);
+
+    /// <summary>The add slot's press: an empty slot starts placing a new sub base, a bound one counts towards a double press.</summary>
+    public void AddButtonClick(SceneObject slot)
+    {
+        PlaySound("EF_BtnDisActive");
+        if (TroopGateArmed()) return;
+        button = slot;
+        if (!_ButtonToMainBaseGo.ContainsKey(slot))
+        {
+            PlaySound("EF_BtnActive");
+            constructionMediator?.BuildMainBase();
+            return;
+        }
+        DoubleTap(slot);
+    }
+
+    /// <summary>A special slot's press: an empty one is only remembered, a bound one counts towards a double press.</summary>
+    public void AddCityButtonClick(SceneObject slot)
+    {
+        if (TroopGateArmed()) return;
+        button = slot;
+        if (_ButtonToMainBaseGo.ContainsKey(slot)) DoubleTap(slot);
+    }
+
+    private void DoubleTap(SceneObject slot)
+    {
+        if (!_ButtonTimeCount.TryGetValue(slot, out var record)) _ButtonTimeCount[slot] = record = new ButtonDoubleTime(0f, 0f);
+        float now = Host.Clock.Time;
+        record.timedelta = now - record.time;
+        record.time = now;
+        if (record.timedelta > DoubleTapSeconds + DoubleTapSlack) return;
+        PlaySound("EF_BtnActive");
+        FocuseUserMainBase(_ButtonToMainBaseGo[slot]);
+        if (Battle.isLevelBattle) BattleUISeams.PassTapGate();
+    }
+
+    /// <summary>The camera flies to the building.</summary>
+    public void FocuseUserMainBase(BattleBuild build) => Battle.FocuseUserMainBase(build.postion);
+
+    private BattleManager Battle => constructionMediator?.battle() ?? BattleManager.Instance;
+
+    private bool TroopGateArmed() => SelectOwnMainbaseInputState.TroopGateArmed(Battle);
+
+    private static void PlaySound(string name) => UIFormSeams.PlaySoundEffect?.Invoke(name);
+
+    /// <summary>The pointer came over a bar button: the press tween, and it is the button under the pointer.</summary>
+    public override void ButtonEnterAnimation(SceneObject target)
+    {
+        base.ButtonEnterAnimation(target);
+        buttonEnter = target;
+    }
+
+    /// <summary>The pointer left a bar button.</summary>
+    public override void ButtonOutAnimation(SceneObject target)
+    {
+        base.ButtonOutAnimation(target);
+        if (ReferenceEquals(buttonEnter, target)) buttonEnter = null;
+    }
+
     // ---- the level script's tweens on this form report here ----
 
     public void OnStartHorizontal() => BattleUISeams.ButtonTweens?.OnStartHorizontal();
@@ -240,4 +348,11 @@ public sealed class ConstructionUIForm : BaseUIForm
     public void OnStartAlpha() => BattleUISeams.ButtonTweens?.OnStartAlpha();
     public void OnUpdateAlpha(float value) => BattleUISeams.ButtonTweens?.OnUpdateAlpha(value);
     public void OnCompleteAlpha() => BattleUISeams.ButtonTweens?.OnCompleteAlpha();
+}
+
+/// <summary>A bar slot's double-press record: seconds between its last two presses, and when it was last pressed (game time).</summary>
+public sealed class ButtonDoubleTime(float timedelta, float time)
+{
+    public float timedelta = timedelta;
+    public float time = time;
 }

@@ -5,8 +5,7 @@ namespace Game.BattleUI;
 
 /// <summary>
 /// The main-base shortcut bar as the troop drag sees it: its buttons in bar order, which base each
-/// is bound to, and binding a button to a base. Nothing implements this yet: until the construction
-/// form has its shortcut bar, a drag finds no bar button and ends as a march or as nothing.
+/// is bound to, and binding a button to a base ("ConstructionMediator").
 /// </summary>
 public interface IShortcutBarDrag
 {

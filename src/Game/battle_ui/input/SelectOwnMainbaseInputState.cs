@@ -13,7 +13,9 @@ namespace Game.BattleUI;
 /// Dragging troops from an own building: a frame marks the start, the march pointer follows the
 /// finger and shows what releasing would do, and releasing over an allowed target sends
 /// "Cmd_MoveTroopsByDrag" (start, target). Releasing over an unbound shortcut-bar button binds the
-/// start to it. The drag ends without sending once the start is under siege or no longer the user's.
+/// start to it; a bar button drawn under the finger is taken before the map beneath it, and one
+/// near the finger's ground point otherwise. The drag ends without sending once the start is under
+/// siege or no longer the user's.
 /// </summary>
 public sealed class SelectOwnMainbaseInputState : IInputState
 {
@@ -148,6 +150,15 @@ public sealed class SelectOwnMainbaseInputState : IInputState
         isMarch = isAdd = false;
         hasBtn = false;
         count = 0;
+        // A bar button drawn under the finger is what the player aims at, whatever stands on the map beneath it.
+        if (ButtonUnder(screen) is { } drawn)
+        {
+            if (GameServiceLoc.TryGetCurrentPointInMapByMouserPos(screen, out var under)) targetPos = under;
+            hasBtn = true;
+            AimAtButton(drawn, ButtonGround(drawn) ?? targetPos);
+            _MarchPointer?.SetPoint(targetPos);
+            return;
+        }
         if (!GameServiceLoc.TryGetCurrentPointInMapByMouserPos(screen, out var p))
         {
             // Off the map: nothing to aim at, not even a bar button.
@@ -183,28 +194,47 @@ public sealed class SelectOwnMainbaseInputState : IInputState
         if (_bar is null) return false;
         foreach (var button in _bar.checkList)
         {
-            if (button is null || button.IsDestroyed || button.GetComponent<UiRect>() is not { } rect) continue;
-            var c = rect.ScreenRect;
-            var centre = new Vector2(c.X + c.Width * 0.5f, c.Y + c.Height * 0.5f);
-            if (!GameServiceLoc.TryGetCurrentPointInMapByMouserPos(centre, out var g)) continue;
+            if (button is null || button.IsDestroyed || !button.ActiveInHierarchy || ButtonGround(button) is not { } g) continue;
             if (Vector3.DistanceSquared(g, p) >= ButtonReach2) continue;
             hasBtn = true;
-            if (_bar._ButtonToMainBaseGo.TryGetValue(button, out var bound))
-            {
-                targetPos = g;
-                marchBuild = bound;
-                _MarchPointer?.SetColor(Validity(bound));
-            }
-            else if (!_bar._ButtonToMainBaseGo.Values.Contains(targetBuild!))
-            {
-                _MarchPointer?.SetColor(SignalColors.Green);
-                isAdd = true;
-                addBtnReference = button;
-            }
-            else _MarchPointer?.SetColor(SignalColors.Blue);
+            AimAtButton(button, g);
             return true;
         }
         return false;
+    }
+
+    /// <summary>A bound button aims at its base; an unbound one takes the start when the start is bound nowhere.</summary>
+    private void AimAtButton(SceneObject button, Vector3 ground)
+    {
+        if (_bar is null) return;
+        if (_bar._ButtonToMainBaseGo.TryGetValue(button, out var bound))
+        {
+            targetPos = ground;
+            marchBuild = bound;
+            _MarchPointer?.SetColor(Validity(bound));
+        }
+        else if (!_bar._ButtonToMainBaseGo.Values.Contains(targetBuild!))
+        {
+            _MarchPointer?.SetColor(SignalColors.Green);
+            isAdd = true;
+            addBtnReference = button;
+        }
+        else _MarchPointer?.SetColor(SignalColors.Blue);
+    }
+
+    /// <summary>The ground under a button's middle, or none.</summary>
+    private static Vector3? ButtonGround(SceneObject button) =>
+        button.GetComponent<UiRect>() is { } rect && GameServiceLoc.TryGetCurrentPointInMapByMouserPos(rect.ScreenRect.Center, out var g) ? g : null;
+
+    /// <summary>The bar button drawn under a screen point (the topmost thing the pointer would hit there), or none.</summary>
+    private SceneObject? ButtonUnder(Vector2 screen)
+    {
+        if (_bar is null || _SM.Host is not { } host) return null;
+        var hit = UiEventSystem.Get(host).Raycast(screen)?.SceneObject;
+        for (var o = hit; o is not null; o = o.Parent)
+            foreach (var button in _bar.checkList)
+                if (ReferenceEquals(button, o)) return button;
+        return null;
     }
 
     /// <summary>Blue for the start itself, another island (unless the start is a portal tower) or an
