@@ -219,12 +219,15 @@ public sealed partial class BattleCreatorMediator : Mediator, IBattleCreatorUpda
     }
 
     /// <summary>
-    /// The elements the script's button step reveals: 8 the situation button, 9 the mini-map
-    /// button, 12 the share panel. Element 0, the construction form's main-base group, is none until
-/// that form is built.
+    /// The elements the script's button step reveals: 0 the construction form's main-base group
+    /// (the shortcut bar), 8 the situation button, 9 the mini-map button, 12 the share panel.
     /// </summary>
     public IOperaTweenElement? GetButtonElement(int element)
     {
+        if (element == 0)
+            return (Facade?.RetrieveMediator(ConstructionMediator.NAME) as ConstructionMediator)?.uiForm is { } construction
+                ? FormElement.Of(construction, construction.MainBaseGroupCG?.SceneObject, construction.MainBaseGroupCG)
+                : null;
         var f = battleBottomLeftUIForm;
         if (f is null || !EngineObject.IsAlive(f)) return null;
         return element switch

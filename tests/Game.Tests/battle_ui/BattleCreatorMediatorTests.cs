@@ -223,4 +223,25 @@ public sealed class OperaStageTests : BattleUITestBase
         Assert.NotNull(stage.GetButtonElement(9));
         Assert.Null(stage.GetButtonElement(5));
     }
+
+    [Fact]
+    public void The_scripts_element_0_is_the_construction_forms_shortcut_bar_once_that_form_is_bound()
+    {
+        var facade = new Facade();
+        var coordinator = new BattleCreatorMediator();
+        facade.RegisterMediator(coordinator);
+        var construction = new ConstructionMediator();
+        facade.RegisterMediator(construction);
+        Game.Campaign.IOperaStage stage = coordinator;
+        Assert.Null(stage.GetButtonElement(0));
+
+        var form = ConstructionFormTemplate.Build(Host).GetComponent<ConstructionUIForm>()!;
+        facade.SendNotification(GlobalSetting.Msg_InitConstructionMediator, form);
+        var bar = stage.GetButtonElement(0)!;
+        bar.Hide();
+        Assert.False(form.MainBaseGroupCG!.SceneObject.ActiveSelf);
+        bar.Show();
+        bar.alpha = 0.4f;
+        Assert.Equal(0.4f, form.MainBaseGroupCG.Alpha);
+    }
 }

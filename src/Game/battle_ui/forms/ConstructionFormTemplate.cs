@@ -45,6 +45,8 @@ public static partial class ConstructionFormTemplate
         form._BtnConfirm = confirm;
         form._TxtReason = reason;
         BuildBar(root, form);
+        // The placement panel opens over the bar's place while the bar drops away: it is drawn, and takes presses, on top.
+        panel.SetAsLastSibling();
         return root;
     }
 
