@@ -4,8 +4,6 @@ using Game.Battle;
 namespace Game.BattleUI;
 
 /// <summary>One of the three building action menus, as the coordinator keeps at most one open.</summary>
-// FollowHudUI implements it; the plot conversion and upgrade menus have no forms yet, so their
-// announcements carry none and a tap on a plot or a tower opens no menu.
 public interface IFollowHudMenu
 {
     SceneObject SceneObject { get; }

@@ -63,11 +63,8 @@ public sealed class NormalInputState : IInputState
                     var building = picked.GetComponentInParent<Building>();
                     if (building?.Data is { } b && b.isAllowMobilizeTroop && !b.upgrading && !b.isBuilding && Opens(b.buildingType))
                     {
+                        // Opening the menu is the step a tap gate waits for; the menu's step hook passes it.
                         facade.SendNotification(GlobalSetting.Msg_OpenFollowHudUI, building);
-                        // Opening a building's menu is the step a tap gate waits for. The menus' step
-                        // hook passes it when a menu opens; the plot and upgrade menus have no forms
-                        // yet, so the tap passes it here too. The gate passes only once.
-                        BattleUISeams.PassTapGate();
                         return;
                     }
                 }
