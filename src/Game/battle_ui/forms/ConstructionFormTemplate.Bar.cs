@@ -54,9 +54,9 @@ public static partial class ConstructionFormTemplate
         var plate = UIWidgets.Panel(group, "Plate", new Vector2(0.5f), Vector2.Zero, new Vector2(BarWidth, BarHeight));
         var fill = plate.FindChild("Fill")!;
 
-        var add = Slot(fill, "AddButton01", "_BtnAddMainBase", 0, form, addSlot: true);
-        var special1 = Slot(fill, "SpecialButton01", "specialBtn1", 1, form, addSlot: false);
-        var special2 = Slot(fill, "SpecialButton02", "specialBtn2", 2, form, addSlot: false);
+        var add = Slot(fill, "AddButton01", "_BtnAddMainBase", 0, form);
+        var special1 = Slot(fill, "SpecialButton01", "specialBtn1", 1, form);
+        var special2 = Slot(fill, "SpecialButton02", "specialBtn2", 2, form);
         var recycle = Recycle(group, form);
 
         // The caption tab over the bar's left end moves with it while the placement panel is open.
@@ -76,7 +76,7 @@ public static partial class ConstructionFormTemplate
         recycle.SceneObject.SetActive(false);
     }
 
-    private static UiButton Slot(SceneObject fill, string holderName, string name, int index, ConstructionUIForm form, bool addSlot)
+    private static UiButton Slot(SceneObject fill, string holderName, string name, int index, ConstructionUIForm form)
     {
         var holder = new SceneObject(fill.Host, holderName, fill);
         UiRect.Ensure(holder).Place(new Vector2(0f, 0.5f), new Vector2(BarPadding - UIPalette.RimWidth + index * (SlotSize + SlotGap), 0f), new Vector2(SlotSize));
@@ -118,7 +118,6 @@ public static partial class ConstructionFormTemplate
         look.boss = Picture(pictures, "Boss", Crown);
         look.magic = Picture(pictures, "Magic", BattleIcons.Crystal);
 
-        if (addSlot)
         {
             var hint = UIWidgets.Label(o, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(SlotSize - 12f, 34f), 22,
                 TextAlignment.MiddleCenter, UIPalette.Text.WithAlpha(0.85f));
@@ -149,8 +148,9 @@ public static partial class ConstructionFormTemplate
         var events = EventTriggerListener.Get(o);
         events.onEnter = form.ButtonEnterAnimation;
         events.onExit = form.ButtonOutAnimation;
-        if (addSlot) b.OnClick.AddListener(() => form.AddButtonClick(o));
-        else b.OnClick.AddListener(() => form.AddCityButtonClick(o));
+        // Every empty slot founds a new base, which then takes that slot: the add slot holds the
+        // capital from the start and is never emptied, so the special slots are where bases are founded.
+        b.OnClick.AddListener(() => form.AddButtonClick(o));
         return b;
     }
 

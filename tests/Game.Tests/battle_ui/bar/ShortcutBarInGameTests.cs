@@ -114,6 +114,46 @@ public sealed class ShortcutBarInGameTests : EndToEndCampaignRig
     }
 
     [Fact]
+    public void An_empty_special_slot_founds_a_new_base_that_takes_the_slot_once_it_is_built()
+    {
+        Play("Human_2_1", 2);
+        int bases = User.mainBases.Count;
+
+        // The free land nearest the capital, as the map shows it: the view is brought there first,
+        // since a new base's model appears under the middle of the view.
+        var c = Capital.tilePositon;
+        var map = Battle.mapSystem!.MapVOProxy;
+        var buildings = Battle.buildingSystem!.buildingVOProxy;
+        var probe = new MainBaseVO { radius = ConstructionMediator.NewBaseRadius };
+        var fits = new List<TilePosition>();
+        for (int x = 0; x < Battle.MapWidth; x++)
+            for (int z = 0; z < Battle.MapHeight; z++)
+            {
+                probe.tilePositon = new TilePosition(x, 0, z);
+                if (ConstructionMediator.SubBaseSite(probe, map, buildings) == SiteVerdict.Fits) fits.Add(probe.tilePositon);
+            }
+        Assert.NotEmpty(fits);
+        var site = fits.OrderBy(t => Math.Abs(t.x - c.x) + Math.Abs(t.z - c.z)).First();
+        var siteWorld = TileSpace.TileToWorld(new Vector3(site.x + 0.5f, 0f, site.z + 0.5f));
+        for (int i = 0; i < 8 && Player.PanToward(siteWorld); i++) { }
+
+        int gold = User.gold, grain = User.grain;
+        Pointer.Click(Centre(Special1)).Idle(2);
+        Assert.True(StepSeconds(3f, () => Mediator.PlacingBuilding is MainBaseVO), "the empty slot started no new base");
+        var founded = (MainBaseVO)Mediator.PlacingBuilding!;
+        Assert.True(StepSeconds(3f, () => Form.IsOpenSetupUIForm), "the placement panel never opened");
+        Player.DragPlacingTo(site);
+        Assert.True(Player.PlacingGreen == true, $"the free land at {site.x},{site.z} did not show green; the base stands at {founded.tilePositon.x},{founded.tilePositon.z}: {Mediator.Verdict}");
+        Player.Press(Form.btnConfirm, "the build button");
+        Assert.True(StepSeconds(30f, () => User.mainBases.Count == bases + 1 && Mediator.BarBindings.ContainsKey(Special1)), "the new base was never made or never took the slot");
+        Assert.Same(founded, Mediator.BarBindings[Special1]);
+        Assert.Same(Capital, Mediator.BarBindings[Add]);
+        Assert.Equal("Lv.1", Look(Special1).LevelText!.Text);
+        Assert.True(User.gold < gold + 60 && User.grain < grain + 60, "the new base cost nothing");
+        Assert.False(Log.Errors.Any(), Faults());
+    }
+
+    [Fact]
     public void A_capital_raised_to_level_two_at_battle_start_shows_it_on_the_add_slot()
     {
         Play("Human_3_1", 3);

@@ -252,7 +252,7 @@ public sealed class ShortcutBarSlotTests : BattleInputRig
     }
 
     [Fact]
-    public void An_empty_add_slot_press_asks_for_a_new_base_and_a_pressed_empty_special_slot_takes_the_next_base_made()
+    public void Every_empty_slot_press_asks_for_a_new_base_and_the_next_base_made_takes_the_slot_pressed_last()
     {
         var sounds = new List<string>();
         UIFormSeams.PlaySoundEffect = sounds.Add;
@@ -265,7 +265,7 @@ public sealed class ShortcutBarSlotTests : BattleInputRig
 
             sounds.Clear();
             Pointer.Click(Centre(Special2)).Idle(2);
-            Assert.Empty(sounds);
+            Assert.Equal(["EF_BtnDisActive", "EF_BtnActive", "EF_Cancel"], sounds);
             Assert.Same(Special2, _form.button);
             var town = Building(User, 16, 14);
             town.level = 1;
