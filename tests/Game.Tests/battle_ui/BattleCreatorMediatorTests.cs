@@ -182,6 +182,30 @@ public sealed class BattleCreatorMediatorTests : BattleUITestBase
     }
 
     [Fact]
+    public void A_story_scene_that_cuts_the_share_panel_short_mid_lift_lets_it_finish_the_way_it_went_when_it_comes_back()
+    {
+        var root = BattleFormTemplates.BuildBottomLeft(Host);
+        root.SetParent(Manager.CanvasRoot!.FindChild("Normal")!, false);
+        var form = root.GetComponent<BattleBottomLeftUIForm>()!;
+        form.Display();
+        _facade.SendNotification(GlobalSetting.UI_BattleBottomLeftUIForm, form);
+        _facade.SendNotification(GlobalSetting.Msg_BattleBottomLeftUIFormBtnPercentShowOrHide, true);
+        Host.StepFrames(20);
+        Assert.Equal(250f, form.PanelHeight, 2);
+
+        // The placement ends and a dialogue starts in the same moment: the lowering is cut short.
+        _facade.SendNotification(GlobalSetting.Msg_BattleBottomLeftUIFormBtnPercentShowOrHide, false);
+        Host.StepFrames(2);
+        _coordinator.StoryStartCloseUI();
+        Host.StepFrames(20);
+        Assert.InRange(form.PanelHeight, 1f, 249f);
+        _coordinator.StoryEndOpenUI();
+        Host.StepFrames(20);
+        Assert.Equal(0f, form.PanelHeight, 2);
+        Assert.False(form.PanelLifted);
+    }
+
+    [Fact]
     public void Story_scenes_switch_the_battle_forms_off_and_back_without_hiding_them()
     {
         var root = BattleFormTemplates.BuildBottomLeft(Host);

@@ -120,6 +120,14 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
     {
         base.OnEnable();
         if (_fadePending && !Host.Tweens.IsTweening(SceneObject)) Host.Tweens.Start(SceneObject, _ShowOrHideBtnMMBS, this);
+        // A story scene that switched the form off mid-lift ended the lift's tween: finish the way it went.
+        float target = _lifted ? 250f : 0f;
+        if (_made && PanelHeight != target && _liftTween is not { IsActive: true })
+        {
+            _Lift.From = PanelHeight;
+            _Lift.To = target;
+            _liftTween = Host.Tweens.Start(SceneObject, _Lift, this);
+        }
     }
 
     public override void Hiding()
