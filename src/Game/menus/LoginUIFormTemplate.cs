@@ -183,9 +183,10 @@ internal static class LoginUIFormTemplate
         StoreButton(root, "toStore", "imgStore", "StoreText", new Vector2(1f, 1f), new Vector2(-60f, -50f));
     }
 
-    private static UiButton StoreButton(SceneObject parent, string name, string badge, string caption, Vector2 anchor, Vector2 position)
+    /// <summary>A store button: a gold star badge at its left and its caption beside it (the form writes the caption).</summary>
+    internal static UiButton StoreButton(SceneObject parent, string name, string badge, string caption, Vector2 anchor, Vector2 position, Vector2? size = null)
     {
-        var b = UIWidgets.Button(parent, name, anchor, position, new Vector2(420f, 90f), UIPalette.ButtonFace);
+        var b = UIWidgets.Button(parent, name, anchor, position, size ?? new Vector2(420f, 90f), UIPalette.ButtonFace);
         var img = UiImage.Create(b.SceneObject, badge, Gold);
         img.RaycastTarget = false;
         img.Rect.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(60f, 60f));

@@ -20,7 +20,6 @@ public static class ResultTemplates
     private static readonly UiColor WinBand = UiColor.FromBytes(120, 92, 36);
     private static readonly UiColor LossBand = UiColor.FromBytes(112, 24, 30);
     private static readonly UiColor StarMark = UiColor.FromBytes(240, 200, 90);
-    private static readonly UiColor Badge = UiColor.FromBytes(246, 200, 76);
 
     /// <summary>Where the exit and the store buttons stand along the panel's bottom, from its middle.</summary>
     public const float ExitX = -220f, StoreX = 200f;
@@ -107,24 +106,6 @@ public static class ResultTemplates
     }
 
     /// <summary>The store button "toStore" with its badge "imgStore"; the form writes its caption "txtStore".</summary>
-    private static UiButton StoreButton(SceneObject fill)
-    {
-        var b = UIWidgets.Button(fill, "toStore", Bottom, new Vector2(StoreX, -50f), StoreSize, UIPalette.ButtonFace);
-        var img = UiImage.Create(b.SceneObject, "imgStore", Badge);
-        img.RaycastTarget = false;
-        img.Rect.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(60f, 60f));
-        var glyph = UiText.Create(img.SceneObject, "Glyph", "★", 46);
-        glyph.Rect.Stretch();
-        glyph.Alignment = TextAlignment.MiddleCenter;
-        glyph.Color = UIPalette.PanelFill;
-        var label = b.SceneObject.FindChild("Text")!;
-        label.Name = "txtStore";
-        var text = label.GetComponent<UiText>()!;
-        text.Rect.SizeDelta = new Vector2(-100f, 0f);
-        text.Rect.AnchoredPosition = new Vector2(40f, 0f);
-        text.BestFit = true;
-        text.MaxSize = 34;
-        text.MinSize = 20;
-        return b;
-    }
+    private static UiButton StoreButton(SceneObject fill) =>
+        LoginUIFormTemplate.StoreButton(fill, "toStore", "imgStore", "txtStore", Bottom, new Vector2(StoreX, -50f), StoreSize);
 }
