@@ -294,6 +294,48 @@ internal static class BattleWindow
     // The panel fill, alone or under the plates' tint: a dark slate, far from the land's greens and the water's blues.
     public static bool PanelDark(RColor c) => Pixels.Near(c, 40, 46, 58, 60);
 
+    public static ConstructionMediator Construction => (ConstructionMediator)GameFacade.Instance.RetrieveMediator(ConstructionMediator.NAME)!;
+
+    /// <summary>
+    /// Drags the model being placed with the real pointer over the base's land, nearest tiles
+    /// first, until its indicator shows green; true when it does.
+    /// </summary>
+    public static bool CarryToGreen(DesktopPlatform platform, EngineHost host, MainBaseVO home)
+    {
+        bool Green() => Construction.CurrentIndicator?._Renderer?.Tint == HUDConstruction.Green;
+        var c = home.tilePositon;
+        var spots = new List<TilePosition>();
+        for (int dx = -home.radius; dx <= home.radius; dx++)
+            for (int dz = -home.radius; dz <= home.radius; dz++)
+                if (Math.Abs(dx) + Math.Abs(dz) < home.radius) spots.Add(new TilePosition(c.x + dx, 0, c.z + dz));
+        foreach (var spot in spots.OrderBy(s => Math.Abs(s.x - c.x) + Math.Abs(s.z - c.z)))
+        {
+            if (Green()) return true;
+            var model = Construction.PlacingModel!;
+            // Pressed at the middle of its footprint, where it is drawn (its anchor is a corner).
+            var middle = model.Transform.Position + BattleBuildFootprints.MiddleOffset(Construction.PlacingBuilding!.rect);
+            // A point of the model clear of the forms (a form may cover part of it).
+            var grip = new[] { (0f, 0f), (0.5f, 0.5f), (0.5f, -0.5f), (-0.5f, 0.5f), (-0.5f, -0.5f) }
+                .Select(d => middle + TileSpace.TileToWorld(new Vector3(d.Item1, 0f, d.Item2)) - TileSpace.TileToWorld(Vector3.Zero))
+                .FirstOrDefault(w => InSight(host, Screen(host, w)), middle);
+            // All of it under a form: the view is dragged until it comes out.
+            for (int pan = 0; pan < 3 && !InSight(host, Screen(host, grip)); pan++)
+            {
+                PanToward(platform, host, grip);
+                grip = middle = model.Transform.Position + BattleBuildFootprints.MiddleOffset(Construction.PlacingBuilding!.rect);
+            }
+            var from = Screen(host, grip);
+            // The finger keeps its grip on the model: the model's tile moves as far as the finger does.
+            var to = Screen(host, grip + (TileSpace.TileToWorld(new Vector3(spot.x, 0f, spot.z))
+                - TileSpace.TileToWorld(new Vector3(Construction.PlacingBuilding!.tilePositon.x, 0f, Construction.PlacingBuilding.tilePositon.z))));
+            // Not under a form: a model carried there could not be pressed again.
+            if (!InSight(host, to)) continue;
+            Drag(platform, host, from, to);
+            platform.Run(host, 4);
+        }
+        return Green();
+    }
+
     public static Snapshot Capture(DesktopPlatform platform, EngineHost host, string name)
     {
         var shot = WindowTest.Shot(platform, host);

@@ -45,34 +45,6 @@ public sealed class TutorialWindowTests(WindowFixture window) : GameWindowTest(w
         platform.Run(host, 6);
     }
 
-    private static ConstructionMediator Construction => (ConstructionMediator)global::Game.Shell.GameFacade.Instance.RetrieveMediator(ConstructionMediator.NAME)!;
-
-    /// <summary>
-    /// Drags the model being placed with the real pointer over the base's land, nearest tiles
-    /// first, until its indicator shows green; true when it does.
-    /// </summary>
-    private static bool CarryToGreen(DesktopPlatform platform, EngineHost host, MainBaseVO home)
-    {
-        bool Green() => Construction.CurrentIndicator?._Renderer?.Tint == HUDConstruction.Green;
-        var c = home.tilePositon;
-        var spots = new List<TilePosition>();
-        for (int dx = -home.radius; dx <= home.radius; dx++)
-            for (int dz = -home.radius; dz <= home.radius; dz++)
-                if (Math.Abs(dx) + Math.Abs(dz) < home.radius - 1) spots.Add(new TilePosition(c.x + dx, 0, c.z + dz));
-        foreach (var spot in spots.OrderBy(s => Math.Abs(s.x - c.x) + Math.Abs(s.z - c.z)))
-        {
-            if (Green()) return true;
-            var model = Construction.PlacingModel!;
-            var from = BattleWindow.Screen(host, model.Transform.Position);
-            // The finger keeps its grip on the model: the model's tile moves as far as the finger does.
-            var to = BattleWindow.Screen(host, model.Transform.Position + (TileSpace.TileToWorld(new System.Numerics.Vector3(spot.x, 0f, spot.z))
-                - TileSpace.TileToWorld(new System.Numerics.Vector3(Construction.PlacingBuilding!.tilePositon.x, 0f, Construction.PlacingBuilding.tilePositon.z))));
-            BattleWindow.Drag(platform, host, from, to);
-            platform.Run(host, 4);
-        }
-        return Green();
-    }
-
     private static StoryUI Story(EngineHost host) => host.FindObjectOfType<StoryUI>()!;
 
     private static Vector2? LitSpot(EngineHost host) =>
@@ -149,9 +121,9 @@ public sealed class TutorialWindowTests(WindowFixture window) : GameWindowTest(w
                 for (int i = 0; i < 30 && !form.IsOpenSetupUIForm; i++) platform.Run(host, 10);
                 Assert.True(form.IsOpenSetupUIForm, $"the farm button did not start the placement (line {opera.index})");
                 platform.Run(host, 30);
-                Assert.True(CarryToGreen(platform, host, (MainBaseVO)castle), "no site of the castle's land turned the farm green");
+                Assert.True(BattleWindow.CarryToGreen(platform, host, (MainBaseVO)castle), "no site of the castle's land turned the farm green");
                 BattleWindow.Capture(platform, host, "tutorial-farm-green");
-                var placed = (FarmLandVO)Construction.PlacingBuilding!;
+                var placed = (FarmLandVO)BattleWindow.Construction.PlacingBuilding!;
                 Assert.True(opera.flagCheck, $"carrying the farm passed the step (line {opera.index})");
                 Click(platform, host, form.btnConfirm!.GetComponent<UiRect>()!.ScreenRect.Center);
                 Assert.False(opera.flagCheck, $"the built farm did not pass the farm step (line {opera.index})");

@@ -24,6 +24,8 @@ public static class MenuTemplates
     public const ushort TopLevelText = 3255;
 
     public static readonly Vector2 MenuSize = new(660f, 440f);
+    /// <summary>Where each button's middle stands from the base's point, in the design frame.</summary>
+    public static readonly Vector2 FarmAt = new(-215f, -118f), GoldAt = new(0f, -168f), CampAt = new(215f, -118f), UpgradeAt = new(-240f, 80f), ArrangeAt = new(240f, 80f);
     private static readonly Vector2 ButtonSize = new(150f, 132f);
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
@@ -58,12 +60,12 @@ public static class MenuTemplates
         rect.SizeDelta = MenuSize;
         root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
 
-        var farm = BuildButton(root, "ButtonFarm", new Vector2(-215f, -118f), FarmText, BattleIcons.Sheaf);
-        var gold = BuildButton(root, "ButtonGold", new Vector2(0f, -168f), GoldMineText, BattleIcons.Coin);
-        var camp = BuildButton(root, "ButtonMilitary", new Vector2(215f, -118f), CampText, BattleIcons.Helmet);
+        var farm = BuildButton(root, "ButtonFarm", FarmAt, FarmText, BattleIcons.Sheaf);
+        var gold = BuildButton(root, "ButtonGold", GoldAt, GoldMineText, BattleIcons.Coin);
+        var camp = BuildButton(root, "ButtonMilitary", CampAt, CampText, BattleIcons.Helmet);
 
         // The upgrade: cost and time, or the buildings still missing, or the top-level mark.
-        var upgrade = Button(root, "ButtonUpgrade", new Vector2(-240f, 80f), UpgradeText, BattleIcons.UpArrow);
+        var upgrade = Button(root, "ButtonUpgrade", UpgradeAt, UpgradeText, BattleIcons.UpArrow);
         var costText = upgrade.SceneObject.FindChild("Text")!.GetComponent<UiText>()!;
         var cost = Group(upgrade.SceneObject, "go_UpgradeCost", new Vector2(-36f, -8f), new Vector2(72f, 30f));
         costText.SceneObject.SetParent(cost, false);
@@ -82,7 +84,7 @@ public static class MenuTemplates
         need.SetActive(false);
         max.SetActive(false);
 
-        var sort = Button(root, "ButtonSort", new Vector2(240f, 80f), ArrangeText, GridIcon);
+        var sort = Button(root, "ButtonSort", ArrangeAt, ArrangeText, GridIcon);
         sort.SceneObject.FindChild("Text")!.SetActive(false);
 
         // The tutorial pointer: a gold arrow over the button it points at.
