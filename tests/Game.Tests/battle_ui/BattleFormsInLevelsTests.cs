@@ -13,8 +13,8 @@ namespace Game.Tests.BattleUI;
 /// </summary>
 public sealed class BattleFormsInLevelsTests : EndToEndCampaignRig
 {
-    /// <summary>The forms whose screens are not built yet; their buttons stay hidden.</summary>
-    private static readonly HashSet<string> NotYetBuilt = new(StringComparer.Ordinal)
+    /// <summary>The mini map and the situation ranking: the game has no screens for them, and their buttons are hidden.</summary>
+    private static readonly HashSet<string> WithoutScreens = new(StringComparer.Ordinal)
         { GlobalSetting.UI_MiniMapUIForm, GlobalSetting.UI_BattleSituationUIForm };
 
     public static TheoryData<int> Levels()
@@ -43,12 +43,12 @@ public sealed class BattleFormsInLevelsTests : EndToEndCampaignRig
         Assert.DoesNotContain(lines, l => l.Contains("cannot load form", StringComparison.Ordinal));
         var forms = BattleForms.FirstForms.Concat(BattleForms.MenuForms).Concat(BattleForms.LevelForms).ToList();
         Assert.Contains(GlobalSetting.UI_SubChangeUI, forms);
-        var missing = forms.Where(f => !NotYetBuilt.Contains(f))
+        var missing = forms.Where(f => !WithoutScreens.Contains(f))
             .Where(f => lines.Any(l => l.Contains($"the game has no \"{f}\" form", StringComparison.Ordinal))).ToList();
         Assert.True(missing.Count == 0, $"{level} runs without: {string.Join(", ", missing)}");
         // And each of them is on the canvas.
         var ui = UIManager.Instance!;
-        foreach (var f in forms.Where(f => !NotYetBuilt.Contains(f)))
+        foreach (var f in forms.Where(f => !WithoutScreens.Contains(f)))
             Assert.True(ui.CanvasRoot!.FindDeep(f) is not null, $"{level}: the form \"{f}\" is not on the canvas");
     }
 }

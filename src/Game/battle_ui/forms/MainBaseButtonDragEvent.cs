@@ -290,16 +290,13 @@ public sealed class MainBaseButtonDragEvent : Component, IBeginDragHandler, IDra
         constructionMediator?.Facade?.SendNotification(GlobalSetting.Cmd_MoveTroopsByDrag, body);
     }
 
-    /// <summary>Blue for the slot's own building, another island (unless it is a portal tower) or an
-    /// ally; green for an own target; red for an unowned or hostile one. Green and red march.</summary>
+    /// <summary>The colour of the march rule (<see cref="SignalColors.MarchColour"/>); a target troops may go to sets <c>isMarch</c>.</summary>
     private Engine.Color Validity(BattleBuild t)
     {
-        var s = main!;
         tempPlayer = t.ower;
-        if (ReferenceEquals(t, s) || (s.buildingType != E_Building.PortalTower && t.islandIndex != s.islandIndex)) return SignalColors.Blue;
-        if (tempPlayer is { SameGroupUser: true }) return SignalColors.Blue;
-        isMarch = true;
-        return tempPlayer is { isUser: true } ? SignalColors.Green : SignalColors.Red;
+        var colour = SignalColors.MarchColour(main!, t, out bool march);
+        if (march) isMarch = true;
+        return colour;
     }
 
     /// <summary>The first building's selection box within the probe's reach of a ground point.</summary>

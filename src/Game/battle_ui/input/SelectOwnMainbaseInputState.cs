@@ -237,16 +237,13 @@ public sealed class SelectOwnMainbaseInputState : IInputState
         return null;
     }
 
-    /// <summary>Blue for the start itself, another island (unless the start is a portal tower) or an
-    /// ally; green for an own target; red for an unowned or hostile one. Green and red can be sent.</summary>
+    /// <summary>The colour of the march rule (<see cref="SignalColors.MarchColour"/>); a target troops may go to sets <c>isMarch</c>.</summary>
     private Engine.Color Validity(BattleBuild t)
     {
-        var s = targetBuild!;
         tempPlayer = t.ower;
-        if (ReferenceEquals(t, s) || (s.buildingType != E_Building.PortalTower && t.islandIndex != s.islandIndex)) return SignalColors.Blue;
-        if (tempPlayer is { SameGroupUser: true }) return SignalColors.Blue;
-        isMarch = true;
-        return tempPlayer is { isUser: true } ? SignalColors.Green : SignalColors.Red;
+        var colour = SignalColors.MarchColour(targetBuild!, t, out bool march);
+        if (march) isMarch = true;
+        return colour;
     }
 
     public override void Exit()

@@ -231,6 +231,32 @@ public abstract class FollowHudUI : BaseUIForm, IFollowHudMenu, IFollowHud
 
     public static void SetButtonActive(UiButton? button, bool on) => button?.SceneObject.SetActive(on);
 
+    /// <summary>
+    /// A button's value text at an index (inactive ones included; its localised caption is not one):
+    /// 0 the cost, 1 the time.
+    /// </summary>
+    public static UiText? ValueText(UiButton? button, int index)
+    {
+        if (button is null) return null;
+        var texts = button.SceneObject.GetComponentsInChildren<UiText>(includeInactive: true)
+            .Where(t => t.GetComponent<SetTextValue>() is null).ToList();
+        return texts.Count > index ? texts[index] : null;
+    }
+
+    public static void SetNumber(UiText? text, int value)
+    {
+        if (text is not null) text.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// A plot or tower stands on its footprint's corner tile and is drawn over the footprint's
+    /// middle, where its selection box is: the menu follows that, so it stands round what is seen.
+    /// </summary>
+    protected void FollowDrawn(Building building)
+    {
+        if (building.BoxObject is { IsDestroyed: false } box) target = box;
+    }
+
     /// <summary>The menu becomes the one the camera rig moves.</summary>
     public void AddListen()
     {

@@ -52,11 +52,11 @@ public sealed partial class MainBaseBuildUI : FollowHudUI, IMainBaseBuildMenu
     protected override void OnCreate()
     {
         base.OnCreate();
-        _farmCost = FirstText(ButtonFarm, 0);
-        _goldCost = FirstText(ButtonGold, 0);
-        _militaryCost = FirstText(ButtonMilitary, 0);
-        _upgradeCost = FirstText(ButtonUpgrade, 0);
-        _upgradeTime = FirstText(ButtonUpgrade, 1);
+        _farmCost = ValueText(ButtonFarm, 0);
+        _goldCost = ValueText(ButtonGold, 0);
+        _militaryCost = ValueText(ButtonMilitary, 0);
+        _upgradeCost = ValueText(ButtonUpgrade, 0);
+        _upgradeTime = ValueText(ButtonUpgrade, 1);
         ButtonFarm?.OnClick.AddListener(() => BuildAction(() => CheckBuild(E_Building.FarmLand),
             () => Build(E_Building.FarmLand, (m, x, z) => m.GetGrainEffect(x, z))));
         ButtonGold?.OnClick.AddListener(() => BuildAction(() => CheckBuild(E_Building.GoldMine),
@@ -65,15 +65,6 @@ public sealed partial class MainBaseBuildUI : FollowHudUI, IMainBaseBuildMenu
             () => Build(E_Building.MilitaryCamp, (m, x, z) => m.GetSoldierEffect(x, z))));
         ButtonUpgrade?.OnClick.AddListener(() => BuildAction(CheckUpgrade, Upgrade));
         ButtonSort?.OnClick.AddListener(Sort);
-    }
-
-    /// <summary>The button's number texts in order; its caption, a text of the language table, is none of them.</summary>
-    private static UiText? FirstText(UiButton? button, int index)
-    {
-        if (button is null) return null;
-        var texts = button.SceneObject.GetComponentsInChildren<UiText>(includeInactive: true)
-            .Where(t => t.GetComponent<SetTextValue>() is null).ToList();
-        return texts.Count > index ? texts[index] : null;
     }
 
     public override void Init()

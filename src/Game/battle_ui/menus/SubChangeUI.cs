@@ -48,12 +48,12 @@ public sealed class SubChangeUI : FollowHudUI
     protected override void OnCreate()
     {
         base.OnCreate();
-        (_farmCost, _farmTime) = (Text(ButtonFarm, 0), Text(ButtonFarm, 1));
-        (_goldCost, _goldTime) = (Text(ButtonGold, 0), Text(ButtonGold, 1));
-        (_militaryCost, _militaryTime) = (Text(ButtonMilitary, 0), Text(ButtonMilitary, 1));
-        (_archer1Cost, _archer1Time) = (Text(ButtonArcher1, 0), Text(ButtonArcher1, 1));
-        (_archer2Cost, _archer2Time) = (Text(ButtonArcher2, 0), Text(ButtonArcher2, 1));
-        (_archer3Cost, _archer3Time) = (Text(ButtonArcher3, 0), Text(ButtonArcher3, 1));
+        (_farmCost, _farmTime) = (ValueText(ButtonFarm, 0), ValueText(ButtonFarm, 1));
+        (_goldCost, _goldTime) = (ValueText(ButtonGold, 0), ValueText(ButtonGold, 1));
+        (_militaryCost, _militaryTime) = (ValueText(ButtonMilitary, 0), ValueText(ButtonMilitary, 1));
+        (_archer1Cost, _archer1Time) = (ValueText(ButtonArcher1, 0), ValueText(ButtonArcher1, 1));
+        (_archer2Cost, _archer2Time) = (ValueText(ButtonArcher2, 0), ValueText(ButtonArcher2, 1));
+        (_archer3Cost, _archer3Time) = (ValueText(ButtonArcher3, 0), ValueText(ButtonArcher3, 1));
 
         ButtonFarm?.OnClick.AddListener(() => Convert(ChangeSubType.Substructure_Farm1));
         ButtonGold?.OnClick.AddListener(() => Convert(ChangeSubType.Substructure_Gold1));
@@ -76,30 +76,6 @@ public sealed class SubChangeUI : FollowHudUI
         if (_archer2Time is not null) _archer2Time.Text = times.Lv1UpgradeTime.ToString(CultureInfo.InvariantCulture);
         if (_archer3Time is not null) _archer3Time.Text = times.Lv2UpgradeTime.ToString(CultureInfo.InvariantCulture);
     }
-
-    /// <summary>The button's text child at an index (inactive ones included): 0 the cost, 1 the time.</summary>
-    internal static UiText? Text(UiButton? button, int index)
-    {
-        if (button is null) return null;
-        var texts = button.SceneObject.GetComponentsInChildren<UiText>(includeInactive: true);
-        return texts.Count > index ? texts[index] : null;
-    }
-
-    internal static void SetNumber(UiText? text, int value)
-    {
-        if (text is not null) text.Text = value.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>
-    /// A plot or tower stands on its footprint's corner tile and is drawn over the footprint's
-    /// middle, where its selection box is: the menu follows that, so it stands round what is seen.
-    /// </summary>
-    internal static void FollowDrawn(FollowHudUI menu, Building building)
-    {
-        if (building.BoxObject is { IsDestroyed: false } box) menu.target = box;
-    }
-
-    private void FollowDrawn(Building building) => FollowDrawn(this, building);
 
     /// <summary>Level 2 of the line a level-1 sub-type is on, or none.</summary>
     public static ChangeSubType? LevelTwoOf(ChangeSubType t) => t switch

@@ -27,21 +27,21 @@ public sealed class UpgradeBuildUI : FollowHudUI
     protected override void OnCreate()
     {
         base.OnCreate();
-        _cost = SubChangeUI.Text(ButtonUpgrade, 0);
-        _time = SubChangeUI.Text(ButtonUpgrade, 1);
+        _cost = ValueText(ButtonUpgrade, 0);
+        _time = ValueText(ButtonUpgrade, 1);
         ButtonUpgrade?.OnClick.AddListener(Upgrade);
     }
 
     public override void OpenUI(Building building)
     {
         base.OpenUI(building);
-        SubChangeUI.FollowDrawn(this, building);
+        FollowDrawn(building);
         var data = building.Data;
         bool offered = data is not null && data.nextLevelCostTime >= 0f;
         SetButtonActive(ButtonUpgrade, offered);
         goMaxLevel?.SetActive(!offered);
         if (!offered) return;
-        SubChangeUI.SetNumber(_cost, data!.nextLevelCostGold);
+        SetNumber(_cost, data!.nextLevelCostGold);
         if (_time is not null) _time.Text = data.nextLevelCostTime.ToString(CultureInfo.InvariantCulture) + "S";
     }
 
