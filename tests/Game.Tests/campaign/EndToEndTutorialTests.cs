@@ -19,6 +19,22 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
     private MainBaseVO Castle => (MainBaseVO)Capital;
     private BattleBuild Rook => At(23, 21);
     private BattleBuild MiddleTown => At(16, 15);
+    private BattleBuild Village => At(8, 23);
+
+    // The tip box's texts seen so far.
+    private readonly List<string> _tips = new();
+
+    /// <summary>Waits, glancing at the tip box every few frames, until the condition holds or the time is up.</summary>
+    private bool WatchTips(float seconds, Func<bool> until)
+    {
+        var box = Host.FindObjectOfType<TipBoxUI>();
+        for (int f = 0; f < seconds * 60f && !until(); f += 5)
+        {
+            Player.Wait(5f / 60f);
+            if (box is { IsShowing: true, text.Text: { Length: > 0 } t } && (_tips.Count == 0 || _tips[^1] != t)) _tips.Add(t);
+        }
+        return until();
+    }
 
     private static ConstructionMediator Mediator => (ConstructionMediator)GameFacade.Instance.RetrieveMediator(ConstructionMediator.NAME)!;
 
@@ -143,16 +159,37 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
 
         // Step 5: the town is taken; the adviser praises it.
         Assert.True(StepSeconds(90, () => ReferenceEquals(MiddleTown.ower, User)), "the town was never taken; " + ScriptState());
-        Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && Opera.flagWait), "the praise of the capture never ended; " + ScriptState());
 
-        // Step 6: the fifteen seconds to reinforce are used to reinforce, as the adviser asks.
-        int townBefore = MiddleTown.soldierNum;
-        Player.Wait(1f);
-        Assert.True(Player.SendTroops(Capital, MiddleTown), "the castle and the town could not both be brought on the screen");
-        Assert.Contains(BattleTroopSystem.Current!.Troops, t => ReferenceEquals(t.end, MiddleTown) && ReferenceEquals(t.start, Capital));
-        // Step 7: the baron speaks and the task panel opens.
-        Assert.True(StepSeconds(20, () => Battle.flagIsStop), "the baron never spoke; " + ScriptState());
-        Assert.True(MiddleTown.soldierNum > townBefore, "the reinforcement did not reach the town");
+        // Step 6: the baron answers with riders at the village; the adviser asks for reinforcements.
+        Assert.True(Player.TapThroughStory(() => Player.StoryShows && Story.txtDialogue?.Text == Text(7017)), "the baron never answered the capture; " + ScriptState());
+        Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && !Player.StoryShows), "the raid's warning never ended; " + ScriptState());
+        Player.Wait(0.2f);
+        var baron = Rook.ower!;
+        var raid = Assert.Single(BattleTroopSystem.Current!.Troops, t => ReferenceEquals(t.starter, baron));
+        Assert.Same(Village, raid.end);
+        Assert.True(Village.soldierNum < raid.amount, $"the village's {Village.soldierNum} would stand the {raid.amount} raiders without help");
+        // The player reinforces the village from the castle, and watches the raid break on it.
+        Player.Press(shares.Btn50, "the half share button");
+        Assert.True(Player.SendTroops(Capital, Village), "the castle and the village could not both be brought on the screen");
+        var help = Assert.Single(BattleTroopSystem.Current!.Troops, t => ReferenceEquals(t.start, Capital));
+        Assert.Same(Village, help.end);
+        Assert.True(WatchTips(60f, () => Player.StoryShows), "the raid's end was never told; " + ScriptState());
+        Assert.Contains(Text(7020), _tips);                 // the raiders at the village's walls
+        Assert.DoesNotContain(Text(7021), _tips);           // and it did not fall
+        Assert.Same(User, Village.ower);
+        Assert.Equal(Text(7019), Story.txtDialogue?.Text);
+
+        // Step 7: the stores. The resource tip shows once they hold enough, and the adviser asks to spend them.
+        Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && Opera.flagUpdateCheckTip), "the word on the stores never ended; " + ScriptState());
+        Assert.True(WatchTips(120f, () => Story.flagCheckTip), "the resource tip never showed; " + ScriptState());
+        Assert.Equal(Text(7025), Story.txtLeftTip?.Text);
+        Assert.True(User.gold >= 300 && User.grain >= 300);
+        Assert.True(WatchTips(10f, () => Player.StoryShows), "the stores' tip never gave way to the adviser; " + ScriptState());
+        Assert.Equal(Text(7026), Story.txtDialogue?.Text);
+
+        // Step 8: the baron wakes, speaks, and the task panel opens.
+        Assert.True(Player.TapThroughStory(() => Player.StoryShows && Story.txtDialogue?.Text == Text(7010)), "the baron never spoke; " + ScriptState());
+        Assert.Equal(AttackAIBehavior.AI_Human_1_1, baron.AIBehavior);
         Assert.True(Player.TapThroughStory(() => Opera.flagVictory), "the baron's challenge never ended; " + ScriptState());
         Assert.False(string.IsNullOrEmpty(Story.taskMono0?.txtDetail?.Text), "the main task row is empty");
 
@@ -183,5 +220,7 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
         Assert.True(Title!.star1!.ActiveSelf, "the won level shows no star on the title");
         Assert.False(Title.star2!.ActiveSelf);
         Assert.True(!Log.Errors.Any(), string.Join("\n", Log.Errors.Take(10)));
+        // Every camera move, troop and trigger line of the script ran, in order.
+        ScriptTrace.AssertRanInOrder("Human_1_1", ScriptTrace.Script("Human_1_1"), Log);
     }
 }
