@@ -177,15 +177,27 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
         Assert.Contains(Text(7020), _tips);                 // the raiders at the village's walls
         Assert.DoesNotContain(Text(7021), _tips);           // and it did not fall
         Assert.Same(User, Village.ower);
-        Assert.Equal(Text(7019), Story.txtDialogue?.Text);
+        Assert.True(Player.TapThroughStory(() => Story.txtDialogue?.Text == Text(7019), 2), $"the adviser says \"{Story.txtDialogue?.Text}\", not that the raid broke");
 
-        // Step 7: the stores. The resource tip shows once they hold enough, and the adviser asks to spend them.
+        // Step 7: the stores are full; the tip waits until a new farm has made room and filled.
         Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && Opera.flagUpdateCheckTip), "the word on the stores never ended; " + ScriptState());
-        Assert.True(WatchTips(120f, () => Story.flagCheckTip), "the resource tip never showed; " + ScriptState());
+        Assert.True(User.grain >= User.grainLimit && User.grainLimit < 700, $"the granaries hold {User.grain} of {User.grainLimit}: not full, or room enough already");
+        Assert.False(WatchTips(20f, () => Story.flagCheckTip), "the resource tip showed before there was room");
+        // The village's build menu, its farm button, carried onto the village's land and built.
+        Assert.True(Player.BringIntoView(Village), "the village could not be brought on the screen");
+        Player.Tap(Player.PressPoint(Village) ?? Player.ScreenOf(Village));
+        Assert.True(StepSeconds(2f, () => menu.IsOpen && ReferenceEquals(menu.Served?.Data, Village)), "the village's build menu never opened");
+        Player.Press(menu.ButtonFarm, "the village's farm button");
+        Assert.True(StepSeconds(3f, () => form.IsOpenSetupUIForm), "the placement panel never opened for the village");
+        Assert.NotNull(Player.DragPlacingToGreen((MainBaseVO)Village));
+        int room = User.grainLimit;
+        Player.Press(form.btnConfirm, "the build button");
+        Assert.True(User.grainLimit > room, "the village's farm made no room for grain");
+        Assert.True(WatchTips(120f, () => Story.flagCheckTip), $"the resource tip never showed: {User.grain} of {User.grainLimit} grain; " + ScriptState());
         Assert.Equal(Text(7025), Story.txtLeftTip?.Text);
-        Assert.True(User.gold >= 300 && User.grain >= 300);
+        Assert.True(User.grain >= 700);
         Assert.True(WatchTips(10f, () => Player.StoryShows), "the stores' tip never gave way to the adviser; " + ScriptState());
-        Assert.Equal(Text(7026), Story.txtDialogue?.Text);
+        Assert.True(Player.TapThroughStory(() => Story.txtDialogue?.Text == Text(7026), 2), $"the adviser says \"{Story.txtDialogue?.Text}\", not what mines and camps do");
 
         // Step 8: the baron wakes, speaks, and the task panel opens.
         Assert.True(Player.TapThroughStory(() => Player.StoryShows && Story.txtDialogue?.Text == Text(7010)), "the baron never spoke; " + ScriptState());
