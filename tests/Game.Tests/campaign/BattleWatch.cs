@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Battle;
 using Game.BattleUI;
+using Game.Campaign;
 using Game.Shell;
 
 namespace Game.Tests.Campaign;
@@ -15,6 +16,8 @@ public sealed class BattleWatch : Component
 {
     public List<string> Tips { get; } = new();
     public List<string> Music { get; } = new();
+    /// <summary>The dialogue texts shown, each once as typed out in full.</summary>
+    public List<string> Dialogues { get; } = new();
     /// <summary>A troop the script sent, as it was seen: who sent it, where to, and the most soldiers seen marching in it.</summary>
     public sealed record Scripted(BattleBuild Start, PlayerVO? Starter, BattleBuild? End, int Soldiers);
 
@@ -36,6 +39,11 @@ public sealed class BattleWatch : Component
         {
             if (Tips.Count > 0 && tip.StartsWith(Tips[^1], StringComparison.Ordinal)) Tips[^1] = tip;
             else Tips.Add(tip);
+        }
+        if (Host.FindObjectOfType<StoryUI>() is { rectMovie.SceneObject.ActiveInHierarchy: true, txtDialogue.Text: { Length: > 0 } said } && (Dialogues.Count == 0 || Dialogues[^1] != said))
+        {
+            if (Dialogues.Count > 0 && said.StartsWith(Dialogues[^1], StringComparison.Ordinal)) Dialogues[^1] = said;
+            else Dialogues.Add(said);
         }
         var music = AudioManager.Instance.currentBGMName;
         if (music.Length > 0 && (Music.Count == 0 || Music[^1] != music)) Music.Add(music);

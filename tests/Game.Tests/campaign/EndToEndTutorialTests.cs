@@ -53,6 +53,46 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
     [Fact]
     public void Human_1_1_is_played_by_pointer_from_its_chapter_button_through_every_tutorial_gate_to_a_stored_win_shown_on_the_title()
     {
+        var shares = PlayTheLessons();
+
+        // The baron's castle falls to every soldier the player's bases can send there.
+        Player.Press(shares.Btn100, "the whole share button");
+        for (int round = 0; round < 150 && !ReferenceEquals(Rook.ower, User); round++)
+        {
+            foreach (var b in OwnBases)
+                if (Player.PlateCount(b) >= 6 && !ReferenceEquals(Rook.ower, User)) Player.SendTroops(b, Rook);
+            Player.Wait(4f);
+        }
+        Assert.True(ReferenceEquals(Rook.ower, User), $"the baron's castle never fell: it holds {Rook.soldierNum} for {Rook.ower?.Id}; " +
+            $"marching {string.Join(", ", BattleTroopSystem.Current!.Troops.Select(t => $"{t.amount} {t.start?.tilePositon.x},{t.start?.tilePositon.z}->{t.end?.tilePositon.x},{t.end?.tilePositon.z}"))}; " + ScriptState());
+
+        // The closing word, then the victory form stores the level as won.
+        Assert.True(Player.TapThroughStory(() => Battle.isEnd), "the closing word never ended; " + ScriptState());
+        Assert.True(Battle.Win);
+        Player.Wait(0.1f);
+        var victory = Host.FindObjectOfType<LevelVictoryUI>();
+        Assert.True(victory is not null && victory.SceneObject.ActiveInHierarchy, "the victory form is not shown");
+        Assert.Equal(1, GameRuntime.Settings.GetInt("Human_1_1"));
+        Assert.False(Host.FindObjectOfType<FailedUIForm>()?.SceneObject.ActiveInHierarchy ?? false);
+
+        // Its exit returns to the title, which shows the level won.
+        Player.Press(victory!.BtnExit, "the victory exit");
+        Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900),
+            "the title never came back; " + Faults());
+        Assert.True(Title!.star1!.ActiveSelf, "the won level shows no star on the title");
+        Assert.False(Title.star2!.ActiveSelf);
+        Assert.True(!Log.Errors.Any(), string.Join("\n", Log.Errors.Take(10)));
+        // Every camera move, troop and trigger line of the script ran, in order.
+        ScriptTrace.AssertRanInOrder("Human_1_1", ScriptTrace.Script("Human_1_1"), Log);
+    }
+
+    /// <summary>
+    /// From the title's chapter button through every lesson of the tutorial, each answered with the
+    /// pointer where the step points, to the script's wait for the win; the lower-left form with the
+    /// share buttons is handed back.
+    /// </summary>
+    private BattleBottomLeftUIForm PlayTheLessons()
+    {
         BootToTitle();
         Assert.False(Title!.star1!.ActiveSelf);
         Press(Title.btn1, "the first chapter button");
@@ -204,35 +244,24 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
         Assert.Equal(AttackAIBehavior.AI_Human_1_1, baron.AIBehavior);
         Assert.True(Player.TapThroughStory(() => Opera.flagVictory), "the baron's challenge never ended; " + ScriptState());
         Assert.False(string.IsNullOrEmpty(Story.taskMono0?.txtDetail?.Text), "the main task row is empty");
+        return shares;
+    }
 
-        // The baron's castle falls to every soldier the player's bases can send there.
-        Player.Press(shares.Btn100, "the whole share button");
-        for (int round = 0; round < 150 && !ReferenceEquals(Rook.ower, User); round++)
-        {
-            foreach (var b in OwnBases)
-                if (Player.PlateCount(b) >= 6 && !ReferenceEquals(Rook.ower, User)) Player.SendTroops(b, Rook);
-            Player.Wait(4f);
-        }
-        Assert.True(ReferenceEquals(Rook.ower, User), $"the baron's castle never fell: it holds {Rook.soldierNum} for {Rook.ower?.Id}; " +
-            $"marching {string.Join(", ", BattleTroopSystem.Current!.Troops.Select(t => $"{t.amount} {t.start?.tilePositon.x},{t.start?.tilePositon.z}->{t.end?.tilePositon.x},{t.end?.tilePositon.z}"))}; " + ScriptState());
+    [Fact]
+    public void A_player_who_rests_after_the_lessons_loses_the_tutorial_to_the_woken_baron_and_nothing_is_stored()
+    {
+        PlayTheLessons();
 
-        // The closing word, then the victory form stores the level as won.
-        Assert.True(Player.TapThroughStory(() => Battle.isEnd), "the closing word never ended; " + ScriptState());
-        Assert.True(Battle.Win);
-        Player.Wait(0.1f);
-        var victory = Host.FindObjectOfType<LevelVictoryUI>();
-        Assert.True(victory is not null && victory.SceneObject.ActiveInHierarchy, "the victory form is not shown");
-        Assert.Equal(1, GameRuntime.Settings.GetInt("Human_1_1"));
-        Assert.False(Host.FindObjectOfType<FailedUIForm>()?.SceneObject.ActiveInHierarchy ?? false);
-
-        // Its exit returns to the title, which shows the level won.
-        Player.Press(victory!.BtnExit, "the victory exit");
-        Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900),
-            "the title never came back; " + Faults());
-        Assert.True(Title!.star1!.ActiveSelf, "the won level shows no star on the title");
-        Assert.False(Title.star2!.ActiveSelf);
-        Assert.True(!Log.Errors.Any(), string.Join("\n", Log.Errors.Take(10)));
-        // Every camera move, troop and trigger line of the script ran, in order.
-        ScriptTrace.AssertRanInOrder("Human_1_1", ScriptTrace.Script("Human_1_1"), Log);
+        // The player does nothing more: the baron, awake now, comes for every base it holds.
+        Assert.True(StepSeconds(1500, () => Battle.isEnd), $"the tutorial never ended: the user holds {User.battleBuilds.Count} buildings and {User.soldierAmount} soldiers; " + ScriptState());
+        Assert.False(Battle.Win);
+        Assert.Empty(User.battleBuilds);
+        Host.StepFrames(2);
+        var defeat = Host.FindObjectOfType<FailedUIForm>();
+        Assert.True(defeat is not null && defeat.SceneObject.ActiveInHierarchy, "the defeat form is not shown");
+        Assert.False(GameRuntime.Settings.HasKey("Human_1_1"));
+        Player.Press(defeat!.MainMenu, "the defeat's main menu button");
+        Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900), "the title never came back; " + Faults());
+        Assert.False(Title!.star1!.ActiveSelf);
     }
 }
