@@ -251,11 +251,16 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
     public void A_player_who_rests_after_the_lessons_loses_the_tutorial_to_the_woken_baron_and_nothing_is_stored()
     {
         PlayTheLessons();
+        var watch = BattleWatch.Attach(Host);
+        float start = Host.Clock.Time;
 
-        // The player does nothing more: the baron, awake now, comes for every base it holds.
+        // The player does nothing more: the baron, awake now, comes for every base it holds, and
+        // presses hard once only the castle is left.
         Assert.True(StepSeconds(1500, () => Battle.isEnd), $"the tutorial never ended: the user holds {User.battleBuilds.Count} buildings and {User.soldierAmount} soldiers; " + ScriptState());
+        Console.WriteLine($"Human_1_1: a player who rests after the lessons lost after {Host.Clock.Time - start:F0} s");
         Assert.False(Battle.Win);
         Assert.Empty(User.battleBuilds);
+        Assert.Equal(new[] { AttackAIBehavior.AI_Human_1_1, AttackAIBehavior.AI_Hard }, watch.Behaviours[1]);
         Host.StepFrames(2);
         var defeat = Host.FindObjectOfType<FailedUIForm>();
         Assert.True(defeat is not null && defeat.SceneObject.ActiveInHierarchy, "the defeat form is not shown");
