@@ -125,4 +125,24 @@ public sealed class EndToEndTowerLevelTests : EndToEndCampaignRig
         var faults = Log.Errors.ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(10)));
     }
+
+    [Fact]
+    public void The_tour_skipped_halfway_leaves_the_camera_free_over_the_capital()
+    {
+        StartLevel();
+        ReadUntil(7106, "the word on the lords' towers");
+        Player.Wait(1f);
+        Assert.True(Centred(FennTower), "the tour is not at Lady Fenn's tower");
+        // The skip button has faded in; pressed while the camera is held on the tower.
+        Player.Press(Story.btnSkip, "the skip button");
+        Assert.True(StepSeconds(5f, () => !Battle.flagIsStop && !Player.StoryShows), "the skipped tour never closed; " + ScriptState());
+        Player.Wait(1f);
+        Assert.True(Centred(Capital), $"the camera is not home: the capital stands at {Player.ScreenOf(Capital)}");
+        // Harl's words were skipped, and the view is the player's again: a drag on the ground moves it.
+        Assert.NotEqual(Text(7119), Story.txtDialogue?.Text);
+        var rig = GameServiceLoc.battleCameraCtrl!;
+        var before = rig.Transform.Position;
+        Assert.True(Player.PanBy(new Vector2(-200f, 0f)), "a drag on the ground did not move the view after the skipped tour");
+        Assert.NotEqual(before, rig.Transform.Position);
+    }
 }
