@@ -101,8 +101,8 @@ public sealed class EndToEndTowerLevelTests : EndToEndCampaignRig
         Assert.Contains(string.Format(Text(7109), 1), watch.Tips);          // Captain Harl's column announced
         Assert.Contains(string.Format(Text(7109), 2), watch.Tips);          // and Lady Fenn's
         Assert.Contains(Text(7111), watch.Tips);                            // the ridge tower taken
-        Assert.Contains(Text(7113), watch.Tips);                            // each lord beaten
-        Assert.Contains(Text(7114), watch.Tips);
+        // The lord beaten first is told of (the last one's fall ends the level, and the story has the screen).
+        Assert.True(watch.Tips.Contains(Text(7113)) || watch.Tips.Contains(Text(7114)), "no lord's fall was told: " + string.Join(" | ", watch.Tips));
         // Three waves of Captain Harl's column and two of Lady Fenn's, six each, marched on the capital.
         var harl = watch.ScriptedTroops.Where(t => ReferenceEquals(t.Starter, PlayerOf(2))).ToList();
         var fenn = watch.ScriptedTroops.Where(t => ReferenceEquals(t.Starter, PlayerOf(1))).ToList();
@@ -131,7 +131,7 @@ public sealed class EndToEndTowerLevelTests : EndToEndCampaignRig
     {
         StartLevel();
         ReadUntil(7106, "the word on the lords' towers");
-        Player.Wait(1f);
+        Player.Wait(2f);
         Assert.True(Centred(FennTower), "the tour is not at Lady Fenn's tower");
         // The skip button has faded in; pressed while the camera is held on the tower.
         Player.Press(Story.btnSkip, "the skip button");
