@@ -34,7 +34,7 @@ public sealed class LineMono : Component
     public Action<float>? action;
 
     /// <summary>What the line hands itself back with when it is done (the pools unless a test says otherwise).</summary>
-    public Action<LineMono> release = l => PoolManager.Instance.HideObjet(l.SceneObject);
+    public Action<LineMono> release = l => PoolManager.Instance.HideObjet(l);
 
     /// <summary>The phase running now, for checks: "grow0", "fade0", "grow1", "fade1" or "".</summary>
     public string phase { get; private set; } = "";
