@@ -29,7 +29,15 @@ internal sealed class FakeTroops : IOperaTroops
     }
 
     public BattleBuild?[] PubList() => pubs;
-    public void GetPubArray(List<Vector3> user, List<Vector3> other) { user.Clear(); other.Clear(); }
+    public readonly List<Vector3> route0 = new(), route1 = new();
+
+    public void GetPubArray(List<Vector3> user, List<Vector3> other)
+    {
+        user.Clear();
+        other.Clear();
+        user.AddRange(route0);
+        other.AddRange(route1);
+    }
 
     public IOperaCarriage? TakeCarriage(string template, Vector3 at, int colorIndex)
     {
