@@ -62,6 +62,8 @@ public sealed class BattleOperaLink : IOperaBattle
 
     public IOperaCamera? camera => GameFacade.Instance.RetrieveMediator("BattleCameraMediator") as IOperaCamera;
 
+    public IOperaTroops? troops { get; } = new BattleOperaTroops();
+
     private static void TellMissing(string key, string text)
     {
         if (_toldMissing.Add(key)) Log.Info(text);

@@ -9,13 +9,6 @@ public sealed partial class OperaManager
 {
     private static readonly (string name, int count, CommandParamKind kind)[] LaterCommands =
     {
-        ("生成士兵", 8, CommandParamKind.Numbers),
-        (SoldierWaveKeyword, 11, CommandParamKind.Numbers),
-        ("调遣兵力", 5, CommandParamKind.Numbers),
-        ("生成物资", 8, CommandParamKind.Numbers),
-        ("间隔运输", 7, CommandParamKind.Numbers),
-        ("开始运输", 7, CommandParamKind.Numbers),
-        ("导航提示", 0, CommandParamKind.Numbers),
         ("AI切换", 2, CommandParamKind.Numbers),
         ("资源数量AI切换", 5, CommandParamKind.Numbers),
         ("城市数量AI切换", 4, CommandParamKind.Numbers),

@@ -274,6 +274,7 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
     public void Update()
     {
         if (flagNoFile) return;
+        UpdateTroopTimers();
         // Troop emitters, wave emitters, interval transports and the AI and music triggers join
         // here with the scripted troops and triggers; their commands are passed over until then.
         UpdateCheckTip();
@@ -305,6 +306,7 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
         storyUI = null;
         stage = null;
         miniMap = null;
+        ReleaseTroops();
     }
 
     // ---- what other parts call ----

@@ -32,6 +32,8 @@ public interface IOperaBattle
     void SendNotification(string name, object? body);
     /// <summary>The battle camera's direct operations, or none outside a battle.</summary>
     IOperaCamera? camera { get; }
+    /// <summary>The troop system, pools and pubs the script's troops, carriages and guide line use, or none.</summary>
+    IOperaTroops? troops { get; }
 }
 
 /// <summary>The battle camera's operations that the script calls directly; points are world x and z.</summary>
