@@ -135,17 +135,31 @@ public sealed class LevelScriptCheckTests
     }
 
     [Fact]
-    public void The_interpreter_refuses_a_faulty_script_like_a_missing_one_naming_level_and_line()
+    public void The_interpreter_reports_every_faulty_line_at_load_naming_level_and_line_and_plays_passing_them_over()
     {
-        var opera = new OperaManager { battle = new FakeOperaBattle(), hasText = _ => true, scriptSource = _ => ["开始", "等待跳转-0-0-5-2-3", "结束"] };
+        var battle = new FakeOperaBattle { players = { new PlayerVO(), new PlayerVO() } };
+        var opera = new OperaManager
+        {
+            battle = battle, hasText = _ => true, findStage = () => null, findMiniMap = () => null,
+            scriptSource = _ => ["开始", "等待跳转-0-0-5-2-3", "AI切换-7-1", "结束"],
+        };
         using var log = Log.Capture();
 
-        Assert.False(opera.Set("Human_7_1", Level()));
+        Assert.True(opera.Set("Human_7_1", Level()));
 
-        Assert.True(opera.flagNoFile);
-        Assert.Equal(0, opera.end);
+        // Reported before a line runs, each with the level and its line.
+        Assert.False(opera.flagNoFile);
+        Assert.Equal(4, opera.end);
         Assert.Contains(log.Errors, e => e.StartsWith("Human_7_1: line 1: 等待跳转: the building (0, 5)", StringComparison.Ordinal));
-        Assert.Contains(log.Errors, e => e == "Human_7_1: the level script has 1 fault(s); the level is refused");
+        Assert.Contains(log.Errors, e => e.StartsWith("Human_7_1: line 2: AI切换: parameter 1 names player 7", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e == "Human_7_1: the level script has 2 faulty line(s); they are passed over when reached");
+        Assert.Empty(battle.calls);
+
+        // At run time both are passed over and the script goes on to its end.
+        battle.flagOpera = true;
+        opera.Execute();
+        Assert.Equal(["result True"], battle.calls);
+        Assert.False(opera.flagOccupyBattleBuildCountJump);
     }
 
     [Fact]

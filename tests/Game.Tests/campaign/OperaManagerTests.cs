@@ -206,12 +206,12 @@ public sealed class OperaManagerTests
     public void Commands_of_the_later_families_are_known_logged_and_passed_over()
     {
         using var log = Log.Capture();
-        var (opera, _, stage) = OperaRig.Make("开始", "炮塔死亡-0-1", "消息占领-0-1-12", "士兵导航-1-2-3-4-5-6-7-8-9-10-11", "文本-10");
+        var (opera, _, stage) = OperaRig.Make("开始", "导航提示", "士兵导航-1-2-3-4-5-6-7-8-9-10-11", "文本-10");
 
         opera.Execute();
 
         Assert.Equal(1, stage.story.Count("dialogue"));
-        Assert.Equal(3, log.Count("has nothing in the battle to act on"));
+        Assert.Equal(2, log.Count("has nothing in the battle to act on"));
     }
 
     [Fact]
