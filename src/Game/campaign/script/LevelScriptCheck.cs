@@ -141,8 +141,18 @@ public static class LevelScriptCheck
         return faults;
     }
 
+    /// <summary>Every script building reference (line, player, index) the lines make, as the interpreter reads them.</summary>
+    public static List<(int line, int player, int index)> BuildingReferences(IReadOnlyList<string> lines)
+    {
+        var refs = new List<(int line, int player, int index)>();
+        var ignored = new List<ScriptFault>();
+        for (int i = 0; i < lines.Count; i++) CheckLine(lines[i] ?? "", i, lines.Count, null, ignored, refs);
+        return refs;
+    }
+
     /// <summary>One line's faults; gives the lines it may continue at besides the next (null: it ends the script).</summary>
-    private static List<int>? CheckLine(string line, int i, int end, LevelScriptContext? context, List<ScriptFault> faults)
+    private static List<int>? CheckLine(string line, int i, int end, LevelScriptContext? context, List<ScriptFault> faults,
+        List<(int line, int player, int index)>? refs = null)
     {
         var fields = line.Split('-');
         var keyword = fields[0];
@@ -162,7 +172,7 @@ public static class LevelScriptCheck
         }
         if (Endings.Contains(keyword)) return null;
 
-        var c = new LineChecker(keyword, p, i, end, context, faults, also);
+        var c = new LineChecker(keyword, p, i, end, context, faults, also, refs);
         if (cmd.kind == CommandParamKind.Numbers && !c.AllNumbers()) return also;
         switch (keyword)
         {
@@ -217,7 +227,8 @@ public static class LevelScriptCheck
     }
 
     /// <summary>Checks the parameters of one line, each fault naming the parameter.</summary>
-    private sealed class LineChecker(string keyword, string[] p, int line, int end, LevelScriptContext? context, List<ScriptFault> faults, List<int> also)
+    private sealed class LineChecker(string keyword, string[] p, int line, int end, LevelScriptContext? context, List<ScriptFault> faults, List<int> also,
+        List<(int line, int player, int index)>? refs)
     {
         private float[]? _numbers;
 
@@ -285,6 +296,7 @@ public static class LevelScriptCheck
 
         private void BuildingRef(int player, int index, int kp)
         {
+            refs?.Add((line, player, index));
             if (player < 100)
             {
                 if (!PlayerId(player, kp) || context?.mainBases is not { } bases) return;
