@@ -67,6 +67,46 @@ public sealed class LevelScriptCheckTests
         Assert.StartsWith("Human_7_1: line 1: ", error.Describe("Human_7_1"));
     }
 
+    // A 10 x 10 map cut in two by a lake along row x = 5; a battle building on each side.
+    private static LevelScriptContext MapContext()
+    {
+        var level = new CreatorData
+        {
+            mapSize = 10,
+            playerList = { new PlayerCreator { colorIndex = 0, mains = { new MainBaseCreator() } }, new PlayerCreator { colorIndex = 2, mains = { new MainBaseCreator() } } },
+            battleBuildList =
+            {
+                new BattleBuildCreator { type = BattleBuildType.Farm_Main, pos = new CreatorPos { x = 2, z = 2 } },
+                new BattleBuildCreator { type = BattleBuildType.Farm_Main, pos = new CreatorPos { x = 8, z = 8 } },
+            },
+        };
+        var grid = new int[10, 10];
+        for (int z = 0; z < 10; z++) grid[5, z] = 3;
+        level.SetMapData(grid);
+        return LevelScriptContext.For(level, _ => true, [true, true, false, false], key => key == "BGM_Main");
+    }
+
+    public static readonly TheoryData<string, string?> Routes = new()
+    {
+        { "士兵导航-1-1-5-1-1-1-1-100-0-1-1", null },
+        { "士兵导航-1-1-5-1-1-1-1-100-0-1-1-3-3-4-1", null },
+        { "士兵导航-1-1-5-1-1-5-5-100-0-1-1", "士兵导航: the start point (5, 5) is on a tile that cannot be walked" },
+        { "士兵导航-1-1-5-1-1-1-1-100-0-1-1-12-3", "士兵导航: path point 1 (12, 3) is off the map" },
+        { "士兵导航-1-1-5-1-1-1-1-100-0-1-1-3-3-8-1", "士兵导航: no walk leads from path point 1 (3, 3) to path point 2 (8, 1): they lie on different land" },
+        { "士兵导航-1-1-5-1-1-1-1-100-1-1-1", "士兵导航: no walk leads from the start point (1, 1) to the target building (100, 1) at (8, 8): they lie on different land" },
+        { "BGM切换-BGM_Main", null },
+        { "被攻击BGM切换-0-BGM_Nope", "被攻击BGM切换: parameter 2 \"BGM_Nope\" is no music of the game" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void A_wave_route_must_be_walkable_on_the_levels_map_and_music_must_be_the_games(string line, string? fault)
+    {
+        var errors = LevelScriptCheck.Check(["开始", line, "结束"], MapContext()).Where(f => !f.isWarning).ToList();
+        if (fault is null) Assert.Empty(errors);
+        else Assert.Equal(fault, Assert.Single(errors).message);
+    }
+
     [Theory]
     [InlineData("失败跳转-0")]
     [InlineData("失败跳转-2")]
