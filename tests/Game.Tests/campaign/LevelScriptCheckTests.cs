@@ -308,4 +308,20 @@ public sealed class LevelScriptToolTests : IDisposable
         Assert.Equal((file, line), (error.File, error.Line));
         Assert.StartsWith("against level Human_4_1: 指定建筑被占领BGM切换: the building (0, 9) is no main base of player 0", error.Message);
     }
+
+    [Fact]
+    public void A_wave_route_off_its_levels_map_stops_the_level_build_at_its_line()
+    {
+        var (file, line) = Rewrite("Human_3_1", 1, "士兵导航-1-1-5-1-1-8-40-0-0-1-1-99-99");
+        var levels = Path.Combine(ContentFiles.RepoRoot(), "content", "levels");
+
+        var tables = ContentTool.TableCompiler.Compile(_tables.FullName, TableTestKit.Cipher);
+        var result = ContentTool.LevelCompiler.Compile(levels, _tables.FullName);
+
+        Assert.True(tables.Ok, "without its level the route is not checked: " + string.Join("\n", tables.Errors));
+        Assert.Empty(result.Files);
+        var error = Assert.Single(result.Errors);
+        Assert.Equal((file, line), (error.File, error.Line));
+        Assert.Equal("against level Human_3_1: 士兵导航: path point 1 (99, 99) is off the map", error.Message);
+    }
 }
