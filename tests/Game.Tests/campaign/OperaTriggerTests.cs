@@ -159,4 +159,22 @@ public sealed class OperaTriggerTests
         Assert.False(opera.flagUpdateCheckTurret);
         Assert.Equal((-1, -1), (opera.left, opera.right));
     }
+
+    [Fact]
+    public void Every_trigger_and_tip_line_goes_on_and_the_capture_wait_pauses_until_its_capture()
+    {
+        var build = new BattleBuild();
+        var (opera, battle) = Run(2, b => b.buildings.Add(build),
+            "开始", "AI切换-1-4", "资源数量AI切换-0-1-9-1-4", "城市数量AI切换-0-3-1-4", "指定建筑被占领AI切换-100-0-1-4", "被攻击AI切换-1-4",
+            "BGM切换-M", "城市数量BGM切换-0-3-M", "指定建筑被占领BGM切换-100-0-M", "被攻击BGM切换-1-M",
+            "消息我方被占-100-0-1", "消息占领-100-0-1", "消息被攻击-100-0-1", "消息资源-0-1-5-1", "消息倒计时-30-1", "消息马车终点-0-2-1", "消息阵亡-1-1",
+            "占领指定城-0-100-0", "文本-10");
+        Assert.Equal(18, opera.index);
+        Assert.Same(battle.players[0], build.checkPlayer);
+        Assert.False(battle.flagOpera);
+
+        build.SetOwer(battle.players[1]);
+        Assert.False(battle.flagOpera);
+        Assert.Same(battle.players[0], build.checkPlayer);
+    }
 }
