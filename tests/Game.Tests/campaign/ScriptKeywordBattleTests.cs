@@ -315,4 +315,36 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
         Assert.Contains(Text(5104), tips);
         Assert.Empty(mono.disPairList);
     }
+
+    [Fact]
+    public void The_countdown_and_stock_tips_show_in_the_tip_box_once_their_time_and_threshold_come()
+    {
+        Start("Human_3_1",
+        [
+            "开始",
+            "消息倒计时-97-5104",
+            "消息倒计时-90-5105",
+            // Kind 3 is no stock: the player is watched, and no tip is queued.
+            "消息资源-0-3-0-3005",
+            "消息资源-0-1-310-7001",
+            "胜利检测",
+        ], level => level.failConditionCreator[0] = new FailConditionCreator { condition = FailCondition.时间限制, param = 100 });
+        var coordinator = (BattleCreatorMediator)GameFacade.Instance.RetrieveMediator(BattleCreatorMediator.NAME)!;
+        Player.Wait(0.3f);
+        Assert.Contains(User, coordinator.MaterialWatch);
+        Assert.Single(User.checkMaterialGold);
+        Assert.Empty(User.checkMaterialSoldier);
+        Assert.Equal(2, Fail_Time.checkList.Count);
+        Assert.True(User.gold < 310, $"the user starts with {User.gold} gold");
+
+        var tips = WatchTips(40f, () => Fail_Time.checkList.Count == 0 && User.gold >= 310);
+        Assert.True(User.gold >= 310, $"the user's gold never reached 310 ({User.gold})");
+        tips.AddRange(WatchTips(6f, () => false));
+        // The first countdown tip, then the second, in their order; the gold tip once the gold was there.
+        int first = tips.IndexOf(Text(5104)), second = tips.IndexOf(Text(5105));
+        Assert.True(first >= 0 && second > first, string.Join(" | ", tips));
+        Assert.Contains(Text(7001), tips);
+        Assert.DoesNotContain(Text(3005), tips);
+        Assert.Empty(User.checkMaterialGold);
+    }
 }
