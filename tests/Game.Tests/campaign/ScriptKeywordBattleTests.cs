@@ -43,6 +43,26 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
         return LevelReader.Parse(File.ReadAllText(file), out var fault) ?? throw new Xunit.Sdk.XunitException(fault?.ToString());
     }
 
+    private static readonly CreatorData Valley = ShippedLevel("Human_3_1");
+
+    /// <summary>The [buildings] index of the entry nearest the user's capital among those the filter takes.</summary>
+    private static int Nearest(Func<BattleBuildCreator, bool> filter)
+    {
+        var home = Valley.playerList[0].mains[0].pos;
+        return Enumerable.Range(0, Valley.battleBuildList.Count).Where(i => filter(Valley.battleBuildList[i]))
+            .OrderBy(i => Math.Abs(Valley.battleBuildList[i].pos.x - home.x) + Math.Abs(Valley.battleBuildList[i].pos.z - home.z)).First();
+    }
+
+    /// <summary>The unowned production building nearest the user's capital: the one the user takes.</summary>
+    private static readonly int Camp = Nearest(b => b.indexOfPlayer < 0 && b.type is BattleBuildType.Military_Main or BattleBuildType.Gold_Main or BattleBuildType.Farm_Main);
+
+    /// <summary>The last point of the first turret's path.</summary>
+    private static readonly (int x, int z) TurretEnd =
+        Valley.battleBuildList.First(b => b.type == BattleBuildType.Turret).movePos.Select(p => ((int)p.x, (int)p.y)).Last();
+
+    /// <summary>Moss's (player 2's) tower.</summary>
+    private static readonly int Tower = Nearest(b => b.indexOfPlayer == 2 && b.type == BattleBuildType.ArcherTower);
+
     /// <summary>Boots to the title, hands the interpreter the fixture for the level (and the level changed, when asked), and starts it from its chapter button.</summary>
     private void Start(string level, string[] script, Action<CreatorData>? change = null)
     {
@@ -89,7 +109,7 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
     [Fact]
     public void AI_switches_act_at_once_or_when_their_trigger_fires_once_and_restart_the_players_machines()
     {
-        // Player 1 (the Duke) and player 2 (Moss); building (100, 1) is the neutral camp nearest the user.
+        // Player 1 (the Duke) and player 2 (Moss); the camp is the unowned building nearest the user.
         Start("Human_3_1",
         [
             "开始",
@@ -98,7 +118,7 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
             "资源数量AI切换-0-9-0-1-4",
             // The Duke holds two towns: exactly one is not reached while he keeps them.
             "城市数量AI切换-1-1-1-3",
-            "指定建筑被占领AI切换-100-1-2-3",
+            $"指定建筑被占领AI切换-100-{Camp}-2-3",
             "胜利检测",
         ]);
         var duke = Lord(1);
@@ -113,7 +133,7 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
         Assert.Equal(2, Opera.aiCheckList.Count);
 
         // The user takes the camp: its trigger fires once; the Duke's count trigger still waits.
-        var camp = Construction.battleBuildList[1];
+        var camp = Construction.battleBuildList[Camp];
         var capital = User.mainBases[0];
         Player.TapThroughStory(() => !Player.StoryShows);
         TakeByDrag(capital, camp, 90f);
@@ -133,7 +153,7 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
             "BGM切换-BGM_Main",
             // The user owns one town now: this trigger fires on the first frame and asks for the same music.
             "城市数量BGM切换-0-1-BGM_Main",
-            "指定建筑被占领BGM切换-100-1-BGM_Loading",
+            $"指定建筑被占领BGM切换-100-{Camp}-BGM_Loading",
             "胜利检测",
         ]);
         Player.Wait(0.5f);
@@ -145,7 +165,7 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
         Assert.Single(Opera.BGMCheckList);
 
         Player.TapThroughStory(() => !Player.StoryShows);
-        TakeByDrag(User.mainBases[0], Construction.battleBuildList[1], 90f);
+        TakeByDrag(User.mainBases[0], Construction.battleBuildList[Camp], 90f);
         Player.Wait(0.2f);
         Assert.Equal("BGM_Loading", AudioManager.Instance.currentBGMName);
         Assert.True(Output.IsPlaying(ClipOf("BGM_Loading")));
@@ -159,18 +179,18 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
         Start("Human_3_1",
         [
             "开始",
-            "消息占领-100-1-5104",
-            "消息占领-100-1-5105",
+            $"消息占领-100-{Camp}-5104",
+            $"消息占领-100-{Camp}-5105",
             // Moss's tower.
-            "消息被攻击-100-3-3005",
-            "占领指定城-0-100-1",
+            $"消息被攻击-100-{Tower}-3005",
+            $"占领指定城-0-100-{Camp}",
             // Reached only once the camp is the user's; then the script idles on the turret's tile, far off its road.
             "AI切换-1-4",
             "炮塔位置-0-5-5",
             "AI切换-1-3",
             "胜利检测",
         ]);
-        var camp = Construction.battleBuildList[1];
+        var camp = Construction.battleBuildList[Camp];
         var duke = Lord(1);
         var start = duke.AIBehavior;
         Player.Wait(0.5f);
@@ -197,7 +217,7 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
         Assert.Equal(7, Opera.index);
 
         // A march on Moss's tower: its attack tip goes out when the fight there starts.
-        var tower = Construction.battleBuildList[3];
+        var tower = Construction.battleBuildList[Tower];
         Assert.Equal(BattleBuildType.ArcherTower.ToString(), tower.buildingType.ToString());
         Player.Drag(Player.ScreenOf(capital), Player.ScreenOf(tower));
         var attacked = WatchTips(60f, () => tower.mainBaseState == EMainBaseState_New.Battle);
@@ -216,7 +236,7 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
         [
             "开始",
             "炮塔死亡-0-0",
-            "炮塔位置-0-40-21",
+            $"炮塔位置-0-{TurretEnd.x}-{TurretEnd.z}",
             "激活Boss",
             "AI切换-1-3",
             "胜利检测",
@@ -247,7 +267,7 @@ public sealed class ScriptKeywordBattleTests : EndToEndCampaignRig
         }), "the turret's tile never woke the script; " + ScriptState());
         Assert.False(sentAsleep, "the boss sent troops asleep");
         var tile = TileSpace.WorldToTileSpace(turret.postion);
-        Assert.True(MathF.Abs(tile.X - 40f) < 1.5f && MathF.Abs(tile.Z - 21f) < 1.5f, $"the script woke with the turret at {tile}");
+        Assert.True(MathF.Abs(tile.X - TurretEnd.x) < 1.5f && MathF.Abs(tile.Z - TurretEnd.z) < 1.5f, $"the script woke with the turret at {tile}");
 
         // At the path's end both turret entries of the watch are wrecked.
         Player.Wait(1f);
