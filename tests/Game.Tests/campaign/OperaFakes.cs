@@ -33,6 +33,7 @@ internal sealed class FakeOperaBattle : IOperaBattle
     public IOperaCamera? camera => fakeCamera;
     public IOperaTroops? fakeTroops;
     public IOperaTroops? troops => fakeTroops;
+    public void PlayMusic(string name) => calls.Add("music " + name);
 
     /// <summary>One battle frame as far as the script takes part.</summary>
     public void Frame(OperaManager opera)

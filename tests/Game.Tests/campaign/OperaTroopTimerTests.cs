@@ -196,16 +196,17 @@ public sealed class OperaTroopTimerTests
     }
 
     [Fact]
-    public void The_wave_tip_announces_each_line_number_once()
+    public void The_wave_tip_armed_by_its_line_announces_each_line_number_once()
     {
-        var (opera, battle, _, _, _, _) = Make("开始", "士兵导航-0-1-10-1-1-5-5-0-0-3-4", "士兵导航-0-1-10-1-1-5-5-0-0-3-4", "士兵导航-0-1-10-1-1-5-5-0-0-1-7", "胜利检测");
-        opera.flagSoldierGrid = true;
-        opera.txtSoldierGrid = "Wave {0} is coming";
+        var (opera, battle, _, _, _, _) = Make("开始", "士兵导航-0-1-10-1-1-5-5-0-0-1-2", "消息导航出兵提示-3412",
+            "士兵导航-0-1-10-1-1-5-5-0-0-3-4", "士兵导航-0-1-10-1-1-5-5-0-0-3-4", "士兵导航-0-1-10-1-1-5-5-0-0-1-7", "胜利检测");
 
         Run(opera, battle, 10f);
 
+        // The fake battle's text of id N is "textN"; the line is armed before the first wave leaves.
         var tips = battle.sent.Where(s => s.name == GlobalSetting.Tip_SoldierGrid).Select(s => (string)s.body!).ToList();
-        Assert.Equal(new[] { "Wave 4 is coming", "Wave 7 is coming" }, tips);
+        Assert.Equal(new[] { "text3412", "text3412", "text3412" }, tips);
+        Assert.Equal(new[] { 2, 4, 7 }, opera.CountSoldierGrid.OrderBy(n => n));
         opera.Release();
         Assert.False(opera.flagSoldierGrid);
         Assert.Empty(opera.CountSoldierGrid);
