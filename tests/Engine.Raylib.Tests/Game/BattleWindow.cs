@@ -265,14 +265,15 @@ internal static class BattleWindow
     }
 
     /// <summary>Taps the opening dialogue through with real clicks: a tap completes the typing, the
-    /// next hands the text back, until the dialogue scene closes and the battle runs again.</summary>
+    /// next hands the text back, until the dialogue scenes close and the battle runs again (an
+    /// opening may hold several scenes, and camera flights the taps wait out).</summary>
     public static void TapThroughDialogue(DesktopPlatform platform, EngineHost host)
     {
         var story = host.FindObjectOfType<StoryUI>()!;
         Assert.True(story.flagShowText, "the level opens with the adviser's dialogue");
         XInput.MoveTo(story.txtDialogue!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
         platform.Run(host, 3);
-        for (int tap = 0; tap < 30 && BattleManager.Instance.flagIsStop; tap++)
+        for (int tap = 0; tap < 80 && BattleManager.Instance.flagIsStop; tap++)
         {
             XInput.Click();
             platform.Run(host, 10);

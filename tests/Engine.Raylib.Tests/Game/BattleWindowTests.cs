@@ -27,8 +27,8 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
         // level's tutorial gates would only pass a drag after its select and share steps.
         InBattle("Human_2_1", (platform, host) =>
         {
-            // The opening dialogue. Its skip button never fades in (no level script has the line that
-            // shows it), so the dialogue is tapped through with real clicks.
+            // The opening scenes (the dialogue and the tour of the towers), tapped through with real
+            // clicks rather than skipped.
             BattleWindow.TapThroughDialogue(platform, host);
 
             var home = BattleWindow.Bases.Single(b => b is MainBaseVO && b.ower is { isUser: true });

@@ -36,7 +36,8 @@ public sealed class EndToEndTests : LevelBattleRig
     {
         StartBattle("Human_1_1");
         Assert.IsType<BattleStateWorld>(MainStateLinks.world);
-        Assert.Equal(5, Proxy.BattleBuildControllerDic.Count);
+        // The castle, the village, the baron's castle and three free towns.
+        Assert.Equal(6, Proxy.BattleBuildControllerDic.Count);
 
         var probe = new Probe("EndToEndProbe", _seen, GlobalSetting.Msg_MainbaseChangePlayer);
         probe.OnNotification = n => _sent.Add(n.Name);

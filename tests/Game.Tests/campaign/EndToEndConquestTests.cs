@@ -37,8 +37,9 @@ public sealed class EndToEndConquestTests : EndToEndCampaignRig
             .OrderBy(s => Vector2.Distance(s.GetComponent<UiRect>()!.ScreenRect.Center, at)).First();
     }
 
+    // Human_2_1 opens scenes in the middle of the play: EndToEndTowerLevelTests plays it through
+    // them, with this test's checks and the script's line trace.
     [Theory]
-    [InlineData("Human_2_1")]
     [InlineData("Human_3_1")]
     [InlineData("Human_4_1")]
     public void A_conquest_level_is_played_by_pointer_from_its_chapter_button_to_a_stored_win_shown_on_the_title(string level)

@@ -1,5 +1,6 @@
 using Engine.Settings;
 using Game.Battle;
+using Game.Campaign;
 using Game.Menus;
 using Game.Shell;
 
@@ -29,13 +30,19 @@ public sealed class EndToEndDefeatTests : EndToEndCampaignRig
         BootToTitle();
         Press(Title!.btn2, "the chapter button");
         WaitForBattle(level);
-        TapThroughStory(() => Opera.flagVictory, "the opening dialogue");
+        // The opening scenes read through, to the first moment the battle runs with no story on the screen.
+        Assert.True(StepSeconds(5f, () => Player.StoryShows), "the opening never showed");
+        TapThroughStory(() => !Player.StoryShows && !Battle.flagIsStop, "the opening scenes");
 
-        // The player does nothing more; the lords come for its towns.
+        // The player does nothing more; the lords come for its towns. A scene in the middle of the
+        // play speaks and goes on by itself; a level with a fail block has the adviser's last word.
+        var watch = BattleWatch.Attach(Host);
         var capital = User.mainBases.OfType<MainBaseVO>().First(b => b.isMain);
         float start = Host.Clock.Time;
         Assert.True(StepSeconds(1500, () => Battle.isEnd),
             $"the level never ended; capital {capital.soldierNum} held by {capital.ower?.Id}; " + ScriptState());
+        foreach (var word in LastWords(level))
+            Assert.Contains(UIFormSeams.GetStringByID(word), watch.Dialogues);
 
         Console.WriteLine($"{level}: a player who does nothing lost after {Host.Clock.Time - start:F0} s");
         Assert.False(Battle.Win);
@@ -51,6 +58,16 @@ public sealed class EndToEndDefeatTests : EndToEndCampaignRig
             "the title never came back; " + Faults());
         Assert.False(GameRuntime.Settings.HasKey(level));
         Assert.All(new[] { Title!.star1, Title.star2, Title.star3, Title.star4 }, s => Assert.False(s!.ActiveSelf));
+    }
+
+    /// <summary>The texts of the fail block the script's "失败跳转" line points at.</summary>
+    private static IEnumerable<ushort> LastWords(string level)
+    {
+        var script = ScriptTrace.Script(level);
+        var jump = script.FirstOrDefault(l => l.StartsWith("失败跳转-", StringComparison.Ordinal));
+        if (jump is null) yield break;
+        for (int i = int.Parse(jump.Split('-')[1], System.Globalization.CultureInfo.InvariantCulture); i < script.Count && script[i] != "关闭"; i++)
+            if (script[i].Split('-') is [("文本" or "限制文本"), .., var id]) yield return ushort.Parse(id, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Theory]

@@ -19,6 +19,22 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
     private MainBaseVO Castle => (MainBaseVO)Capital;
     private BattleBuild Rook => At(23, 21);
     private BattleBuild MiddleTown => At(16, 15);
+    private BattleBuild Village => At(8, 23);
+
+    // The tip box's texts seen so far.
+    private readonly List<string> _tips = new();
+
+    /// <summary>Waits, glancing at the tip box every few frames, until the condition holds or the time is up.</summary>
+    private bool WatchTips(float seconds, Func<bool> until)
+    {
+        var box = Host.FindObjectOfType<TipBoxUI>();
+        for (int f = 0; f < seconds * 60f && !until(); f += 5)
+        {
+            Player.Wait(5f / 60f);
+            if (box is { IsShowing: true, text.Text: { Length: > 0 } t } && (_tips.Count == 0 || _tips[^1] != t)) _tips.Add(t);
+        }
+        return until();
+    }
 
     private static ConstructionMediator Mediator => (ConstructionMediator)GameFacade.Instance.RetrieveMediator(ConstructionMediator.NAME)!;
 
@@ -36,6 +52,46 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
 
     [Fact]
     public void Human_1_1_is_played_by_pointer_from_its_chapter_button_through_every_tutorial_gate_to_a_stored_win_shown_on_the_title()
+    {
+        var shares = PlayTheLessons();
+
+        // The baron's castle falls to every soldier the player's bases can send there.
+        Player.Press(shares.Btn100, "the whole share button");
+        for (int round = 0; round < 150 && !ReferenceEquals(Rook.ower, User); round++)
+        {
+            foreach (var b in OwnBases)
+                if (Player.PlateCount(b) >= 6 && !ReferenceEquals(Rook.ower, User)) Player.SendTroops(b, Rook);
+            Player.Wait(4f);
+        }
+        Assert.True(ReferenceEquals(Rook.ower, User), $"the baron's castle never fell: it holds {Rook.soldierNum} for {Rook.ower?.Id}; " +
+            $"marching {string.Join(", ", BattleTroopSystem.Current!.Troops.Select(t => $"{t.amount} {t.start?.tilePositon.x},{t.start?.tilePositon.z}->{t.end?.tilePositon.x},{t.end?.tilePositon.z}"))}; " + ScriptState());
+
+        // The closing word, then the victory form stores the level as won.
+        Assert.True(Player.TapThroughStory(() => Battle.isEnd), "the closing word never ended; " + ScriptState());
+        Assert.True(Battle.Win);
+        Player.Wait(0.1f);
+        var victory = Host.FindObjectOfType<LevelVictoryUI>();
+        Assert.True(victory is not null && victory.SceneObject.ActiveInHierarchy, "the victory form is not shown");
+        Assert.Equal(1, GameRuntime.Settings.GetInt("Human_1_1"));
+        Assert.False(Host.FindObjectOfType<FailedUIForm>()?.SceneObject.ActiveInHierarchy ?? false);
+
+        // Its exit returns to the title, which shows the level won.
+        Player.Press(victory!.BtnExit, "the victory exit");
+        Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900),
+            "the title never came back; " + Faults());
+        Assert.True(Title!.star1!.ActiveSelf, "the won level shows no star on the title");
+        Assert.False(Title.star2!.ActiveSelf);
+        Assert.True(!Log.Errors.Any(), string.Join("\n", Log.Errors.Take(10)));
+        // Every camera move, troop and trigger line of the script ran, in order.
+        ScriptTrace.AssertRanInOrder("Human_1_1", ScriptTrace.Script("Human_1_1"), Log);
+    }
+
+    /// <summary>
+    /// From the title's chapter button through every lesson of the tutorial, each answered with the
+    /// pointer where the step points, to the script's wait for the win; the lower-left form with the
+    /// share buttons is handed back.
+    /// </summary>
+    private BattleBottomLeftUIForm PlayTheLessons()
     {
         BootToTitle();
         Assert.False(Title!.star1!.ActiveSelf);
@@ -143,45 +199,74 @@ public sealed class EndToEndTutorialTests : EndToEndCampaignRig
 
         // Step 5: the town is taken; the adviser praises it.
         Assert.True(StepSeconds(90, () => ReferenceEquals(MiddleTown.ower, User)), "the town was never taken; " + ScriptState());
-        Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && Opera.flagWait), "the praise of the capture never ended; " + ScriptState());
 
-        // Step 6: the fifteen seconds to reinforce are used to reinforce, as the adviser asks.
-        int townBefore = MiddleTown.soldierNum;
-        Player.Wait(1f);
-        Assert.True(Player.SendTroops(Capital, MiddleTown), "the castle and the town could not both be brought on the screen");
-        Assert.Contains(BattleTroopSystem.Current!.Troops, t => ReferenceEquals(t.end, MiddleTown) && ReferenceEquals(t.start, Capital));
-        // Step 7: the baron speaks and the task panel opens.
-        Assert.True(StepSeconds(20, () => Battle.flagIsStop), "the baron never spoke; " + ScriptState());
-        Assert.True(MiddleTown.soldierNum > townBefore, "the reinforcement did not reach the town");
+        // Step 6: the baron answers with riders at the village; the adviser asks for reinforcements.
+        Assert.True(Player.TapThroughStory(() => Player.StoryShows && Story.txtDialogue?.Text == Text(7017)), "the baron never answered the capture; " + ScriptState());
+        Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && !Player.StoryShows), "the raid's warning never ended; " + ScriptState());
+        Player.Wait(0.2f);
+        var baron = Rook.ower!;
+        var raid = Assert.Single(BattleTroopSystem.Current!.Troops, t => ReferenceEquals(t.starter, baron));
+        Assert.Same(Village, raid.end);
+        Assert.True(Village.soldierNum < raid.amount, $"the village's {Village.soldierNum} would stand the {raid.amount} raiders without help");
+        // The player reinforces the village from the castle, and watches the raid break on it.
+        Player.Press(shares.Btn50, "the half share button");
+        Assert.True(Player.SendTroops(Capital, Village), "the castle and the village could not both be brought on the screen");
+        var help = Assert.Single(BattleTroopSystem.Current!.Troops, t => ReferenceEquals(t.start, Capital));
+        Assert.Same(Village, help.end);
+        Assert.True(WatchTips(60f, () => Player.StoryShows), "the raid's end was never told; " + ScriptState());
+        Assert.Contains(Text(7020), _tips);                 // the raiders at the village's walls
+        Assert.DoesNotContain(Text(7021), _tips);           // and it did not fall
+        Assert.Same(User, Village.ower);
+        Assert.True(Player.TapThroughStory(() => Story.txtDialogue?.Text == Text(7019), 2), $"the adviser says \"{Story.txtDialogue?.Text}\", not that the raid broke");
+
+        // Step 7: the stores are full; the tip waits until a new farm has made room and filled.
+        Assert.True(Player.TapThroughStory(() => !Battle.flagIsStop && Opera.flagUpdateCheckTip), "the word on the stores never ended; " + ScriptState());
+        Assert.True(User.grain >= User.grainLimit && User.grainLimit < 700, $"the granaries hold {User.grain} of {User.grainLimit}: not full, or room enough already");
+        Assert.False(WatchTips(20f, () => Story.flagCheckTip), "the resource tip showed before there was room");
+        // The village's build menu, its farm button, carried onto the village's land and built.
+        Assert.True(Player.BringIntoView(Village), "the village could not be brought on the screen");
+        Player.Tap(Player.PressPoint(Village) ?? Player.ScreenOf(Village));
+        Assert.True(StepSeconds(2f, () => menu.IsOpen && ReferenceEquals(menu.Served?.Data, Village)), "the village's build menu never opened");
+        Player.Press(menu.ButtonFarm, "the village's farm button");
+        Assert.True(StepSeconds(3f, () => form.IsOpenSetupUIForm), "the placement panel never opened for the village");
+        Assert.NotNull(Player.DragPlacingToGreen((MainBaseVO)Village));
+        int room = User.grainLimit;
+        Player.Press(form.btnConfirm, "the build button");
+        Assert.True(User.grainLimit > room, "the village's farm made no room for grain");
+        Assert.True(WatchTips(120f, () => Story.flagCheckTip), $"the resource tip never showed: {User.grain} of {User.grainLimit} grain; " + ScriptState());
+        Assert.Equal(Text(7025), Story.txtLeftTip?.Text);
+        Assert.True(User.grain >= 700);
+        Assert.True(WatchTips(10f, () => Player.StoryShows), "the stores' tip never gave way to the adviser; " + ScriptState());
+        Assert.True(Player.TapThroughStory(() => Story.txtDialogue?.Text == Text(7026), 2), $"the adviser says \"{Story.txtDialogue?.Text}\", not what mines and camps do");
+
+        // Step 8: the baron wakes, speaks, and the task panel opens.
+        Assert.True(Player.TapThroughStory(() => Player.StoryShows && Story.txtDialogue?.Text == Text(7010)), "the baron never spoke; " + ScriptState());
+        Assert.Equal(AttackAIBehavior.AI_Human_1_1, baron.AIBehavior);
         Assert.True(Player.TapThroughStory(() => Opera.flagVictory), "the baron's challenge never ended; " + ScriptState());
         Assert.False(string.IsNullOrEmpty(Story.taskMono0?.txtDetail?.Text), "the main task row is empty");
+        return shares;
+    }
 
-        // The baron's castle falls to every soldier the player's bases can send there.
-        Player.Press(shares.Btn100, "the whole share button");
-        for (int round = 0; round < 150 && !ReferenceEquals(Rook.ower, User); round++)
-        {
-            foreach (var b in OwnBases)
-                if (Player.PlateCount(b) >= 6 && !ReferenceEquals(Rook.ower, User)) Player.SendTroops(b, Rook);
-            Player.Wait(4f);
-        }
-        Assert.True(ReferenceEquals(Rook.ower, User), $"the baron's castle never fell: it holds {Rook.soldierNum} for {Rook.ower?.Id}; " +
-            $"marching {string.Join(", ", BattleTroopSystem.Current!.Troops.Select(t => $"{t.amount} {t.start?.tilePositon.x},{t.start?.tilePositon.z}->{t.end?.tilePositon.x},{t.end?.tilePositon.z}"))}; " + ScriptState());
+    [Fact]
+    public void A_player_who_rests_after_the_lessons_loses_the_tutorial_to_the_woken_baron_and_nothing_is_stored()
+    {
+        PlayTheLessons();
+        var watch = BattleWatch.Attach(Host);
+        float start = Host.Clock.Time;
 
-        // The closing word, then the victory form stores the level as won.
-        Assert.True(Player.TapThroughStory(() => Battle.isEnd), "the closing word never ended; " + ScriptState());
-        Assert.True(Battle.Win);
-        Player.Wait(0.1f);
-        var victory = Host.FindObjectOfType<LevelVictoryUI>();
-        Assert.True(victory is not null && victory.SceneObject.ActiveInHierarchy, "the victory form is not shown");
-        Assert.Equal(1, GameRuntime.Settings.GetInt("Human_1_1"));
-        Assert.False(Host.FindObjectOfType<FailedUIForm>()?.SceneObject.ActiveInHierarchy ?? false);
-
-        // Its exit returns to the title, which shows the level won.
-        Player.Press(victory!.BtnExit, "the victory exit");
-        Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900),
-            "the title never came back; " + Faults());
-        Assert.True(Title!.star1!.ActiveSelf, "the won level shows no star on the title");
-        Assert.False(Title.star2!.ActiveSelf);
-        Assert.True(!Log.Errors.Any(), string.Join("\n", Log.Errors.Take(10)));
+        // The player does nothing more: the baron, awake now, comes for every base it holds, and
+        // presses hard once only the castle is left.
+        Assert.True(StepSeconds(1500, () => Battle.isEnd), $"the tutorial never ended: the user holds {User.battleBuilds.Count} buildings and {User.soldierAmount} soldiers; " + ScriptState());
+        Console.WriteLine($"Human_1_1: a player who rests after the lessons lost after {Host.Clock.Time - start:F0} s");
+        Assert.False(Battle.Win);
+        Assert.Empty(User.battleBuilds);
+        Assert.Equal(new[] { AttackAIBehavior.AI_Human_1_1, AttackAIBehavior.AI_Hard }, watch.Behaviours[1]);
+        Host.StepFrames(2);
+        var defeat = Host.FindObjectOfType<FailedUIForm>();
+        Assert.True(defeat is not null && defeat.SceneObject.ActiveInHierarchy, "the defeat form is not shown");
+        Assert.False(GameRuntime.Settings.HasKey("Human_1_1"));
+        Player.Press(defeat!.MainMenu, "the defeat's main menu button");
+        Assert.True(Host.StepUntil(() => Controller.State is MainSceneState && Title is { } t && t.SceneObject.ActiveInHierarchy, 900), "the title never came back; " + Faults());
+        Assert.False(Title!.star1!.ActiveSelf);
     }
 }

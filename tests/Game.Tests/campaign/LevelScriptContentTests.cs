@@ -88,7 +88,6 @@ public sealed class LevelScriptContentTests
     }
 
     [Theory]
-    [InlineData("Human_2_1")]
     [InlineData("Human_3_1")]
     [InlineData("Human_4_1")]
     public void The_short_scripts_use_only_story_commands(string level)
@@ -96,6 +95,61 @@ public sealed class LevelScriptContentTests
         var keywords = Tables.GetLevelScript(level)!.Select(l => l.Split('-')[0]).ToHashSet();
         Assert.Empty(keywords.Except(StoryKeywords));
         Assert.Contains("胜利检测", keywords);
+    }
+
+    /// <summary>The scene a "开启" line opens: its line and the line of the "关闭" that closes it.</summary>
+    private static IEnumerable<(int open, int close, string kind)> Scenes(IReadOnlyList<string> lines)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (!lines[i].StartsWith("开启-", StringComparison.Ordinal)) continue;
+            int close = i + 1;
+            while (close < lines.Count && lines[close] != "关闭") close++;
+            yield return (i, close, lines[i].Split('-')[2]);
+        }
+    }
+
+    [Theory]
+    [InlineData("Human_1_1")]
+    [InlineData("Human_2_1")]
+    public void Every_dialogue_scene_offers_the_skip_button_and_a_skip_lands_on_its_close(string level)
+    {
+        var lines = Tables.GetLevelScript(level)!;
+        var dialogues = Scenes(lines).Where(s => s.kind == "对话").ToList();
+        Assert.NotEmpty(dialogues);
+        foreach (var (open, close, _) in dialogues)
+        {
+            Assert.True(close < lines.Count, $"{level}: the scene of line {open} is never closed");
+            Assert.Contains("按钮-11-1", lines.Skip(open + 1).Take(close - open - 1));
+            // The skip target lies inside the scene, at or before its close: nothing of the play after it is skipped.
+            int jump = int.Parse(lines[open].Split('-')[1], CultureInfo.InvariantCulture);
+            Assert.True(jump > open && jump <= close, $"{level}: the scene of line {open} skips to {jump}, its close is {close}");
+        }
+        // Tutorial steps are not skipped: their jump target is the step itself, which a wrong action repeats.
+        foreach (var (open, close, _) in Scenes(lines).Where(s => s.kind == "引导"))
+            Assert.DoesNotContain("按钮-11-1", lines.Skip(open + 1).Take(close - open - 1));
+    }
+
+    [Fact]
+    public void The_tower_level_introduces_its_towers_with_the_camera_a_scripted_column_tips_music_and_ai_switches()
+    {
+        var lines = Tables.GetLevelScript("Human_2_1")!;
+        var keywords = lines.Select(l => l.Split('-')[0]).ToList();
+        foreach (var k in new[] { "镜头移动", "镜头聚焦", "镜头归位", "锁定镜头", "解锁镜头", "消息导航出兵提示", "BGM切换", "被攻击BGM切换", "城市数量BGM切换",
+                     "指定建筑被占领AI切换", "城市数量AI切换", "消息被攻击", "消息占领", "消息我方被占", "消息阵亡", "消息资源", "等待跳转", "占领指定城", "失败跳转", "强制失败" })
+            Assert.Contains(k, keywords);
+        // A column that follows a path, announced by the wave tip armed before it.
+        var waves = lines.Select((l, i) => (l, i)).Where(x => x.l.StartsWith("士兵导航-", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(waves);
+        Assert.All(waves, w => Assert.True(w.l.Split('-').Length - 1 >= 13, $"line {w.i} \"{w.l}\" has no path"));
+        Assert.True(keywords.IndexOf("消息导航出兵提示") < waves[0].i);
+        // The camera is held and let go in pairs, and every focus is released.
+        Assert.Equal(keywords.Count(k => k == "锁定镜头"), keywords.Count(k => k == "解锁镜头"));
+        Assert.True(keywords.Count(k => k == "镜头归位") >= keywords.Count(k => k == "镜头聚焦"));
+        // The fail block ends in the defeat and is reached only through the fail jump.
+        int fail = int.Parse(lines[keywords.IndexOf("失败跳转")].Split('-')[1], CultureInfo.InvariantCulture);
+        Assert.Equal("跳转", keywords[fail - 1]);
+        Assert.Contains("强制失败", keywords.Skip(fail));
     }
 
     [Fact]
@@ -108,7 +162,10 @@ public sealed class LevelScriptContentTests
         var user = new Game.Battle.PlayerVO();
         var castle = new Game.Battle.MainBaseVO(user);
         if (!user.mainBases.Contains(castle)) user.mainBases.Add(castle);
+        var village = new Game.Battle.MainBaseVO(user);
+        if (!user.mainBases.Contains(village)) user.mainBases.Add(village);
         battle.players.Add(user);
+        battle.players.Add(new Game.Battle.PlayerVO());    // the baron, whose riders raid the village
         Assert.True(opera.Set("Human_1_1"));
         var story = stage.story.calls;
 
@@ -162,12 +219,23 @@ public sealed class LevelScriptContentTests
         opera.WakeScript();
         opera.Execute();
         Assert.Equal("dialogue text7008 0", story[^1]);
-        TapUntil("dialogue text7009 0");               // reinforce
         Wake();
-        Assert.True(opera.flagWait && !battle.flagIsStop);
-        battle.deltaTime = 0.5f;
-        for (int f = 0; f < 40 && story[^1] != "dialogue text7010 0"; f++) battle.Frame(opera);
-        Assert.Equal("dialogue text7010 0", story[^1]);
+        TapUntil("dialogue text7009 0");               // the baron's riders: reinforce the village
+        Wake();
+        Assert.True(opera.flagOccupyBattleBuildCountJump && !battle.flagIsStop);
+        battle.deltaTime = 0.5f;                       // the village holds until the watch times out
+        for (int f = 0; f < 120 && story[^1] != "dialogue text7019 0"; f++) battle.Frame(opera);
+        Assert.Equal("dialogue text7019 0", story[^1]);
+        TapUntil("dialogue text7024 0");               // the stores
+        Wake();
+        Assert.Equal("checktip text7025", story[^1]);  // the resource tip waits for the stores to fill
+        for (int f = 0; f < 10; f++) battle.Frame(opera);
+        Assert.Equal("checktip text7025", story[^1]);
+        user.gold = user.grain = 1000;
+        for (int f = 0; f < 20 && story[^1] != "dialogue text7026 0"; f++) battle.Frame(opera);
+        Assert.Equal("dialogue text7026 0", story[^1]);
+        Assert.Contains("checktip shown", story);
+        TapUntil("dialogue text7010 0");
         TapUntil("dialogue text7011 0");               // beat the opponent
         Wake();
         Assert.True(opera.flagVictory);

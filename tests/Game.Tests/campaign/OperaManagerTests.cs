@@ -295,6 +295,18 @@ public sealed class OperaManagerTests
         Assert.False(opera.flagUpdateCheckTip);
     }
 
+    [Theory]
+    [InlineData("7025", "checktip text7025")]
+    [InlineData("Stores full: 300 gold", "checktip Stores full: 300 gold")]
+    [InlineData("300gold", "checktip 300gold")]
+    public void The_resource_tip_is_a_text_of_the_table_when_given_by_its_id_and_shown_as_written_otherwise(string tip, string shown)
+    {
+        var (opera, battle, stage) = OperaRig.Make("开始", $"资源检测-1-1-2-{tip}");
+        battle.players.Add(new PlayerVO());
+        opera.Execute();
+        Assert.Equal(new[] { shown }, stage.story.calls);
+    }
+
     [Fact]
     public void A_reveal_button_fades_in_and_the_same_line_again_fades_it_out_each_tween_on_its_own_element()
     {

@@ -23,6 +23,21 @@ public class AudioMusicTests : AudioTestBase
     }
 
     [Fact]
+    public void A_fight_under_music_without_a_battle_layer_leaves_the_music_as_it_is_and_reports_nothing()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        Audio.PlayMusic(OtherMusic);
+        Host.Step();
+        Audio.PlayMusic(OtherMusic + "Battle");
+        Host.Step();
+
+        Assert.Equal(OtherMusic, Audio.currentBGMName);
+        Assert.True(Output.IsPlaying("Town"));
+        Assert.False(Audio.IsBattleLayerOn);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Music_with_a_battle_layer_starts_the_layer_silently_beside_it()
     {
         Audio.PlayMusic(Music);

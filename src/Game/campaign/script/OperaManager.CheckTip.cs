@@ -15,7 +15,11 @@ public sealed partial class OperaManager
     // Whether the tip shows: a flag of its own, so tip times of 100 seconds and more end too.
     private bool _checkTipShowing;
 
-    /// <summary>Arms the resource tip; the text is shown as written.</summary>
+    /// <summary>
+    /// Arms the resource tip. The text is shown as written, except a text that is a text id
+    /// (digits only): the game ships in three languages, so a level's tip is a row of the text
+    /// table like its dialogues.
+    /// </summary>
     [CommandAttritube("资源检测", 4)]
     private bool CheckMaterial(string[] p, int line)
     {
@@ -27,7 +31,7 @@ public sealed partial class OperaManager
         grain = needGrain;
         gold = needGold;
         intervalCheckTip = seconds;
-        overlay.GetCheckTip(p[3]);
+        overlay.GetCheckTip(p[3].Length > 0 && p[3].All(char.IsAsciiDigit) && ushort.TryParse(p[3], out var id) ? _battle.GetStringByID(id) : p[3]);
         _checkTipShowing = false;
         timeCheckTip = IdleCheckTip;
         flagUpdateCheckTip = true;

@@ -18,7 +18,8 @@ public sealed partial class AudioManager
         if (name == currentBGMName && playing) return;
         if (name == SoundKeys.BattleLayer(currentBGMName) && playing)
         {
-            if (ClipOf(name) is null) return;
+            // A fight asks for the layer of whatever plays: music without one goes on as it is.
+            if (!HasClip(name)) return;
             _BattleBGMEndTimer = 0f;
             _BattleSwitch = true;
             _TimerSwitch = true;

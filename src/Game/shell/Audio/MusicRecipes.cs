@@ -107,6 +107,79 @@ internal static class MusicRecipes
         return Loop(s, name, s.Reverb(mix, 0.35f, 0.15f, 0.4f), Bar(BattleBpm) * 8);
     }
 
+    // ---- tension: a low, creeping march, D minor ----
+
+    private const float TensionBpm = 96f;
+    private static readonly string[] TensionRoots = { "D2", "D2", "A#1", "A#1", "G1", "G1", "A1", "A1" };
+
+    /// <summary>The enemy closes in: a muted ostinato over a slow march, strings swelling on the half bars.</summary>
+    public static AudioClip Tension(AudioSynth s, string name)
+    {
+        const string pad =
+            "D3+F3+A3:4 | D3+F3+A3:4 | A#2+D3+F3:4 | A#2+D3+F3:4 | " +
+            "G2+A#2+D3:4 | G2+A#2+D3:4 | A2+C#3+E3:4 | A2+C#3+E3:4";
+        var strings = s.Melody(pad, TensionBpm, Waveform.Saw, 0.12f, new Envelope(0.9f, 0.6f, 0.8f, 0.6f));
+        // The ostinato: the chord's fifth and root in restless eighths.
+        var ost = new List<string>();
+        string[][] cells = { ["A3", "D4"], ["A3", "D4"], ["F3", "A#3"], ["F3", "A#3"], ["D3", "G3"], ["D3", "G3"], ["E3", "A3"], ["E3", "C#4"] };
+        foreach (var c in cells)
+            for (int k = 0; k < 8; k++) ost.Add(c[k % 2] + ":1/2");
+        var pulse = s.Melody(string.Join(' ', ost), TensionBpm, Waveform.Square, 0.09f, Envelope.Pluck);
+        const string tune =
+            "R:2 D5:1 E5:1 | F5:3 E5:1 | D5:2 C5:1 A#4:1 | A4:4 | " +
+            "R:2 A#4:1 C5:1 | D5:2 A#4:2 | C#5:2 E5:1 C#5:1 | A4:4";
+        var horn = s.Melody(tune, TensionBpm, Waveform.Triangle, 0.2f, new Envelope(0.12f, 0.3f, 0.7f, 0.3f));
+        var bass = s.Melody(Halves(TensionRoots), TensionBpm, Waveform.Triangle, 0.32f, new Envelope(0.02f, 0.4f, 0.6f, 0.15f));
+        const int bars = 8;
+        var drums = AudioSynth.Mix(
+            Drums(s, TensionBpm, bars, "x.....x.x.......", Thump(s, 95f, 50f, 0.35f, 0.55f)),
+            Drums(s, TensionBpm, bars, "....x.......x.x.", Burst(s, 0.09f, 0.16f, 2500f)),
+            Drums(s, TensionBpm, bars, "..x...x...x...x.", Burst(s, 0.03f, 0.06f, 8000f)));
+        var mix = AudioSynth.Mix(strings, pulse, horn, bass, drums);
+        return Loop(s, name, s.Reverb(mix, 0.55f, 0.25f, 0.9f), Bar(TensionBpm) * bars);
+    }
+
+    // ---- boss: heavy and proud, C minor ----
+
+    private const float BossBpm = 120f;
+    private static readonly string[] BossRoots = { "C2", "C2", "G#1", "G#1", "F1", "F1", "G1", "G1" };
+
+    /// <summary>The keep's lord takes the field: timpani, low brass and a horn call that climbs.</summary>
+    public static AudioClip Boss(AudioSynth s, string name)
+    {
+        string[][] chords =
+        {
+            ["C3", "D#3", "G3"], ["C3", "D#3", "G3"], ["G#2", "C3", "D#3"], ["G#2", "C3", "D#3"],
+            ["F2", "G#2", "C3"], ["F2", "G#2", "C3"], ["G2", "B2", "D3"], ["G2", "B2", "D3"],
+        };
+        var brass = s.Melody(Whole(chords), BossBpm, Waveform.Saw, 0.16f, Envelope.Brass);
+        const string call =
+            "C4:1 C4:1/2 C4:1/2 G4:2 | D#4:1 F4:1 G4:2 | G#4:2 G4:1 F4:1 | D#4:3 R:1 | " +
+            "F4:1 G4:1 G#4:2 | C5:2 G#4:2 | B4:1 D5:1 G4:2 | G4:3 R:1";
+        var horn = s.Melody(call, BossBpm, Waveform.Saw, 0.2f, Envelope.Brass);
+        var octave = s.Melody(call, BossBpm, Waveform.Square, 0.07f, new Envelope(0.01f, 0.1f, 0.6f, 0.05f));
+        var bassNotes = new List<string>();
+        foreach (var r in BossRoots)
+            for (int k = 0; k < 4; k++) bassNotes.Add((k == 3 ? Up(r) : r) + ":1");
+        var bass = s.Melody(string.Join(' ', bassNotes), BossBpm, Waveform.Square, 0.26f, new Envelope(0.004f, 0.2f, 0.5f, 0.05f));
+        const int bars = 8;
+        float bar = Bar(BossBpm);
+        var timpani = s.Silence(bar * bars);
+        for (int i = 0; i < bars; i++)
+        {
+            float f = Hz(BossRoots[i]) * 2f;
+            timpani = s.MixAt(timpani, Thump(s, f, f * 0.8f, 0.5f, 0.5f), i * bar);
+            timpani = s.MixAt(timpani, Thump(s, f, f * 0.8f, 0.3f, 0.3f), i * bar + bar * 0.625f);
+        }
+        var drums = AudioSynth.Mix(
+            Drums(s, BossBpm, bars, "x.......x.x.....", Kick(s)),
+            Drums(s, BossBpm, bars, "....x.......x..x", Snare(s, 0.3f)));
+        var crash = s.Noise(1.5f, 0.22f, new Envelope(0.001f, 1.3f, 0f, 0.2f), 7000f, 2500f);
+        drums = Repeat(s, drums, crash, 0f, bar * 4);
+        var mix = AudioSynth.Mix(brass, horn, octave, bass, timpani, drums);
+        return Loop(s, name, s.Reverb(mix, 0.6f, 0.25f, 1f), bar * bars);
+    }
+
     // ---- parts ----
 
     private static float Bar(float bpm) => 4f * 60f / bpm;

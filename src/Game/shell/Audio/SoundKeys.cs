@@ -17,6 +17,8 @@ public static class SoundKeys
     public static readonly IReadOnlyList<string> Music = new[]
     {
         "BGM_Main", "BGM_Loading", "BGM_Grassland",
+        // the level scripts' changes: the enemy closing in, a boss taking the field
+        "BGM_Tension", "BGM_Boss",
     };
 
     /// <summary>Music that gets a battle layer while bases fight (the battle scene's music).</summary>

@@ -34,6 +34,8 @@ public static class SoundLibrary
             ["Music_Loading"] = MusicRecipes.Loading,
             ["Music_Grassland"] = MusicRecipes.Grassland,
             ["Music_GrasslandBattle"] = MusicRecipes.GrasslandBattle,
+            ["Music_Tension"] = MusicRecipes.Tension,
+            ["Music_Boss"] = MusicRecipes.Boss,
         };
         foreach (var (name, recipe) in EffectRecipes.All) r.Add(name, recipe);
         foreach (var voice in Enum.GetValues<SpeekingRece>())

@@ -72,6 +72,10 @@ public sealed class ShortcutBarInGameTests : EndToEndCampaignRig
         Player.Press(bottomLeft.Btn50, "the 50 per cent button");
         Assert.True(Player.SendTroops(capital, tower), "no soldiers left for the tower");
         Assert.True(StepSeconds(40f, () => tower.ower is { isUser: true }), $"the tower was not taken ({tower.soldierNum} left)");
+        // The adviser has a word on the ridge tower taken; the bar is back once it is said.
+        Assert.True(Player.TapThroughStory(() => Player.StoryShows, 10), "the adviser said nothing of the ridge tower; " + ScriptState());
+        Assert.True(Player.TapThroughStory(() => !Player.StoryShows && !Battle.flagIsStop, 60), "the word on the ridge tower never ended; " + ScriptState());
+        Player.Wait(1.2f);
 
         // From the tower onto the empty first special slot.
         Assert.True(Player.BringIntoView(tower));

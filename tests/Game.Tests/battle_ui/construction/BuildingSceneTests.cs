@@ -49,13 +49,14 @@ public sealed class BuildingSceneTests : BuiltGameTestBase
     public void Every_main_base_gets_one_scene_object_at_its_tiles_world_point_in_its_owners_colour_with_its_box_named_by_owner()
     {
         StartBattle();
+        // The castle, the village, the baron's castle and three free towns.
         var bases = Proxy.battleBuildList.OfType<MainBaseVO>().ToList();
-        Assert.Equal(5, bases.Count);
+        Assert.Equal(6, bases.Count);
         Assert.Equal(bases, Mediator.AllBattleBuildList);
         Assert.Empty(Mediator.battleBuildList);
 
         var objects = _host.AllObjects().Where(o => o.GetComponent<MainBase>() is not null && o.ActiveInHierarchy).ToList();
-        Assert.Equal(5, objects.Count);
+        Assert.Equal(6, objects.Count);
         var colours = new HashSet<Engine.Color>();
         foreach (var b in bases)
         {
@@ -82,9 +83,10 @@ public sealed class BuildingSceneTests : BuiltGameTestBase
     public void Starting_farms_and_mines_stand_at_their_tiles_in_their_bases_owners_colour()
     {
         StartBattle();
-        var capital = At(8, 9);
-        var inner = capital.ownBuildings.Where(b => !ReferenceEquals(b, capital)).ToList();
+        // The castle's farm and the village's gold mine.
+        var inner = User.mainBases.SelectMany(m => m.ownBuildings.Where(b => !ReferenceEquals(b, m))).ToList();
         Assert.Equal(2, inner.Count);
+        Assert.Equal(new[] { E_Building.FarmLand, E_Building.GoldMine }, inner.Select(b => b.buildingType).Order());
         foreach (var b in inner)
         {
             Assert.NotNull(b.buildingGO);
@@ -129,7 +131,7 @@ public sealed class BuildingSceneTests : BuiltGameTestBase
         Assert.Null(stray.buildingGO);
         Assert.Contains(stray, Mediator.AllBattleBuildList);
         AssertNear(TileSpace.TileToWorld(4, 4), stray.postion);
-        Assert.Equal(5, _host.AllObjects().Count(o => o.GetComponent<MainBase>() is not null && o.ActiveInHierarchy));
+        Assert.Equal(6, _host.AllObjects().Count(o => o.GetComponent<MainBase>() is not null && o.ActiveInHierarchy));
     }
 
     [Fact]
