@@ -37,10 +37,10 @@ public sealed class EndToEndConquestTests : EndToEndCampaignRig
             .OrderBy(s => Vector2.Distance(s.GetComponent<UiRect>()!.ScreenRect.Center, at)).First();
     }
 
+    // Human_3_1 and Human_4_1 open scenes in the middle of the play: EndToEndScriptedLevelTests plays
+    // them through every scene, with these checks and the script's line trace.
     [Theory]
     [InlineData("Human_2_1")]
-    [InlineData("Human_3_1")]
-    [InlineData("Human_4_1")]
     public void A_conquest_level_is_played_by_pointer_from_its_chapter_button_to_a_stored_win_shown_on_the_title(string level)
     {
         BootToTitle();

@@ -86,6 +86,12 @@ public sealed partial class EndToEndScriptedLevelTests : EndToEndCampaignRig
         // Every soldier is somewhere, scripted waves and reinforcements included.
         Assert.Empty(ledger.UnevenGatePairs());
         Assert.True(ledger.Made == ledger.Accounted, ledger.ToString());
+        // Human_3_1's guns stand in the way; Human_4_1's islands are crossed through gates and the portal.
+        if (level == "Human_3_1")
+            Assert.True(ledger.LostToFire > 0, $"no soldier was lost to the towers' and turrets' fire: {ledger}");
+        if (level == "Human_4_1")
+            Assert.True(plan.SentFrom.Any(b => b.islandIndex != capital.islandIndex),
+                "every march left the home island; nothing crossed: " + string.Join(", ", plan.SentFrom.Select(b => $"{b.buildingType} {b.islandIndex}").Distinct()));
 
         // The trace: every line that every unskipped win must run ran, in the script's order.
         var trace = Trace(script);
@@ -108,7 +114,7 @@ public sealed partial class EndToEndScriptedLevelTests : EndToEndCampaignRig
 
     /// <summary>
     /// A reckless player: after the opening it sends its capital's whole garrison, again and again,
-    /// at the strongest enemy town it can reach, and reads every scene the story opens. Its lords
+    /// at the nearest enemy building it can see with it, and reads every scene the story opens. Its lords
     /// take the emptied capital; the fail rule hands the loss to the script's fail block, which is
     /// read to the defeat form.
     /// </summary>
@@ -135,20 +141,16 @@ public sealed partial class EndToEndScriptedLevelTests : EndToEndCampaignRig
                 ReadScene($"a scene at line {Opera.index}");
                 continue;
             }
-            if (ReferenceEquals(capital.ower, User) && Player.PlateCount(capital) >= 2)
+            if (ReferenceEquals(capital.ower, User) && Player.PlateCount(capital) >= 2 && shares.Btn100 is { } all && all.SceneObject.ActiveInHierarchy)
             {
-                // The strongest foe on the capital's island that the march pointer lets it attack.
-                var foes = Battle.buildingSystem!.buildingVOProxy!.battleBuildList
-                    .Where(b => b.ower is { } o && o != User && b.islandIndex == capital.islandIndex && b is MainBaseVO)
-                    .OrderByDescending(b => b.soldierNum).ToList();
-                var target = foes.FirstOrDefault() ?? Battle.buildingSystem!.buildingVOProxy!.battleBuildList
-                    .Where(b => b.ower is null && b.islandIndex == capital.islandIndex && b != capital && b.canOccupied)
-                    .OrderByDescending(b => Vector3.Distance(b.postion, capital.postion)).FirstOrDefault();
-                if (target is not null && shares.Btn100 is { } all && all.SceneObject.ActiveInHierarchy)
-                {
-                    Player.Press(all, "the 100% share");
-                    Player.SendTroops(capital, target);
-                }
+                // The nearest building on the capital's island that is not its own and that the
+                // view can hold with the capital, foes first: everyone marches out.
+                var targets = Battle.buildingSystem!.buildingVOProxy!.battleBuildList
+                    .Where(b => b != capital && !ReferenceEquals(b.ower, User) && b.islandIndex == capital.islandIndex && Player.PlateColour(b) is not null)
+                    .OrderBy(b => b.ower is null ? 1 : 0).ThenBy(b => Vector3.Distance(b.postion, capital.postion)).ToList();
+                Player.Press(all, "the 100% share");
+                foreach (var target in targets.Where(t => Player.CouldShowTogether(capital, t)).Take(4))
+                    if (Player.SendTroops(capital, target)) break;
             }
             Player.Wait(5f);
         }
