@@ -1,11 +1,13 @@
 using Game.Battle;
+using Game.Shell;
 
 namespace Game.Tests.Campaign;
 
 /// <summary>
 /// Every soldier of a running battle accounted for, from the moment it is opened: what stood in
-/// the garrisons and marched then, plus what the buildings trained and the captures rewarded
-/// since, equals what stands in the garrisons and marches now plus what fell in fights at the
+/// the garrisons and marched then, plus what the buildings trained, the captures rewarded and the
+/// level script sent from points of the map (its scripted troops and waves, which no building
+/// trained) since, equals what stands in the garrisons and marches now plus what fell in fights at the
 /// buildings and what was lost on the way (to shots, or to the ground and the path). A gate
 /// pair mirrors one garrison, so a pair counts once.
 /// </summary>
@@ -13,6 +15,7 @@ public sealed class SoldierLedger
 {
     private readonly BattleTroopSystem _troops;
     private readonly long _start, _trained0, _rewarded0, _fallen0, _lost0, _fire0;
+    private readonly ScriptedTroops _scripted = new();
 
     public SoldierLedger()
     {
@@ -23,7 +26,22 @@ public sealed class SoldierLedger
         _fallen0 = MainState.soldiersFallen;
         _lost0 = _troops.soldiersLost;
         _fire0 = _troops.soldiersLostToFire;
+        Game.Shell.GameFacade.Instance.RegisterMediator(_scripted);
     }
+
+    /// <summary>Hears every troop order; one whose start is no building of the battle came from the level script.</summary>
+    private sealed class ScriptedTroops() : Engine.Notifications.Mediator("SoldierLedger.ScriptedTroops")
+    {
+        public long soldiers;
+        public override IEnumerable<string> ListNotificationInterests() => [GlobalSetting.Msg_Troops];
+        public override void HandleNotification(Engine.Notifications.INotification n)
+        {
+            if (n.Body is ThreeMsgParams<BattleBuild, BattleBuild, int> p && !Buildings.Contains(p.First)) soldiers += p.Third;
+        }
+    }
+
+    /// <summary>Soldiers the level script sent from points of the map since the ledger opened.</summary>
+    public long Scripted => _scripted.soldiers;
 
     private static IReadOnlyList<BattleBuild> Buildings =>
         BattleManager.Instance.buildingSystem?.buildingVOProxy?.battleBuildList ?? (IReadOnlyList<BattleBuild>)Array.Empty<BattleBuild>();
@@ -46,7 +64,7 @@ public sealed class SoldierLedger
         _troops.Troops.Sum(t => t.soldiers.Sum(o => (long)(o.GetComponent<SoldierController>()?.soldierNum ?? 0)));
 
     /// <summary>The garrisons at the start, and every soldier trained or rewarded since.</summary>
-    public long Made => _start + MainState.soldiersTrained - _trained0 + MainState.soldiersRewarded - _rewarded0;
+    public long Made => _start + MainState.soldiersTrained - _trained0 + MainState.soldiersRewarded - _rewarded0 + Scripted;
 
     /// <summary>Where they all are now: standing, marching, fallen at a building or lost on the way.</summary>
     public long Accounted => Garrisons() + Marching() + Fallen + Lost;
@@ -66,6 +84,6 @@ public sealed class SoldierLedger
             .ToList();
 
     public override string ToString() =>
-        $"made {Made} (start {_start}, trained {MainState.soldiersTrained - _trained0}, rewarded {MainState.soldiersRewarded - _rewarded0}); " +
+        $"made {Made} (start {_start}, trained {MainState.soldiersTrained - _trained0}, rewarded {MainState.soldiersRewarded - _rewarded0}, scripted {Scripted}); " +
         $"accounted {Accounted} (garrisons {Garrisons()}, marching {Marching()}, fallen {Fallen}, lost {Lost} of them {LostToFire} to fire)";
 }
