@@ -30,7 +30,7 @@ public sealed class SoldierLedger
     }
 
     /// <summary>Hears every troop order; one whose start is no building of the battle came from the level script.</summary>
-    private sealed class ScriptedTroops() : Engine.Notifications.Mediator("SoldierLedger.ScriptedTroops")
+    private sealed class ScriptedTroops() : Engine.Notifications.Mediator("SoldierLedger.ScriptedTroops." + Guid.NewGuid().ToString("N"))
     {
         public long soldiers;
         public override IEnumerable<string> ListNotificationInterests() => [GlobalSetting.Msg_Troops];
