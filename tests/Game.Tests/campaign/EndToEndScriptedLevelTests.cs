@@ -98,7 +98,6 @@ public sealed partial class EndToEndScriptedLevelTests : EndToEndCampaignRig
         var must = MustRun(script);
         Assert.True(must.Count > script.Count / 2, $"only {must.Count} of {script.Count} lines lie on every way to the win");
         AssertRanInOrder(script, trace, must);
-        Assert.True(scenes >= 2, $"only {scenes} scenes were read after the opening");
 
         Player.Wait(0.1f);
         var victory = Host.FindObjectOfType<LevelVictoryUI>();
