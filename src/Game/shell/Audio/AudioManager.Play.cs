@@ -18,7 +18,8 @@ public sealed partial class AudioManager
         if (name == currentBGMName && playing) return;
         if (name == SoundKeys.BattleLayer(currentBGMName) && playing)
         {
-            if (ClipOf(name) is null) return;
+            // Music without a battle layer (a level script's change of music) plays on through the fight.
+            if (!HasClip(name) || ClipOf(name) is null) return;
             _BattleBGMEndTimer = 0f;
             _BattleSwitch = true;
             _TimerSwitch = true;
