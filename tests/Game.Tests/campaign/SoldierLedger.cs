@@ -29,14 +29,15 @@ public sealed class SoldierLedger
         Game.Shell.GameFacade.Instance.RegisterMediator(_scripted);
     }
 
-    /// <summary>Hears every troop order; one whose start is no building of the battle came from the level script.</summary>
+    /// <summary>Hears every troop order; one whose start is no building of the battle came from the level script, one from a boss is made as it leaves.</summary>
     private sealed class ScriptedTroops() : Engine.Notifications.Mediator("SoldierLedger.ScriptedTroops." + Guid.NewGuid().ToString("N"))
     {
         public long soldiers;
         public override IEnumerable<string> ListNotificationInterests() => [GlobalSetting.Msg_Troops];
         public override void HandleNotification(Engine.Notifications.INotification n)
         {
-            if (n.Body is ThreeMsgParams<BattleBuild, BattleBuild, int> p && !Buildings.Contains(p.First)) soldiers += p.Third;
+            // A boss's marches never drain its garrison: they are made as they leave, like the script's.
+            if (n.Body is ThreeMsgParams<BattleBuild, BattleBuild, int> p && (!Buildings.Contains(p.First) || p.First is Boss0)) soldiers += p.Third;
         }
     }
 
