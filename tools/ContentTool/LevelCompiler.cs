@@ -51,7 +51,7 @@ public static class LevelCompiler
                     result.Errors.Add(new(other, 0, $"a level source is named after its folder ({name}{SourceExtension})"));
             var level = CompileOne(File.ReadAllText(file, Encoding.UTF8), file, rules, result.Errors);
             if (level is null) continue;
-            CheckScript(name, level, tablesDir, result.Errors);
+            CheckScript(name, level, tablesDir, result.Errors, rules?.Walkable);
             files[name] = LevelReader.Write(level);
         }
         if (result.Ok)
@@ -74,9 +74,11 @@ public static class LevelCompiler
 
     /// <summary>
     /// The level's script checked against the level as the title checks it before a battle: a level
-    /// without a script of its own, or whose script names what the level lacks, is refused.
+    /// without a script of its own, or whose script names what the level lacks (a player, building,
+    /// text or music, or a route that cannot be walked on its map), stops the build: the game
+    /// would pass such a line over.
     /// </summary>
-    public static void CheckScript(string name, CreatorData level, string tablesDir, List<ContentError> errors)
+    public static void CheckScript(string name, CreatorData level, string tablesDir, List<ContentError> errors, bool[]? walkableKinds = null)
     {
         var table = StaticTables.Find(name);
         var file = System.IO.Path.Combine(tablesDir, name + TableCompiler.TextExtension);
@@ -95,7 +97,7 @@ public static class LevelCompiler
         var rows = TableCompiler.CheckTable(table, File.ReadAllText(file), file, errors, idLines);
         if (errors.Count > before) return;
         // Warnings about the script alone are the table compile's to give.
-        foreach (var f in TableCompiler.CheckScript(table, rows, level, texts.Contains).Where(f => !f.isWarning))
+        foreach (var f in TableCompiler.CheckScript(table, rows, level, texts.Contains, walkableKinds).Where(f => !f.isWarning))
             errors.Add(new(file, idLines.GetValueOrDefault((ushort)f.line), $"against level {name}: {f.message}"));
     }
 

@@ -67,12 +67,14 @@ public static class TableCompiler
     }
 
     /// <summary>A level script's rows (ids 0 to N-1) checked as the game checks them; the level, when given, for what the lines name in it.</summary>
-    public static List<Game.Campaign.ScriptFault> CheckScript(StaticTableInfo table, IEnumerable<BaseDataObject> rows, Game.Battle.CreatorData? level, Func<ushort, bool> hasText)
+    public static List<Game.Campaign.ScriptFault> CheckScript(StaticTableInfo table, IEnumerable<BaseDataObject> rows, Game.Battle.CreatorData? level, Func<ushort, bool> hasText,
+        bool[]? walkableKinds = null)
     {
         var lines = rows.OrderBy(r => r.mID).Select(r => ((ILevelScriptLine)r).ch).ToList();
+        Func<string, bool> hasMusic = key => Game.Shell.SoundKeys.Music.Contains(key);
         var context = level is null
-            ? new Game.Campaign.LevelScriptContext { hasText = hasText }
-            : Game.Campaign.LevelScriptContext.For(level, hasText);
+            ? new Game.Campaign.LevelScriptContext { hasText = hasText, hasMusic = hasMusic }
+            : Game.Campaign.LevelScriptContext.For(level, hasText, walkableKinds, hasMusic);
         return Game.Campaign.LevelScriptCheck.Check(lines, context);
     }
 

@@ -67,6 +67,46 @@ public sealed class LevelScriptCheckTests
         Assert.StartsWith("Human_7_1: line 1: ", error.Describe("Human_7_1"));
     }
 
+    // A 10 x 10 map cut in two by a lake along row x = 5; a battle building on each side.
+    private static LevelScriptContext MapContext()
+    {
+        var level = new CreatorData
+        {
+            mapSize = 10,
+            playerList = { new PlayerCreator { colorIndex = 0, mains = { new MainBaseCreator() } }, new PlayerCreator { colorIndex = 2, mains = { new MainBaseCreator() } } },
+            battleBuildList =
+            {
+                new BattleBuildCreator { type = BattleBuildType.Farm_Main, pos = new CreatorPos { x = 2, z = 2 } },
+                new BattleBuildCreator { type = BattleBuildType.Farm_Main, pos = new CreatorPos { x = 8, z = 8 } },
+            },
+        };
+        var grid = new int[10, 10];
+        for (int z = 0; z < 10; z++) grid[5, z] = 3;
+        level.SetMapData(grid);
+        return LevelScriptContext.For(level, _ => true, [true, true, false, false], key => key == "BGM_Main");
+    }
+
+    public static readonly TheoryData<string, string?> Routes = new()
+    {
+        { "士兵导航-1-1-5-1-1-1-1-100-0-1-1", null },
+        { "士兵导航-1-1-5-1-1-1-1-100-0-1-1-3-3-4-1", null },
+        { "士兵导航-1-1-5-1-1-5-5-100-0-1-1", "士兵导航: the start point (5, 5) is on a tile that cannot be walked" },
+        { "士兵导航-1-1-5-1-1-1-1-100-0-1-1-12-3", "士兵导航: path point 1 (12, 3) is off the map" },
+        { "士兵导航-1-1-5-1-1-1-1-100-0-1-1-3-3-8-1", "士兵导航: no walk leads from path point 1 (3, 3) to path point 2 (8, 1): they lie on different land" },
+        { "士兵导航-1-1-5-1-1-1-1-100-1-1-1", "士兵导航: no walk leads from the start point (1, 1) to the target building (100, 1) at (8, 8): they lie on different land" },
+        { "BGM切换-BGM_Main", null },
+        { "被攻击BGM切换-0-BGM_Nope", "被攻击BGM切换: parameter 2 \"BGM_Nope\" is no music of the game" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void A_wave_route_must_be_walkable_on_the_levels_map_and_music_must_be_the_games(string line, string? fault)
+    {
+        var errors = LevelScriptCheck.Check(["开始", line, "结束"], MapContext()).Where(f => !f.isWarning).ToList();
+        if (fault is null) Assert.Empty(errors);
+        else Assert.Equal(fault, Assert.Single(errors).message);
+    }
+
     [Theory]
     [InlineData("失败跳转-0")]
     [InlineData("失败跳转-2")]
@@ -135,17 +175,31 @@ public sealed class LevelScriptCheckTests
     }
 
     [Fact]
-    public void The_interpreter_refuses_a_faulty_script_like_a_missing_one_naming_level_and_line()
+    public void The_interpreter_reports_every_faulty_line_at_load_naming_level_and_line_and_plays_passing_them_over()
     {
-        var opera = new OperaManager { battle = new FakeOperaBattle(), hasText = _ => true, scriptSource = _ => ["开始", "等待跳转-0-0-5-2-3", "结束"] };
+        var battle = new FakeOperaBattle { players = { new PlayerVO(), new PlayerVO() } };
+        var opera = new OperaManager
+        {
+            battle = battle, hasText = _ => true, findStage = () => null, findMiniMap = () => null,
+            scriptSource = _ => ["开始", "等待跳转-0-0-5-2-3", "AI切换-7-1", "结束"],
+        };
         using var log = Log.Capture();
 
-        Assert.False(opera.Set("Human_7_1", Level()));
+        Assert.True(opera.Set("Human_7_1", Level()));
 
-        Assert.True(opera.flagNoFile);
-        Assert.Equal(0, opera.end);
+        // Reported before a line runs, each with the level and its line.
+        Assert.False(opera.flagNoFile);
+        Assert.Equal(4, opera.end);
         Assert.Contains(log.Errors, e => e.StartsWith("Human_7_1: line 1: 等待跳转: the building (0, 5)", StringComparison.Ordinal));
-        Assert.Contains(log.Errors, e => e == "Human_7_1: the level script has 1 fault(s); the level is refused");
+        Assert.Contains(log.Errors, e => e.StartsWith("Human_7_1: line 2: AI切换: parameter 1 names player 7", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e == "Human_7_1: the level script has 2 faulty line(s); they are passed over when reached");
+        Assert.Empty(battle.calls);
+
+        // At run time both are passed over and the script goes on to its end.
+        battle.flagOpera = true;
+        opera.Execute();
+        Assert.Equal(["result True"], battle.calls);
+        Assert.False(opera.flagOccupyBattleBuildCountJump);
     }
 
     [Fact]
@@ -253,5 +307,21 @@ public sealed class LevelScriptToolTests : IDisposable
         var error = Assert.Single(result.Errors);
         Assert.Equal((file, line), (error.File, error.Line));
         Assert.StartsWith("against level Human_4_1: 指定建筑被占领BGM切换: the building (0, 9) is no main base of player 0", error.Message);
+    }
+
+    [Fact]
+    public void A_wave_route_off_its_levels_map_stops_the_level_build_at_its_line()
+    {
+        var (file, line) = Rewrite("Human_3_1", 1, "士兵导航-1-1-5-1-1-8-40-0-0-1-1-99-99");
+        var levels = Path.Combine(ContentFiles.RepoRoot(), "content", "levels");
+
+        var tables = ContentTool.TableCompiler.Compile(_tables.FullName, TableTestKit.Cipher);
+        var result = ContentTool.LevelCompiler.Compile(levels, _tables.FullName);
+
+        Assert.True(tables.Ok, "without its level the route is not checked: " + string.Join("\n", tables.Errors));
+        Assert.Empty(result.Files);
+        var error = Assert.Single(result.Errors);
+        Assert.Equal((file, line), (error.File, error.Line));
+        Assert.Equal("against level Human_3_1: 士兵导航: path point 1 (99, 99) is off the map", error.Message);
     }
 }

@@ -92,6 +92,7 @@ public sealed class OperaCameraOnTheRigTests : BattleInputRig
         public string GetStringByID(ushort id) => "text" + id;
         public void SendNotification(string name, object? body) => facade.SendNotification(name, body);
         public IOperaCamera? camera { get; } = camera;
+        public IOperaTroops? troops => null;
     }
 
     private OperaManager Lines(params string[] lines)

@@ -31,6 +31,9 @@ internal sealed class FakeOperaBattle : IOperaBattle
     public void SendNotification(string name, object? body) => sent.Add((name, body));
     public FakeCamera? fakeCamera = new();
     public IOperaCamera? camera => fakeCamera;
+    public IOperaTroops? fakeTroops;
+    public IOperaTroops? troops => fakeTroops;
+    public void PlayMusic(string name) => calls.Add("music " + name);
 
     /// <summary>One battle frame as far as the script takes part.</summary>
     public void Frame(OperaManager opera)

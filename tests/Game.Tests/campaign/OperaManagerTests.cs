@@ -203,18 +203,6 @@ public sealed class OperaManagerTests
     }
 
     [Fact]
-    public void Commands_of_the_later_families_are_known_logged_and_passed_over()
-    {
-        using var log = Log.Capture();
-        var (opera, _, stage) = OperaRig.Make("开始", "炮塔死亡-0-1", "消息占领-0-1-12", "士兵导航-1-2-3-4-5-6-7-8-9-10-11", "文本-10");
-
-        opera.Execute();
-
-        Assert.Equal(1, stage.story.Count("dialogue"));
-        Assert.Equal(3, log.Count("has nothing in the battle to act on"));
-    }
-
-    [Fact]
     public void The_registry_holds_the_59_keywords_nineteen_of_them_taking_texts()
     {
         var opera = new OperaManager();

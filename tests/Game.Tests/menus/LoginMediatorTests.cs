@@ -79,7 +79,7 @@ public sealed class LoginMediatorTests : TitleTestBase
     }
 
     [Fact]
-    public void A_level_whose_script_names_what_the_level_lacks_keeps_the_title_open_naming_level_and_line()
+    public void A_level_whose_script_names_what_the_level_lacks_starts_with_the_line_reported_by_level_and_line()
     {
         Boot(English);
         var opera = Game.Campaign.OperaManager.Instance;
@@ -98,9 +98,9 @@ public sealed class LoginMediatorTests : TitleTestBase
             opera.scriptSource = shipped;
         }
 
-        Assert.Empty(BattleStarts);
-        Assert.True(TitleShown);
-        Assert.True(Toast is { IsActiveAndEnabled: true }, "no error toast");
+        // Reported before the battle starts; the level plays and passes the line over.
+        Assert.Single(BattleStarts);
+        Assert.False(Toast is { IsActiveAndEnabled: true }, "an error toast for a level that starts");
         Assert.Contains(log.Errors, e => e.StartsWith("Human_1_1: line 1: 等待跳转: the building (0, 7)", StringComparison.Ordinal));
     }
 

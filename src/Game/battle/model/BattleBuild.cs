@@ -29,8 +29,10 @@ public class BattleBuild : IBuildingVO
     /// <summary>A point of the transport route.</summary>
     public bool isPub;
     public ChangeSubType subType = ChangeSubType.Substructure;
-    /// <summary>Nothing sets it: no building is a boss this way.</summary>
+    /// <summary>A boss building (every Boss0); it sends troops only once awake.</summary>
     public bool isBoss;
+    /// <summary>A boss the level script has woken; until then it may not send troops.</summary>
+    public bool isBossAwake;
     /// <summary>A phantom source of scripted troops.</summary>
     public bool isOpera;
     /// <summary>Keeps its colour; cleared when the owner changes.</summary>
@@ -121,7 +123,11 @@ public class BattleBuild : IBuildingVO
         if (beOccupied.Count > 0 && old is not null && old.isUser && owner is not null && !owner.isUser)
             SendFirst(beOccupied, GlobalSetting.Tip_beOccupied);
         if (checkPlayer is not null && ReferenceEquals(checkPlayer, owner))
+        {
+            // The capture watch fires once: left armed, a later return would wake a later pause.
+            checkPlayer = null;
             BattleModelLinks.WakeScript();
+        }
         if (checkPlayer_OccupyBattleBuildCountJump is not null && ReferenceEquals(checkPlayer_OccupyBattleBuildCountJump, owner))
             BattleModelLinks.script?.OccupyBattleBuildChange();
     }

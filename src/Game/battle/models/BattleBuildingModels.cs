@@ -183,9 +183,33 @@ public static class BattleBuildingModels
             ModelKit.Part(m, "Tower" + (x < 0 ? "L" : "R"), ShapeKind.Cylinder, new Vector3(0.8f, 1.5f, 0.8f), new Vector3(x, 0.75f, 0f), BattlePalette.StoneDark).Segments = 6;
             ModelKit.Part(m, "Spike" + (x < 0 ? "L" : "R"), ShapeKind.Cone, new Vector3(0.9f, 0.6f, 0.9f), new Vector3(x, 1.8f, 0f), BattlePalette.Spark).Segments = 6;
         }
+        AddBossAwake(m);
         root.AddComponent<BattleBuildMono>();
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>The boss's waking: the object of the boss animator, hidden until the level script wakes the boss.</summary>
+    public const string BossAnimatorName = "BossAnimator";
+
+    // Fire on the towers and war banners over the gate, flickering while the boss is awake.
+    private static void AddBossAwake(SceneObject model)
+    {
+        var awake = ModelKit.Node(model, BossAnimatorName);
+        var flames = new List<SceneObject>();
+        foreach (var x in new[] { -1.7f, 1.7f })
+            flames.Add(ModelKit.Part(awake, "Flame" + (x < 0 ? "L" : "R"), ShapeKind.Cone, new Vector3(0.55f, 0.7f, 0.55f), new Vector3(x, 2.35f, 0f), BattlePalette.Spark).SceneObject);
+        ModelKit.Part(awake, "Glow", ShapeKind.Box, new Vector3(0.7f, 0.45f, 0.05f), new Vector3(0f, 0.3f, 0.4f), BattlePalette.Spark);
+        ModelKit.Banner(awake, new Vector3(-0.8f, 0.9f, 0.1f), 1.1f);
+        ModelKit.Banner(awake, new Vector3(0.8f, 0.9f, 0.1f), 1.1f);
+        var c = new AnimatorController("BossAwake");
+        c.AddState("Rage", length: 0.6f).Updated((_, t) =>
+        {
+            float s = 1f + 0.18f * MathF.Sin(t * MathF.Tau);
+            foreach (var f in flames) f.Transform.LocalScale = new Vector3(1f, s, 1f);
+        });
+        awake.AddComponent<Animator>().Controller = c;
+        awake.SetActive(false);
     }
 
     /// <summary>The pick box the input picks, on the building layer, standing on <paramref name="at"/>.</summary>

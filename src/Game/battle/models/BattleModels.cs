@@ -66,6 +66,7 @@ public static class BattleModels
         Add("Buildings", BattleBuildingModels.Boss, BattleBuildingModels.BossBastion);
         StandingKindModels.AddTo(Add);
         DrivenKindModels.AddTo(Add);
+        ScriptCarriageModels.AddTo(Add);
         ProjectileModels.AddTo(Add);
 
         Add("Effects", "Smoke", EffectModels.Smoke);
@@ -74,6 +75,7 @@ public static class BattleModels
         Add("Effects", EffectModels.BaseDust, h => EffectModels.Dust(h, EffectModels.BaseDust, large: true));
         Add("Effects", EffectModels.BuildingDust, h => EffectModels.Dust(h, EffectModels.BuildingDust, large: false));
         Add("Effects", EffectModels.FireMarker, EffectModels.Fire);
+        Add("Effects", Game.Campaign.LineMono.PoolName, Game.Campaign.LineMono.BuildTemplate);
         return list;
     }
 }

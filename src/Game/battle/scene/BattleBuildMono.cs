@@ -109,8 +109,18 @@ public partial class BattleBuildMono : Building, IPlotView
             case E_Building.Turret or E_Building.PatrolTurret or E_Building.Carriage:
                 SetDataDriven(record);
                 break;
+            case E_Building.Boss0:
+                // Asleep until the level script wakes it.
+                bossAnimator = SceneObject.FindChild("Model/" + BattleBuildingModels.BossAnimatorName)?.GetComponent<Animator>()
+                    ?? SceneObject.GetComponentsInChildren<Animator>(includeInactive: true).FirstOrDefault(a => a.Name == BattleBuildingModels.BossAnimatorName);
+                if (bossAnimator is null) Log.Error($"{SceneObject.Name}: the boss template has no \"{BattleBuildingModels.BossAnimatorName}\" animator; its waking shows nothing");
+                else bossAnimator.SceneObject.SetActive(false);
+                break;
         }
     }
+
+    /// <summary>A boss's waking animation: its object is shown when the level script wakes the boss.</summary>
+    public Animator? bossAnimator;
 
     /// <summary>Selection box, plate and colour for the owner (<see cref="Building.Refresh"/>), then the range disc of a building that shoots.</summary>
     public override void Refresh()

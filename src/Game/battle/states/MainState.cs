@@ -133,7 +133,8 @@ public abstract partial class MainState
         d.flag_NeutralFinish = false;
         d.flag_ChangeState = false;
         d.flag_ChangePeaceNoUpdate = false;
-        main.isAllowMobilizeTroop = isAllow;
+        // A sleeping boss sends nothing whatever its state.
+        main.isAllowMobilizeTroop = isAllow && (!main.isBoss || main.isBossAwake);
         if (EID is EMainBaseState_New.Peace or EMainBaseState_New.Peace_NoUpdate)
         {
             d.attacker = null;

@@ -195,6 +195,13 @@ public sealed class AStarPathFindingAgent : AStarBase
     {
         var group = soldier;
         if (group is null) return;
+        // A scripted troop hears of it once and disbands as a whole.
+        if (group.troop is { onRouteFailed: { } tell } scripted)
+        {
+            scripted.onRouteFailed = null;
+            tell(scripted);
+            if (group.troop is null) return;
+        }
         if (group.troopSystem is { } system) system.GroundHit(group, KillDamage);
         else Log.Error($"troops: {Name} has no troop system to report its death to");
     }

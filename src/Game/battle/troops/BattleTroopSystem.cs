@@ -192,6 +192,7 @@ public sealed partial class BattleTroopSystem
         t.flagIsAdd = false;
         t.secondEnd = null;
         t.pathList = null;
+        t.onRouteFailed = null;
         t.speed = 1f;
         return t;
     }

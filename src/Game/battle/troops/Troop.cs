@@ -55,6 +55,8 @@ public sealed class Troop
     public readonly List<SoldierInfo> sizes = new();
     /// <summary>Scripted waypoints walked before heading for the end.</summary>
     public List<Vector3>? pathList;
+    /// <summary>Told once when a group of this troop finds no way (the level script's troops); none: the group falls alone.</summary>
+    public Action<Troop>? onRouteFailed;
     /// <summary>The troop's dots on the small and large mini map; the mini map owns them.</summary>
     public object? imgMapSmall;
     public object? imgMapLarge;

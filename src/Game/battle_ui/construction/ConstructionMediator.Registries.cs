@@ -218,7 +218,8 @@ public sealed partial class ConstructionMediator
             into.Add(pub.postion + new Vector3(0f, 0.3f, 0f));
             if (links.self == links.index && links.other == links.index) return;
             int next = first ? links.self : links.other;
-            if (next < 0 || next >= pubs.Length) return;
+            // A pub that links to itself ends its chain.
+            if (next < 0 || next >= pubs.Length || next == slot) return;
             slot = next;
         }
         Log.Error($"construction: the route's {(first ? "first" : "second")} chain loops; it ends after {pubs.Length} pubs");

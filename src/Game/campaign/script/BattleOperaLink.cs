@@ -62,6 +62,15 @@ public sealed class BattleOperaLink : IOperaBattle
 
     public IOperaCamera? camera => GameFacade.Instance.RetrieveMediator("BattleCameraMediator") as IOperaCamera;
 
+    public IOperaTroops? troops { get; } = new BattleOperaTroops();
+    private static Game.BattleUI.ConstructionMediator? Construction =>
+        GameFacade.Instance.RetrieveMediator(Game.BattleUI.ConstructionMediator.NAME) as Game.BattleUI.ConstructionMediator;
+
+    public IReadOnlyList<BattleBuild> turretList => Construction?.turretList ?? (IReadOnlyList<BattleBuild>)Array.Empty<BattleBuild>();
+    public IReadOnlyList<BattleBuild> carriageList => Construction?.carriageList ?? (IReadOnlyList<BattleBuild>)Array.Empty<BattleBuild>();
+
+    public void PlayMusic(string name) => AudioManager.Instance.PlayMusic(name);
+
     private static void TellMissing(string key, string text)
     {
         if (_toldMissing.Add(key)) Log.Info(text);

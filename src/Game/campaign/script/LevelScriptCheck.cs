@@ -20,13 +20,30 @@ public sealed class LevelScriptContext
     public int? carriages { get; init; }
     /// <summary>Whether a text id has a String row, or null.</summary>
     public Func<ushort, bool>? hasText { get; init; }
+    /// <summary>Whether a music key is the game's, or null.</summary>
+    public Func<string, bool>? hasMusic { get; init; }
+    /// <summary>The map's tile kinds as [x, z], or null.</summary>
+    public int[,]? map { get; init; }
+    /// <summary>Walkability of each tile kind (needed with <see cref="map"/> for the route check), or null.</summary>
+    public bool[]? walkableKinds { get; init; }
+    /// <summary>The anchor tile of each battle building, or null.</summary>
+    public IReadOnlyList<(int x, int z)>? battleBuildingTiles { get; init; }
+    /// <summary>The anchor tile of each player's starting main bases, or null.</summary>
+    public IReadOnlyList<IReadOnlyList<(int x, int z)>>? mainBaseTiles { get; init; }
 
-    /// <summary>What the level <paramref name="level"/> makes, as the battle makes it.</summary>
-    public static LevelScriptContext For(CreatorData level, Func<ushort, bool>? hasText)
+    private int[,]? _land;
+
+    /// <summary>What the level <paramref name="level"/> makes, as the battle makes it; with the tile kinds' walkability, its routes too.</summary>
+    public static LevelScriptContext For(CreatorData level, Func<ushort, bool>? hasText, bool[]? walkableKinds = null, Func<string, bool>? hasMusic = null)
     {
         var bases = new List<int>();
+        var baseTiles = new List<IReadOnlyList<(int x, int z)>>();
         for (int i = 0; i < level.playerList.Count; i++)
-            if (level.playerList[i] is { } p && p.MakesPlayer(i)) bases.Add(p.mains?.Count ?? 0);
+            if (level.playerList[i] is { } p && p.MakesPlayer(i))
+            {
+                bases.Add(p.mains?.Count ?? 0);
+                baseTiles.Add(p.mains?.Select(m => m is null ? (-1, -1) : (m.pos.x, m.pos.z)).ToList() ?? new List<(int, int)>());
+            }
         var builds = level.battleBuildList ?? new List<BattleBuildCreator>();
         return new LevelScriptContext
         {
@@ -35,7 +52,58 @@ public sealed class LevelScriptContext
             turrets = builds.Count(b => b?.type == BattleBuildType.Turret),
             carriages = builds.Count(b => b?.type == BattleBuildType.Carriage),
             hasText = hasText,
+            hasMusic = hasMusic,
+            map = level.mapSize > 0 ? level.GetMapData() : null,
+            walkableKinds = walkableKinds,
+            battleBuildingTiles = builds.Select(b => b is null ? (-1, -1) : (b.pos.x, b.pos.z)).ToList(),
+            mainBaseTiles = baseTiles,
         };
+    }
+
+    /// <summary>Whether routes can be checked: the map and the walkability of its kinds are known.</summary>
+    public bool knowsLand => map is not null && walkableKinds is not null;
+
+    /// <summary>
+    /// The piece of land the tile belongs to (tiles joined by walkable sides; troops never cut a
+    /// corner), or −1 off the map or on a tile that cannot be walked.
+    /// </summary>
+    public int LandOf(int x, int z)
+    {
+        if (map is not { } m || walkableKinds is not { } w) return -1;
+        int n = m.GetLength(0);
+        if (x < 0 || z < 0 || x >= n || z >= m.GetLength(1)) return -1;
+        _land ??= Label(m, w);
+        return _land[x, z];
+    }
+
+    private static int[,] Label(int[,] m, bool[] w)
+    {
+        int nx = m.GetLength(0), nz = m.GetLength(1);
+        bool Walk(int x, int z) => m[x, z] >= 0 && m[x, z] < w.Length && w[m[x, z]];
+        var land = new int[nx, nz];
+        for (int x = 0; x < nx; x++)
+            for (int z = 0; z < nz; z++) land[x, z] = Walk(x, z) ? 0 : -1;
+        int pieces = 0;
+        var stack = new Stack<(int x, int z)>();
+        for (int x = 0; x < nx; x++)
+            for (int z = 0; z < nz; z++)
+            {
+                if (land[x, z] != 0) continue;
+                land[x, z] = ++pieces;
+                stack.Push((x, z));
+                while (stack.Count > 0)
+                {
+                    var (cx, cz) = stack.Pop();
+                    foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                    {
+                        int ax = cx + dx, az = cz + dz;
+                        if (ax < 0 || az < 0 || ax >= nx || az >= nz || land[ax, az] != 0) continue;
+                        land[ax, az] = pieces;
+                        stack.Push((ax, az));
+                    }
+                }
+            }
+        return land;
     }
 }
 
@@ -73,8 +141,18 @@ public static class LevelScriptCheck
         return faults;
     }
 
+    /// <summary>Every script building reference (line, player, index) the lines make, as the interpreter reads them.</summary>
+    public static List<(int line, int player, int index)> BuildingReferences(IReadOnlyList<string> lines)
+    {
+        var refs = new List<(int line, int player, int index)>();
+        var ignored = new List<ScriptFault>();
+        for (int i = 0; i < lines.Count; i++) CheckLine(lines[i] ?? "", i, lines.Count, null, ignored, refs);
+        return refs;
+    }
+
     /// <summary>One line's faults; gives the lines it may continue at besides the next (null: it ends the script).</summary>
-    private static List<int>? CheckLine(string line, int i, int end, LevelScriptContext? context, List<ScriptFault> faults)
+    private static List<int>? CheckLine(string line, int i, int end, LevelScriptContext? context, List<ScriptFault> faults,
+        List<(int line, int player, int index)>? refs = null)
     {
         var fields = line.Split('-');
         var keyword = fields[0];
@@ -94,7 +172,7 @@ public static class LevelScriptCheck
         }
         if (Endings.Contains(keyword)) return null;
 
-        var c = new LineChecker(keyword, p, i, end, context, faults, also);
+        var c = new LineChecker(keyword, p, i, end, context, faults, also, refs);
         if (cmd.kind == CommandParamKind.Numbers && !c.AllNumbers()) return also;
         switch (keyword)
         {
@@ -109,6 +187,7 @@ public static class LevelScriptCheck
                 c.Player(1); c.Building(7, 8);
                 if ((int)c.Number(2) < 1) c.Fault($"sends {c.Number(2)} soldiers; a wave needs at least 1");
                 if (c.Number(9) == 0) c.Fault("sends 0 waves");
+                c.Route();
                 break;
             case "调遣兵力": c.Building(0, 1); c.Building(2, 3); break;
             case "生成物资": c.Player(0); c.Building(6, 7); break;
@@ -130,9 +209,10 @@ public static class LevelScriptCheck
             case "引导文本": c.Text(1); break;
             case "角色": c.Text(2); break;
             case "资源检测": c.Int(0); c.Int(1); c.Float(2); break;
-            case "城市数量BGM切换": c.PlayerText(0); c.Int(1); break;
-            case "指定建筑被占领BGM切换": c.BuildingText(0, 1); break;
-            case "被攻击BGM切换": c.PlayerText(0); break;
+            case "BGM切换": c.Music(0); break;
+            case "城市数量BGM切换": c.PlayerText(0); c.Int(1); c.Music(2); break;
+            case "指定建筑被占领BGM切换": c.BuildingText(0, 1); c.Music(2); break;
+            case "被攻击BGM切换": c.PlayerText(0); c.Music(1); break;
             case "消息我方被占":
             case "消息占领":
             case "消息被攻击": c.BuildingText(0, 1); c.Text(2); break;
@@ -147,7 +227,8 @@ public static class LevelScriptCheck
     }
 
     /// <summary>Checks the parameters of one line, each fault naming the parameter.</summary>
-    private sealed class LineChecker(string keyword, string[] p, int line, int end, LevelScriptContext? context, List<ScriptFault> faults, List<int> also)
+    private sealed class LineChecker(string keyword, string[] p, int line, int end, LevelScriptContext? context, List<ScriptFault> faults, List<int> also,
+        List<(int line, int player, int index)>? refs)
     {
         private float[]? _numbers;
 
@@ -215,6 +296,7 @@ public static class LevelScriptCheck
 
         private void BuildingRef(int player, int index, int kp)
         {
+            refs?.Add((line, player, index));
             if (player < 100)
             {
                 if (!PlayerId(player, kp) || context?.mainBases is not { } bases) return;
@@ -240,6 +322,58 @@ public static class LevelScriptCheck
         {
             if (context?.carriages is int count && (index < 0 || index >= count))
                 Fault($"parameter {k + 1} names carriage {index}, but the level has {count}");
+        }
+
+        public void Music(int k)
+        {
+            if (context?.hasMusic is { } has && !has(p[k]))
+                Fault($"parameter {k + 1} \"{p[k]}\" is no music of the game");
+        }
+
+        /// <summary>
+        /// A wave's route: the start point, then the path points, then the target building: every
+        /// point on the map on a walkable tile, and each leg within one piece of land, so a walker
+        /// can get from each point to the next.
+        /// </summary>
+        public void Route()
+        {
+            if (context is not { knowsLand: true } land) return;
+            var points = new List<(float x, float z, string what)> { (Number(5), Number(6), "the start point") };
+            for (int k = 11; k + 1 < p.Length; k += 2)
+                points.Add((Number(k), Number(k + 1), $"path point {(k - 11) / 2 + 1}"));
+            int last = -1;
+            string lastWhat = "";
+            foreach (var (x, z, what) in points)
+            {
+                int tx = (int)MathF.Floor(x + 0.5f), tz = (int)MathF.Floor(z + 0.5f);
+                int piece = land.LandOf(tx, tz);
+                if (piece < 0)
+                {
+                    Fault($"{what} ({x}, {z}) is {(land.LandOf(tx, tz) == -1 && OnMap(land, tx, tz) ? "on a tile that cannot be walked" : "off the map")}");
+                    return;
+                }
+                if (last >= 0 && piece != last)
+                {
+                    Fault($"no walk leads from {lastWhat} to {what} ({x}, {z}): they lie on different land");
+                    return;
+                }
+                last = piece;
+                lastWhat = $"{what} ({x}, {z})";
+            }
+            if (TargetTile((int)Number(7), (int)Number(8)) is not { } target) return;
+            int end = land.LandOf(target.x, target.z);
+            if (end >= 0 && end != last)
+                Fault($"no walk leads from {lastWhat} to the target building ({(int)Number(7)}, {(int)Number(8)}) at ({target.x}, {target.z}): they lie on different land");
+        }
+
+        private static bool OnMap(LevelScriptContext land, int x, int z) =>
+            land.map is { } m && x >= 0 && z >= 0 && x < m.GetLength(0) && z < m.GetLength(1);
+
+        private (int x, int z)? TargetTile(int player, int index)
+        {
+            if (player >= 100)
+                return context?.battleBuildingTiles is { } b && index >= 0 && index < b.Count ? b[index] : null;
+            return context?.mainBaseTiles is { } m && player >= 0 && player < m.Count && index >= 0 && index < m[player].Count ? m[player][index] : null;
         }
 
         public void Text(int k)

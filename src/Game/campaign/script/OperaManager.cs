@@ -91,9 +91,9 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
 
     /// <summary>
     /// Checks the level's script against the level (<see cref="LevelScriptCheck"/>: every command,
-    /// jump, player, building and text it names) and loads it. A script with a fault is refused
-    /// like a missing one, each fault logged with the level and the line, so the title does not
-    /// start a battle that would go wrong; a script that can never end is loaded with a warning.
+    /// jump, player, building, route and text it names) and loads it. Every fault is reported now,
+    /// with the level and the line, and the level still plays: a faulty line is passed over when
+    /// it is reached. A script that can never end is loaded with a warning.
     /// </summary>
     public bool Set(string name, CreatorData level)
     {
@@ -101,25 +101,26 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
         var lines = scriptSource(name);
         if (lines is { Count: > 0 })
         {
-            var faults = LevelScriptCheck.Check(lines, LevelScriptContext.For(level, hasText));
+            var faults = LevelScriptCheck.Check(lines, LevelScriptContext.For(level, hasText, walkableKinds(), hasMusic));
             foreach (var f in faults.Where(f => f.isWarning)) Log.Warning(f.Describe(name));
             var errors = faults.Where(f => !f.isWarning).ToList();
-            if (errors.Count > 0)
-            {
-                foreach (var f in errors) Log.Error(f.Describe(name));
-                Log.Error($"{name}: the level script has {errors.Count} fault(s); the level is refused");
-                Refuse(name);
-                return false;
-            }
+            foreach (var f in errors) Log.Error(f.Describe(name) + "; the line is passed over");
+            if (errors.Count > 0) Log.Error($"{name}: the level script has {errors.Count} faulty line(s); they are passed over when reached");
         }
         return Set(name);
     }
+
+    /// <summary>Walkability of each tile kind for the script's route check: by default the loaded tile table.</summary>
+    public Func<bool[]?> walkableKinds { get; set; } = () => LevelRules.FromGame().Walkable is { Length: > 0 } w ? w : null;
+
+    /// <summary>Whether a music key is one of the game's: by default the sound keys.</summary>
+    public Func<string, bool> hasMusic { get; set; } = key => SoundKeys.Music.Contains(key);
 
     /// <summary>
     /// Loads the level's rows as they stand. A level without its script table, or with an empty
     /// one, is refused: the error names the level and false comes back, so the caller does not
     /// start a battle that could never be won. The title's level start uses
-    /// <see cref="Set(string, CreatorData)"/>, which checks every line first.
+    /// <see cref="Set(string, CreatorData)"/>, which reports every faulty line first.
     /// </summary>
     public bool Set(string name)
     {
@@ -274,9 +275,11 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
     public void Update()
     {
         if (flagNoFile) return;
-        // Troop emitters, wave emitters, interval transports and the AI and music triggers join
-        // here with the scripted troops and triggers; their commands are passed over until then.
+        UpdateTroopTimers();
+        RunTriggers(aiCheckList);
+        RunTriggers(BGMCheckList);
         UpdateCheckTip();
+        UpdateCheckTurret();
         if (flagOccupyBattleBuildCountJump && _battle.time > time)
         {
             flagOccupyBattleBuildCountJump = false;
@@ -299,12 +302,17 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
         flagText = false;
         _checkTipShowing = false;
         DisarmJumpWatch();
+        aiCheckList.Clear();
+        BGMCheckList.Clear();
+        flagUpdateCheckTurret = false;
+        left = right = -1;
         failJump = 0;
         timeCheckTip = IdleCheckTip;
         playerID = -1;
         storyUI = null;
         stage = null;
         miniMap = null;
+        ReleaseTroops();
     }
 
     // ---- what other parts call ----
@@ -394,9 +402,6 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
             var kind = method.GetParameters()[0].ParameterType == typeof(string[]) ? CommandParamKind.Texts : CommandParamKind.Numbers;
             table.TryAdd(descriptor.name, new OperaCommand(descriptor, kind, null, null));
         }
-        // Read after the type is set up, whichever file declares the table.
-        foreach (var (name, count, kind) in LaterCommands!)
-            table.TryAdd(name, new OperaCommand(new CommandAttritube(name, count), kind, null, null));
         return table;
     });
 
@@ -414,14 +419,6 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
                 Add(new OperaCommand(descriptor, CommandParamKind.Texts, method.CreateDelegate<Func<string[], int, bool>>(this), null));
             else
                 Add(new OperaCommand(descriptor, CommandParamKind.Numbers, null, method.CreateDelegate<Func<float[], int, bool>>(this)));
-        }
-        foreach (var (name, count, kind) in LaterCommands)
-        {
-            var keyword = name;
-            var descriptor = new CommandAttritube(keyword, count);
-            Add(kind == CommandParamKind.Texts
-                ? new OperaCommand(descriptor, kind, (_, line) => PassOver(keyword, line), null)
-                : new OperaCommand(descriptor, kind, null, (_, line) => PassOver(keyword, line)));
         }
     }
 

@@ -32,6 +32,14 @@ public interface IOperaBattle
     void SendNotification(string name, object? body);
     /// <summary>The battle camera's direct operations, or none outside a battle.</summary>
     IOperaCamera? camera { get; }
+    /// <summary>The troop system, pools and pubs the script's troops, carriages and guide line use, or none.</summary>
+    IOperaTroops? troops { get; }
+    /// <summary>The level's turrets, in the order the construction mediator lists them.</summary>
+    IReadOnlyList<BattleBuild> turretList => Array.Empty<BattleBuild>();
+    /// <summary>The level's carriages, in the order the construction mediator lists them.</summary>
+    IReadOnlyList<BattleBuild> carriageList => Array.Empty<BattleBuild>();
+    /// <summary>Plays the music of the key (the music already playing goes on undisturbed).</summary>
+    void PlayMusic(string name) { }
 }
 
 /// <summary>The battle camera's operations that the script calls directly; points are world x and z.</summary>

@@ -61,8 +61,9 @@ public sealed class KindConstructionTests : KindTestBase
         Assert.Equal(LevelBuildingFactory.IsScenery(type) ? "Other" : type.ToString(), b.GetType().Name);
         Assert.Equal(k, new Kind(b.buildingType, b.templateName, b.rect.width, b.rect.height, b.subType, b.canOccupied, b.isPub));
         Assert.Equal((new TilePosition(6, 0, 9), (byte)2), (b.tilePositon, b.islandIndex));
-        // The garrison comes from the entry, but not for a boss.
-        Assert.Equal(type == BattleBuildType.Boss0 ? 0 : 7, b.soldierNum);
+        // The garrison comes from the entry, but a boss keeps its own, and only a boss is one.
+        Assert.Equal(type == BattleBuildType.Boss0 ? Boss0.Garrison : 7, b.soldierNum);
+        Assert.Equal(type == BattleBuildType.Boss0, b.isBoss);
         Assert.Null(b.ower);
     }
 

@@ -152,11 +152,12 @@ public sealed class BuildingRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 0, 0, 0 }, new[] { 0 }, new[] { 0 })]                                  // a first pub that ends both chains
-    [InlineData(new[] { 0, 1, 2, 1, 2, 2, 2, 2, 2 }, new[] { 0, 1, 2 }, new[] { 0, 2 })]          // 0→1→2 and 0→2
-    [InlineData(new[] { 0, 1, 1, 1, 0, 1 }, new[] { 0, 1 }, new[] { 0, 1 })]                      // pub 1 links back to 0: each pub once
-    [InlineData(new[] { 0, 5, 7 }, new[] { 0 }, new[] { 0 })]                                     // a link past the last slot ends the chain
-    public void The_pub_chains_follow_the_first_and_second_links_from_slot_0_each_pub_at_most_once(int[] links, int[] chain0, int[] chain1)
+    [InlineData(new[] { 0, 0, 0 }, new[] { 0 }, new[] { 0 }, false)]                           // a first pub that ends both chains
+    [InlineData(new[] { 0, 1, 2, 1, 2, 2, 2, 2, 2 }, new[] { 0, 1, 2 }, new[] { 0, 2 }, false)]   // 0→1→2 and 0→2
+    [InlineData(new[] { 0, 1, 1, 1, 0, 1 }, new[] { 0, 1 }, new[] { 0, 1 }, true)]                // pub 1 links back to 0: each pub once
+    [InlineData(new[] { 0, 1, 0, 1, 1, 1 }, new[] { 0, 1 }, new[] { 0 }, false)]                  // pub 0 links to itself on the second chain: that chain ends there
+    [InlineData(new[] { 0, 5, 7 }, new[] { 0 }, new[] { 0 }, false)]                              // a link past the last slot ends the chain
+    public void The_pub_chains_follow_the_first_and_second_links_from_slot_0_each_pub_at_most_once(int[] links, int[] chain0, int[] chain1, bool loops)
     {
         var pubs = new List<BattleBuild>();
         for (int i = 0; i < links.Length; i += 3) pubs.Add(Build(new Pub(links[i], links[i + 1], links[i + 2])));
@@ -168,7 +169,6 @@ public sealed class BuildingRegistryTests : IDisposable
         Vector3 At(int slot) => TileSpace.TileToWorld(slot, 0) + BattleBuildFootprints.MiddleOffset(pubs[slot].rect) + new Vector3(0f, 0.3f, 0f);
         Assert.Equal(chain0.Select(At), list0);
         Assert.Equal(chain1.Select(At), list1);
-        bool loops = links.Length == 6;
         Assert.Equal(loops, _log.Errors.Any(e => e.Contains("loops")));
     }
 
