@@ -79,6 +79,7 @@ public sealed partial class EndToEndScriptedLevelTests : EndToEndCampaignRig
         }
         float played = (Host.Clock.FrameCount - start) / 60f;
         Assert.True(Battle.isEnd && Battle.Win, $"the level was not won in {played:0} s: {plan.Surveys} surveys, {plan.Sends} sends; " + ScriptState() +
+            $"; camera locked {GameServiceLoc.battleCameraCtrl?.Lock}, story {Player.StoryShows}" +
             "\nremembered: " + plan.Memory() + "\n" + string.Join("\n", plan.Trace.TakeLast(40)));
         Console.WriteLine($"{level}: won in {played:0} s, {scenes} scenes read on the way, {plan.Sends} sends");
         Assert.True(plan.Misses == 0, "drags between two buildings on the screen sent nobody:\n" + string.Join("\n", plan.Trace.Where(t => t.Contains("sent nobody", StringComparison.Ordinal))));
