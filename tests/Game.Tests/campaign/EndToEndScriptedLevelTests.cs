@@ -113,8 +113,9 @@ public sealed partial class EndToEndScriptedLevelTests : EndToEndCampaignRig
     }
 
     /// <summary>
-    /// A reckless player: after the opening it sends its capital's whole garrison, again and again,
-    /// at the nearest enemy building it can see with it, and reads every scene the story opens. Its lords
+    /// A reckless player: after the opening it sends the whole garrison of its capital and of what
+    /// else it holds, again and again, at the nearest enemy building it can see with each, and
+    /// reads every scene the story opens. Its lords
     /// take the emptied capital; the fail rule hands the loss to the script's fail block, which is
     /// read to the defeat form.
     /// </summary>
@@ -141,16 +142,24 @@ public sealed partial class EndToEndScriptedLevelTests : EndToEndCampaignRig
                 ReadScene($"a scene at line {Opera.index}");
                 continue;
             }
-            if (ReferenceEquals(capital.ower, User) && Player.PlateCount(capital) >= 2 && shares.Btn100 is { } all && all.SceneObject.ActiveInHierarchy)
+            // Every building it holds sends everyone out, the capital first: at the nearest building
+            // not its own that the view can hold with it, foes first.
+            var mine = Battle.buildingSystem!.buildingVOProxy!.battleBuildList
+                .Where(b => ReferenceEquals(b.ower, User) && Player.PlateColour(b) is not null)
+                .OrderBy(b => b == capital ? 0 : 1).ToList();
+            foreach (var from in mine)
             {
-                // The nearest building on the capital's island that is not its own and that the
-                // view can hold with the capital, foes first: everyone marches out.
+                if (Player.PlateCount(from) < 2 || shares.Btn100 is not { } all || !all.SceneObject.ActiveInHierarchy) continue;
                 var targets = Battle.buildingSystem!.buildingVOProxy!.battleBuildList
-                    .Where(b => b != capital && !ReferenceEquals(b.ower, User) && b.islandIndex == capital.islandIndex && Player.PlateColour(b) is not null)
-                    .OrderBy(b => b.ower is null ? 1 : 0).ThenBy(b => Vector3.Distance(b.postion, capital.postion)).ToList();
+                    .Where(b => b != from && !ReferenceEquals(b.ower, User) && b.islandIndex == from.islandIndex && Player.PlateColour(b) is not null)
+                    .OrderBy(b => b.ower is null ? 1 : 0).ThenBy(b => Vector3.Distance(b.postion, from.postion)).ToList();
+                // Nothing to attack on this island: everyone into its own gate, to fight across the water.
+                if (targets.Count == 0)
+                    targets = Battle.buildingSystem!.buildingVOProxy!.battleBuildList
+                        .Where(b => b != from && b is Transmit && ReferenceEquals(b.ower, User) && b.islandIndex == from.islandIndex).ToList();
                 Player.Press(all, "the 100% share");
-                foreach (var target in targets.Where(t => Player.CouldShowTogether(capital, t)).Take(4))
-                    if (Player.SendTroops(capital, target)) break;
+                foreach (var target in targets.Where(t => Player.CouldShowTogether(from, t)).Take(4))
+                    if (Player.SendTroops(from, target)) break;
             }
             Player.Wait(5f);
         }
