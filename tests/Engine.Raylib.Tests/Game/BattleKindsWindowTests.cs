@@ -225,7 +225,8 @@ public sealed class BattleKindsWindowTests(WindowFixture window) : GameWindowTes
             BattleWindow.TapThroughDialogue(platform, host);
             var home = BattleWindow.Bases.Single(b => b.ower is { isUser: true });
             var wagon = BattleWindow.Bases.OfType<Carriage>().Single();
-            var turret = BattleWindow.Bases.OfType<Turret>().Single();
+            // The patrol turret on the middle road (the great gun is the level's second turret).
+            var turret = BattleWindow.Bases.OfType<Turret>().Single(t => t.tilePositon is { x: 30, z: 21 });
             var town = BattleWindow.Bases.Single(b => b.tilePositon is { x: 16, z: 24 });
             var south = BattleWindow.Bases.Single(b => b.tilePositon is { x: 38, z: 24 });
             Assert.Null(wagon.ower);

@@ -11,12 +11,6 @@ public sealed class LevelScriptContentTests
 {
     public static readonly TheoryData<string> Levels = new() { "Human_1_1", "Human_2_1", "Human_3_1", "Human_4_1" };
 
-    // Story and tutorial commands, the camera's flight to the capital, and the flow lines every short script needs.
-    private static readonly HashSet<string> StoryKeywords = new(StringComparer.Ordinal)
-    {
-        "开始", "结束", "胜利检测", "限制文本", "文本", "引导文本", "资源检测", "角色", "开启", "关闭", "引导", "移动引导", "打开任务", "按钮", "镜头",
-    };
-
     // Which parameter of a line is a text id.
     private static readonly Dictionary<string, int> TextIdParam = new(StringComparer.Ordinal)
     {
@@ -58,7 +52,9 @@ public sealed class LevelScriptContentTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.Equal("开始", lines[0]);
-        Assert.Equal("结束", lines[^1]);
+        // The win is declared by its own line; a fail block may follow it, ending in the declared loss.
+        Assert.Contains("结束", lines);
+        Assert.Contains(lines[^1], new[] { "结束", "强制失败" });
     }
 
     /// <summary>The level's user capital as its compiled definition places it (the file the game loads).</summary>
@@ -75,26 +71,19 @@ public sealed class LevelScriptContentTests
     public void Every_script_opens_with_the_camera_flying_to_the_users_capital(string level)
     {
         var lines = Tables.GetLevelScript(level)!;
-        int at = lines.ToList().FindIndex(l => l.StartsWith("镜头-", StringComparison.Ordinal) || l.StartsWith("镜头聚焦-", StringComparison.Ordinal));
+        int at = lines.ToList().FindIndex(l => l.StartsWith("镜头-", StringComparison.Ordinal) || l.StartsWith("镜头聚焦-", StringComparison.Ordinal)
+            || l.StartsWith("镜头移动-", StringComparison.Ordinal));
         Assert.True(at >= 0, $"{level}: no camera line");
         // Before the first step that waits: only the start may come first.
         Assert.True(lines.Take(at).All(l => l == "开始"), $"{level}: line {at} \"{lines[at]}\" is not the opening");
         var fields = lines[at].Split('-');
-        float x = float.Parse(fields[1], CultureInfo.InvariantCulture), z = float.Parse(fields[2], CultureInfo.InvariantCulture);
+        // A glide ends where its second point is.
+        int first = fields[0] == "镜头移动" ? 3 : 1;
+        float x = float.Parse(fields[first], CultureInfo.InvariantCulture), z = float.Parse(fields[first + 1], CultureInfo.InvariantCulture);
         var capital = Capital(level);
         // Within a few tiles: the capital stands on the screen however the step frames it.
         Assert.True(MathF.Abs(x - capital.x) <= 3f && MathF.Abs(z - capital.z) <= 3f,
             $"{level}: the camera opens on ({x}, {z}), the capital stands on ({capital.x}, {capital.z})");
-    }
-
-    [Theory]
-    [InlineData("Human_3_1")]
-    [InlineData("Human_4_1")]
-    public void The_short_scripts_use_only_story_commands(string level)
-    {
-        var keywords = Tables.GetLevelScript(level)!.Select(l => l.Split('-')[0]).ToHashSet();
-        Assert.Empty(keywords.Except(StoryKeywords));
-        Assert.Contains("胜利检测", keywords);
     }
 
     /// <summary>The scene a "开启" line opens: its line and the line of the "关闭" that closes it.</summary>
@@ -150,6 +139,57 @@ public sealed class LevelScriptContentTests
         int fail = int.Parse(lines[keywords.IndexOf("失败跳转")].Split('-')[1], CultureInfo.InvariantCulture);
         Assert.Equal("跳转", keywords[fail - 1]);
         Assert.Contains("强制失败", keywords.Skip(fail));
+    }
+
+    // The interpreter's command families, each a test of a keyword; every registered keyword must
+    // fall into exactly one, so a new command cannot go unplaced.
+    private static readonly (string family, Func<string, bool> holds)[] Families =
+    {
+        ("flow", k => k is "开始" or "结束" or "教程结束" or "胜利检测" or "等待" or "条件等待" or "跳转" or "等待跳转" or "失败跳转" or "强制失败"),
+        ("story and tutorial", k => k is "限制文本" or "文本" or "引导文本" or "资源检测" or "角色" or "开启" or "关闭" or "引导" or "移动引导" or "打开任务" or "按钮"),
+        ("camera", k => k.StartsWith("镜头", StringComparison.Ordinal) || k is "锁定镜头" or "解锁镜头"),
+        ("battle objects", k => k.StartsWith("炮塔", StringComparison.Ordinal) || k.EndsWith("马车指针", StringComparison.Ordinal) || k is "马车移动" or "激活Boss" or "占领指定城"),
+        ("scripted troops, transport and the guide line", k => k is "生成士兵" or OperaManager.SoldierWaveKeyword or "调遣兵力" or "生成物资" or "间隔运输" or "开始运输" or "导航提示"),
+        ("AI", k => k.EndsWith("AI切换", StringComparison.Ordinal)),
+        ("music", k => k.EndsWith("BGM切换", StringComparison.Ordinal)),
+        ("tips", k => k.StartsWith("消息", StringComparison.Ordinal)),
+    };
+
+    [Fact]
+    public void Every_keyword_family_of_the_interpreter_is_used_by_a_shipped_level()
+    {
+        var keywords = OperaManager.Commands.Keys.ToList();
+        Assert.Equal(59, keywords.Count);
+        var unplaced = keywords.Where(k => Families.Count(f => f.holds(k)) != 1).ToList();
+        Assert.True(unplaced.Count == 0, "keywords in no family or in two: " + string.Join(", ", unplaced));
+
+        var used = new[] { "Human_1_1", "Human_2_1", "Human_3_1", "Human_4_1" }.SelectMany(l => Tables.GetLevelScript(l)!.Select(line => (level: l, keyword: line.Split('-')[0]))).ToList();
+        var unused = Families.Where(f => !used.Any(u => f.holds(u.keyword))).Select(f => f.family).ToList();
+        Assert.True(unused.Count == 0, "families no shipped level uses: " + string.Join(", ", unused));
+        foreach (var (family, holds) in Families)
+            Console.WriteLine($"{family}: " + string.Join(" ", keywords.Where(holds).Select(k =>
+                k + "(" + string.Join(",", used.Where(u => u.keyword == k).Select(u => u.level[6..]).Distinct()) + ")")));
+    }
+
+    [Theory]
+    [InlineData("Human_3_1")]
+    [InlineData("Human_4_1")]
+    public void A_fully_scripted_level_offers_the_skip_button_in_every_scene_that_can_be_skipped(string level)
+    {
+        var lines = Tables.GetLevelScript(level)!;
+        var opens = Enumerable.Range(0, lines.Count).Where(i => lines[i].StartsWith("开启-", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(opens);
+        foreach (int i in opens)
+        {
+            int target = int.Parse(lines[i].Split('-')[1], CultureInfo.InvariantCulture);
+            // A scene skips to its own close; one that skips nothing is no scene to skip.
+            if (target <= i + 1) continue;
+            Assert.Equal("关闭", lines[target]);
+            int close = Enumerable.Range(i + 1, lines.Count - i - 1).First(k => lines[k] == "关闭");
+            Assert.Equal(close, target);
+            bool texts = Enumerable.Range(i + 1, close - i - 1).Count(k => lines[k].StartsWith("文本-", StringComparison.Ordinal)) > 1;
+            if (texts) Assert.Contains("按钮-11-1", lines.Skip(i + 1).Take(close - i - 1));
+        }
     }
 
     [Fact]

@@ -99,6 +99,10 @@ public sealed class SimplePlan
             if (_p.PlateColour(b) is not { } colour || _p.GroundAt(_p.ScreenOf(b)) is not { } ground) continue;
             _seen[b] = new Sighting(ground, colour, _p.PlateCount(b), _p.IsTown(b));
         }
+        // A building it remembers that stands in view without a plate now (a wrecked turret, say)
+        // is nothing to take any more.
+        foreach (var gone in _seen.Keys.Where(b => b != _home && _p.Sees(b) && _p.PlateColour(b) is null).ToList())
+            _seen.Remove(gone);
     }
 
     /// <summary>
@@ -154,7 +158,7 @@ public sealed class SimplePlan
             // A fresh look at the foe's plate before the sums.
             if (!_p.BringIntoView(foe)) continue;
             Look();
-            if (!IsFoe(_seen[foe])) return true;
+            if (!_seen.TryGetValue(foe, out var now) || !IsFoe(now)) return true;
             // A foe that stood an attack (its towers and turrets thinned the march) gets more next time.
             int need = _seen[foe].Count * 5 / 4 + 3 + 8 * _attacks.GetValueOrDefault(foe);
             var army = Mine.Where(m => m.Value.Count > 0 && (m.Key != _home || m.Value.Count >= HomeReserve + 8))

@@ -9,7 +9,7 @@ namespace Game.Tests.Campaign;
 /// level script sent from points of the map (its scripted troops and waves, which no building
 /// trained) since, equals what stands in the garrisons and marches now plus what fell in fights at the
 /// buildings and what was lost on the way (to shots, or to the ground and the path). A gate
-/// pair mirrors one garrison, so a pair counts once.
+/// pair mirrors one garrison, so a pair counts once; a turret the script wrecks takes its crew with it.
 /// </summary>
 public sealed class SoldierLedger
 {
@@ -27,7 +27,28 @@ public sealed class SoldierLedger
         _lost0 = _troops.soldiersLost;
         _fire0 = _troops.soldiersLostToFire;
         Game.Shell.GameFacade.Instance.RegisterMediator(_scripted);
+        if (Buildings.Select(b => b.Mono).OfType<Engine.Core.Component>().FirstOrDefault()?.Host is { } host)
+            _crews = new Engine.Core.SceneObject(host, "SoldierLedger.TurretCrews").AddComponent<TurretCrews>();
     }
+
+    private readonly TurretCrews? _crews;
+
+    /// <summary>
+    /// What each turret held while it stood: the level script's kill wrecks a turret and its crew
+    /// is gone with it, so the last garrison seen alive is where they went.
+    /// </summary>
+    private sealed class TurretCrews : Engine.Core.Component
+    {
+        public readonly Dictionary<BattleBuild, int> lastAlive = new();
+        protected override void Update()
+        {
+            foreach (var b in Buildings)
+                if (b.buildingType == E_Building.Turret && b.Mono is Building { dead: false }) lastAlive[b] = b.soldierNum;
+        }
+    }
+
+    /// <summary>Soldiers gone with the turrets the script wrecked.</summary>
+    public long Wrecked => _crews?.lastAlive.Where(c => c.Key.Mono is Building { dead: true }).Sum(c => (long)c.Value) ?? 0;
 
     /// <summary>Hears every troop order; one whose start is no building of the battle came from the level script, one from a boss is made as it leaves.</summary>
     private sealed class ScriptedTroops() : Engine.Notifications.Mediator("SoldierLedger.ScriptedTroops." + Guid.NewGuid().ToString("N"))
@@ -68,7 +89,11 @@ public sealed class SoldierLedger
     public long Made => _start + MainState.soldiersTrained - _trained0 + MainState.soldiersRewarded - _rewarded0 + Scripted;
 
     /// <summary>Where they all are now: standing, marching, fallen at a building or lost on the way.</summary>
-    public long Accounted => Garrisons() + Marching() + Fallen + Lost;
+    public long Accounted => Garrisons() + Marching() + ScriptedToCome() + Fallen + Lost + Wrecked;
+
+    /// <summary>Groups of the script's troops still to come onto the map: they stand in no building meanwhile.</summary>
+    public long ScriptedToCome() =>
+        _troops.Troops.Where(t => t.start is { } start && !Buildings.Contains(start)).Sum(t => t.sizes.Sum(g => (long)g.soldierNum));
 
     public long Fallen => MainState.soldiersFallen - _fallen0;
 
@@ -86,5 +111,5 @@ public sealed class SoldierLedger
 
     public override string ToString() =>
         $"made {Made} (start {_start}, trained {MainState.soldiersTrained - _trained0}, rewarded {MainState.soldiersRewarded - _rewarded0}, scripted {Scripted}); " +
-        $"accounted {Accounted} (garrisons {Garrisons()}, marching {Marching()}, fallen {Fallen}, lost {Lost} of them {LostToFire} to fire)";
+        $"accounted {Accounted} (garrisons {Garrisons()}, marching {Marching()}, fallen {Fallen}, lost {Lost} of them {LostToFire} to fire, wrecked {Wrecked})";
 }

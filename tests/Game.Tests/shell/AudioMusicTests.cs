@@ -139,6 +139,8 @@ public class AudioMusicTests : AudioTestBase
         Assert.False(Audio.IsBattleLayerOn);
         Assert.Equal(0.5f, Audio.MusicSource!.Volume);
         Assert.Equal(OtherMusic, Audio.currentBGMName);
+        // Nothing is missing: the music simply has no layer.
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -18,8 +18,8 @@ public sealed partial class AudioManager
         if (name == currentBGMName && playing) return;
         if (name == SoundKeys.BattleLayer(currentBGMName) && playing)
         {
-            // A fight asks for the layer of whatever plays: music without one goes on as it is.
-            if (!HasClip(name)) return;
+            // Music without a battle layer (a level script's change of music) plays on through the fight.
+            if (!HasClip(name) || ClipOf(name) is null) return;
             _BattleBGMEndTimer = 0f;
             _BattleSwitch = true;
             _TimerSwitch = true;
