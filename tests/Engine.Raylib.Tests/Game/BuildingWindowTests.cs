@@ -29,6 +29,18 @@ public sealed class BuildingWindowTests(WindowFixture window) : GameWindowTest(w
         InBattle("Human_3_1", (platform, host) =>
         {
             BattleWindow.TapThroughDialogue(platform, host);
+            // The valley's great gun reaches the mined road within the first minute and the story
+            // shows it; the player reads that scene first, then builds in peace.
+            var scene = host.FindObjectOfType<global::Game.Campaign.StoryUI>()!;
+            for (int i = 0; i < 240 && !(BattleManager.Instance.flagIsStop && scene.flagShowText); i++) platform.Run(host, 15);
+            Assert.True(BattleManager.Instance.flagIsStop && scene.flagShowText, "the great gun's scene never came");
+            BattleWindow.TapThroughDialogue(platform, host);
+            // The scene left the view on the gun: a double click on the capital's slot of the bar flies it home.
+            var home = host.FindObjectOfType<ConstructionUIForm>()!._BtnAddMainBase!.GetComponent<UiRect>()!.ScreenRect;
+            XInput.MoveTo(home.Center);
+            platform.Run(host, 3);
+            XInput.Xdotool("click", "--repeat", "2", "--delay", "120", "1");
+            platform.Run(host, 120);
             // The objectives panel is folded away, as a player does to have the ground west of the capital to build on.
             var story = host.FindObjectOfType<global::Game.Campaign.StoryUI>()!;
             var panel = story.btnTask!.GetComponent<UiRect>()!.ScreenRect;
