@@ -69,27 +69,14 @@ public static class DrivenKindModels
     {
         var root = ModelKit.Root(host, Carriage);
         var model = ModelKit.Node(root, "Model");
-        ModelKit.Part(model, "Bed", ShapeKind.Box, new Vector3(0.8f, 0.14f, 1.1f), new Vector3(0f, 0.42f, -0.25f), BattlePalette.Wood);
-        ModelKit.Part(model, "SideL", ShapeKind.Box, new Vector3(0.06f, 0.2f, 1.1f), new Vector3(-0.38f, 0.58f, -0.25f), BattlePalette.WoodDark);
-        ModelKit.Part(model, "SideR", ShapeKind.Box, new Vector3(0.06f, 0.2f, 1.1f), new Vector3(0.38f, 0.58f, -0.25f), BattlePalette.WoodDark);
+        CartBed(model);
         ModelKit.Part(model, "Crate0_PlayerColor", ShapeKind.Box, new Vector3(0.32f, 0.28f, 0.32f), new Vector3(-0.17f, 0.63f, -0.48f), BattlePalette.Player);
         ModelKit.Part(model, "Crate1", ShapeKind.Box, new Vector3(0.3f, 0.26f, 0.3f), new Vector3(0.17f, 0.62f, -0.05f), BattlePalette.Thatch);
         ModelKit.Part(model, "Sack", ShapeKind.Sphere, new Vector3(0.3f, 0.24f, 0.34f), new Vector3(0.15f, 0.62f, -0.5f), BattlePalette.Crop).Segments = 6;
         ModelKit.Part(model, "Canopy_PlayerColor", ShapeKind.Box, new Vector3(0.86f, 0.06f, 0.7f), new Vector3(0f, 1.02f, -0.4f), BattlePalette.Player);
         foreach (var (x, z) in new[] { (-0.4f, -0.7f), (0.4f, -0.7f), (-0.4f, -0.1f), (0.4f, -0.1f) })
             ModelKit.Part(model, "Post", ShapeKind.Box, new Vector3(0.05f, 0.5f, 0.05f), new Vector3(x, 0.76f, z), BattlePalette.WoodDark);
-        Wheel(model, "Wheel0", new Vector3(-0.48f, 0.3f, -0.25f), 0.6f);
-        Wheel(model, "Wheel1", new Vector3(0.48f, 0.3f, -0.25f), 0.6f);
-        ModelKit.Part(model, "ShaftL", ShapeKind.Box, new Vector3(0.05f, 0.05f, 0.8f), new Vector3(-0.22f, 0.42f, 0.62f), BattlePalette.WoodDark);
-        ModelKit.Part(model, "ShaftR", ShapeKind.Box, new Vector3(0.05f, 0.05f, 0.8f), new Vector3(0.22f, 0.42f, 0.62f), BattlePalette.WoodDark);
-        // The ox that draws it; it nods as the cart rolls.
-        var ox = ModelKit.Node(model, "Ox", new Vector3(0f, 0f, 0.75f));
-        ModelKit.Part(ox, "OxBody", ShapeKind.Box, new Vector3(0.36f, 0.32f, 0.6f), new Vector3(0f, 0.46f, 0f), BattlePalette.Soil);
-        ModelKit.Part(ox, "OxHead", ShapeKind.Box, new Vector3(0.24f, 0.22f, 0.24f), new Vector3(0f, 0.56f, 0.38f), BattlePalette.Soil);
-        ModelKit.Part(ox, "Horns", ShapeKind.Box, new Vector3(0.4f, 0.05f, 0.05f), new Vector3(0f, 0.7f, 0.36f), BattlePalette.Thatch);
-        ModelKit.Part(ox, "Yoke_PlayerColor", ShapeKind.Box, new Vector3(0.46f, 0.06f, 0.08f), new Vector3(0f, 0.64f, 0.18f), BattlePalette.Player);
-        foreach (var (x, z) in new[] { (-0.12f, 0.2f), (0.12f, 0.2f), (-0.12f, -0.2f), (0.12f, -0.2f) })
-            ModelKit.Part(ox, "Leg", ShapeKind.Box, new Vector3(0.08f, 0.3f, 0.08f), new Vector3(x, 0.15f, z), BattlePalette.WoodDark);
+        CartRunningGear(model);
         model.AddComponent<Animator>().Controller = CarriageMotion;
 
         AddBox(root, new Vector3(1.1f, 1.2f, 2.1f), z: 0.1f);
@@ -101,6 +88,30 @@ public static class DrivenKindModels
     }
 
     // ---- parts ----
+
+    /// <summary>The ox cart's bed and sides, shared by the level's wagon and the script's carriages.</summary>
+    internal static void CartBed(SceneObject model)
+    {
+        ModelKit.Part(model, "Bed", ShapeKind.Box, new Vector3(0.8f, 0.14f, 1.1f), new Vector3(0f, 0.42f, -0.25f), BattlePalette.Wood);
+        ModelKit.Part(model, "SideL", ShapeKind.Box, new Vector3(0.06f, 0.2f, 1.1f), new Vector3(-0.38f, 0.58f, -0.25f), BattlePalette.WoodDark);
+        ModelKit.Part(model, "SideR", ShapeKind.Box, new Vector3(0.06f, 0.2f, 1.1f), new Vector3(0.38f, 0.58f, -0.25f), BattlePalette.WoodDark);
+    }
+
+    /// <summary>The ox cart's wheels, shafts and the ox that draws it; it nods as the cart rolls.</summary>
+    internal static void CartRunningGear(SceneObject model)
+    {
+        Wheel(model, "Wheel0", new Vector3(-0.48f, 0.3f, -0.25f), 0.6f);
+        Wheel(model, "Wheel1", new Vector3(0.48f, 0.3f, -0.25f), 0.6f);
+        ModelKit.Part(model, "ShaftL", ShapeKind.Box, new Vector3(0.05f, 0.05f, 0.8f), new Vector3(-0.22f, 0.42f, 0.62f), BattlePalette.WoodDark);
+        ModelKit.Part(model, "ShaftR", ShapeKind.Box, new Vector3(0.05f, 0.05f, 0.8f), new Vector3(0.22f, 0.42f, 0.62f), BattlePalette.WoodDark);
+        var ox = ModelKit.Node(model, "Ox", new Vector3(0f, 0f, 0.75f));
+        ModelKit.Part(ox, "OxBody", ShapeKind.Box, new Vector3(0.36f, 0.32f, 0.6f), new Vector3(0f, 0.46f, 0f), BattlePalette.Soil);
+        ModelKit.Part(ox, "OxHead", ShapeKind.Box, new Vector3(0.24f, 0.22f, 0.24f), new Vector3(0f, 0.56f, 0.38f), BattlePalette.Soil);
+        ModelKit.Part(ox, "Horns", ShapeKind.Box, new Vector3(0.4f, 0.05f, 0.05f), new Vector3(0f, 0.7f, 0.36f), BattlePalette.Thatch);
+        ModelKit.Part(ox, "Yoke_PlayerColor", ShapeKind.Box, new Vector3(0.46f, 0.06f, 0.08f), new Vector3(0f, 0.64f, 0.18f), BattlePalette.Player);
+        foreach (var (x, z) in new[] { (-0.12f, 0.2f), (0.12f, 0.2f), (-0.12f, -0.2f), (0.12f, -0.2f) })
+            ModelKit.Part(ox, "Leg", ShapeKind.Box, new Vector3(0.08f, 0.3f, 0.08f), new Vector3(x, 0.15f, z), BattlePalette.WoodDark);
+    }
 
     /// <summary>A wheel turning about local x: a cylinder laid on its side.</summary>
     private static void Wheel(SceneObject parent, string name, Vector3 at, float size)

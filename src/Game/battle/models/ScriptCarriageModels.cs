@@ -35,21 +35,9 @@ public static class ScriptCarriageModels
         var root = ModelKit.Root(host, name);
         root.Layer = GameLayers.Effect;
         var model = ModelKit.Node(root, "Model");
-        ModelKit.Part(model, "Bed", ShapeKind.Box, new Vector3(0.8f, 0.14f, 1.1f), new Vector3(0f, 0.42f, -0.25f), BattlePalette.Wood);
-        ModelKit.Part(model, "SideL", ShapeKind.Box, new Vector3(0.06f, 0.2f, 1.1f), new Vector3(-0.38f, 0.58f, -0.25f), BattlePalette.WoodDark);
-        ModelKit.Part(model, "SideR", ShapeKind.Box, new Vector3(0.06f, 0.2f, 1.1f), new Vector3(0.38f, 0.58f, -0.25f), BattlePalette.WoodDark);
+        DrivenKindModels.CartBed(model);
         ModelKit.Part(model, "Board_PlayerColor", ShapeKind.Box, new Vector3(0.82f, 0.08f, 0.06f), new Vector3(0f, 0.6f, -0.82f), BattlePalette.Player);
-        Wheel(model, "Wheel0", new Vector3(-0.48f, 0.3f, -0.25f));
-        Wheel(model, "Wheel1", new Vector3(0.48f, 0.3f, -0.25f));
-        ModelKit.Part(model, "ShaftL", ShapeKind.Box, new Vector3(0.05f, 0.05f, 0.8f), new Vector3(-0.22f, 0.42f, 0.62f), BattlePalette.WoodDark);
-        ModelKit.Part(model, "ShaftR", ShapeKind.Box, new Vector3(0.05f, 0.05f, 0.8f), new Vector3(0.22f, 0.42f, 0.62f), BattlePalette.WoodDark);
-        var ox = ModelKit.Node(model, "Ox", new Vector3(0f, 0f, 0.75f));
-        ModelKit.Part(ox, "OxBody", ShapeKind.Box, new Vector3(0.36f, 0.32f, 0.6f), new Vector3(0f, 0.46f, 0f), BattlePalette.Soil);
-        ModelKit.Part(ox, "OxHead", ShapeKind.Box, new Vector3(0.24f, 0.22f, 0.24f), new Vector3(0f, 0.56f, 0.38f), BattlePalette.Soil);
-        ModelKit.Part(ox, "Horns", ShapeKind.Box, new Vector3(0.4f, 0.05f, 0.05f), new Vector3(0f, 0.7f, 0.36f), BattlePalette.Thatch);
-        ModelKit.Part(ox, "Yoke_PlayerColor", ShapeKind.Box, new Vector3(0.46f, 0.06f, 0.08f), new Vector3(0f, 0.64f, 0.18f), BattlePalette.Player);
-        foreach (var (x, z) in new[] { (-0.12f, 0.2f), (0.12f, 0.2f), (-0.12f, -0.2f), (0.12f, -0.2f) })
-            ModelKit.Part(ox, "Leg", ShapeKind.Box, new Vector3(0.08f, 0.3f, 0.08f), new Vector3(x, 0.15f, z), BattlePalette.WoodDark);
+        DrivenKindModels.CartRunningGear(model);
         var cargo = ModelKit.Node(model, "Cargo");
         load(cargo);
         model.AddComponent<Animator>().Controller = DrivenKindModels.CarriageMotion;
@@ -66,13 +54,6 @@ public static class ScriptCarriageModels
         root.AddComponent<AStarPathFindingAgent>();
         root.SetActive(true);
         return root;
-    }
-
-    private static void Wheel(SceneObject parent, string name, Vector3 at)
-    {
-        var r = ModelKit.Part(parent, name, ShapeKind.Cylinder, new Vector3(0.6f, 0.1f, 0.6f), at, BattlePalette.WoodDark);
-        r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        r.Segments = 8;
     }
 
     // A banded strongbox and a heap of coin: the tribute a city sends.

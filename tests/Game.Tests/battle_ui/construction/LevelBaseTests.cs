@@ -42,23 +42,23 @@ public sealed class LevelBaseTests : BuiltGameTestBase
     public void A_capital_the_level_starts_at_level_two_has_that_levels_row_radius_tiles_edges_model_and_plate()
     {
         var level = StartBattle("Human_3_1");
-        var entry = level.playerList[1].mains[0];
-        Assert.Equal(2, entry.level);
-        var duke = BaseAt(entry.pos);
+        // The level's first capital that starts at level 2 (the user's castle of the gold valley).
+        var entry = level.playerList.Where(p => p is not null).Select(p => p.mains[0]).First(m => m.level == 2);
+        var capital = BaseAt(entry.pos);
         var row = StaticDataHelper.LevelToMainBaseLevelData[2];
 
-        Assert.True(duke.isMain);
-        Assert.Equal(2, duke.level);
-        Assert.Same(row, duke.data);
-        Assert.Equal(row.Radius, duke.radius);
-        Assert.Equal(row.SoldierLimit, duke.soldierLimit);
+        Assert.True(capital.isMain);
+        Assert.Equal(2, capital.level);
+        Assert.Same(row, capital.data);
+        Assert.Equal(row.Radius, capital.radius);
+        Assert.Equal(row.SoldierLimit, capital.soldierLimit);
         // Its territory reaches the row's radius on the map, and not a tile further.
-        var t = duke.tilePositon;
+        var t = capital.tilePositon;
         Assert.True(Map.IsOccupied(t.x, t.z + row.Radius - 1));
         Assert.True(Map.IsOccupied(t.x - row.Radius + 1, t.z));
         Assert.False(Map.IsOccupied(t.x + 1, t.z + row.Radius - 1));
 
-        var look = duke.buildingGO!.GetComponent<MainBase>()!;
+        var look = capital.buildingGO!.GetComponent<MainBase>()!;
         Assert.StartsWith(row.MainTemplateName, look._Model!.Name);
         Assert.True(look._Model.ActiveInHierarchy);
         Assert.False(look.SceneObject.FindChild("Model")!.ActiveSelf);
