@@ -181,7 +181,7 @@ public sealed class LevelScriptCheckTests
         var opera = new OperaManager
         {
             battle = battle, hasText = _ => true, findStage = () => null, findMiniMap = () => null,
-            scriptSource = _ => ["开始", "等待跳转-0-0-5-2-3", "AI切换-7-1", "结束"],
+            scriptSource = _ => ["开始", "等待跳转-0-0-5-2-3", "AI切换-7-1", "跳转-99", "结束"],
         };
         using var log = Log.Capture();
 
@@ -189,13 +189,14 @@ public sealed class LevelScriptCheckTests
 
         // Reported before a line runs, each with the level and its line.
         Assert.False(opera.flagNoFile);
-        Assert.Equal(4, opera.end);
+        Assert.Equal(5, opera.end);
         Assert.Contains(log.Errors, e => e.StartsWith("Human_7_1: line 1: 等待跳转: the building (0, 5)", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("Human_7_1: line 3: ", StringComparison.Ordinal));
         Assert.Contains(log.Errors, e => e.StartsWith("Human_7_1: line 2: AI切换: parameter 1 names player 7", StringComparison.Ordinal));
-        Assert.Contains(log.Errors, e => e == "Human_7_1: the level script has 2 faulty line(s); they are passed over when reached");
+        Assert.Contains(log.Errors, e => e == "Human_7_1: the level script has 3 faulty line(s); they are passed over when reached");
         Assert.Empty(battle.calls);
 
-        // At run time both are passed over and the script goes on to its end.
+        // At run time all three are passed over (the jump off the script too) and the script goes on to its end.
         battle.flagOpera = true;
         opera.Execute();
         Assert.Equal(["result True"], battle.calls);

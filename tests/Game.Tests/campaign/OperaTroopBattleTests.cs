@@ -15,10 +15,12 @@ namespace Game.Tests.Campaign;
 public sealed class OperaTroopBattleTests : EndToEndCampaignRig
 {
     private Func<string, IReadOnlyList<string>?>? _shipped;
+    private Func<bool[]?>? _walkable;
 
     public override void Dispose()
     {
         if (_shipped is not null) Opera.scriptSource = _shipped;
+        if (_walkable is not null) Opera.walkableKinds = _walkable;
         base.Dispose();
     }
 
@@ -285,6 +287,10 @@ public sealed class OperaTroopBattleTests : EndToEndCampaignRig
     [Fact]
     public void A_wave_whose_route_cannot_be_walked_is_reported_once_with_level_and_line_and_disbands()
     {
+        // The load check would pass this line over; without the tile table (as when it failed to
+        // load) it cannot judge the route, and the troop itself finds that it has no way.
+        _walkable = Opera.walkableKinds;
+        Opera.walkableKinds = () => null;
         Start("开始", "士兵导航-0-1-8-1-2-19-13-0-0-3-2-60-60", "胜利检测");
         long lost = 0;
         Assert.True(StepSeconds(10f, () => Log.Errors.Any(e => e.Contains("cannot walk its route", StringComparison.Ordinal))), "no route fault was reported; " + Faults());

@@ -106,9 +106,16 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
             var errors = faults.Where(f => !f.isWarning).ToList();
             foreach (var f in errors) Log.Error(f.Describe(name) + "; the line is passed over");
             if (errors.Count > 0) Log.Error($"{name}: the level script has {errors.Count} faulty line(s); they are passed over when reached");
+            if (!Set(name)) return false;
+            // A faulty jump or route must not run half right: the line is not run at all.
+            foreach (var f in errors) _faultyLines.Add(f.line);
+            return true;
         }
         return Set(name);
     }
+
+    // Lines the load check found faulty; passed over when reached.
+    private readonly HashSet<int> _faultyLines = new();
 
     /// <summary>Walkability of each tile kind for the script's route check: by default the loaded tile table.</summary>
     public Func<bool[]?> walkableKinds { get; set; } = () => LevelRules.FromGame().Walkable is { Length: > 0 } w ? w : null;
@@ -127,6 +134,7 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
         if (ReferenceEquals(this, Instance)) Install();
         speekingRece = SpeekingRece.Human;
         command.Clear();
+        _faultyLines.Clear();
         _levelName = name;
         var lines = scriptSource(name);
         if (lines is null)
@@ -214,6 +222,11 @@ public sealed partial class OperaManager : SingletonSystem<OperaManager>, IBattl
         if (!dic.TryGetValue(keyword, out var cmd))
         {
             Log.Error($"{_levelName}: Method Not Found!See index:{i} (\"{keyword}\")");
+            return true;
+        }
+        if (_faultyLines.Contains(i))
+        {
+            Log.Warning($"{_levelName}: line {i}: {keyword} was reported faulty at load; passed over");
             return true;
         }
         int count = fields.Length - 1;
