@@ -27,7 +27,12 @@ public sealed class LoginMediator : Mediator
     /// <summary>The bound title form.</summary>
     public LoginUIForm? ui;
 
-    public LoginMediator() : base(NAME) { }
+    // Quiet: the mediator is made before its facade is up, and a send from then on is dropped
+    // as expected, not reported as a fault.
+    public LoginMediator() : base(NAME)
+    {
+        IsQuiet = true;
+    }
 
     public override IEnumerable<string> ListNotificationInterests() => Interests;
 
@@ -54,6 +59,7 @@ public sealed class LoginMediator : Mediator
         AddClick(form.closeLanguage, () => form.languagePage?.SetActive(false));
         AddClick(form.toStore, () => openAPPinMarket(id));
         AddClick(form.ADBuy, () => openAPPinMarket(id));
+        AddClick(form.btnModes, OpenModes);
 
         GameFacade.audioPlayer?.PlayMusic("BGM_Main");
 
@@ -117,6 +123,13 @@ public sealed class LoginMediator : Mediator
         SendNotification(GlobalSetting.Cmd_StartBattle, settings);
     }
 
+    /// <summary>The mode menu over the title.</summary>
+    public void OpenModes()
+    {
+        UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
+        UIManager.Instance?.ShowUIForms(GlobalSetting.UI_SelectBattleModelUIForm);
+    }
+
     /// <summary>Opens the store page of the package.</summary>
     public void openAPPinMarket(string packageId) => StoreLink.Open(StoreLink.For(packageId));
 
@@ -148,6 +161,7 @@ public sealed class LoginMediator : Mediator
         Caption(ui.text2, TextIds.TitleLevel2);
         Caption(ui.text4, TextIds.TitleLevel4);
         Caption(ui.OpenLanguageText, TextIds.TitleLanguage);
+        Caption(ui.ModesText, TextIds.ModesTitle);
     }
 
     private static void Caption(Engine.UI.UiText? text, ushort textId)

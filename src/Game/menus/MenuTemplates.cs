@@ -9,5 +9,6 @@ public static class MenuTemplates
     {
         resources.RegisterTemplate(LoginUIForm.TemplatePath, LoginUIForm.Build);
         SettingUIFormTemplate.Register(resources);
+        SelectBattleModelUIFormTemplate.Register(resources);
     }
 }
