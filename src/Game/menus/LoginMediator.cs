@@ -84,16 +84,17 @@ public sealed class LoginMediator : Mediator
 
     /// <summary>
     /// Starts a campaign level. The level is read and checked first: a level that cannot be had
-    /// leaves the title open and its music playing, with an error toast.
+    /// leaves the title open and its music playing, with an error toast. Gives whether the battle
+    /// was sent off.
     /// </summary>
-    public void StartFight(string levelName)
+    public bool StartFight(string levelName)
     {
         var proxy = Facade?.RetrieveProxy(BattleProxy.NAME) as BattleProxy;
         if (proxy is null)
         {
             Log.Error($"LoginMediator.StartFight({levelName}): no \"{BattleProxy.NAME}\" registered; the title stays");
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
-            return;
+            return false;
         }
         proxy.DataFile = levelName;
         var level = proxy.Data;
@@ -102,7 +103,7 @@ public sealed class LoginMediator : Mediator
             // The proxy has logged each fault with the file and the field.
             Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" is refused; the title stays");
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
-            return;
+            return false;
         }
         // A level without a sound script (none, empty, or naming what the level lacks) would go
         // wrong in the battle: refuse it while the title is still up.
@@ -110,7 +111,7 @@ public sealed class LoginMediator : Mediator
         {
             Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" has no script it can run; the title stays");
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
-            return;
+            return false;
         }
 
         BattleManager.Instance.levelname = levelName;
@@ -121,6 +122,7 @@ public sealed class LoginMediator : Mediator
         var settings = new BattleSettingInfo();
         settings.Set(level);
         SendNotification(GlobalSetting.Cmd_StartBattle, settings);
+        return true;
     }
 
     /// <summary>The mode menu over the title.</summary>

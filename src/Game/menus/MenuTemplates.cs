@@ -10,5 +10,6 @@ public static class MenuTemplates
         resources.RegisterTemplate(LoginUIForm.TemplatePath, LoginUIForm.Build);
         SettingUIFormTemplate.Register(resources);
         SelectBattleModelUIFormTemplate.Register(resources);
+        CampaignViewTemplates.Register(resources);
     }
 }

@@ -40,6 +40,12 @@ public static class MenuLook
         [TalentOn] = UiColor.FromBytes(112, 92, 44),
         [TalentSeen] = UiColor.FromBytes(70, 96, 128),
         // The four chapters' maps: the shore's grass, the pass's hills, the valley's gold, the keep's sea.
+        // The talents' emblems.
+        ["TalentFarm"] = UiColor.FromBytes(150, 190, 80),
+        ["TalentGold"] = UiColor.FromBytes(240, 200, 70),
+        ["TalentCamp"] = UiColor.FromBytes(200, 80, 70),
+        ["TalentSoldier"] = UiColor.FromBytes(200, 200, 210),
+        ["TalentShield"] = UiColor.FromBytes(90, 150, 230),
         ["LevelMap1"] = UiColor.FromBytes(72, 118, 70),
         ["LevelMap2"] = UiColor.FromBytes(128, 122, 80),
         ["LevelMap3"] = UiColor.FromBytes(150, 120, 56),
@@ -51,10 +57,10 @@ public static class MenuLook
         sprite is not null && SpriteColours.TryGetValue(sprite, out var c) ? c : UiColor.White;
 
     /// <summary>Shows a sprite on an image: its name, drawn in its colour.</summary>
-    public static void Show(UiImage? image, string? sprite)
+    public static void Show(UiGraphic? image, string? sprite)
     {
         if (image is null) return;
-        image.Sprite = sprite;
+        if (image is UiImage i) i.Sprite = sprite;
         image.Color = ColourOf(sprite);
     }
 
