@@ -8,8 +8,8 @@ namespace Game.Menus;
 
 /// <summary>
 /// The campaign views' looks in the 1920 x 1080 design frame (y down), on the mode menu's night
-/// sea: back top left, the user header top right, settings bottom left, a gold-rimmed slate panel
-/// in the middle.
+/// sea: back and settings top left, the user header top right, a gold-rimmed slate panel in the
+/// middle.
 /// </summary>
 public static class CampaignViewTemplates
 {
@@ -30,9 +30,10 @@ public static class CampaignViewTemplates
         MenuLook.Backdrop(root);
         back = MenuLook.BackButton(root, "btnClose");
         (form.textPlayerName, form.textPlayerCrystalCount) = MenuLook.UserHeader(root);
-        setting = UIWidgets.Button(root, "btnSetting", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(300f, 90f), UIPalette.ButtonFace);
+        // Settings sits beside back, so the panel below has the screen's height to itself.
+        setting = UIWidgets.Button(root, "btnSetting", TopLeft, new Vector2(310f, 40f), new Vector2(260f, 84f), UIPalette.ButtonFace);
         MenuLook.CaptionSize(setting, 36);
-        var panel = UIWidgets.Panel(root, "Panel", Centre, new Vector2(0f, 30f), panelSize);
+        var panel = UIWidgets.Panel(root, "Panel", Centre, new Vector2(0f, 50f), panelSize);
         return panel.FindChild("Fill")!;
     }
 

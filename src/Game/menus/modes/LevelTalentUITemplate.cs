@@ -25,7 +25,7 @@ public static class LevelTalentUITemplate
         form.txt_Title = UIWidgets.Label(fill, "txt_Title", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1000f, 90f), 60, TextAlignment.MiddleCenter, MenuLook.Gold);
         // The cells' first row lies 4.5 sides above the group's point, from 7 half-widths left of it.
         var group = UiRect.Create(fill, "talentSelectGroup");
-        group.Place(TopLeft, new Vector2(560f, 520f), new Vector2(10f, 10f));
+        group.Place(TopLeft, new Vector2(650f, 660f), new Vector2(10f, 10f));
         group.Pivot = Centre;
         form.talentSelectGroup = group;
 
