@@ -189,8 +189,8 @@ public sealed class LevelBattleRaceUIForm : CampaignFormBase
         Caption(btnConfirm, TextIds.Ok);
         Caption(btnClose, TextIds.ModesBack);
         Caption(btnSetting, TextIds.SettingsTitle);
-        foreach (var (toggle, id) in new[] { (toggleHuman, TextIds.RaceHuman), (toggleDragon, TextIds.RaceDragon), (toggleNaga, TextIds.RaceNaga) })
-            if (toggle?.SceneObject.FindDeep("Label")?.GetComponent<UiText>() is { } label) Caption(label, id);
+        // The locked peoples show their lock and its text, not a name.
+        if (toggleHuman?.SceneObject.FindDeep("Label")?.GetComponent<UiText>() is { } label) Caption(label, TextIds.RaceHuman);
         foreach (var l in new[] { lockDragon, lockNaga })
             if (l?.SceneObject.FindDeep("LockText")?.GetComponent<UiText>() is { } t) Caption(t, TextIds.RaceLocked);
         if (toggleHuman is not null)

@@ -127,7 +127,8 @@ public sealed class LevelBattleUI : CampaignFormBase
             if (tile.levelName is { } name) Caption(name, LevelTitles[i]);
         }
         if (starsCount is not null)
-            starsCount.Text = string.Format(CultureInfo.InvariantCulture, UIFormSeams.GetStringByID(TextIds.LevelStars), stars, _codes.Length * 3);
+            starsCount.Text = string.Format(CultureInfo.InvariantCulture, UIFormSeams.GetStringByID(TextIds.LevelStars),
+                string.Create(CultureInfo.InvariantCulture, $"{stars}/{_codes.Length * 3}"));
         Select(fresh ? (next < 0 ? _codes.Length - 1 : next) : Selected);
     }
 

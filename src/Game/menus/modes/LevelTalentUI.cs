@@ -39,7 +39,7 @@ public sealed class LevelTalentUI : CampaignFormBase
         new(Game.BattleUI.MenuTemplates.GoldMineText, "TalentGold", t => Cost(t.Build_Gold_Create_Cost_Grain, t.Build_Gold_Create_Cost_Gold) + "\n" + Every(t.Build_Gold_Interval)),
         new(Game.BattleUI.MenuTemplates.CampText, "TalentCamp", t => Cost(t.Build_Military_Create_Cost_Grain, t.Build_Military_Create_Cost_Gold) + "\n" + Every(t.Build_Military_Interval)),
         new(TextIds.TalentSoldiers, "TalentSoldier", t => Cost(t.Soldier_Cost_Grain, t.Soldier_Cost_Gold)),
-        new(TextIds.RaceHuman, "TalentShield", t => Format(TextIds.TalentShield, t.Race_Human_ShieldHp, t.Race_Human_ShieldRadius)),
+        new(TextIds.RaceHuman, "TalentShield", t => Format(TextIds.TalentShield, t.Race_Human_ShieldHp) + "\n" + Format(TextIds.TalentShieldReach, t.Race_Human_ShieldRadius)),
     };
 
     private readonly List<TalentUIMono> _cells = new();
@@ -114,10 +114,10 @@ public sealed class LevelTalentUI : CampaignFormBase
         go_TalentCostTip?.SetActive(b);
     }
 
-    private static string Cost(int grain, int gold) => Format(TextIds.TalentCost, grain, gold);
+    private static string Cost(int grain, int gold) => Format(TextIds.TalentGrainCost, grain) + "\n" + Format(TextIds.TalentGoldCost, gold);
 
     private static string Every(float seconds) => Format(TextIds.TalentInterval, seconds);
 
-    private static string Format(ushort id, params object[] values) =>
-        string.Format(CultureInfo.InvariantCulture, UIFormSeams.GetStringByID(id), values);
+    private static string Format(ushort id, object value) =>
+        string.Format(CultureInfo.InvariantCulture, UIFormSeams.GetStringByID(id), value);
 }

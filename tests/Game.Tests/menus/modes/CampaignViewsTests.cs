@@ -149,7 +149,8 @@ public sealed class CampaignViewsTests : TitleTestBase
         Assert.Equal(Text(Game.BattleUI.MenuTemplates.CampText, LanguageType.English), view.txt_TalentName!.Text);
         var t = new TalentManager();
         t.Init();
-        Assert.Contains($"Costs {t.Build_Military_Create_Cost_Grain} grain and {t.Build_Military_Create_Cost_Gold} gold.", view.txt_TalentInfo!.Text);
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Grain cost: {t.Build_Military_Create_Cost_Grain}\nGold cost: {t.Build_Military_Create_Cost_Gold}\nProduces every {t.Build_Military_Interval} s"),
+            view.txt_TalentInfo!.Text);
         Assert.True(Shown(camp.goSelect));
         Assert.False(Shown(view.Cells[0].goSelect));
         Assert.Equal(2, camp.state);

@@ -40,16 +40,17 @@ public sealed class ModeMenuTests : TitleTestBase
         var menu = Menu!;
         Assert.True(menu.SceneObject.ActiveInHierarchy);
         Assert.Equal(Text(TextIds.ModesCampaign, LanguageType.English), MenuLook.Caption(menu.BtnLevelModel!).Text);
-        // The menu covers the title: a tap where a chapter button lies starts nothing.
-        new SimulatedPointer(Host).Click(Form.Btn1!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
-        Assert.Empty(BattleStarts);
+        // The menu covers the title: a tap where the title's store button lies (the menu has
+        // nothing there) opens no store page.
+        new SimulatedPointer(Host).Click(Form.ToStore!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.Empty(StoreLinks);
 
         // Back closes it and the title takes taps again.
         Click(menu.BtnBack);
         Assert.False(Forms.IsShown(SelectBattleModelUIForm.FormName));
         Assert.True(TitleShown);
-        Click(Form.Btn2);
-        Assert.Single(BattleStarts);
+        Click(Form.ToStore);
+        Assert.Single(StoreLinks);
     }
 
     [Fact]
