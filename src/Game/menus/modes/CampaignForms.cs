@@ -73,6 +73,16 @@ public abstract class CampaignFormBase : BaseUIForm
         text.Text = LanguageMgr.Instance is { } languages ? languages.GetStringByID(this, text, id) : UIFormSeams.GetStringByID(id);
     }
 
+    /// <summary>A text made from an id and a value; a language change makes it again.</summary>
+    protected void Formatted(UiText? text, ushort id, Func<string> value)
+    {
+        if (text is null) return;
+        string Make(string format) => string.Format(CultureInfo.InvariantCulture, format, value());
+        text.Text = Make(LanguageMgr.Instance is { } languages
+            ? languages.GetStringByID(this, text, s => text.Text = Make(s), id)
+            : UIFormSeams.GetStringByID(id));
+    }
+
     protected void Caption(UiButton? button, ushort id)
     {
         if (button?.SceneObject.FindChild("Text")?.GetComponent<UiText>() is { } t) Caption(t, id);

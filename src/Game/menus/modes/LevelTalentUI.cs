@@ -83,7 +83,7 @@ public sealed class LevelTalentUI : CampaignFormBase
         if (go_TalentUnlockTip?.FindDeep("TipText")?.GetComponent<UiText>() is { } tip) Caption(tip, TextIds.TalentTip);
         SetBtnUnlockGroup(false);
         int stars = LevelCodes().Sum(c => LevelBattleStarMono.StarCount(c));
-        if (txt_SurplusStar is not null) txt_SurplusStar.Text = Format(TextIds.TalentStars, stars);
+        Formatted(txt_SurplusStar, TextIds.TalentStars, () => stars.ToString(CultureInfo.InvariantCulture));
         Select(_selected ?? _cells.FirstOrDefault());
     }
 
@@ -102,7 +102,11 @@ public sealed class LevelTalentUI : CampaignFormBase
         {
             var values = new TalentManager();
             values.Init();
-            txt_TalentInfo.Text = Talents[i].Info(values);
+            var talent = Talents[i];
+            // Made of several texts: a language change makes the whole of it again.
+            txt_TalentInfo.Text = talent.Info(values);
+            if (LanguageMgr.Instance is { } languages)
+                languages.GetStringByID(this, txt_TalentInfo, _ => txt_TalentInfo.Text = talent.Info(values), TextIds.TalentGrainCost);
         }
     }
 

@@ -112,7 +112,8 @@ public sealed class ModeMenuTests : TitleTestBase
         Assert.Equal(SelectBattleModelUIForm.RandomShowX, random.AnchoredPosition.X);
         Assert.Equal(SelectBattleModelUIForm.LevelStartY, level.AnchoredPosition.Y);
         Assert.Equal(SelectBattleModelUIForm.SettingStartX, setting.AnchoredPosition.X);
-        Assert.Equal(menu._BtnLevelModelY.X, level.AnchoredPosition.X);
+        // The campaign card stands at its place beside the random card, or alone in the middle.
+        Assert.Equal(menu.BtnRandomModel!.SceneObject.ActiveSelf ? menu._BtnLevelModelY.X : 0f, level.AnchoredPosition.X);
 
         Host.StepFrames(1);
         // The random button jumps to its slide's start at the first update and moves from there.
