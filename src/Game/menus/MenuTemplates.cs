@@ -9,5 +9,7 @@ public static class MenuTemplates
     {
         resources.RegisterTemplate(LoginUIForm.TemplatePath, LoginUIForm.Build);
         SettingUIFormTemplate.Register(resources);
+        SelectBattleModelUIFormTemplate.Register(resources);
+        CampaignViewTemplates.Register(resources);
     }
 }
