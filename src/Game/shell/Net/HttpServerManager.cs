@@ -55,6 +55,8 @@ public sealed partial class HttpServerManager : Singleton<HttpServerManager>
     /// <summary>The worker thread, while one runs.</summary>
     public bool HasWorker => _worker?.IsRunning == true;
 
+    internal int WorkerLooks => _worker?.Looks ?? 0;
+
     protected override void OnEnable()
     {
         ElsewhereLoginAction += ElsewhereLogin;

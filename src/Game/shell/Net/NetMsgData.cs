@@ -1,8 +1,12 @@
+using Game.Menus;
+
 namespace Game.Shell;
 
 // The payloads the game server and the game exchange, as JSON objects whose keys are the field
 // names below (public fields, in this order). The JSON helpers are HttpServerManager.ConvertToJson
 // and DeConvertFromJson. Lists start empty so a reply that leaves one out never reads as null.
+// The campaign progress records S2CBattleMapData and S2CTalentData live with the title menu that
+// reads them (Game.Menus).
 
 /// <summary>The reply envelope: the reply kind and the payload's JSON text.</summary>
 public sealed class HttpMsgData
@@ -62,36 +66,6 @@ public sealed class SkinMsgData
 {
     public int UserID;
     public List<ushort> SkinConfigIDList = new();
-}
-
-/// <summary>Map progress from the server, one byte a map.</summary>
-public sealed class S2CBattleMapData
-{
-    public int UserID;
-    public List<byte> DataList = new();
-
-    public S2CBattleMapData() { }
-
-    public S2CBattleMapData(int userId, List<byte> list)
-    {
-        UserID = userId;
-        DataList = list;
-    }
-}
-
-/// <summary>Talent values from the server.</summary>
-public sealed class S2CTalentData
-{
-    public int UserID;
-    public List<int> TalentDataList = new();
-
-    public S2CTalentData() { }
-
-    public S2CTalentData(int userId, List<int> list)
-    {
-        UserID = userId;
-        TalentDataList = list;
-    }
 }
 
 /// <summary>One level's progress to the server.</summary>

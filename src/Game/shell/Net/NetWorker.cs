@@ -47,6 +47,10 @@ internal sealed class NetWorker
 
     public bool IsRunning => _thread.IsAlive;
 
+    /// <summary>How many times the worker has woken to look at the queue (tests prove it sleeps between).</summary>
+    public int Looks => Volatile.Read(ref _looks);
+    private int _looks;
+
     public void Enqueue(NetMsgPackge request)
     {
         lock (_lock)
@@ -104,6 +108,7 @@ internal sealed class NetWorker
             lock (_lock)
             {
                 while (!_stop && _requests.Count == 0) Monitor.Wait(_lock);
+                Interlocked.Increment(ref _looks);
                 if (_stop) return;
                 request = _requests.Dequeue();
             }
