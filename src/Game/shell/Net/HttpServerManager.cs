@@ -104,7 +104,7 @@ public sealed partial class HttpServerManager : Singleton<HttpServerManager>
         }
         var request = new NetMsgPackge(IsNeedRespond, FormEncoding.Field(msgType.ToString(), jsonData), msgType, ++_numbered);
         if (_worker is { } worker) worker.Enqueue(request);
-        else _local.Enqueue(new NetReply(request, 0, null, "was not sent: the game is offline", false));
+        else _local.Enqueue(new NetReply(request with { form = "" }, 0, null, "was not sent: the game is offline", false));
     }
 
     /// <summary>The JSON text of a payload record: public fields in order under their own names.</summary>

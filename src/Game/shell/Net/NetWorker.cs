@@ -112,7 +112,8 @@ internal sealed class NetWorker
                 if (_stop) return;
                 request = _requests.Dequeue();
             }
-            var reply = Post(http, request);
+            // The body (a password, the device id) is not kept past its post.
+            var reply = Post(http, request) with { Request = request with { form = "" } };
             lock (_lock)
             {
                 if (_stop) return;

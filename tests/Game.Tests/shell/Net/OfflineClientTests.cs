@@ -98,4 +98,39 @@ public class OfflineClientTests : RuntimeTestBase
         Assert.Null(Client.ElsewhereLoginAction);
         Assert.Null(Client.ForcedLoginAction);
     }
+
+    [Fact]
+    public async Task An_https_server_whose_certificate_is_not_trusted_is_refused_before_anything_is_sent()
+    {
+        using var log = Log.Capture();
+        using var key = System.Security.Cryptography.RSA.Create(2048);
+        var request = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", key,
+            System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.RSASignaturePadding.Pkcs1);
+        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        using var cert = System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12(made.Export(System.Security.Cryptography.X509Certificates.X509ContentType.Pfx), null);
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        bool bodyRead = false;
+        var serving = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync();
+            using var tls = new System.Net.Security.SslStream(client.GetStream());
+            try
+            {
+                await tls.AuthenticateAsServerAsync(cert);
+                bodyRead = await tls.ReadAsync(new byte[16]) > 0;
+            }
+            catch (Exception) { }
+        });
+
+        Connect($"https://127.0.0.1:{port}/SLG?");
+        Login();
+        Pump(() => _failed.Count == 1);
+        await serving.WaitAsync(TimeSpan.FromSeconds(2));
+        listener.Stop();
+
+        Assert.False(bodyRead);
+        Assert.Contains(log.Errors, e => e.Contains("request #1 Login was refused a secure connection"));
+    }
 }
