@@ -10,7 +10,8 @@ namespace Game.Tests.Shell.Net;
 /// </summary>
 public class HttpServerManagerTests : RuntimeTestBase, IClassFixture<LoopbackGameServer>
 {
-    private const float Timeout = 0.5f;
+    // Wide enough for a loaded machine; the slow answers come well after it.
+    private const float Timeout = 0.8f;
     private readonly LoopbackGameServer _server;
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private readonly List<(string name, HttpMsgData data, int thread)> _got = new();
@@ -131,8 +132,8 @@ public class HttpServerManagerTests : RuntimeTestBase, IClassFixture<LoopbackGam
 
     public static TheoryData<ServerFault, string> Faults => new()
     {
-        { ServerFault.NoAnswer, "had no answer within 0.5 s" },
-        { ServerFault.Slow, "had no answer within 0.5 s" },
+        { ServerFault.NoAnswer, "had no answer within 0.8 s" },
+        { ServerFault.Slow, "had no answer within 0.8 s" },
         { ServerFault.Status500, "status 500" },
         { ServerFault.HtmlPage, "holds no JSON object" },
         { ServerFault.CutJson, "is not one JSON object" },
@@ -164,7 +165,7 @@ public class HttpServerManagerTests : RuntimeTestBase, IClassFixture<LoopbackGam
     [Fact]
     public void A_slow_answer_that_comes_after_its_time_out_never_reaches_a_screen()
     {
-        _server.SlowDelay = TimeSpan.FromSeconds(0.8);
+        _server.SlowDelay = TimeSpan.FromSeconds(1.3);
         _server.Then(ServerFault.Slow);
         Register(Name());
         PumpUntilSettled(1);
@@ -172,7 +173,7 @@ public class HttpServerManagerTests : RuntimeTestBase, IClassFixture<LoopbackGam
         while (clock.Elapsed.TotalSeconds < 1) { Host.StepFrames(1); Thread.Sleep(5); }
         Assert.Empty(_got);
         Assert.Single(_failed);
-        _server.SlowDelay = TimeSpan.FromSeconds(1.2);
+        _server.SlowDelay = TimeSpan.FromSeconds(1.5);
     }
 
     [Fact]
@@ -255,7 +256,7 @@ public class HttpServerManagerTests : RuntimeTestBase, IClassFixture<LoopbackGam
         while (clock.Elapsed.TotalSeconds < 0.6) { Host.StepFrames(1); Thread.Sleep(5); }
         Assert.Single(_server.Requests);
         Assert.Empty(_got);
-        _server.SlowDelay = TimeSpan.FromSeconds(1.2);
+        _server.SlowDelay = TimeSpan.FromSeconds(1.5);
     }
 
     [Fact]

@@ -61,11 +61,22 @@ public sealed class LoopbackGameServer : IDisposable
         _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         _listener.Start();
         _ = Task.Run(Accept);
+        WarmUp();
+    }
+
+    // The first post of a process pays for loading and compiling the HTTP stack; paid here, it
+    // does not count against a test's time-out.
+    private void WarmUp()
+    {
+        using var http = new HttpClient();
+        using var body = new StringContent("HeartData=%7b%22UserID%22%3a0%7d");
+        using var _ = http.Send(new HttpRequestMessage(HttpMethod.Post, Url) { Content = body });
+        Requests.Clear();
     }
 
     public int Port { get; }
     public string Url => $"http://127.0.0.1:{Port}/SLG?";
-    public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(1.2);
+    public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(1.5);
     public ConcurrentQueue<Received> Requests { get; } = new();
     public ConcurrentDictionary<int, int> Crystals { get; } = new();
 

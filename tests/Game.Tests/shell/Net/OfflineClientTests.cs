@@ -15,7 +15,7 @@ public class OfflineClientTests : RuntimeTestBase
     private void Connect(string url)
     {
         GameRuntime.Settings.SetString(ServerSettings.UrlKey, url);
-        GameRuntime.Settings.SetFloat(ServerSettings.TimeoutKey, 0.5f);
+        GameRuntime.Settings.SetFloat(ServerSettings.TimeoutKey, 1f);
         Client.Enabled = false;
         Client.Enabled = true;
         Client.RequestFailed += (k, why) => _failed.Add((k, why));
