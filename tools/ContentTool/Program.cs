@@ -47,8 +47,8 @@ foreach (var error in result.Errors) Console.Error.WriteLine(error);
 if (!result.Ok) return 1;
 
 var outDir = options["--out"];
-Directory.CreateDirectory(outDir);
-foreach (var (name, bytes) in result.Files)
-    File.WriteAllBytes(Path.Combine(outDir, name), bytes);
+var writeErrors = TableFileOutput.Write(result, outDir, cipher);
+foreach (var error in writeErrors) Console.Error.WriteLine(error);
+if (writeErrors.Count > 0) return 1;
 Console.WriteLine($"ContentTool: {result.Files.Count} tables written to {outDir}");
 return 0;

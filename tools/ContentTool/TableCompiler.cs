@@ -14,6 +14,8 @@ public static class TableCompiler
     {
         /// <summary>Table file name ("AISetting.bytes") to its enciphered bytes; empty when there are errors.</summary>
         public Dictionary<string, byte[]> Files { get; } = new();
+        /// <summary>The same files' plain records, which <see cref="TableFileOutput.Write"/> enciphers to disk.</summary>
+        public Dictionary<string, byte[]> PlainFiles { get; } = new();
         public List<ContentError> Errors { get; } = new();
         /// <summary>What will go wrong in play without stopping the build.</summary>
         public List<ContentError> Warnings { get; } = new();
@@ -62,7 +64,11 @@ public static class TableCompiler
                     lines[table].GetValueOrDefault((ushort)f.line), f.message, f.isWarning));
         if (!result.Ok) return result;
         foreach (var (table, rows) in records)
-            result.Files[table.FileName] = TableFileWriter.Write(rows, cipher);
+        {
+            var plain = TableFileWriter.WritePlain(rows);
+            result.PlainFiles[table.FileName] = plain;
+            result.Files[table.FileName] = cipher.Encrypt(plain);
+        }
         return result;
     }
 

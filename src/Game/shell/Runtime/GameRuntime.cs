@@ -39,7 +39,8 @@ public static class GameRuntime
         o.AddComponent<LanguageMgr>();
         o.AddComponent<GamePauseMgr>();
         o.AddComponent<AIBehaviorMgr>();
-        // HttpServerManager joins this object when it is written.
+        // The server client reads its address from the stored settings, opened before the first scene.
+        o.AddComponent<HttpServerManager>();
         Services = o;
     }
 
@@ -54,6 +55,8 @@ public static class GameRuntime
     public static void Reset()
     {
         Host = null;
+        // Its worker would otherwise outlive the host it was made for.
+        if (Services is { IsDestroyed: false } services && services.GetComponent<HttpServerManager>() is { } client) client.Enabled = false;
         Services = null;
         Settings = Engine.Settings.SettingsStore.InMemory();
         AudioManager.Instance.ResetForTests();

@@ -29,6 +29,10 @@ public static class StoredSettingRules
             new(AudioManager.MusicSwitchKey, typeof(int), 0, 1),
             new(AudioManager.EffectSwitchKey, typeof(int), 0, 1),
             new("Name", typeof(string), 0, 0),
+            new(ServerSettings.UrlKey, typeof(string), 0, 0),
+            new(ServerSettings.TimeoutKey, typeof(float), ServerSettings.MinTimeout, ServerSettings.MaxTimeout),
+            new(DeviceId.Key, typeof(string), 0, 0),
+            new("AutoLogin", typeof(int), 0, 1),
         };
         // A won level holds 1.
         foreach (var level in LoginMediator.LevelNames) rules.Add(new(level, typeof(int), 0, 1));

@@ -181,15 +181,9 @@ public sealed class StaticDataMgr
             Fail($"{path}: table file is missing");
             return null;
         }
-        try
-        {
-            return new MemoryStream(cipher.Decrypt(raw), writable: false);
-        }
-        catch (CryptographicException e)
-        {
-            Fail($"{path}: A Cryptographic error occurred: {e.Message}");
-            return null;
-        }
+        var plain = FileDes.DecryptDataToStream(raw, out var error, cipher);
+        if (plain == null) Fail($"{path}: {error}");
+        return plain;
     }
 
     /// <summary>
@@ -199,6 +193,19 @@ public sealed class StaticDataMgr
     /// before it stay.
     /// </summary>
     public bool LoadDataBinWorker<T>(string fileName, OrderedDictionary<ushort, T> map, Action<T>? process = null)
+        where T : BaseDataObject, new()
+    {
+        try
+        {
+            return ReadRecords(fileName, map, process);
+        }
+        finally
+        {
+            FileDes.CloseStream();
+        }
+    }
+
+    private bool ReadRecords<T>(string fileName, OrderedDictionary<ushort, T> map, Action<T>? process)
         where T : BaseDataObject, new()
     {
         var path = ResourcePathOf(fileName);
