@@ -44,6 +44,9 @@ public sealed class BattleSituationMediator : Mediator
     /// <summary>Where game time is read; the game's clock.</summary>
     public Func<float> gameTime = static () => GameRuntime.Host?.Clock.Time ?? 0f;
 
+    /// <summary>Where the running battle's victory kind is read; its settings record.</summary>
+    public Func<ushort> victoryKind = static () => BattleManager.Instance.BattleSettingInfo?.vectoryID ?? 0;
+
     public override IEnumerable<string> ListNotificationInterests() => Interests;
 
     public override void HandleNotification(INotification notification)
@@ -76,7 +79,7 @@ public sealed class BattleSituationMediator : Mediator
     /// <summary>The battle's victory kind, the clock from now, its title, and a row per player.</summary>
     private void BattleStarted()
     {
-        _VectoryID = BattleManager.Instance.BattleSettingInfo?.vectoryID ?? 0;
+        _VectoryID = victoryKind();
         if (_VectoryID is < Capitals or > Riches)
             Log.Warning($"{NAME}: the battle's victory kind {_VectoryID} is none the ranking knows; it lists the players unranked");
         // The clock counts this battle's time, not the time since the game started.

@@ -129,7 +129,7 @@ public sealed class BattleSituationUIForm : BaseUIForm, IPointerClickHandler
 
     private void WriteClock()
     {
-        if (_TxtTime is not null) _TxtTime.Text = FormatClock(Now() - _StartTime);
+        if (_TxtTime is not null) _TxtTime.Text = FormatClock((double)Now() - _StartTime);
     }
 
     /// <summary>Hours, minutes and seconds of a span, whole seconds toward zero, without sign; at least two digits each.</summary>
@@ -139,5 +139,5 @@ public sealed class BattleSituationUIForm : BaseUIForm, IPointerClickHandler
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", s / 3600, s / 60 % 60, s % 60);
     }
 
-    private double Now() => Host.Clock.TimeAsDouble;
+    private float Now() => Host.Clock.Time;
 }
