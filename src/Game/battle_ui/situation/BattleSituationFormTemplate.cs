@@ -7,10 +7,10 @@ using Game.Shell;
 namespace Game.BattleUI;
 
 /// <summary>
-/// The situation ranking's look in the 1920 x 1080 design frame: one or two slate columns of four
-/// rows each in the battle forms' gold rim, each column under the ranking's title, and below them
-/// the battle clock's strip with its caption and a hint that a tap closes the ranking. A row holds
-/// the rank, the player's flag, its name and either the counted number or its gold and grain.
+/// The situation ranking's look in the 1920 x 1080 design frame: one or two slate columns of up to
+/// four rows in the battle forms' gold rim, each under the ranking's title, and under the first the
+/// battle clock's strip with its caption and a hint that a tap closes the ranking. A row holds the
+/// rank, the player's flag, its name and either the counted number or its gold and grain.
 /// </summary>
 public static class BattleSituationFormTemplate
 {
@@ -21,7 +21,9 @@ public static class BattleSituationFormTemplate
     public const float ColumnGap = 24f;
     public const float RowHeight = 84f;
     private const float TitleHeight = 76f;
-    private const float ColumnHeight = TitleHeight + BattleSituationUIForm.RowsPerColumn * RowHeight + 20f;
+    private const float BottomPad = 14f;
+    private const float ColumnHeight = TitleHeight + BattleSituationUIForm.RowsPerColumn * RowHeight + BottomPad;
+    private const float ClockGap = 16f;
 
     /// <summary>The text id of the hint under the clock.</summary>
     public const ushort TapToClose = 3415;
@@ -42,14 +44,14 @@ public static class BattleSituationFormTemplate
         catcher.Rect.Stretch();
 
         var board = new SceneObject(host, "_Columns", root);
-        var columns = UiRect.Ensure(board).Place(Centre, new Vector2(0f, -70f), new Vector2(2f * ColumnWidth + ColumnGap, ColumnHeight));
+        var columns = UiRect.Ensure(board).Place(Centre, Vector2.Zero, new Vector2(2f * ColumnWidth + ColumnGap, ColumnHeight));
+        columns.Pivot = new Vector2(0.5f, 0f);
         var rows = new List<PlayerBattleInfoItemScript>();
-        var (first, title) = Column(board, "_FirstColumn", 0f, rows);
-        var (second, otherTitle) = Column(board, "_SecondColumn", ColumnWidth + ColumnGap, rows);
-        first.SceneObject.SetActive(true);
+        var (first, firstPanel, title) = Column(board, "_FirstColumn", 0f, rows);
+        var (second, secondPanel, otherTitle) = Column(board, "_SecondColumn", ColumnWidth + ColumnGap, rows);
         second.SceneObject.SetActive(false);
 
-        var strip = UIWidgets.Panel(root, "_Clock", Centre, new Vector2(0f, ColumnHeight * 0.5f - 70f + 24f + 50f), new Vector2(ColumnWidth, 100f));
+        var strip = UIWidgets.Panel(first.SceneObject, "_Clock", TopLeft, new Vector2(0f, ColumnHeight + ClockGap), new Vector2(ColumnWidth, 100f));
         var fill = strip.FindChild("Fill")!;
         var caption = UIWidgets.Label(fill, "_TxtTimeTile", Left, new Vector2(28f, -14f), new Vector2(300f, 50f), 32, TextAlignment.MiddleLeft, UIPalette.Title);
         var time = UIWidgets.Label(fill, "_TxtTime", Left, new Vector2(330f, -14f), new Vector2(276f, 56f), 42, TextAlignment.MiddleRight);
@@ -66,11 +68,17 @@ public static class BattleSituationFormTemplate
         form._Items = rows;
         form.columns = columns;
         form.secondColumnWidth = ColumnWidth + ColumnGap;
+        form.columnPanels = new List<UiRect> { firstPanel, secondPanel };
+        form.panelBaseHeight = TitleHeight + BottomPad;
+        form.rowHeight = RowHeight;
+        form.clockStrip = strip.GetComponent<UiRect>();
+        form.clockGap = ClockGap;
+        form.SetShowPlayerNum(BattleSituationUIForm.RowsPerColumn);
         return root;
     }
 
     /// <summary>A column: a slate panel with the title on top and four rows; the title is a direct child of the column.</summary>
-    private static (UiRect column, UiText title) Column(SceneObject board, string name, float x, List<PlayerBattleInfoItemScript> rows)
+    private static (UiRect column, UiRect panel, UiText title) Column(SceneObject board, string name, float x, List<PlayerBattleInfoItemScript> rows)
     {
         var host = board.Host;
         var column = new SceneObject(host, name, board);
@@ -87,7 +95,7 @@ public static class BattleSituationFormTemplate
         rule.RaycastTarget = false;
         for (int i = 0; i < BattleSituationUIForm.RowsPerColumn; i++)
             rows.Add(Row(column, rows.Count, TitleHeight + i * RowHeight));
-        return (rect, title);
+        return (rect, panel.GetComponent<UiRect>()!, title);
     }
 
     private static PlayerBattleInfoItemScript Row(SceneObject column, int index, float y)
@@ -109,7 +117,7 @@ public static class BattleSituationFormTemplate
         BattleIcons.Part(flagBox, "Edge", BattleIcons.SteelDark, 0.17f, 0.06f, 0.78f, 0.56f);
         var cloth = BattleIcons.Part(flagBox, "_ImgPlayerFlag", UiColor.White, 0.19f, 0.09f, 0.74f, 0.5f);
 
-        var name = UIWidgets.Label(row, "_TxtPlayerName", Left, new Vector2(156f, 0f), new Vector2(250f, 60f), 32, TextAlignment.MiddleLeft);
+        var name = UIWidgets.Label(row, "_TxtPlayerName", Left, new Vector2(156f, 0f), new Vector2(224f, 60f), 32, TextAlignment.MiddleLeft);
         name.Wrap = false;
         name.BestFit = true;
         name.MinSize = 20;
@@ -117,8 +125,8 @@ public static class BattleSituationFormTemplate
 
         var number = UIWidgets.Label(row, "_TxtNum", Left, new Vector2(410f, 0f), new Vector2(190f, 60f), 40, TextAlignment.MiddleRight);
         number.Wrap = false;
-        var gold = Resource(row, "Gold", 404f, BattleIcons.Coin);
-        var grain = Resource(row, "Grain", 508f, BattleIcons.Sheaf);
+        var gold = Resource(row, "Gold", 386f, BattleIcons.Coin);
+        var grain = Resource(row, "Grain", 502f, BattleIcons.Sheaf);
 
         var item = row.AddComponent<PlayerBattleInfoItemScript>();
         item._TxtSortNum = rank;
@@ -135,13 +143,13 @@ public static class BattleSituationFormTemplate
     private static UiText Resource(SceneObject row, string name, float x, Func<SceneObject, SceneObject> icon)
     {
         var group = new SceneObject(row.Host, name, row);
-        UiRect.Ensure(group).Place(Left, new Vector2(x, 0f), new Vector2(100f, 60f));
-        icon(BattleIcons.Box(group, "Icon", Left, Vector2.Zero, 34f));
-        var amount = UIWidgets.Label(group, "_Txt" + name + "Num", Left, new Vector2(36f, 0f), new Vector2(64f, 50f), 28, TextAlignment.MiddleLeft);
+        UiRect.Ensure(group).Place(Left, new Vector2(x, 0f), new Vector2(112f, 60f));
+        icon(BattleIcons.Box(group, "Icon", Left, Vector2.Zero, 36f));
+        var amount = UIWidgets.Label(group, "_Txt" + name + "Num", Left, new Vector2(40f, 0f), new Vector2(72f, 50f), 30, TextAlignment.MiddleLeft);
         amount.Wrap = false;
         amount.BestFit = true;
-        amount.MinSize = 16;
-        amount.MaxSize = 28;
+        amount.MinSize = 18;
+        amount.MaxSize = 30;
         return amount;
     }
 }

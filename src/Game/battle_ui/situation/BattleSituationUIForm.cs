@@ -34,9 +34,15 @@ public sealed class BattleSituationUIForm : BaseUIForm, IPointerClickHandler
     public List<PlayerBattleInfoItemScript> _Items = new();
     private float _StartTime;
 
-    /// <summary>The two columns side by side; with only the first shown it moves to the middle by half the second's width.</summary>
+    /// <summary>The two columns side by side (their top edge is the pivot); with only the first shown it moves to the middle by half the second's width.</summary>
     public UiRect? columns;
     public float secondColumnWidth;
+    /// <summary>Each column's panel, grown to the rows it shows: its title's height plus a row height per row.</summary>
+    public List<UiRect> columnPanels = new();
+    public float panelBaseHeight, rowHeight;
+    /// <summary>The clock's strip, under the first column's panel.</summary>
+    public UiRect? clockStrip;
+    public float clockGap;
 
     private Routine? _clock;
 
@@ -98,7 +104,27 @@ public sealed class BattleSituationUIForm : BaseUIForm, IPointerClickHandler
         for (int i = 0; i < _Items.Count; i++) _Items[i].SceneObject.SetActive(i < count);
         bool second = count > RowsPerColumn;
         _TxtOtherTile?.SceneObject.Parent?.SetActive(second);
-        if (columns is not null) columns.AnchoredPosition = new Vector2(second ? 0f : secondColumnWidth * 0.5f, columns.AnchoredPosition.Y);
+        Layout(count, second);
+    }
+
+    /// <summary>The panels fit the rows they show, the clock sits under the first, and the whole stands in the middle of the screen.</summary>
+    private void Layout(int count, bool second)
+    {
+        float first = panelBaseHeight;
+        for (int c = 0; c < columnPanels.Count; c++)
+        {
+            int rows = Math.Clamp(count - c * RowsPerColumn, 1, RowsPerColumn);
+            float height = panelBaseHeight + rows * rowHeight;
+            columnPanels[c].SizeDelta = new Vector2(columnPanels[c].SizeDelta.X, height);
+            if (c == 0) first = height;
+        }
+        float whole = first;
+        if (clockStrip is not null)
+        {
+            clockStrip.AnchoredPosition = new Vector2(clockStrip.AnchoredPosition.X, first + clockGap);
+            whole += clockGap + clockStrip.SizeDelta.Y;
+        }
+        if (columns is not null) columns.AnchoredPosition = new Vector2(second ? 0f : secondColumnWidth * 0.5f, -whole * 0.5f);
     }
 
     /// <summary>Row <paramref name="index"/>; none past the template's rows.</summary>
