@@ -8,14 +8,14 @@ namespace Game.Tests.BattleUI;
 
 /// <summary>
 /// Every shipped level, started from its chapter button, shows each battle form the battle asks
-/// for: none fails to load and none is left out for want of a template, except the mini map and
-/// the situation ranking, which come with the mini map's work.
+/// for: none fails to load and none is left out for want of a template, except the mini map,
+/// which comes with its own work.
 /// </summary>
 public sealed class BattleFormsInLevelsTests : EndToEndCampaignRig
 {
-    /// <summary>The mini map and the situation ranking: the game has no screens for them, and their buttons are hidden.</summary>
+    /// <summary>The mini map: the game has no screen for it yet, and its button is hidden.</summary>
     private static readonly HashSet<string> WithoutScreens = new(StringComparer.Ordinal)
-        { GlobalSetting.UI_MiniMapUIForm, GlobalSetting.UI_BattleSituationUIForm };
+        { GlobalSetting.UI_MiniMapUIForm };
 
     public static TheoryData<int> Levels()
     {

@@ -115,20 +115,20 @@ public sealed class TroopShareTests : BattleUITestBase
     [Fact]
     public void The_map_and_situation_buttons_show_only_when_the_game_has_the_form_they_open()
     {
-        // The shipped table names both forms; neither has a template yet.
+        // The shipped table names both forms; the ranking has its template, the mini map none yet.
         Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Manager.ReloadFormTable();
         Assert.Contains(GlobalSetting.UI_BattleSituationUIForm, Manager.FormNames);
         Assert.Contains(GlobalSetting.UI_MiniMapUIForm, Manager.FormNames);
         var form = Shown();
-        Assert.False(form.BtnBattleSituation!.SceneObject.ActiveSelf, "the situation button shows with nothing to open");
+        Assert.True(form.BtnBattleSituation!.SceneObject.ActiveSelf, "the situation button is hidden though the ranking can open");
         Assert.False(form.BtnMiniMap!.SceneObject.ActiveSelf, "the map button shows with nothing to open");
 
-        // Once a template stands at the situation form's path, the next display shows its button.
-        var path = "UIPrefabs/" + GlobalSetting.UI_BattleSituationUIForm;
-        Host.Resources.RegisterTemplate(path, h => new SceneObject(h, GlobalSetting.UI_BattleSituationUIForm));
+        // Once a template stands at the map form's path, the next display shows its button.
+        var path = "UIPrefabs/" + GlobalSetting.UI_MiniMapUIForm;
+        Host.Resources.RegisterTemplate(path, h => new SceneObject(h, GlobalSetting.UI_MiniMapUIForm));
         form.Display();
+        Assert.True(form.BtnMiniMap.SceneObject.ActiveSelf);
         Assert.True(form.BtnBattleSituation.SceneObject.ActiveSelf);
-        Assert.False(form.BtnMiniMap.SceneObject.ActiveSelf);
     }
 }

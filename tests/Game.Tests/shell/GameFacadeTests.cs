@@ -89,7 +89,7 @@ public sealed class GameFacadeTests
     [InlineData("Msg_MainbaseChangePlayer", "ConstructionMediator,MiniMapMediator,AttackMediator")]
     [InlineData("Msg_BuildBuilding", "ConstructionMediator,MiniMapMediator,AttackMediator")]
     [InlineData("Msg_StartBattle", "ConstructionMediator,SettingMediator,BattleCreatorMediator")]
-    [InlineData("Msg_EndBattle", "ConstructionMediator,PlayerBattleInfoMediator,BattleCameraMediator,SettingMediator,RandomParamSettingMediator,BattleCreatorMediator")]
+    [InlineData("Msg_EndBattle", "ConstructionMediator,PlayerBattleInfoMediator,BattleCameraMediator,SettingMediator,RandomParamSettingMediator,BattleSituationMediator,BattleCreatorMediator")]
     [InlineData("Msg_InitBattleComplete", "BattleSituationMediator")]
     [InlineData("Msg_EnerGame", "RandomParamSettingMediator")]
     [InlineData("LoginUIForm", "LoginUIFormCommand")]

@@ -141,8 +141,24 @@ public sealed partial class BattleMapSystem : IBattleSystem<BattleManager>, IBat
     public int GetMapAttack(int x, int z) => _MapProxy?.GetMapAttack(x, z) ?? 0;
     public float GetMapAttackInterval(int x, int z) => _MapProxy?.GetMapAttackInterval(x, z) ?? 0f;
 
-    public TilePosition GetWalkableTileInRect(float startX, float endX, float startZ, float endZ) =>
-        _MapProxy?.GetBlankInRect(startX, endX, startZ, endZ) ?? default;
+    /// <summary>
+    /// A first main base's tile in the given fractions of the map: the one nearest the area's
+    /// middle whose whole first-level territory is free walkable ground (the site the map maker
+    /// judged the map by); where the area has none, the plain free-tile search's tile, said once.
+    /// </summary>
+    public TilePosition GetWalkableTileInRect(float startX, float endX, float startZ, float endZ)
+    {
+        if (_MapProxy is not { } proxy) return default;
+        var area = new System.Numerics.Vector4(startX, endX, startZ, endZ);
+        var map = proxy.mapData;
+        if (map is not null
+            && BaseSite.Find(proxy._Width, proxy._Height, area, BaseSite.FirstRadius,
+                (x, z) => proxy.IsBlank(x, z) && !map.IsOccupied(x, z)) is { } site)
+            return site;
+        var tile = proxy.GetBlankInRect(startX, endX, startZ, endZ);
+        Log.Warning($"map: the start area x {startX:0.###}-{endX:0.###}, z {startZ:0.###}-{endZ:0.###} has no room for a whole territory; the base stands at ({tile.x}, {tile.z})");
+        return tile;
+    }
 
     public bool IsCanOccupedRingArea(TilePosition tile, int inner, int outer) =>
         _MapProxy?.IsCanOccupedRingArea(tile, inner, outer) ?? false;

@@ -13,7 +13,7 @@ public sealed class MainBaseVO : BattleBuild
     /// <summary>Template name of sub bases.</summary>
     public static string SubTemplateName = "SubBase";
 
-    private int _Radius = 4;
+    private int _Radius = BaseSite.DefaultRadius;
     public int level = 1;
     private readonly List<IBuildingVO> _OwnBuildings;
     private bool _IsMain;
