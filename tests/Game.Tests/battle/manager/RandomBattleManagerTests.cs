@@ -157,6 +157,14 @@ public sealed class RandomBattleManagerTests : BattleRig
     }
 
     [Fact]
+    public void Computer_races_are_the_races_one_to_nine_the_race_table_carries_abilities_for_or_all_nine_without_any()
+    {
+        RaceData Row(string name) => new() { Name = name, PropValue = "1" };
+        Assert.Equal([Race.Goblin, Race.Ox], BattlePlayerSystem.ComputerRaces([Row("Ox_Horns"), Row("Goblin_Plunder_Gold"), Row("Wing_Lift"), Row("Goblins")]));
+        Assert.Equal(Enumerable.Range(1, 9).Select(v => (Race)v), BattlePlayerSystem.ComputerRaces([]));
+    }
+
+    [Fact]
     public void A_difficulty_out_of_range_plays_normal_and_says_so()
     {
         var record = RandomRecord(1);
