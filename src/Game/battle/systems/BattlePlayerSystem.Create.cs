@@ -110,9 +110,10 @@ public sealed partial class BattlePlayerSystem
     /// table carries abilities for (its row names begin with the race's name); all nine when the
     /// table names none of them.
     /// </summary>
-    public static IReadOnlyList<Race> ComputerRaces()
+    /// <param name="rows">The race table's rows; none: the loaded table's.</param>
+    public static IReadOnlyList<Race> ComputerRaces(IEnumerable<RaceData>? rows = null)
     {
-        var names = StaticDataMgr.mInstance.mRaceDataMap.Values.Select(r => r.Name).ToList();
+        var names = (rows ?? StaticDataMgr.mInstance.mRaceDataMap.Values).Select(r => r.Name).ToList();
         var all = Enumerable.Range(1, 9).Where(v => Enum.IsDefined(typeof(Race), v)).Select(v => (Race)v).ToList();
         var tabled = all.Where(r => names.Any(n => n.StartsWith(r + "_", StringComparison.Ordinal))).ToList();
         return tabled.Count > 0 ? tabled : all;

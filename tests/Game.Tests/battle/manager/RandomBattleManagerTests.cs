@@ -117,6 +117,23 @@ public sealed class RandomBattleManagerTests : BattleRig
     }
 
     [Fact]
+    public void A_start_area_without_room_for_a_whole_territory_falls_back_to_a_free_tile_in_it_and_says_so()
+    {
+        Start(RandomRecord(1));
+        var maps = Battle.mapSystem!;
+        using var capture = Engine.Diagnostics.Log.Capture();
+        // The map's corner: no territory of radius 5 fits inside the map there.
+        var tile = maps.GetWalkableTileInRect(0.95f, 1f, 0.95f, 1f);
+        Assert.InRange(tile.x, 38, 39);
+        Assert.InRange(tile.z, 38, 39);
+        Assert.True(MapProxy.IsBlank(tile));
+        Assert.Contains(capture.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Text.Contains("no room for a whole territory", StringComparison.Ordinal));
+        // Where one fits, it is the tile nearest the area's middle with room.
+        var inner = maps.GetWalkableTileInRect(0.4f, 0.6f, 0.4f, 0.6f);
+        Assert.Equal(new TilePosition(20, 0, 20), inner);
+    }
+
+    [Fact]
     public void Computer_players_beyond_the_records_count_are_not_made_and_the_fault_is_named()
     {
         using var capture = Engine.Diagnostics.Log.Capture();
@@ -137,6 +154,14 @@ public sealed class RandomBattleManagerTests : BattleRig
         var player = Battle.playerSystem!.PlayerProxy!.GetPlayer(1)!;
         Assert.Equal(behaviour, player.AIBehavior);
         Assert.Equal((int)behaviour, player.initAI);
+    }
+
+    [Fact]
+    public void Computer_races_are_the_races_one_to_nine_the_race_table_carries_abilities_for_or_all_nine_without_any()
+    {
+        RaceData Row(string name) => new() { Name = name, PropValue = "1" };
+        Assert.Equal([Race.Goblin, Race.Ox], BattlePlayerSystem.ComputerRaces([Row("Ox_Horns"), Row("Goblin_Plunder_Gold"), Row("Wing_Lift"), Row("Goblins")]));
+        Assert.Equal(Enumerable.Range(1, 9).Select(v => (Race)v), BattlePlayerSystem.ComputerRaces([]));
     }
 
     [Fact]

@@ -92,6 +92,27 @@ public sealed class RandomMapMakerTests : ContentMapTestBase
     }
 
     [Fact]
+    public void A_map_is_judged_unfit_when_its_start_sites_are_walled_apart_or_a_start_area_lies_in_a_lake()
+    {
+        var walkable = ContentProxy(1).walkable;
+        // Two players start at 45 and 225 degrees: a mountain ridge along x + z = 40 parts them.
+        var ridge = new int[40, 40];
+        for (int x = 0; x < 40; x++)
+            for (int z = 0; z < 40; z++)
+                if (x + z is 39 or 40) ridge[x, z] = 2;
+        Assert.Equal("the start sites of 2 players are not joined over walkable ground", RandomMapMaker.Judge(ridge, walkable, 2));
+
+        var lake = new int[40, 40];
+        var area = BattleManager.StartAreas(2, 40, 40)[1];
+        for (int x = (int)(40 * area.X) - 4; x <= (int)(40 * area.Y) + 4; x++)
+            for (int z = (int)(40 * area.Z) - 4; z <= (int)(40 * area.W) + 4; z++)
+                lake[x, z] = 3;
+        Assert.StartsWith("start area 2 of 2 players", RandomMapMaker.Judge(lake, walkable, 2));
+
+        Assert.Null(RandomMapMaker.Judge(new int[40, 40], walkable, 2));
+    }
+
+    [Fact]
     public void A_table_with_no_walkable_kind_gives_no_map_after_the_last_try_and_says_why()
     {
         TileInfoData Kind(int k) => new() { mID = (ushort)k, MainType = k, HeightOrder = (ushort)k, Weight = 10, IsWalkable = false, Color = [0, 0, 0] };
