@@ -9,5 +9,8 @@ public static class MenuTemplates
     {
         resources.RegisterTemplate(LoginUIForm.TemplatePath, LoginUIForm.Build);
         SettingUIFormTemplate.Register(resources);
+        SelectRandomMapUIFormTemplate.Register(resources);
+        SetRandomBattleInfoUIFormTemplate.Register(resources);
+        SetBattlePlayerInfoUIFormTemplate.Register(resources);
     }
 }
