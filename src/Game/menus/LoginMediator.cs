@@ -26,7 +26,6 @@ public sealed class LoginMediator : Mediator
     public string id = "";
     /// <summary>The bound title form.</summary>
     public LoginUIForm? ui;
-    private bool _userAnnounced;
 
     public LoginMediator() : base(NAME) { }
 
@@ -75,9 +74,7 @@ public sealed class LoginMediator : Mediator
         g.ChoosedSkinConfigid = 1;
         g.LocalCrystalCount = 0;
         SendNotification(GlobalSetting.Cmd_InitBattleMapData);
-        // Offline there is no login to announce the user: the random battle's presets wait for this.
-        if (_userAnnounced) return;
-        _userAnnounced = true;
+        // Offline there is no login to announce the user (the title is bound once a run): the random battle's presets wait for this.
         SendNotification(GlobalSetting.Msg_EnerGame);
     }
 
