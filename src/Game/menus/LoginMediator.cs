@@ -27,7 +27,12 @@ public sealed class LoginMediator : Mediator
     /// <summary>The bound title form.</summary>
     public LoginUIForm? ui;
 
-    public LoginMediator() : base(NAME) { }
+    // Quiet: the mediator is made before its facade is up, and a send from then on is dropped
+    // as expected, not reported as a fault.
+    public LoginMediator() : base(NAME)
+    {
+        IsQuiet = true;
+    }
 
     public override IEnumerable<string> ListNotificationInterests() => Interests;
 
@@ -54,6 +59,7 @@ public sealed class LoginMediator : Mediator
         AddClick(form.closeLanguage, () => form.languagePage?.SetActive(false));
         AddClick(form.toStore, () => openAPPinMarket(id));
         AddClick(form.ADBuy, () => openAPPinMarket(id));
+        AddClick(form.btnModes, OpenModes);
 
         GameFacade.audioPlayer?.PlayMusic("BGM_Main");
 
@@ -80,16 +86,17 @@ public sealed class LoginMediator : Mediator
 
     /// <summary>
     /// Starts a campaign level. The level is read and checked first: a level that cannot be had
-    /// leaves the title open and its music playing, with an error toast.
+    /// leaves the title open and its music playing, with an error toast. Gives whether the battle
+    /// was sent off.
     /// </summary>
-    public void StartFight(string levelName)
+    public bool StartFight(string levelName)
     {
         var proxy = Facade?.RetrieveProxy(BattleProxy.NAME) as BattleProxy;
         if (proxy is null)
         {
             Log.Error($"LoginMediator.StartFight({levelName}): no \"{BattleProxy.NAME}\" registered; the title stays");
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
-            return;
+            return false;
         }
         proxy.DataFile = levelName;
         var level = proxy.Data;
@@ -98,7 +105,7 @@ public sealed class LoginMediator : Mediator
             // The proxy has logged each fault with the file and the field.
             Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" is refused; the title stays");
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
-            return;
+            return false;
         }
         // A level without a sound script (none, empty, or naming what the level lacks) would go
         // wrong in the battle: refuse it while the title is still up.
@@ -106,7 +113,7 @@ public sealed class LoginMediator : Mediator
         {
             Log.Error($"LoginMediator.StartFight: the level \"{levelName}\" has no script it can run; the title stays");
             BaseUIForm.ShowErrorMsg(UIFormSeams.GetStringByID(TextIds.ErrorLevelRefused));
-            return;
+            return false;
         }
 
         BattleManager.Instance.levelname = levelName;
@@ -117,6 +124,14 @@ public sealed class LoginMediator : Mediator
         var settings = new BattleSettingInfo();
         settings.Set(level);
         SendNotification(GlobalSetting.Cmd_StartBattle, settings);
+        return true;
+    }
+
+    /// <summary>The mode menu over the title.</summary>
+    public void OpenModes()
+    {
+        UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
+        UIManager.Instance?.ShowUIForms(GlobalSetting.UI_SelectBattleModelUIForm);
     }
 
     /// <summary>Opens the store page of the package.</summary>
@@ -150,6 +165,7 @@ public sealed class LoginMediator : Mediator
         Caption(ui.text2, TextIds.TitleLevel2);
         Caption(ui.text4, TextIds.TitleLevel4);
         Caption(ui.OpenLanguageText, TextIds.TitleLanguage);
+        Caption(ui.ModesText, TextIds.ModesTitle);
     }
 
     private static void Caption(Engine.UI.UiText? text, ushort textId)

@@ -33,6 +33,8 @@ public sealed class LoginUIForm : BaseUIForm
     public UiButton? ADBuy;
     public UiButton? OpenLanguage;
     public SceneObject? languagePage;
+    /// <summary>Opens the mode menu (the campaign views, a random battle, the settings).</summary>
+    public UiButton? btnModes;
     /// <summary>
     /// The logo per language (English, Chinese, traditional Chinese). We ship no pictures, so a
     /// logo is the game's name and tagline in that language, set in the banner's own style.
@@ -57,6 +59,7 @@ public sealed class LoginUIForm : BaseUIForm
     public UiButton? Btn2 => btn2;
     public UiButton? Btn3 => btn3;
     public UiButton? Btn4 => btn4;
+    public UiButton? BtnModes => btnModes;
     public UiText? Text1 => text1;
     public UiText? Text2 => text2;
     public UiText? Text3 => text3;
@@ -71,6 +74,9 @@ public sealed class LoginUIForm : BaseUIForm
 
     /// <summary>The caption inside <see cref="OpenLanguage"/>.</summary>
     public UiText? OpenLanguageText => OpenLanguage?.SceneObject.FindChild("Text")?.GetComponent<UiText>();
+
+    /// <summary>The caption inside <see cref="btnModes"/>.</summary>
+    public UiText? ModesText => btnModes?.SceneObject.FindChild("Text")?.GetComponent<UiText>();
 
     /// <summary>The language whose logo shows.</summary>
     public LanguageType? LogoLanguage { get; private set; }
@@ -112,6 +118,7 @@ public sealed class LoginUIForm : BaseUIForm
         ADBuy = Find<UiButton>("ADBuy");
         OpenLanguage = Find<UiButton>("OpenLanguage");
         languagePage = SceneHelper.FindTheChildNode(SceneObject, "languagePage");
+        btnModes = Find<UiButton>("btnModes");
         logo = Find<UiImage>("logo");
         _logoTitle = Find<UiText>("LogoTitle");
         _logoTagline = Find<UiText>("LogoTagline");
@@ -162,6 +169,8 @@ public sealed class LoginUIForm : BaseUIForm
         languagePage?.SetActive(!chosen);
         if (chosen) ShowLogo(settings.GetInt(LanguageMgr.LanguageKey, -1));
         FillPageTexts();
+        // The mode menu's button shows only while the game can show the menu.
+        btnModes?.SceneObject.SetActive(UIManager.Instance?.HasTemplate(GlobalSetting.UI_SelectBattleModelUIForm) ?? false);
     }
 
     private static bool Shown(SceneObject? o) => o is not null && o.ActiveSelf;

@@ -176,10 +176,18 @@ internal static class LoginUIFormTemplate
         }
     }
 
-    /// <summary>The language button bottom left and the store badge bottom right.</summary>
+    /// <summary>The language button bottom left, the mode menu's bottom middle and the store badge bottom right.</summary>
     private static void Corners(SceneObject root)
     {
         UIWidgets.Button(root, "OpenLanguage", new Vector2(0f, 1f), new Vector2(60f, -50f), new Vector2(300f, 90f), UIPalette.ButtonFace);
+        // The mode menu's button, bottom middle under the chapters, gold-lettered as the way on.
+        var modes = UIWidgets.Button(root, "btnModes", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(480f, 96f), UIPalette.ButtonFace);
+        var caption = modes.SceneObject.FindChild("Text")!.GetComponent<UiText>()!;
+        caption.FontSize = 40;
+        caption.BestFit = true;
+        caption.MaxSize = 40;
+        caption.MinSize = 22;
+        caption.Color = Gold;
         StoreButton(root, "toStore", "imgStore", "StoreText", new Vector2(1f, 1f), new Vector2(-60f, -50f));
     }
 

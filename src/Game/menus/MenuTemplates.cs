@@ -9,6 +9,8 @@ public static class MenuTemplates
     {
         resources.RegisterTemplate(LoginUIForm.TemplatePath, LoginUIForm.Build);
         SettingUIFormTemplate.Register(resources);
+        SelectBattleModelUIFormTemplate.Register(resources);
+        CampaignViewTemplates.Register(resources);
         SelectRandomMapUIFormTemplate.Register(resources);
         SetRandomBattleInfoUIFormTemplate.Register(resources);
         SetBattlePlayerInfoUIFormTemplate.Register(resources);

@@ -82,4 +82,30 @@ public class FacadeBoundaryTests
 
         Assert.Single(log.Errors, e => e.Contains(name) && e.Contains("\"Go\""));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_send_before_registration_is_dropped_and_only_a_loud_notifier_logs_it(bool quiet)
+    {
+        var mediator = new TraceMediator("Early", _trace) { IsQuiet = quiet };
+        var other = new TraceMediator("Listener", _trace, "Hello");
+        _facade.RegisterMediator(other);
+        using var log = Log.Capture();
+
+        mediator.SendNotification("Hello");
+
+        Assert.Empty(_trace);
+        if (quiet) Assert.DoesNotContain(log.Errors, e => e.Contains("Early"));
+        else Assert.Single(log.Errors, e => e.Contains("mediator Early") && e.Contains("\"Hello\""));
+
+        // Once registered, the quiet one sends like any other, and after removal drops again.
+        _facade.RegisterMediator(mediator);
+        mediator.SendNotification("Hello");
+        Assert.Equal(new[] { "Listener:Hello" }, _trace);
+        _facade.RemoveMediator("Early");
+        mediator.SendNotification("Hello");
+        Assert.Single(_trace);
+        Assert.Equal(quiet ? 0 : 2, log.Errors.Count(e => e.Contains("mediator Early")));
+    }
 }

@@ -8,7 +8,7 @@ namespace Game.Shell;
 /// languages, so a missing row fails a test instead of showing an empty label mid-battle.
 /// Add an id here when code starts to read it.
 /// </summary>
-public static class TextIds
+public static partial class TextIds
 {
     /// <summary>A text component with no id of its own set on its template.</summary>
     public const ushort Default = 1;
