@@ -111,6 +111,9 @@ public sealed class RandomParamSettingMediator : Mediator
 
     private static UiColor ColourOf(BattlePlayerInfo p) => Ui(p.color);
 
+    /// <summary>The flag colour a row shows for a colour index (white for none).</summary>
+    public static UiColor Colour(int index) => Ui(new BattlePlayerInfo { flagIndex = index }.color);
+
     // ---- presets ----
 
     /// <summary>Four fresh records with fresh maps, the user, the default condition and the previews.</summary>
