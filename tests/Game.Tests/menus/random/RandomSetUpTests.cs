@@ -110,6 +110,17 @@ public sealed class RandomSetUpTests : TitleTestBase
     }
 
     [Fact]
+    public void The_default_condition_is_the_one_the_settings_name_not_the_first()
+    {
+        Boot(English);
+        GlobalSetting.BATTLE_VECTORY_CONDITION_DEFAULT_ID = 3;
+        Setup.InitBattleSettings();
+        int index = Setup.VictoryConditions.ToList().FindIndex(c => c.id == 3);
+        Assert.True(index > 0);
+        Assert.All(Setup.Presets, p => Assert.Equal((index, (ushort)3), (p!.vectoryIndex, p.vectoryID)));
+    }
+
+    [Fact]
     public void The_victory_conditions_come_from_content_with_their_texts_in_each_language()
     {
         Boot(English);
@@ -210,7 +221,18 @@ public sealed class RandomSetUpTests : TitleTestBase
         Assert.Equal(new[] { English(TextIds.DifficultyEasy) }, form._PCs.Select(r => r._TxtDifficulty!.Text).Distinct());
 
         var second = form._PCs[1];
-        ClickAndStep(second._BtnDelete);
+        var sounds = new List<string>();
+        var play = UIFormSeams.PlaySoundEffect;
+        UIFormSeams.PlaySoundEffect = sounds.Add;
+        try
+        {
+            ClickAndStep(second._BtnDelete);
+        }
+        finally
+        {
+            UIFormSeams.PlaySoundEffect = play;
+        }
+        Assert.Equal(new[] { "EF_BtnDisActive" }, sounds);
         Assert.Equal(2, record.currentPlayerCount);
         Assert.Equal(new[] { prefix + 1, prefix + 3 }, record.players.Select(p => p.name));
         Assert.Same(second, form._PCs[^1]);
