@@ -119,6 +119,8 @@ public sealed class RandomParamSettingMediator : Mediator
     /// <summary>Four fresh records with fresh maps, the user, the default condition and the previews.</summary>
     public void InitBattleSettings()
     {
+        // The presets are the running game's: a facade without one (a test's) has no menus to fill.
+        if (GameRuntime.Host is null) return;
         LoadVictoryConditions();
         var sizes = new (ushort side, int limit, string sideKey, string limitKey)[]
         {
@@ -377,7 +379,7 @@ public sealed class RandomParamSettingMediator : Mediator
     public string? Refusal(BattleSettingInfo record)
     {
         if (record.mapWidth < MinMapSide || record.mapWidth > MaxMapSide || record.mapHeight < MinMapSide || record.mapHeight > MaxMapSide)
-            return Format(TextIds.ErrorMapSizeOutOfRange, record.mapWidth, record.mapHeight, MinMapSide, MaxMapSide);
+            return Format(TextIds.ErrorMapSizeOutOfRange, OutOfRangeSide(record));
         if (record.mapData is not { } map || map.GetLength(0) != record.mapWidth || map.GetLength(1) != record.mapHeight
             || record.originMapData is not { } origin || origin.GetLength(0) != record.mapWidth || origin.GetLength(1) != record.mapHeight)
             return Text(TextIds.ErrorNoMapMade);
@@ -394,10 +396,13 @@ public sealed class RandomParamSettingMediator : Mediator
             var p = everyone[i];
             if (p.flagIndex < 0 || !GlobalSetting.PLAYER_COLOR_LIST.ContainsKey(p.flagIndex)) return Format(TextIds.ErrorPlayerColour, p.name ?? "");
             for (int j = 0; j < i; j++)
-                if (everyone[j].flagIndex == p.flagIndex) return Format(TextIds.ErrorSharedColour, everyone[j].name ?? "", p.name ?? "");
+                if (everyone[j].flagIndex == p.flagIndex) return Format(TextIds.ErrorSharedColour, p.name ?? "");
         }
         return null;
     }
+
+    private static int OutOfRangeSide(BattleSettingInfo r) =>
+        r.mapWidth < MinMapSide || r.mapWidth > MaxMapSide ? r.mapWidth : r.mapHeight;
 
     /// <summary>A computer player with a free colour, while the preset takes more.</summary>
     public void AddPlayer()

@@ -77,13 +77,13 @@ public static partial class TextIds
     /// <summary>Name and description of victory condition n (1 to 4): 7400 + 2 (n - 1) and the id after it.</summary>
     public const ushort VictoryConditionFirst = 7400;
     public const ushort ErrorNoMapMade = 7408;
-    /// <summary>Format: {0} width, {1} height, {2} and {3} the smallest and largest side.</summary>
+    /// <summary>Format: {0} the map's side (the longer one when they differ).</summary>
     public const ushort ErrorMapSizeOutOfRange = 7409;
     /// <summary>Format: {0} the most players, the user included.</summary>
     public const ushort ErrorTooManyPlayers = 7410;
     /// <summary>Format: {0} the player's name.</summary>
     public const ushort ErrorPlayerColour = 7411;
-    /// <summary>Format: {0} and {1} two players' names.</summary>
+    /// <summary>Format: {0} the name of the second player found in a colour already taken.</summary>
     public const ushort ErrorSharedColour = 7412;
     public const ushort RandomBattleTitle = 7413;
     public const ushort MapSmall = 7414;
