@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Maths;
 using Engine.Notifications;
 using Engine.UI;
 using Game.Battle;
@@ -37,6 +38,10 @@ public sealed class RandomParamSettingMediator : Mediator
     private SetRandomBattleInfoUIForm? _SetRandomBattleInfoUIForm;
     private SetBattlePlayerInfoUIForm? _SetBattlePlayerInfoUIForm;
     private MapVOProxy? _MapProxy;
+    // The maps of the set-up come from a generator of its own with dice of its own: making the
+    // presets never moves the dice the battle rolls (a seeded battle plays the same either way).
+    private MapVOProxy? _maker;
+    private RandomSource? _dice;
     private Color[] _Colors = [];
     private string _ShowPlayerCountFomat = "";
     private BattleSettingInfo? _SmallBattleSetting, _NormalBattleSetting, _BigBattleSetting, _HugeBattleSetting;
@@ -58,6 +63,8 @@ public sealed class RandomParamSettingMediator : Mediator
     public BattleSettingInfo? CurrentBattleSetting => _CurrentBattleSetting;
     public BattlePlayerInfo? CurrentModifyPlayer => _CurrentModifyPlayer;
     public IReadOnlyList<BattleVectorCondition> VictoryConditions => _VoctoryConditions;
+    /// <summary>The generator the set-up makes its maps with (the registered map proxy's tile table, the set-up's dice).</summary>
+    public MapVOProxy? MapMaker => _maker;
     public int DefaultVictoryConditionIndex => _DefaultVectoryCOnditionIndex;
 
     /// <summary>The four presets, small to huge (none before the first "Msg_EnerGame").</summary>
@@ -121,6 +128,9 @@ public sealed class RandomParamSettingMediator : Mediator
     {
         // The presets are the running game's: a facade without one (a test's) has no menus to fill.
         if (GameRuntime.Host is null) return;
+        _dice ??= GameLoop.FixedSeed is { } seed ? new RandomSource(unchecked(seed * 31 + 17)) : RandomSource.FromEntropy();
+        if (_MapProxy is not null && (_maker is null || _maker.kindCount == 0))
+            _maker = new MapVOProxy(StaticDataMgr.mInstance.mTileInfoDataMap.Values, () => _dice);
         LoadVictoryConditions();
         var sizes = new (ushort side, int limit, string sideKey, string limitKey)[]
         {
@@ -179,7 +189,7 @@ public sealed class RandomParamSettingMediator : Mediator
         record.mapData = null;
         record.originMapData = null;
         if (record.mapWidth < MinMapSide || record.mapWidth > MaxMapSide || record.mapHeight < MinMapSide || record.mapHeight > MaxMapSide) return false;
-        if (_MapProxy is null) return false;
+        if (_maker is null) return false;
         var map = GenerateMap(record.mapWidth, record.mapHeight, record.maxPlayersCount + 1, out var origin);
         if (map is null) return false;
         record.mapData = map;
@@ -191,8 +201,8 @@ public sealed class RandomParamSettingMediator : Mediator
     public int[,]? GenerateMap(int width, int height, int playerLimit, out float[,]? origin)
     {
         origin = null;
-        if (_MapProxy is null) return null;
-        if (!RandomMapMaker.TryMake(_MapProxy, width, height, Math.Clamp(playerLimit, 2, Math.Max(2, TableColourCount)), out var map, out var floats, out var reason))
+        if (_maker is null) return null;
+        if (!RandomMapMaker.TryMake(_maker, width, height, Math.Clamp(playerLimit, 2, Math.Max(2, TableColourCount)), out var map, out var floats, out var reason))
         {
             Log.Error($"{NAME}: no map of {width} x {height}: {reason}");
             return null;
@@ -328,7 +338,8 @@ public sealed class RandomParamSettingMediator : Mediator
             return;
         }
         Sound("EF_BtnActive");
-        UIManager.Instance?.ShowUIForms(GlobalSetting.UI_SetRandomBattleInfoUIForm, _ => SetRandomBattleInfo());
+        // Shown first: the form is made and bound on its first show, then filled.
+        UIManager.Instance?.ShowUIForms(GlobalSetting.UI_SetRandomBattleInfoUIForm);
         SetRandomBattleInfo();
     }
 

@@ -102,11 +102,33 @@ public sealed class RandomSetUpTests : TitleTestBase
             Assert.Equal((defaultIndex, GlobalSetting.BATTLE_VECTORY_CONDITION_DEFAULT_ID), (p.vectoryIndex, p.vectoryID));
             Assert.Equal((sides[i], sides[i]), ((ushort)p.mapSprite!.Width, (ushort)p.mapSprite.Height));
         }
-        Assert.Empty(log.Errors);
+        // The log is the process's; the set-up's own faults name it, the settings or the conditions' file.
+        Assert.DoesNotContain(log.Errors, e => new[] { RandomParamSettingMediator.NAME, "GlobalSetting", VictoryConditionTable.Path }
+            .Any(n => e.Contains(n, StringComparison.Ordinal)));
 
         // The title shown again is no new user: the presets and their edits stay.
         ShowTitleAgain();
         Assert.Same(presets[0], Setup.Presets[0]);
+    }
+
+    [Fact]
+    public void Making_the_presets_rolls_none_of_the_games_dice()
+    {
+        Boot(English);
+        var before = GameLoop.Random;
+        var dice = new Engine.Maths.RandomSource(5);
+        GameLoop.Random = dice;
+        try
+        {
+            uint next = new Engine.Maths.RandomSource(5).NextUInt();
+            Setup.InitBattleSettings();
+            Assert.NotNull(Setup.Presets[3]!.mapData);
+            Assert.Equal(next, dice.NextUInt());
+        }
+        finally
+        {
+            GameLoop.Random = before;
+        }
     }
 
     [Fact]
@@ -173,7 +195,7 @@ public sealed class RandomSetUpTests : TitleTestBase
     public void When_no_map_passes_the_check_the_map_form_says_so_and_will_not_go_on()
     {
         var form = OpenMapForm();
-        var proxy = (MapVOProxy)GameFacade.Instance.RetrieveProxy(MapVOProxy.NAME)!;
+        var proxy = Setup.MapMaker!;
         var walkable = (bool[])proxy.walkable.Clone();
         Array.Fill(proxy.walkable, false);
         try

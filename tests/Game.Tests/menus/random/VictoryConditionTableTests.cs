@@ -23,7 +23,7 @@ public sealed class VictoryConditionTableTests
         Assert.Equal(new ushort[] { 3, 1 }, list.Select(c => c.id));
         Assert.Equal(new[] { "t7404", "t7400" }, list.Select(c => c.name));
         Assert.Equal(new[] { "t7405", "t7401" }, list.Select(c => c.desc));
-        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Errors, e => e.Contains(VictoryConditionTable.Path, StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> BadEntries => new()
@@ -43,8 +43,8 @@ public sealed class VictoryConditionTableTests
         using var log = Log.Capture();
         var list = Load($$"""{ "Conditions": [ { "Id": 1, "Name": 7400, "Desc": 7401 }, {{entry}} ] }""", log);
         Assert.Equal(new ushort[] { 1 }, list.Select(c => c.id));
-        var error = Assert.Single(log.Errors);
-        Assert.Contains(VictoryConditionTable.Path, error);
+        // The log is the process's: other tests write to it at the same time.
+        var error = Assert.Single(log.Errors, e => e.Contains(VictoryConditionTable.Path, StringComparison.Ordinal));
         Assert.Contains("condition 1 " + why, error);
     }
 
