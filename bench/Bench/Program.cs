@@ -9,6 +9,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["ai"] = Bench.AIBench.Run,
     ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
     ["printer"] = a => Bench.PrinterBench.Run(a.Contains("--quick")),
+    ["mapmaker"] = Bench.MapMakerBench.Run,
     ["draw"] = Bench.DrawBench.Run,
     ["engine-draw"] = Bench.EngineDrawBench.Run,
     ["audio"] = Bench.AudioBench.Run,

@@ -14,7 +14,7 @@ namespace Game.Tests.Campaign;
 public sealed class SoldierLedger
 {
     private readonly BattleTroopSystem _troops;
-    private readonly long _start, _trained0, _rewarded0, _fallen0, _lost0, _fire0;
+    private readonly long _start, _trained0, _rewarded0, _fallen0, _lost0, _fire0, _shot0;
     private readonly ScriptedTroops _scripted = new();
 
     public SoldierLedger()
@@ -26,6 +26,7 @@ public sealed class SoldierLedger
         _fallen0 = MainState.soldiersFallen;
         _lost0 = _troops.soldiersLost;
         _fire0 = _troops.soldiersLostToFire;
+        _shot0 = Arrow_WaterMono.garrisonSoldiersShot;
         Game.Shell.GameFacade.Instance.RegisterMediator(_scripted);
         if (Buildings.Select(b => b.Mono).OfType<Engine.Core.Component>().FirstOrDefault()?.Host is { } host)
             _crews = new Engine.Core.SceneObject(host, "SoldierLedger.TurretCrews").AddComponent<TurretCrews>();
@@ -89,7 +90,10 @@ public sealed class SoldierLedger
     public long Made => _start + MainState.soldiersTrained - _trained0 + MainState.soldiersRewarded - _rewarded0 + Scripted;
 
     /// <summary>Where they all are now: standing, marching, fallen at a building or lost on the way.</summary>
-    public long Accounted => Garrisons() + Marching() + ScriptedToCome() + Fallen + Lost + Wrecked;
+    public long Accounted => Garrisons() + Marching() + ScriptedToCome() + Fallen + Lost + Wrecked + Shot;
+
+    /// <summary>Garrison soldiers the water race's shots killed since the ledger opened.</summary>
+    public long Shot => Arrow_WaterMono.garrisonSoldiersShot - _shot0;
 
     /// <summary>Groups of the script's troops still to come onto the map: they stand in no building meanwhile.</summary>
     public long ScriptedToCome() =>
@@ -111,5 +115,5 @@ public sealed class SoldierLedger
 
     public override string ToString() =>
         $"made {Made} (start {_start}, trained {MainState.soldiersTrained - _trained0}, rewarded {MainState.soldiersRewarded - _rewarded0}, scripted {Scripted}); " +
-        $"accounted {Accounted} (garrisons {Garrisons()}, marching {Marching()}, fallen {Fallen}, lost {Lost} of them {LostToFire} to fire, wrecked {Wrecked})";
+        $"accounted {Accounted} (garrisons {Garrisons()}, marching {Marching()}, fallen {Fallen}, shot in buildings {Shot}, lost {Lost} of them {LostToFire} to fire, wrecked {Wrecked})";
 }

@@ -24,8 +24,9 @@ public sealed partial class BattleManager
         isEnd = false;
         // A new battle has no result yet.
         Win = false;
-        // Every battle is a level battle: the level's script, buildings and rules always take part.
-        isLevelBattle = true;
+        // A battle from a level definition runs the level's script, buildings, story and rules; a
+        // random battle (a record without one) runs none of them.
+        isLevelBattle = _BattleSettingInfo?.creatorData is not null;
         BattleModelLinks.script = this;
 
         effectParent = Host?.Find(EffectParentName)?.Transform;
@@ -67,19 +68,23 @@ public sealed partial class BattleManager
         Step("showing the battle forms", ShowBattleForms);
         Step("announcing the battle start", () => facade.SendNotification(GlobalSetting.Msg_StartBattle));
         Step("making the players", () => InitPlayers(settings));
-        Step("making the level's battle buildings", () =>
-        {
-            playerSystem?.CreateBattleBuild(settings?.creatorData?.battleBuildList);
-            facade.SendNotification(GlobalSetting.Msg_BattleBuildGenerateComplete);
-        });
+        if (isLevelBattle)
+            Step("making the level's battle buildings", () =>
+            {
+                playerSystem?.CreateBattleBuild(settings?.creatorData?.battleBuildList);
+                facade.SendNotification(GlobalSetting.Msg_BattleBuildGenerateComplete);
+            });
+        else
+            // No script places the camera: it starts over the user's first base.
+            Step("placing the camera", () => CameraChangePos(playerSystem?.UserMainBasePosition ?? BattlePlayerSystem.NoBaseCameraPosition));
         Step("announcing the players", () => facade.SendNotification(GlobalSetting.Msg_PlayerGenerateComplete));
         Step("setting up the win and fail rules", InitVectoryCondition);
         Step("announcing the finished battle", () => facade.SendNotification(GlobalSetting.Msg_InitBattleComplete));
 
         timeCount = Now;
         // The level script starts on the next update.
-        flagOpera = true;
-        if (BattleSeams.Opera is null)
+        flagOpera = isLevelBattle;
+        if (isLevelBattle && BattleSeams.Opera is null)
             TellMissing("opera", "battle: no level script interpreter yet; battles run without their script");
         Step("binding the projectiles", () =>
         {
@@ -119,8 +124,9 @@ public sealed partial class BattleManager
         foreach (var name in BattleForms.FirstForms) ShowBuilt(name);
         facade.SendNotification(GlobalSetting.Msg_InitMapUI);
         foreach (var name in BattleForms.MenuForms) ShowBuilt(name);
-        // Every battle is a level battle, so the story and tip forms always show.
-        foreach (var name in BattleForms.LevelForms) ShowBuilt(name);
+        // The story and tip forms belong to a level's script.
+        if (isLevelBattle)
+            foreach (var name in BattleForms.LevelForms) ShowBuilt(name);
     }
 
     // A battle form the game has no template for is left out, said once, rather than failing to load at every battle.
@@ -130,13 +136,34 @@ public sealed partial class BattleManager
         else TellMissing("form " + name, $"battle: the game has no \"{name}\" form; battles run without it");
     }
 
-    /// <summary>The user from the settings' user entry, then every other entry still in use, in list order.</summary>
+    /// <summary>
+    /// The user from the settings' user entry, then every other entry still in use, in list order.
+    /// First the record's computer players plus one start areas are laid round the map in a random
+    /// order: the first is the user's, the next go to the entries in use (a level's players stand
+    /// where the level puts them, and its record counts no computer players, so only the user's
+    /// area is laid out there).
+    /// </summary>
     private void InitPlayers(BattleSettingInfo? settings)
     {
         if (settings is null || playerSystem is null) return;
+        var areas = ShuffledStartAreas(Math.Max(0, settings.currentPlayerCount) + 1, _MapWidth, _MapHeight, GameLoop.Random);
+        if (settings.user is { } first) first.rect = areas[0];
         playerSystem.InitUser(settings.user);
         if (settings.user is { } user) user.isUsed = false;
-        playerSystem.InitEnemy(settings.players.Where(p => p.isUsed).ToList());
+        var enemies = settings.players.Where(p => p.isUsed).ToList();
+        int next = 1;
+        foreach (var entry in enemies)
+        {
+            if (next >= areas.Count) break;
+            entry.rect = areas[next++];
+        }
+        if (!isLevelBattle && enemies.Count >= areas.Count)
+        {
+            // More players in use than the record counts: the rest would have no start area.
+            Log.Error($"battle: the settings count {settings.currentPlayerCount} computer players but {enemies.Count} take part; only the first {areas.Count - 1} are made");
+            enemies = enemies.Take(areas.Count - 1).ToList();
+        }
+        playerSystem.InitEnemy(enemies);
     }
 
     private void InitVectoryCondition()

@@ -2,7 +2,8 @@ namespace Game.Battle;
 
 // One battle tick. The first half runs even while the battle is stopped (a story shows, a result
 // is up): the map, sound, the script's lines, input, troops, buildings, players and the forms.
-// The AI, the script's timers and the win and fail check wait while it is stopped.
+// The AI, the script's timers and the win and fail check wait while it is stopped. A random
+// battle has no script: neither its lines nor its timers run.
 public sealed partial class BattleManager
 {
     public void Update()
@@ -10,7 +11,8 @@ public sealed partial class BattleManager
         if (isEnd) return;
         mapSystem?.Update();
         audioManager?.Update();
-        if (flagOpera) BattleSeams.Opera?.Execute();
+        // A random battle has no script; the interpreter still holds the last level's lines.
+        if (flagOpera && isLevelBattle) BattleSeams.Opera?.Execute();
         inputSystem?.Update();
         troopSystem?.Update();
         buildingSystem?.Update();
@@ -20,7 +22,7 @@ public sealed partial class BattleManager
         if (flagIsStop) return;
 
         aiSystem?.Update();
-        BattleSeams.Opera?.Update();
+        if (isLevelBattle) BattleSeams.Opera?.Update();
         _VectoryCondition?.CheckCondition();
         if (flagtask0)
         {

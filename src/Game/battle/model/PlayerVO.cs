@@ -118,10 +118,11 @@ public sealed class PlayerVO
     }
 
     /// <summary>
-    /// A player of a generated map: numbered, its own team, its behaviour drawn between the
-    /// developer switches' bounds. <paramref name="aI"/> is not used.
+    /// A player of a generated map: numbered, its own team, its behaviour the one given (a random
+    /// battle's difficulty) or else drawn between the developer switches' bounds.
+    /// <paramref name="aI"/> is not used.
     /// </summary>
-    public PlayerVO(string name, Race race, int aI, RandomSource random) : this()
+    public PlayerVO(string name, Race race, int aI, RandomSource random, AttackAIBehavior? behaviour = null) : this()
     {
         _ = aI;
         _Name = name;
@@ -129,9 +130,13 @@ public sealed class PlayerVO
         SetGroup(_Id + 100);
         _Race = race;
         talentData.SetDefault();
-        var switches = AIBehaviorMgr.Instance;
-        int min = switches?.AIBehaviorMin ?? 0, max = switches?.AIBehaviorMax ?? 0;
-        SetBehaviour(random.Range(10 * min, 10 * max + 10) / 10, "a generated map");
+        if (behaviour is { } given) SetBehaviour((int)given, "the difficulty");
+        else
+        {
+            var switches = AIBehaviorMgr.Instance;
+            int min = switches?.AIBehaviorMin ?? 0, max = switches?.AIBehaviorMax ?? 0;
+            SetBehaviour(random.Range(10 * min, 10 * max + 10) / 10, "a generated map");
+        }
         initAI = (int)AIBehavior;
         Log.Info(_Id + " " + AIBehavior);
     }

@@ -19,6 +19,9 @@ public sealed class Arrow_WaterMono : Ability
     /// <summary>The death effect of a building hit is this followed by the owner's race's name.</summary>
     public const string DeathPrefix = "Death0";
 
+    /// <summary>Soldiers of garrisons these shots have killed in this process (a gate pair's once), counted as the fights at buildings count theirs.</summary>
+    public static long garrisonSoldiersShot;
+
     /// <summary>The shooter's owner, credited for kills.</summary>
     public PlayerVO? attacker;
     /// <summary>The building aimed at; none for a shot at a group.</summary>
@@ -92,6 +95,7 @@ public sealed class Arrow_WaterMono : Ability
         PlaySound("EF_ArrowHit", at);
         int h = Math.Max(0, Math.Min(damage, b.soldierNum));
         b.soldierNum -= h;
+        garrisonSoldiersShot += h;
         var owner = b.ower;
         if (owner is not null) owner.soldierAmount -= h;
         // A pair of gates holds one garrison shown at both ends.

@@ -21,12 +21,12 @@ public sealed class PlayerVOProxy : Proxy
     }
 
     /// <summary>
-    /// A player of a generated map (no battle takes this path: every battle is a level battle),
-    /// with the starting stocks of the global settings.
+    /// A player of a random battle, with the starting stocks of the global settings and the
+    /// behaviour given (its difficulty's) or else one drawn between the developer bounds.
     /// </summary>
-    public PlayerVO CreatePlayer(string name, int playerColorIndex, Race race)
+    public PlayerVO CreatePlayer(string name, int playerColorIndex, Race race, AttackAIBehavior? behaviour = null)
     {
-        var player = new PlayerVO(name, race, 0, GameLoop.Random) { colorIndex = playerColorIndex };
+        var player = new PlayerVO(name, race, 0, GameLoop.Random, behaviour) { colorIndex = playerColorIndex };
         player.gold = GlobalSetting.PLAYER_ORIGINAL_GOLD;
         player.grain = GlobalSetting.PLAYER_ORIGINAL_GRAIN;
         return Add(player);

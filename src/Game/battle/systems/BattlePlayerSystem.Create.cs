@@ -28,8 +28,9 @@ public sealed partial class BattlePlayerSystem
         }
         else
         {
-            // A generated map: the user's race is its chosen skin.
-            _UserPlayer = _PlayerProxy.CreatePlayer(info.name ?? "", info.flagIndex, (Race)Globle.Getsingle().ChoosedSkinConfigid);
+            // A generated map: the user's race is its chosen skin; its behaviour (played only
+            // when the developer switch lets the computer take the seat) is its difficulty's.
+            _UserPlayer = _PlayerProxy.CreatePlayer(info.name ?? "", info.flagIndex, UserRace(), DifficultyBehaviour(info));
             CreatePlayerFirstMainBase(_UserPlayer, info.rect.X, info.rect.Y, info.rect.Z, info.rect.W);
         }
         if (AIBehaviorMgr.Instance is { userSeatPlayedByAI: true }) _AISystem?.AddAIController(_UserPlayer);
@@ -60,7 +61,7 @@ public sealed partial class BattlePlayerSystem
             }
             else
             {
-                var player = _PlayerProxy.CreatePlayer(info.name ?? "", info.flagIndex, RandomRace());
+                var player = _PlayerProxy.CreatePlayer(info.name ?? "", info.flagIndex, RandomRace(), DifficultyBehaviour(info));
                 CreatePlayerFirstMainBase(player, info.rect.X, info.rect.Y, info.rect.Z, info.rect.W);
                 _AISystem?.AddAIController(player);
             }
@@ -93,7 +94,44 @@ public sealed partial class BattlePlayerSystem
         }
     }
 
-    private static Race RandomRace() => (Race)GameLoop.Random.Range(1, 10);
+    /// <summary>The behaviours of the random set-up's difficulties: easy, normal, hard.</summary>
+    public static readonly AttackAIBehavior[] DifficultyBehaviours = [AttackAIBehavior.AI_Easy, AttackAIBehavior.AI_Normal, AttackAIBehavior.AI_Hard];
+
+    /// <summary>The behaviour of an entry's difficulty; one out of range is a fault of the record and plays normal.</summary>
+    public static AttackAIBehavior DifficultyBehaviour(BattlePlayerInfo info)
+    {
+        if ((uint)info.difficultyIndex < (uint)DifficultyBehaviours.Length) return DifficultyBehaviours[info.difficultyIndex];
+        Log.Error($"player system: \"{info.name}\" has difficulty {info.difficultyIndex}, not 0 to {DifficultyBehaviours.Length - 1}; it plays {AttackAIBehavior.AI_Normal}");
+        return AttackAIBehavior.AI_Normal;
+    }
+
+    /// <summary>
+    /// The races a computer player of a generated map is drawn from: races 1 to 9 that the race
+    /// table carries abilities for (its row names begin with the race's name); all nine when the
+    /// table names none of them.
+    /// </summary>
+    public static IReadOnlyList<Race> ComputerRaces()
+    {
+        var names = StaticDataMgr.mInstance.mRaceDataMap.Values.Select(r => r.Name).ToList();
+        var all = Enumerable.Range(1, 9).Where(v => Enum.IsDefined(typeof(Race), v)).Select(v => (Race)v).ToList();
+        var tabled = all.Where(r => names.Any(n => n.StartsWith(r + "_", StringComparison.Ordinal))).ToList();
+        return tabled.Count > 0 ? tabled : all;
+    }
+
+    private static Race RandomRace()
+    {
+        var races = ComputerRaces();
+        return races[GameLoop.Random.Range(0, races.Count)];
+    }
+
+    // The chosen skin names the user's race; one that names no race plays human.
+    private static Race UserRace()
+    {
+        int skin = Globle.Getsingle().ChoosedSkinConfigid;
+        if (Enum.IsDefined(typeof(Race), skin)) return (Race)skin;
+        Log.Error($"player system: the chosen skin {skin} is no race; the user plays {Race.Human}");
+        return Race.Human;
+    }
 
     /// <summary>
     /// The main bases of a level entry for <paramref name="player"/> (none: unowned bases), each

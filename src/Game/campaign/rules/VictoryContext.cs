@@ -45,6 +45,8 @@ public sealed class VictoryContext
             send = (name, body) => facade.SendNotification(name, body),
         };
         if (c.user is null) Log.Error("win and fail rules: the battle has no user player; no condition can hold");
+        // A random battle has no level, no level buildings and no task rows.
+        if (!manager.isLevelBattle) return c;
         if (c.creatorData is null) Log.Error("win and fail rules: the battle settings carry no level definition");
         if (c.constructionMediator is null)
             Log.Warning("win and fail rules: no level building registry yet; building and carriage conditions watch nothing");

@@ -8,7 +8,9 @@ namespace Game.Campaign;
 /// condition and its fail condition (plus the default annihilation or transport failure) and fills
 /// the task rows; every running frame it tests the failures first, and either ends the battle as
 /// lost or hands the failure to the level script, or else publishes the win conditions as the
-/// battle's task flags and refreshes the rows. It never declares a win: the script does that.
+/// battle's task flags and refreshes the rows. It never declares a win in a level battle: the
+/// script does that. A random battle has no level and no script: it is won when no computer player
+/// holds a main base any more and lost when the user holds none.
 /// </summary>
 public sealed class VictoryList : LevelVictoryCondition
 {
@@ -24,6 +26,9 @@ public sealed class VictoryList : LevelVictoryCondition
     /// <summary>Whether the last frame's failure test held; a held failure is acted on once.</summary>
     private bool _failHeld;
     private FailCondition _failKind;
+    /// <summary>The battle has no level: the random battle's rule alone decides it.</summary>
+    private bool _randomBattle;
+    private bool _decided;
 
     public const string NoConditionError = "条件为空！";
 
@@ -54,9 +59,18 @@ public sealed class VictoryList : LevelVictoryCondition
         carriage = null;
         Fail_Time.checkList.Clear();
         _failHeld = false;
+        _decided = false;
         condition0 = condition1 = null;
 
         base.InitCondition(c);
+
+        _randomBattle = c.battleManager is { isLevelBattle: false };
+        if (_randomBattle)
+        {
+            SetTask0(false);
+            SetTask1(false);
+            return;
+        }
 
         var wins = creatorData?.conditionList ?? new List<ConditionCreator>();
         var main = wins.Count > 0 ? wins[0] : new ConditionCreator();
@@ -116,6 +130,11 @@ public sealed class VictoryList : LevelVictoryCondition
 
     public override void CheckCondition()
     {
+        if (_randomBattle)
+        {
+            CheckRandomBattle();
+            return;
+        }
         bool failed = failConditionDefault.Check() || failCondition.Check();
         if (failed)
         {
@@ -148,6 +167,21 @@ public sealed class VictoryList : LevelVictoryCondition
             SetTask0(false);
         }
         ui?.SetTaskText(_failKind, failCondition.Values());
+    }
+
+    /// <summary>Lost when the user holds no main base; else won when no other player holds one. Decided once.</summary>
+    private void CheckRandomBattle()
+    {
+        if (_decided || user is null) return;
+        bool lost = user.mainBases.Count == 0;
+        bool othersHold = false;
+        visitPlayers(p =>
+        {
+            if (!ReferenceEquals(p, user) && p.mainBases.Count > 0) othersHold = true;
+        });
+        if (!lost && othersHold) return;
+        _decided = true;
+        battleManager?.SetBattleResult(!lost);
     }
 
     private void SetTask0(bool held)

@@ -78,6 +78,8 @@ public sealed class LevelVictoryUI : BaseUIForm
 
     private void StoreWin()
     {
+        // A random battle is no level: nothing is stored (the level name may be the last level's).
+        if (battleManager is { isLevelBattle: false }) return;
         string level = battleManager?.levelname ?? "";
         if (level.Length == 0)
         {
