@@ -154,4 +154,17 @@ public sealed class LoginMediatorTests : TitleTestBase
 
         Assert.Same(bound, Mediator.ui);
     }
+
+    [Fact]
+    public void The_mediator_is_quiet_so_a_send_before_it_is_registered_is_dropped_without_an_error()
+    {
+        var mediator = new LoginMediator();
+        Assert.True(mediator.IsQuiet);
+        using var log = Log.Capture();
+
+        mediator.SetGlobleData();
+
+        Assert.Empty(log.Errors);
+        Assert.Equal("User", Globle.Getsingle().userName);
+    }
 }

@@ -73,6 +73,16 @@ public abstract class CampaignFormBase : BaseUIForm
         text.Text = LanguageMgr.Instance is { } languages ? languages.GetStringByID(this, text, id) : UIFormSeams.GetStringByID(id);
     }
 
+    /// <summary>A text made from an id and a value; a language change makes it again.</summary>
+    protected void Formatted(UiText? text, ushort id, Func<string> value)
+    {
+        if (text is null) return;
+        string Make(string format) => string.Format(CultureInfo.InvariantCulture, format, value());
+        text.Text = Make(LanguageMgr.Instance is { } languages
+            ? languages.GetStringByID(this, text, s => text.Text = Make(s), id)
+            : UIFormSeams.GetStringByID(id));
+    }
+
     protected void Caption(UiButton? button, ushort id)
     {
         if (button?.SceneObject.FindChild("Text")?.GetComponent<UiText>() is { } t) Caption(t, id);
@@ -189,8 +199,8 @@ public sealed class LevelBattleRaceUIForm : CampaignFormBase
         Caption(btnConfirm, TextIds.Ok);
         Caption(btnClose, TextIds.ModesBack);
         Caption(btnSetting, TextIds.SettingsTitle);
-        foreach (var (toggle, id) in new[] { (toggleHuman, TextIds.RaceHuman), (toggleDragon, TextIds.RaceDragon), (toggleNaga, TextIds.RaceNaga) })
-            if (toggle?.SceneObject.FindDeep("Label")?.GetComponent<UiText>() is { } label) Caption(label, id);
+        // The locked peoples show their lock and its text, not a name.
+        if (toggleHuman?.SceneObject.FindDeep("Label")?.GetComponent<UiText>() is { } label) Caption(label, TextIds.RaceHuman);
         foreach (var l in new[] { lockDragon, lockNaga })
             if (l?.SceneObject.FindDeep("LockText")?.GetComponent<UiText>() is { } t) Caption(t, TextIds.RaceLocked);
         if (toggleHuman is not null)

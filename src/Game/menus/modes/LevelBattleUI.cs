@@ -126,8 +126,8 @@ public sealed class LevelBattleUI : CampaignFormBase
             tile.SetLastStar(i == next);
             if (tile.levelName is { } name) Caption(name, LevelTitles[i]);
         }
-        if (starsCount is not null)
-            starsCount.Text = string.Format(CultureInfo.InvariantCulture, UIFormSeams.GetStringByID(TextIds.LevelStars), stars, _codes.Length * 3);
+        string earned = string.Create(CultureInfo.InvariantCulture, $"{stars}/{_codes.Length * 3}");
+        Formatted(starsCount, TextIds.LevelStars, () => earned);
         Select(fresh ? (next < 0 ? _codes.Length - 1 : next) : Selected);
     }
 

@@ -39,7 +39,7 @@ public sealed class LevelTalentUI : CampaignFormBase
         new(Game.BattleUI.MenuTemplates.GoldMineText, "TalentGold", t => Cost(t.Build_Gold_Create_Cost_Grain, t.Build_Gold_Create_Cost_Gold) + "\n" + Every(t.Build_Gold_Interval)),
         new(Game.BattleUI.MenuTemplates.CampText, "TalentCamp", t => Cost(t.Build_Military_Create_Cost_Grain, t.Build_Military_Create_Cost_Gold) + "\n" + Every(t.Build_Military_Interval)),
         new(TextIds.TalentSoldiers, "TalentSoldier", t => Cost(t.Soldier_Cost_Grain, t.Soldier_Cost_Gold)),
-        new(TextIds.RaceHuman, "TalentShield", t => Format(TextIds.TalentShield, t.Race_Human_ShieldHp, t.Race_Human_ShieldRadius)),
+        new(TextIds.RaceHuman, "TalentShield", t => Format(TextIds.TalentShield, t.Race_Human_ShieldHp) + "\n" + Format(TextIds.TalentShieldReach, t.Race_Human_ShieldRadius)),
     };
 
     private readonly List<TalentUIMono> _cells = new();
@@ -83,7 +83,7 @@ public sealed class LevelTalentUI : CampaignFormBase
         if (go_TalentUnlockTip?.FindDeep("TipText")?.GetComponent<UiText>() is { } tip) Caption(tip, TextIds.TalentTip);
         SetBtnUnlockGroup(false);
         int stars = LevelCodes().Sum(c => LevelBattleStarMono.StarCount(c));
-        if (txt_SurplusStar is not null) txt_SurplusStar.Text = Format(TextIds.TalentStars, stars);
+        Formatted(txt_SurplusStar, TextIds.TalentStars, () => stars.ToString(CultureInfo.InvariantCulture));
         Select(_selected ?? _cells.FirstOrDefault());
     }
 
@@ -102,7 +102,11 @@ public sealed class LevelTalentUI : CampaignFormBase
         {
             var values = new TalentManager();
             values.Init();
-            txt_TalentInfo.Text = Talents[i].Info(values);
+            var talent = Talents[i];
+            // Made of several texts: a language change makes the whole of it again.
+            txt_TalentInfo.Text = talent.Info(values);
+            if (LanguageMgr.Instance is { } languages)
+                languages.GetStringByID(this, txt_TalentInfo, _ => txt_TalentInfo.Text = talent.Info(values), TextIds.TalentGrainCost);
         }
     }
 
@@ -114,10 +118,10 @@ public sealed class LevelTalentUI : CampaignFormBase
         go_TalentCostTip?.SetActive(b);
     }
 
-    private static string Cost(int grain, int gold) => Format(TextIds.TalentCost, grain, gold);
+    private static string Cost(int grain, int gold) => Format(TextIds.TalentGrainCost, grain) + "\n" + Format(TextIds.TalentGoldCost, gold);
 
     private static string Every(float seconds) => Format(TextIds.TalentInterval, seconds);
 
-    private static string Format(ushort id, params object[] values) =>
-        string.Format(CultureInfo.InvariantCulture, UIFormSeams.GetStringByID(id), values);
+    private static string Format(ushort id, object value) =>
+        string.Format(CultureInfo.InvariantCulture, UIFormSeams.GetStringByID(id), value);
 }

@@ -141,6 +141,8 @@ public sealed class SelectBattleModelUIForm : BaseUIForm
         }
         bool random = UIManager.Instance?.HasTemplate(GlobalSetting.UI_SelectRandomMapUIForm) ?? false;
         _BtnRandomModel?.SceneObject.SetActive(random);
+        // Alone, the campaign card stands in the middle.
+        if (_BtnLevelModelMove is not null) _BtnLevelModelMove.AnchoredPosition = _BtnLevelModelMove.AnchoredPosition with { X = random ? _BtnLevelModelY.X : 0f };
     }
 
     private void Caption(LanguageMgr languages, UiButton? button, ushort id)

@@ -10,8 +10,8 @@ public static partial class TextIds
     public const ushort RaceTitle = 3424;
     public const ushort RaceHuman = 3425;
     public const ushort RaceHumanInfo = 3426;
-    public const ushort RaceDragon = 3427;
-    public const ushort RaceNaga = 3428;
+    public const ushort TalentGoldCost = 3427;
+    public const ushort TalentShieldReach = 3428;
     public const ushort RaceLocked = 3429;
     public const ushort LevelStars = 3430;
     public const ushort Talents = 3431;
@@ -19,7 +19,7 @@ public static partial class TextIds
     public const ushort LevelMission = 3433;
     public const ushort TalentTip = 3434;
     public const ushort TalentStars = 3435;
-    public const ushort TalentCost = 3436;
+    public const ushort TalentGrainCost = 3436;
     public const ushort TalentInterval = 3437;
     public const ushort TalentSoldiers = 3438;
     public const ushort TalentShield = 3439;

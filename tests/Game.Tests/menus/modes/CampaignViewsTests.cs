@@ -89,6 +89,25 @@ public sealed class CampaignViewsTests : TitleTestBase
         Assert.False(TitleShown);
         foreach (var name in new[] { LevelBattleUI.FormName, LevelBattleRaceUIForm.FormName, SelectBattleModelUIForm.FormName })
             Assert.False(Forms.IsShown(name), name + " stays open into the battle");
+
+        // The battle of that level comes up.
+        var controller = (SceneStateController)Host.FindObjectOfType<GameLoop>()!.SceneStateController!;
+        try
+        {
+            Assert.True(Host.StepUntil(() => controller.State is BattleSceneState && Host.Scenes.GetSceneByName("Loading") is null, 900),
+                "the battle scene never came up");
+            var running = BattleManager.Instance.runningSettings!;
+            Assert.Same(settings.creatorData, running.creatorData);
+            Assert.Equal(settings.mapData, running.mapData);
+            Assert.Equal("Human_2_1", BattleManager.Instance.levelname);
+            Assert.True(BattleManager.Instance.isLevelBattle);
+        }
+        finally
+        {
+            BattleManager.Instance.isBattleOver = true;
+            Host.StepFrames(2);
+            BattleManager.Instance.isBattleOver = false;
+        }
     }
 
     [Fact]
@@ -149,10 +168,22 @@ public sealed class CampaignViewsTests : TitleTestBase
         Assert.Equal(Text(Game.BattleUI.MenuTemplates.CampText, LanguageType.English), view.txt_TalentName!.Text);
         var t = new TalentManager();
         t.Init();
-        Assert.Contains($"Costs {t.Build_Military_Create_Cost_Grain} grain and {t.Build_Military_Create_Cost_Gold} gold.", view.txt_TalentInfo!.Text);
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Grain cost: {t.Build_Military_Create_Cost_Grain}\nGold cost: {t.Build_Military_Create_Cost_Gold}\nProduces every {t.Build_Military_Interval} s"),
+            view.txt_TalentInfo!.Text);
         Assert.True(Shown(camp.goSelect));
         Assert.False(Shown(view.Cells[0].goSelect));
         Assert.Equal(2, camp.state);
         Assert.True(Shown(view.go_TalentUnlockTip));
+
+        // The settings over the view switch the language: the view's texts follow at once.
+        Click(view.btnSetting);
+        var settings = View<SettingUIForm>(SettingUIForm.FormName);
+        Click(settings.btnChinese);
+        Assert.Equal(string.Format(Text(TextIds.TalentStars, LanguageType.Chinese), 5), view.txt_SurplusStar.Text);
+        Assert.Equal(Text(Game.BattleUI.MenuTemplates.CampText, LanguageType.Chinese), view.txt_TalentName.Text);
+        Assert.StartsWith(string.Format(Text(TextIds.TalentGrainCost, LanguageType.Chinese), t.Build_Military_Create_Cost_Grain), view.txt_TalentInfo.Text);
+        Click(settings.BtnClose);
+        Click(view.btnClose);
+        Assert.Equal(string.Format(Text(TextIds.LevelStars, LanguageType.Chinese), "5/12"), list.StarsCount!.Text);
     }
 }

@@ -40,16 +40,17 @@ public sealed class ModeMenuTests : TitleTestBase
         var menu = Menu!;
         Assert.True(menu.SceneObject.ActiveInHierarchy);
         Assert.Equal(Text(TextIds.ModesCampaign, LanguageType.English), MenuLook.Caption(menu.BtnLevelModel!).Text);
-        // The menu covers the title: a tap where a chapter button lies starts nothing.
-        new SimulatedPointer(Host).Click(Form.Btn1!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
-        Assert.Empty(BattleStarts);
+        // The menu covers the title: a tap where the title's store button lies (the menu has
+        // nothing there) opens no store page.
+        new SimulatedPointer(Host).Click(Form.ToStore!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.Empty(StoreLinks);
 
         // Back closes it and the title takes taps again.
         Click(menu.BtnBack);
         Assert.False(Forms.IsShown(SelectBattleModelUIForm.FormName));
         Assert.True(TitleShown);
-        Click(Form.Btn2);
-        Assert.Single(BattleStarts);
+        Click(Form.ToStore);
+        Assert.Single(StoreLinks);
     }
 
     [Fact]
@@ -111,7 +112,8 @@ public sealed class ModeMenuTests : TitleTestBase
         Assert.Equal(SelectBattleModelUIForm.RandomShowX, random.AnchoredPosition.X);
         Assert.Equal(SelectBattleModelUIForm.LevelStartY, level.AnchoredPosition.Y);
         Assert.Equal(SelectBattleModelUIForm.SettingStartX, setting.AnchoredPosition.X);
-        Assert.Equal(menu._BtnLevelModelY.X, level.AnchoredPosition.X);
+        // The campaign card stands at its place beside the random card, or alone in the middle.
+        Assert.Equal(menu.BtnRandomModel!.SceneObject.ActiveSelf ? menu._BtnLevelModelY.X : 0f, level.AnchoredPosition.X);
 
         Host.StepFrames(1);
         // The random button jumps to its slide's start at the first update and moves from there.
