@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Battle;
+using Game.BattleUI;
 using Game.Menus;
 using Game.Shell;
 using Game.Tests.Campaign;
@@ -80,11 +81,17 @@ public sealed class RandomBattlePlayTests : EndToEndCampaignRig
         Assert.Equal(AttackAIBehavior.AI_Hard, hard.AIBehavior);
         Assert.Equal(AttackAIBehavior.AI_Easy, easy.AIBehavior);
 
-        // A while of the battle, only waiting.
-        Player.Wait(90f);
+        // A while of the battle, only waiting: the computer players march.
+        var marchers = new HashSet<int>();
+        for (int second = 0; second < 120 && !Battle.isEnd; second++)
+        {
+            Player.Wait(1f);
+            foreach (var t in BattleTroopSystem.Current!.Troops)
+                if (t.start?.ower is { isUser: false } p) marchers.Add(p.colorIndex);
+        }
         var faults = Log.Errors.ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(10)));
-        Assert.True(Controller.State is BattleSceneState);
-        Assert.True(Battle.timeCount > 60f || Battle.isEnd, $"the battle's clock stands at {Battle.timeCount}");
+        Assert.True(Battle.isEnd || Controller.State is BattleSceneState);
+        Assert.True(marchers.Count > 0, "no computer player sent a troop in two minutes");
     }
 }
