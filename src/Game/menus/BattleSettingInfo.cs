@@ -26,8 +26,8 @@ public sealed class BattleSettingInfo
     public int mapHeight;
     /// <summary>Random set-up only: how many computer players may be added.</summary>
     public int maxPlayersCount;
-    /// <summary>Random set-up only: the name of the map's preview picture, one pixel per tile.</summary>
-    public string? mapSprite;
+    /// <summary>Random set-up only: the map's preview picture, one pixel per tile.</summary>
+    public MapSprite? mapSprite;
     public BattlePlayerInfo? user;
     /// <summary>Random set-up only: computer players added so far; a campaign record keeps 0.</summary>
     public int currentPlayerCount;
@@ -68,9 +68,14 @@ public sealed class BattleSettingInfo
         user = players.Count > 0 ? players[0] : null;
     }
 
-    /// <summary>Reuses an unused entry or makes a computer player, and gives it a free colour.</summary>
-    public BattlePlayerInfo CreateBattlePlayerInfo(Func<ushort, string>? text = null)
+    /// <summary>
+    /// Reuses an unused entry or makes a computer player, and gives it a free colour. When every
+    /// colour is taken there is no player: null, and the record is as it was.
+    /// </summary>
+    public BattlePlayerInfo? CreateBattlePlayerInfo(Func<ushort, string>? text = null)
     {
+        int colour = GetColorIndex();
+        if (colour < 0) return null;
         var entry = players.FirstOrDefault(p => !p.isUsed);
         if (entry is null)
         {
@@ -78,18 +83,21 @@ public sealed class BattleSettingInfo
             players.Add(entry);
             _NextIndex++;
         }
-        entry.flagIndex = GetColorIndex();
-        _ColorIndexs.Add(entry.flagIndex);
+        entry.flagIndex = colour;
+        _ColorIndexs.Add(colour);
         entry.isUsed = true;
         return entry;
     }
 
-    /// <summary>The lowest colour index not in use, or -1 when every colour is taken.</summary>
+    /// <summary>
+    /// The lowest colour of the table not in use, or -1 when every one is taken. Only the table's
+    /// own colours count: white (-1) belongs to no player, and an index past the table has no colour.
+    /// </summary>
     public int GetColorIndex()
     {
-        int count = GlobalSetting.PLAYER_COLOR_LIST.Count;
-        for (int i = 0; i < count; i++)
-            if (!_ColorIndexs.Contains(i)) return i;
+        var colours = GlobalSetting.PLAYER_COLOR_LIST;
+        for (int i = 0; i < colours.Count; i++)
+            if (colours.ContainsKey(i) && !_ColorIndexs.Contains(i)) return i;
         return -1;
     }
 

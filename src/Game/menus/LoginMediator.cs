@@ -80,6 +80,8 @@ public sealed class LoginMediator : Mediator
         g.ChoosedSkinConfigid = 1;
         g.LocalCrystalCount = 0;
         SendNotification(GlobalSetting.Cmd_InitBattleMapData);
+        // Offline there is no login to announce the user (the title is bound once a run): the random battle's presets wait for this.
+        SendNotification(GlobalSetting.Msg_EnerGame);
     }
 
     /// <summary>

@@ -11,5 +11,8 @@ public static class MenuTemplates
         SettingUIFormTemplate.Register(resources);
         SelectBattleModelUIFormTemplate.Register(resources);
         CampaignViewTemplates.Register(resources);
+        SelectRandomMapUIFormTemplate.Register(resources);
+        SetRandomBattleInfoUIFormTemplate.Register(resources);
+        SetBattlePlayerInfoUIFormTemplate.Register(resources);
     }
 }

@@ -82,13 +82,27 @@ public sealed class BattleSettingInfoTests : IDisposable
         var info = new BattleSettingInfo();
         Assert.Equal(1, info.GetColorIndex());
 
-        var made = Enumerable.Range(0, 3).Select(_ => info.CreateBattlePlayerInfo(Name)).ToList();
+        var made = Enumerable.Range(0, 3).Select(_ => info.CreateBattlePlayerInfo(Name)!).ToList();
         Assert.Equal(new[] { "text30061", "text30062", "text30063" }, made.Select(p => p.name));
         Assert.Equal(new[] { 1, 2, 3 }, made.Select(p => p.flagIndex));
 
         info.RemoveBattlePlayer("text30062");
-        var next = info.CreateBattlePlayerInfo(Name);
+        var next = info.CreateBattlePlayerInfo(Name)!;
         Assert.Equal(("text30064", 2), (next.name, next.flagIndex));
+    }
+
+    [Fact]
+    public void With_every_table_colour_taken_there_is_no_player_and_white_is_never_handed_out()
+    {
+        var info = new BattleSettingInfo();
+        for (int i = 0; i < 3; i++) Assert.NotNull(info.CreateBattlePlayerInfo(Name));
+        var before = (info.players.Count, info._NextIndex, string.Join(",", info._ColorIndexs));
+
+        Assert.Equal(-1, info.GetColorIndex());
+        Assert.Null(info.CreateBattlePlayerInfo(Name));
+
+        Assert.Equal(before, (info.players.Count, info._NextIndex, string.Join(",", info._ColorIndexs)));
+        Assert.DoesNotContain(-1, info._ColorIndexs);
     }
 
     [Fact]

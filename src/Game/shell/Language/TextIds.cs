@@ -74,6 +74,35 @@ public static partial class TextIds
     public const ushort DifficultyEasy = 3014;
     public const ushort DifficultyNormal = 3015;
     public const ushort DifficultyHard = 3016;
+    /// <summary>Name and description of victory condition n (1 to 4): 7400 + 2 (n - 1) and the id after it.</summary>
+    public const ushort VictoryConditionFirst = 7400;
+    public const ushort ErrorNoMapMade = 7408;
+    /// <summary>Format: {0} the map's side (the longer one when they differ).</summary>
+    public const ushort ErrorMapSizeOutOfRange = 7409;
+    /// <summary>Format: {0} the most players, the user included.</summary>
+    public const ushort ErrorTooManyPlayers = 7410;
+    /// <summary>Format: {0} the player's name.</summary>
+    public const ushort ErrorPlayerColour = 7411;
+    /// <summary>Format: {0} the name of the second player found in a colour already taken.</summary>
+    public const ushort ErrorSharedColour = 7412;
+    public const ushort RandomBattleTitle = 7413;
+    public const ushort MapSmall = 7414;
+    public const ushort MapNormal = 7415;
+    public const ushort MapBig = 7416;
+    public const ushort MapHuge = 7417;
+    /// <summary>Format: {0} the side length.</summary>
+    public const ushort MapSideFormat = 7418;
+    public const ushort NewMap = 7419;
+    public const ushort Next = 7420;
+    public const ushort BattleSetUpTitle = 7421;
+    public const ushort AddPlayer = 7422;
+    public const ushort StartBattle = 7423;
+    public const ushort VictoryConditionCaption = 7424;
+    public const ushort ColourCaption = 7425;
+    public const ushort DifficultyCaption = 7426;
+    public const ushort PlayersCaption = 7427;
+    public const ushort ErrorNoColourLeft = 7428;
+    public const ushort ErrorNoVictoryCondition = 7429;
 
     // Battle.
     /// <summary>Error toast: a building, a sub base or an upgrade costs more than the player holds.</summary>

@@ -40,7 +40,7 @@ public abstract class RandomBattleRig : EndToEndCampaignRig
         };
         for (int i = 0; i < computers; i++)
         {
-            var entry = record.CreateBattlePlayerInfo();
+            var entry = record.CreateBattlePlayerInfo()!;
             if (difficulties.Length > 0) entry.difficultyIndex = difficulties[i % difficulties.Length];
             record.currentPlayerCount++;
         }
