@@ -45,7 +45,7 @@ public sealed class SituationRankingRandomBattleTests : RandomBattleRig
     {
         Seed = 17;
         BootToTitle();
-        var (side, limit) = Preset(1);
+        var (side, limit) = Preset(2); // 60 tiles a side: the idle user is not overrun before the others spread
         var record = Record(side, limit, 2, 1, 2);
         record.vectoryID = BattleSituationMediator.Land;
         StartRandomBattle(record);
