@@ -115,20 +115,21 @@ public sealed class TroopShareTests : BattleUITestBase
     [Fact]
     public void The_map_and_situation_buttons_show_only_when_the_game_has_the_form_they_open()
     {
-        // The shipped table names both forms; neither has a template yet.
+        // The shipped table names both forms; the mini map has its template, the ranking none here.
         Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Manager.ReloadFormTable();
         Assert.Contains(GlobalSetting.UI_BattleSituationUIForm, Manager.FormNames);
         Assert.Contains(GlobalSetting.UI_MiniMapUIForm, Manager.FormNames);
+        var situationPath = "UIPrefabs/" + GlobalSetting.UI_BattleSituationUIForm;
+        bool situationShipped = Manager.HasTemplate(GlobalSetting.UI_BattleSituationUIForm);
         var form = Shown();
-        Assert.False(form.BtnBattleSituation!.SceneObject.ActiveSelf, "the situation button shows with nothing to open");
-        Assert.False(form.BtnMiniMap!.SceneObject.ActiveSelf, "the map button shows with nothing to open");
+        Assert.Equal(situationShipped, form.BtnBattleSituation!.SceneObject.ActiveSelf);
+        Assert.True(form.BtnMiniMap!.SceneObject.ActiveSelf, "the map button is hidden though the mini map has its form");
 
         // Once a template stands at the situation form's path, the next display shows its button.
-        var path = "UIPrefabs/" + GlobalSetting.UI_BattleSituationUIForm;
-        Host.Resources.RegisterTemplate(path, h => new SceneObject(h, GlobalSetting.UI_BattleSituationUIForm));
+        Host.Resources.RegisterTemplate(situationPath, h => new SceneObject(h, GlobalSetting.UI_BattleSituationUIForm));
         form.Display();
         Assert.True(form.BtnBattleSituation.SceneObject.ActiveSelf);
-        Assert.False(form.BtnMiniMap.SceneObject.ActiveSelf);
+        Assert.True(form.BtnMiniMap.SceneObject.ActiveSelf);
     }
 }

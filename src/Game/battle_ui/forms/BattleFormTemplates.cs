@@ -27,6 +27,7 @@ public static class BattleFormTemplates
         resources.RegisterTemplate(PlayerBattleInfoUIForm.TemplatePath, BuildResourceBar);
         resources.RegisterTemplate(BattleBottomLeftUIForm.TemplatePath, BuildBottomLeft);
         resources.RegisterTemplate(TipBoxUI.TemplatePath, BuildTipBox);
+        MiniMapTemplates.Register(resources);
         MenuTemplates.Register(resources);
     }
 
