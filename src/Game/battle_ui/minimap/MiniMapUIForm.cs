@@ -58,11 +58,7 @@ public sealed class MiniMapUIForm : BaseUIForm, IMainBaseCountView
     public UiPixelImage? imgMapLarge => _ImgMapLarge;
     public UiButton? BtnOpenMap => _BtnOpenMap;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        Make();
-    }
+    protected override void Start() => Make();
 
     /// <summary>Tween settings and button handlers, once (the template sets the fields first).</summary>
     public void Make()

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Notifications;
+using Engine.UI;
+using Game.Battle;
+using Game.BattleUI;
+using Game.Shell;
+
+namespace Game.Tests.BattleUI;
+
+/// <summary>The mini map with its real form, icons and dots: placement, camera follow, gate dots, capture colours and the large map's drag rules.</summary>
+public sealed class MiniMapTests : BattleUITestBase
+{
+    private readonly MiniMapMediator _mediator = new();
+    private readonly MiniMapUIForm _form;
+
+    public MiniMapTests()
+    {
+        Index((MiniMapUIForm.IconPool, MiniMapTemplates.IconPath), (MiniMapUIForm.DotPool, MiniMapTemplates.DotPath));
+        _form = Host.Resources.Instantiate(MiniMapUIForm.TemplatePath)!.GetComponent<MiniMapUIForm>()!;
+        Send(GlobalSetting.Msg_InitMiniMapMediator, _form);
+    }
+
+    private void Send(string name, object? body = null) => _mediator.HandleNotification(new Notification(name, body));
+
+    private void Map(int side, int kind = 0)
+    {
+        var grid = new int[side, side];
+        for (int x = 0; x < side; x++) for (int z = 0; z < side; z++) grid[x, z] = kind;
+        Send(GlobalSetting.Msg_MapCreateComplete, grid);
+    }
+
+    [Theory]
+    [InlineData(40, 20, 20, 0f, 0f)]
+    [InlineData(40, 0, 0, -250f, -250f)]
+    [InlineData(41, 20, 20, 0f, 0f)]
+    [InlineData(41, 0, 0, -20f * 500f / 41f, -20f * 500f / 41f)]
+    public void A_tile_stands_on_the_picture_by_the_integer_half_of_the_map(int side, int x, int z, float ex, float ey)
+    {
+        var p = MiniMapPlace.OnPicture(x, z, side, 500f);
+        Assert.Equal(ex, p.X, 3);
+        Assert.Equal(ey, p.Y, 3);
+        // Turned 45 degrees on the screen: tile x runs to the lower right, tile z to the upper right.
+        var right = MiniMapPlace.Turned(new Vector2(1f, 0f));
+        var up = MiniMapPlace.Turned(new Vector2(0f, 1f));
+        Assert.True(right.X > 0 && right.Y > 0 && up.X > 0 && up.Y < 0);
+    }
+
+    [Theory]
+    [InlineData(14.142136f, 14.142136f, 60f, -60f)]
+    [InlineData(0f, 0f, 120f, 0f)]
+    public void The_small_maps_content_keeps_the_cameras_ground_point_at_the_middle(float x, float z, float ex, float ey)
+    {
+        // A picture of side 240 / root 2 gives the placement of the content as 240 design units a map.
+        var f = MiniMapPlace.Follow(new Vector3(x, 0f, z), 40, 240f / MathF.Sqrt(2f));
+        Assert.Equal(ex, f.X, 2);
+        Assert.Equal(ey, f.Y, 2);
+    }
+
+    [Fact]
+    public void The_form_follows_the_rig_and_the_picture_is_painted_in_the_tiles_colours()
+    {
+        Map(40, 0);
+        var colour = _mediator.ColourOf(0);
+        var rig = new SceneObject(Host, "Rig");
+        SLGOrthogonalCameraController.myTrans = rig;
+        try
+        {
+            _form.Display();
+            Assert.Equal(400, _form.imgMap!.PixelWidth);
+            if (colour is { } c) Assert.Equal(UiPixelImage.Pack(c), _form.imgMap.Pixels[123 * 400 + 321]);
+            rig.Transform.LocalPosition = new Vector3(14.142136f, 0f, 14.142136f);
+            Host.StepFrames(1);
+            var expected = MiniMapPlace.Follow(rig.Transform.LocalPosition, 40, _mediator.HeightSmall);
+            Assert.Equal(new Vector2(expected.X, -expected.Y), _form.mapSmallTrans!.AnchoredPosition);
+            var moved = _form.mapSmallTrans.AnchoredPosition;
+            rig.Transform.LocalPosition = new Vector3(20f, 0f, 0f);
+            Host.StepFrames(1);
+            Assert.NotEqual(moved, _form.mapSmallTrans.AnchoredPosition);
+        }
+        finally { SLGOrthogonalCameraController.myTrans = null; }
+    }
+
+    [Fact]
+    public void A_capture_recolours_both_icons_at_once_and_unlisted_kinds_show_no_left_over_picture()
+    {
+        Map(40);
+        GlobalSetting.PLAYER_COLOR_LIST[TestColour] = new Engine.Color(0.2f, 0.4f, 0.9f, 1f);
+        var tower = Record(E_Building.ArcherTower, null, 5);
+        Send(GlobalSetting.Msg_BuildBuilding, tower);
+        Assert.Equal(UiColor.White, _mediator.SmallIcons[tower].imgPlayer!.Color);
+        Assert.Same(_mediator.LargeIcons[tower].archer, _mediator.LargeIcons[tower].Shown);
+        tower.SetOwnerNull(Player(TestColour));
+        Send(GlobalSetting.Msg_MainbaseChangePlayer, tower);
+        foreach (var icon in new[] { _mediator.SmallIcons[tower], _mediator.LargeIcons[tower] })
+            Assert.Equal(new UiColor(0.2f, 0.4f, 0.9f, 1f), icon.imgPlayer!.Color);
+
+        // The pooled icon goes back and serves a kind without a picture: it shows none, not the bow.
+        Send(GlobalSetting.Msg_MapClearAllBuildings);
+        var odd = Record(E_Building.FarmLand, null, 1);
+        Send(GlobalSetting.Msg_BuildBuilding, odd);
+        Assert.Null(_mediator.LargeIcons[odd].Shown);
+        var plot = Record(E_Building.Change, null, 1);
+        plot.subType = ChangeSubType.FarmLv2;
+        Send(GlobalSetting.Msg_BuildBuilding, plot);
+        Assert.Same(_mediator.LargeIcons[plot].change, _mediator.LargeIcons[plot].Shown);
+    }
+
+    private Troop Marching(BattleBuild from, BattleBuild to, Vector3 at)
+    {
+        var t = new Troop { start = from, end = to };
+        var soldier = new SceneObject(Host, "Soldier");
+        soldier.Transform.Position = at;
+        t.soldiers.Add(soldier);
+        return t;
+    }
+
+    [Fact]
+    public void Troops_from_one_gate_show_one_dot_and_the_next_gets_its_dots_when_the_first_empties()
+    {
+        Map(40);
+        _form.Display();
+        var gate = Record(E_Building.Transmit, null, 0);
+        var end = Record(E_Building.MainBase, null, 0);
+        var first = Marching(gate, end, new Vector3(3f, 0f, 0f));
+        var second = Marching(gate, end, new Vector3(4f, 0f, 0f));
+        var waiting = new Troop { start = end, end = gate };
+        waiting.sizes.Add(new Troop.SoldierInfo(default, 5, 1f));
+        var troops = new List<Troop> { second, waiting, first };
+        Send(GlobalSetting.Msg_MapUpdateSoldiersPositon, troops);
+        Assert.NotNull(first.imgMapSmall);
+        Assert.Null(second.imgMapSmall);
+        Assert.Equal(2, _mediator.Dots.Count);
+
+        // The first arrives and empties: its dots go, the second's come the next frame.
+        first.soldiers.Clear();
+        first.mapToEnd = true;
+        Send(GlobalSetting.Msg_MapUpdateSoldiersPositon, troops);
+        Assert.Null(first.imgMapSmall);
+        Send(GlobalSetting.Msg_MapUpdateSoldiersPositon, troops);
+        Assert.NotNull(second.imgMapSmall);
+
+        // Wiped out before arriving (no group left): its dots go too; the last clear forgets every reference.
+        second.soldiers.Clear();
+        Send(GlobalSetting.Msg_MapUpdateSoldiersPositon, troops);
+        Assert.Null(second.imgMapSmall);
+        Assert.Empty(_mediator.Dots);
+        var third = Marching(end, gate, new Vector3(5f, 0f, 0f));
+        Send(GlobalSetting.Msg_MapUpdateSoldiersPositon, new List<Troop> { third });
+        Send(GlobalSetting.Msg_MapUpdateSoldiersPositon);
+        Assert.Null(third.imgMapSmall);
+        Assert.Empty(_mediator.Dots);
+    }
+
+    public static TheoryData<E_Building, string, bool, bool, bool> DragRules => new()
+    {
+        // start kind, target owner, other island, boss standing (for a Boss1), sends
+        { E_Building.MainBase, "none", false, false, true },
+        { E_Building.MainBase, "enemy", false, false, true },
+        { E_Building.MainBase, "user", false, false, true },
+        { E_Building.MainBase, "ally", false, false, false },
+        { E_Building.MainBase, "none", true, false, false },
+        { E_Building.PortalTower, "none", true, false, true },
+        { E_Building.MainBase, "boss1", false, true, true },
+        { E_Building.MainBase, "boss1", false, false, false },
+        { E_Building.MainBase, "boss2", false, true, false },
+        { E_Building.MainBase, "closed", false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DragRules))]
+    public void A_drop_on_the_large_map_sends_only_what_the_rules_allow(E_Building kind, string target, bool otherIsland, bool bossStanding, bool sends)
+    {
+        var was = PlayerVO.OriginGroupID;
+        try
+        {
+            PlayerVO.OriginGroupID = 7;
+            var user = new PlayerVO();
+            var from = Record(kind, user, 20);
+            var to = target switch
+            {
+                "enemy" => Record(E_Building.MainBase, new PlayerVO("e", -1, default, ""), 5),
+                "ally" => Record(E_Building.MainBase, new PlayerVO("a", 7, default, ""), 5),
+                "user" => Record(E_Building.MainBase, user, 5),
+                "boss1" => Record(E_Building.Boss1, null, 5),
+                "boss2" => Record(E_Building.Boss2, null, 5),
+                _ => Record(E_Building.MainBase, null, 5),
+            };
+            if (target.StartsWith("boss", StringComparison.Ordinal))
+            {
+                to.isBoss = true;
+                var b = Place(to, Vector3.Zero);
+                b.dead = !bossStanding;
+                to.buildingGO = b.SceneObject;
+            }
+            if (target == "closed") to.canOccupied = false;
+            if (otherIsland) to.islandIndex = 1;
+            Assert.Equal(sends, MainBaseDrawEvent.MaySend(from, to));
+            // An enemy's start never sends.
+            Assert.False(MainBaseDrawEvent.MaySend(Record(kind, new PlayerVO("x", -1, default, ""), 9), to));
+        }
+        finally { PlayerVO.OriginGroupID = was; }
+    }
+
+    [Theory]
+    [InlineData(2340, 1080, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(2560, 1440, 1920f / 2560f)]
+    public void The_lines_length_scales_with_the_screen(int w, int h, float scale) =>
+        Assert.Equal(scale, MainBaseDrawEvent.LengthScale(new Vector2(w, h)), 5);
+
+    [Fact]
+    public void The_base_count_and_the_script_fade_alternate()
+    {
+        ((IMiniMapBaseCount)_mediator).MiniMapUIForm!.UpdateMainBaseCount(3);
+        Assert.Equal("3", _form.txtMainBaseCount!.Text);
+        _form.OperaUseMapSmallAnimation();
+        Host.StepFrames(30);
+        Assert.Equal(1f, _form.mapSmallCanvasGroup!.Alpha, 3);
+        Assert.True(_form.mapSmallCanvasGroup.BlocksRaycasts);
+        _form.OperaUseMapSmallAnimation();
+        Host.StepFrames(30);
+        Assert.Equal(0f, _form.mapSmallCanvasGroup.Alpha, 3);
+        Assert.False(_form.mapSmallCanvasGroup.BlocksRaycasts);
+    }
+}
