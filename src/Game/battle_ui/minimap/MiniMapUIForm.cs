@@ -53,6 +53,9 @@ public sealed class MiniMapUIForm : BaseUIForm, IMainBaseCountView
     public float LargeSide { get; private set; } = 1500f;
 
     private bool _made;
+    // The small map's fade-in has not finished: a story scene that switches the form off ends its
+    // tween, so the fade starts again when the form comes back.
+    private bool _fadePending;
 
     public UiPixelImage? imgMap => _ImgMapSmall;
     public UiPixelImage? imgMapLarge => _ImgMapLarge;
@@ -110,6 +113,7 @@ public sealed class MiniMapUIForm : BaseUIForm, IMainBaseCountView
             mapSmallCanvasGroup.Alpha = 0f;
             mapSmallCanvasGroup.Interactable = false;
         }
+        _fadePending = true;
         if (_BtnOpenMap is not null) Host.Tweens.Start(_BtnOpenMap.SceneObject, mapSmallDisplay, this);
         FollowCamera();
     }
@@ -118,6 +122,14 @@ public sealed class MiniMapUIForm : BaseUIForm, IMainBaseCountView
     {
         base.OnEnable();
         cameraFocus = SLGOrthogonalCameraController.myTrans;
+        if (_fadePending && _BtnOpenMap is { } open && !Host.Tweens.IsTweening(open.SceneObject)) Host.Tweens.Start(open.SceneObject, mapSmallDisplay, this);
+    }
+
+    public override void Hiding()
+    {
+        base.Hiding();
+        _fadePending = false;
+        if (_BtnOpenMap is not null) Host.Tweens.Kill(_BtnOpenMap.SceneObject);
     }
 
     protected override void Update() => FollowCamera();
@@ -182,6 +194,7 @@ public sealed class MiniMapUIForm : BaseUIForm, IMainBaseCountView
 
     public void SmallDisplayComplete()
     {
+        _fadePending = false;
         if (mapSmallCanvasGroup is not null) mapSmallCanvasGroup.Interactable = true;
     }
 
