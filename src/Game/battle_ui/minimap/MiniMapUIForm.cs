@@ -153,6 +153,8 @@ public sealed class MiniMapUIForm : BaseUIForm, IMainBaseCountView
     /// <summary>The small map pressed: the large map grows open; both buttons wait for it.</summary>
     public void OpenLarge()
     {
+        // The battle forms share one layer and draw in their order there: the large map goes over them.
+        SceneObject.SetAsLastSibling();
         btnCloseMap?.SceneObject.SetActive(true);
         CloseHandler?.Invoke(true);
         UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
