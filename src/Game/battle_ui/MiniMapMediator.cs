@@ -366,7 +366,7 @@ public sealed class MiniMapMediator : Mediator, IMiniMapBuildPos, IMiniMapBaseCo
         _Dic_MainBaseVO_Large.Clear();
         _early.Clear();
         ClearDots();
-        MainBaseDrawEvent.Forget();
+        if (MiniMapUIForm is { } f) MainBaseDrawEvent.Forget(f.Host);
         MiniMapUIForm?.HideLine();
     }
 

@@ -174,13 +174,14 @@ public sealed class MiniMapTests : BattleUITestBase
         var was = PlayerVO.OriginGroupID;
         try
         {
-            PlayerVO.OriginGroupID = 7;
-            var user = new PlayerVO();
+            // The first player numbered is the user; an ally shares its team.
+            PlayerVO.ResetOriginID();
+            var user = new PlayerVO("u", -1, default, "");
             var from = Record(kind, user, 20);
             var to = target switch
             {
                 "enemy" => Record(E_Building.MainBase, new PlayerVO("e", -1, default, ""), 5),
-                "ally" => Record(E_Building.MainBase, new PlayerVO("a", 7, default, ""), 5),
+                "ally" => Record(E_Building.MainBase, new PlayerVO("a", user.GroupID, default, ""), 5),
                 "user" => Record(E_Building.MainBase, user, 5),
                 "boss1" => Record(E_Building.Boss1, null, 5),
                 "boss2" => Record(E_Building.Boss2, null, 5),
@@ -199,7 +200,12 @@ public sealed class MiniMapTests : BattleUITestBase
             // An enemy's start never sends.
             Assert.False(MainBaseDrawEvent.MaySend(Record(kind, new PlayerVO("x", -1, default, ""), 9), to));
         }
-        finally { PlayerVO.OriginGroupID = was; }
+        finally
+        {
+            // Numbered players of these tests must not shift the numbers of a later battle's players.
+            PlayerVO.ResetOriginID();
+            PlayerVO.OriginGroupID = was;
+        }
     }
 
     [Theory]
@@ -222,5 +228,147 @@ public sealed class MiniMapTests : BattleUITestBase
         Host.StepFrames(30);
         Assert.Equal(0f, _form.mapSmallCanvasGroup.Alpha, 3);
         Assert.False(_form.mapSmallCanvasGroup.BlocksRaycasts);
+    }
+
+    private sealed class Gate : ITutorialTapGate
+    {
+        public bool flagBuild { get; set; }
+        public bool flagCheck { get; set; }
+    }
+
+    [Fact]
+    public void A_grid_announced_before_the_form_is_bound_is_painted_when_it_first_shows()
+    {
+        var mediator = new MiniMapMediator();
+        var grid = new int[30, 30];
+        mediator.HandleNotification(new Notification(GlobalSetting.Msg_MapCreateComplete, grid));
+        var form = Host.Resources.Instantiate(MiniMapUIForm.TemplatePath)!.GetComponent<MiniMapUIForm>()!;
+        mediator.HandleNotification(new Notification(GlobalSetting.Msg_InitMiniMapMediator, form));
+        Assert.Equal(30, form.mapLength);
+        form.Display();
+        Assert.Equal(300, form.imgMap!.PixelWidth);
+        Assert.Equal(300, form.imgMapLarge!.PixelHeight);
+    }
+
+    [Fact]
+    public void Moving_buildings_icons_follow_them_and_the_open_large_map_shows_garrisons()
+    {
+        Map(40);
+        var turret = Record(E_Building.Turret, null, 4);
+        turret.tilePositon = new TilePosition(10, 0, 10);
+        var go = Place(turret, TileSpace.TileToWorld(new Vector3(10f, 0f, 10f))).SceneObject;
+        turret.buildingGO = go;
+        var farm = Record(E_Building.Farm_Main, null, 3);
+        Send(GlobalSetting.Msg_BuildBuilding, turret);
+        Send(GlobalSetting.Msg_BuildBuilding, farm);
+        go.Transform.Position = TileSpace.TileToWorld(new Vector3(30f, 0f, 12f));
+        farm.soldierNum = 9;
+        _mediator.UpdateBuildPos();
+        var small = UiRect.Ensure(_mediator.SmallIcons[turret].SceneObject).AnchoredPosition;
+        var expected = MiniMapPlace.Anchored(30f, 12f, 40, _mediator.HeightSmall);
+        Assert.True(Vector2.Distance(expected, small) < 0.01f, $"{small} is not {expected}");
+        var large = UiRect.Ensure(_mediator.LargeIcons[turret].SceneObject).AnchoredPosition;
+        Assert.Equal(MiniMapPlace.Anchored(10f, 10f, 40, _mediator.HeightLarge), large);
+        Assert.Equal("3", _mediator.LargeIcons[farm].txtSoldierNum!.Text);
+
+        _form.OpenLarge();
+        _mediator.UpdateBuildPos();
+        Assert.True(Vector2.Distance(MiniMapPlace.Anchored(30f, 12f, 40, _mediator.HeightLarge), UiRect.Ensure(_mediator.LargeIcons[turret].SceneObject).AnchoredPosition) < 0.01f);
+        Assert.Equal("9", _mediator.LargeIcons[farm].txtSoldierNum!.Text);
+    }
+
+    [Fact]
+    public void Opening_the_large_map_passes_an_armed_tap_gate_once_and_clicks_wait_for_the_opening()
+    {
+        var battle = BattleManager.Instance;
+        battle.isLevelBattle = true;
+        battle.flagOpera = false;
+        var gate = new Gate { flagBuild = true, flagCheck = true };
+        BattleUISeams.TapGate = gate;
+        _form.OpenLarge();
+        Assert.True(battle.flagOpera);
+        Assert.False(gate.flagCheck);
+        Assert.False(_form.BtnOpenMap!.Interactable);
+        Assert.False(_form.btnCloseMap!.Interactable);
+        Assert.True(_mediator.IsLargeOpen);
+        battle.flagOpera = false;
+        Host.StepFrames(30);
+        Assert.True(_form.LargeShown && _form.btnCloseMap.Interactable);
+        _form.OpenLarge();
+        Assert.False(battle.flagOpera);
+        _form.CloseLarge();
+        Assert.False(_mediator.IsLargeOpen);
+        Assert.False(_form.goMapLarge!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Dragging_on_the_large_map_draws_the_line_in_the_march_colours_and_a_drop_sends_once()
+    {
+        var was = PlayerVO.OriginGroupID;
+        var facade = new Facade();
+        var pad = new NotePad("pad", GlobalSetting.Cmd_MoveTroopsByDrag);
+        facade.RegisterMediator(pad);
+        facade.RegisterMediator(_mediator);
+        try
+        {
+            PlayerVO.ResetOriginID();
+            _form.SceneObject.SetParent(Manager.CanvasRoot!.FindChild("Normal")!, false);
+            Map(40);
+            var user = new PlayerVO("u", -1, default, "");
+            var home = Record(E_Building.MainBase, user, 30);
+            home.tilePositon = new TilePosition(8, 0, 8);
+            var enemy = Record(E_Building.MainBase, new PlayerVO("e", -1, default, ""), 5);
+            enemy.tilePositon = new TilePosition(30, 0, 12);
+            var ally = Record(E_Building.MainBase, new PlayerVO("a", user.GroupID, default, ""), 5);
+            ally.tilePositon = new TilePosition(12, 0, 32);
+            foreach (var b in new[] { home, enemy, ally }) Send(GlobalSetting.Msg_BuildBuilding, b);
+            _form.Display();
+            _form.OpenLarge();
+            Host.StepFrames(40);
+            Vector2 At(BattleBuild b) => _mediator.LargeIcons[b].SceneObject.GetComponent<UiRect>()!.ScreenRect.Center;
+            var line = _form.transHud!;
+            UiColor Line() => line.Color;
+            var p = new Engine.UI.SimulatedPointer(Host);
+
+            p.Press(At(home)).MoveTo(At(home) + new Vector2(20f, 0f), 3);
+            Assert.True(MainBaseDrawEvent.ShowHudOf(Host));
+            Assert.True(line.SceneObject.ActiveSelf);
+            Assert.Equal(new UiColor(1f, 0.92156863f, 0.015686275f, 1f), Line());
+            p.MoveTo(At(enemy), 10);
+            Assert.Equal(new UiColor(1f, 0f, 0f, 1f), Line());
+            // The line snaps to the icon: its far end is the target's centre.
+            var drag = _mediator.LargeIcons[home].GetComponent<MainBaseDrawEvent>()!;
+            var span = UiRect.Ensure(_mediator.LargeIcons[enemy].SceneObject).AnchoredPosition - UiRect.Ensure(_mediator.LargeIcons[home].SceneObject).AnchoredPosition;
+            Assert.Equal(span.Length(), drag.LineLength, 2);
+            // Off every icon it turns yellow and follows the pointer.
+            var between = (At(enemy) + At(ally)) * 0.5f + new Vector2(0f, 30f);
+            p.MoveTo(between, 6);
+            Assert.Equal(new UiColor(1f, 0.92156863f, 0.015686275f, 1f), Line());
+            p.MoveTo(At(ally), 8);
+            Assert.Equal(new UiColor(0f, 0f, 1f, 1f), Line());
+            p.Release();
+            Assert.Empty(pad.Seen);
+            Assert.False(line.SceneObject.ActiveSelf);
+
+            p.Press(At(home)).MoveTo(At(home) + new Vector2(20f, 0f), 3).MoveTo(At(enemy), 10).Release();
+            var (_, body) = Assert.Single(pad.Seen);
+            var pair = Assert.IsType<TwoMsgParams<BattleBuild, BattleBuild>>(body);
+            Assert.Same(home, pair.first);
+            Assert.Same(enemy, pair.second);
+
+            // From the enemy's icon nothing shows and nothing is sent.
+            pad.Seen.Clear();
+            p.Press(At(enemy)).MoveTo(At(enemy) + new Vector2(20f, 0f), 3).MoveTo(At(home), 10);
+            Assert.False(MainBaseDrawEvent.ShowHudOf(Host));
+            p.Release();
+            Assert.Empty(pad.Seen);
+        }
+        finally
+        {
+            PlayerVO.ResetOriginID();
+            PlayerVO.OriginGroupID = was;
+            facade.RemoveMediator(pad.MediatorName);
+            facade.RemoveMediator(_mediator.MediatorName);
+        }
     }
 }

@@ -9,7 +9,8 @@ namespace Game.Tests.Campaign;
 /// <summary>
 /// The mini map in a shipped level, played with the pointer only: the small map is drawn with an
 /// icon per building, a tap on it opens the large map, and a drag there from the user's base to a
-/// neutral town sends troops on their way, whose dots then show on both maps.
+/// neutral town sends troops on their way, whose dots then show on both maps; the close button
+/// closes it and the lower-left map button opens it again.
 /// </summary>
 public sealed class EndToEndMiniMapTests : EndToEndCampaignRig
 {
@@ -50,10 +51,10 @@ public sealed class EndToEndMiniMapTests : EndToEndCampaignRig
         Assert.True(garrison > 0, "the base has no soldiers to send");
 
         Pointer.Press(from).MoveTo(from + new Vector2(12f, 0f), 3).MoveTo(to, 20);
-        Assert.True(MainBaseDrawEvent.ShowHud, "no line follows the drag from the user's base");
-        Assert.Same(town, MainBaseDrawEvent.Target);
+        Assert.True(MainBaseDrawEvent.ShowHudOf(Host), "no line follows the drag from the user's base");
+        Assert.Same(town, MainBaseDrawEvent.TargetOf(Host));
         Pointer.Release();
-        Assert.False(MainBaseDrawEvent.ShowHud);
+        Assert.False(MainBaseDrawEvent.ShowHudOf(Host));
 
         var troop = BattleTroopSystem.Current!.Troops.FirstOrDefault(t => t.start == home && t.end == town);
         Assert.True(troop is not null, "the drop sent no troop; " + Faults());
@@ -65,5 +66,11 @@ public sealed class EndToEndMiniMapTests : EndToEndCampaignRig
         Host.StepFrames(2);
         Assert.False(MiniMap.IsLargeOpen);
         Assert.False(form.goMapLarge!.ActiveInHierarchy);
+
+        // The map button at the lower left opens it too.
+        var bottomLeft = Host.FindObjectOfType<BattleBottomLeftUIForm>()!;
+        Press(bottomLeft.BtnMiniMap, "the map button");
+        Assert.True(StepSeconds(2f, () => form.LargeShown), "the map button did not open the large map");
+        Assert.True(MiniMap.IsLargeOpen);
     }
 }

@@ -10,13 +10,20 @@ namespace Game.BattleUI;
 /// The troop drag on the large mini map: from the icon of one of the user's buildings a line
 /// stretches to the pointer, snaps to the icon under it and takes the march colours (yellow over
 /// no icon); letting go over an icon the rules allow sends troops there. All icons share the one
-/// line of the form, so one drag runs at a time.
+/// line of the form, so one drag runs at a time; what the icons share is held once per game host.
 /// </summary>
 public sealed class MainBaseDrawEvent : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private static MainBaseDrawEvent? targetMonoEvent;
-    private static BattleBuild? target;
-    private static bool showHud;
+    private sealed class Shared
+    {
+        public MainBaseDrawEvent? targetMonoEvent;
+        public BattleBuild? target;
+        public bool showHud;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Shared> SharedByHost = new();
+    private Shared? _shared;
+    private Shared S => _shared ??= SharedByHost.GetValue(Host, static _ => new Shared());
 
     public BattleBuild? mainBaseVO;
     /// <summary>The form's drag line.</summary>
@@ -28,9 +35,11 @@ public sealed class MainBaseDrawEvent : Component, IBeginDragHandler, IDragHandl
     /// <summary>Where the drop is sent; the game's facade unless the mediator gives its own.</summary>
     public Engine.Notifications.Facade? facade;
 
-    public static MainBaseDrawEvent? TargetMonoEvent => targetMonoEvent;
-    public static BattleBuild? Target => target;
-    public static bool ShowHud => showHud;
+    /// <summary>The icon under the pointer during a drag in this host, or none.</summary>
+    public static MainBaseDrawEvent? TargetMonoEventOf(EngineHost host) => SharedByHost.TryGetValue(host, out var s) ? s.targetMonoEvent : null;
+    public static BattleBuild? TargetOf(EngineHost host) => SharedByHost.TryGetValue(host, out var s) ? s.target : null;
+    /// <summary>A drag from an icon of the user's building is under way in this host.</summary>
+    public static bool ShowHudOf(EngineHost host) => SharedByHost.TryGetValue(host, out var s) && s.showHud;
 
     /// <summary>The line's length in the large map's units, as last aimed.</summary>
     public float LineLength { get; private set; }
@@ -45,10 +54,10 @@ public sealed class MainBaseDrawEvent : Component, IBeginDragHandler, IDragHandl
 
     public void OnBeginDrag(PointerEventData e)
     {
-        target = null;
-        targetMonoEvent = null;
+        S.target = null;
+        S.targetMonoEvent = null;
         if (mainBaseVO is not { OwnerIsUserNotNull: true } || transHud is null) return;
-        showHud = true;
+        S.showHud = true;
         transHud.SceneObject.SetActive(true);
         transHud.SceneObject.SetAsLastSibling();
         LineTo(Rect.AnchoredPosition);
@@ -60,24 +69,24 @@ public sealed class MainBaseDrawEvent : Component, IBeginDragHandler, IDragHandl
 
     public void OnPointerEnter(PointerEventData e)
     {
-        if (!showHud) return;
-        targetMonoEvent = this;
-        target = mainBaseVO;
+        if (!S.showHud) return;
+        S.targetMonoEvent = this;
+        S.target = mainBaseVO;
     }
 
     public void OnPointerExit(PointerEventData e)
     {
-        if (!showHud) return;
-        target = null;
-        targetMonoEvent = null;
+        if (!S.showHud) return;
+        S.target = null;
+        S.targetMonoEvent = null;
         SetColor(SignalColors.Yellow);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (!showHud) return;
+        if (!S.showHud) return;
         Aim(e.Position);
-        if (target is not { } t || targetMonoEvent is not { } over || mainBaseVO is not { } from) return;
+        if (S.target is not { } t || S.targetMonoEvent is not { } over || mainBaseVO is not { } from) return;
         if (UnreachableBoss(t)) return;
         LineTo(over.Rect.AnchoredPosition);
         SetColor(Colour(from, t));
@@ -95,18 +104,19 @@ public sealed class MainBaseDrawEvent : Component, IBeginDragHandler, IDragHandl
 
     public void OnEndDrag(PointerEventData e)
     {
-        if (!showHud) return;
+        if (!S.showHud) return;
         HideLine();
-        showHud = false;
+        S.showHud = false;
         AudioManager.Instance.StopLoopSound();
     }
 
     /// <summary>The shared drag state cleared and the line hidden (the battle's end).</summary>
-    public static void Forget()
+    public static void Forget(EngineHost host)
     {
-        target = null;
-        targetMonoEvent = null;
-        showHud = false;
+        if (!SharedByHost.TryGetValue(host, out var s)) return;
+        s.target = null;
+        s.targetMonoEvent = null;
+        s.showHud = false;
     }
 
     // ---- the rules ----

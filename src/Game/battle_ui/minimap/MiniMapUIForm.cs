@@ -106,6 +106,8 @@ public sealed class MiniMapUIForm : BaseUIForm, IMainBaseCountView
         Make();
         base.Display();
         FillData?.Invoke();
+        // A script that hid the small map in one battle does not hide it in the next.
+        _BtnOpenMap?.SceneObject.SetActive(true);
         btnCloseMap?.SceneObject.SetActive(false);
         HideLine();
         if (mapSmallCanvasGroup is not null)
