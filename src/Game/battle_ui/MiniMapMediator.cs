@@ -168,20 +168,21 @@ public sealed class MiniMapMediator : Mediator, IMiniMapBuildPos, IMiniMapBaseCo
         if (_Pix.Length != w * h) _Pix = new uint[w * h];
         int lx = map.GetLength(0), lz = map.GetLength(1);
         uint missing = UiPixelImage.Pack(UiColor.Black);
-        for (int y = 0; y < h; y++)
+        // One look-up a tile: each tile's colour fills its 10 x 10 block.
+        for (int tz = 0; tz * Scale < h; tz++)
         {
-            int tz = y / Scale;
-            for (int x = 0; x < w; x++)
+            int row = tz * Scale * w;
+            for (int tx = 0; tx * Scale < w; tx++)
             {
-                int tx = x / Scale;
                 uint c = missing;
                 if (tx < lx && tz < lz && !GetColorByHeight_Dic.TryGetValue(map[tx, tz], out c))
                 {
                     c = missing;
                     if (_toldKinds.Add(map[tx, tz])) Log.Error($"mini map: tile kind {map[tx, tz]} at ({tx}, {tz}) has no TileInfo row; it is drawn black");
                 }
-                _Pix[y * w + x] = c;
+                Array.Fill(_Pix, c, row + tx * Scale, Math.Min(Scale, w - tx * Scale));
             }
+            for (int y = 1; y < Scale && tz * Scale + y < h; y++) Array.Copy(_Pix, row, _Pix, row + y * w, w);
         }
         foreach (var img in new[] { form.imgMap, form.imgMapLarge })
         {

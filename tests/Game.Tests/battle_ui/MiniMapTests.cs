@@ -5,20 +5,37 @@ using Engine.UI;
 using Game.Battle;
 using Game.BattleUI;
 using Game.Shell;
+using Game.Tests.Shell;
 
 namespace Game.Tests.BattleUI;
 
 /// <summary>The mini map with its real form, icons and dots: placement, camera follow, gate dots, capture colours and the large map's drag rules.</summary>
-public sealed class MiniMapTests : BattleUITestBase
+public sealed class MiniMapTests : BattleUITestBase, IDisposable
 {
     private readonly MiniMapMediator _mediator = new();
     private readonly MiniMapUIForm _form;
 
+    private readonly List<TileInfoData> _tilesWere;
+
     public MiniMapTests()
     {
+        // The shipped tile colours.
+        var tiles = StaticDataMgr.mInstance.mTileInfoDataMap;
+        _tilesWere = tiles.Values.ToList();
+        tiles.Clear();
+        foreach (var r in ContentFiles.Records<TileInfoData>("TileInfo")) tiles[r.mID] = r;
         Index((MiniMapUIForm.IconPool, MiniMapTemplates.IconPath), (MiniMapUIForm.DotPool, MiniMapTemplates.DotPath));
         _form = Host.Resources.Instantiate(MiniMapUIForm.TemplatePath)!.GetComponent<MiniMapUIForm>()!;
         Send(GlobalSetting.Msg_InitMiniMapMediator, _form);
+    }
+
+    public new void Dispose()
+    {
+        var tiles = StaticDataMgr.mInstance.mTileInfoDataMap;
+        tiles.Clear();
+        foreach (var r in _tilesWere) tiles[r.mID] = r;
+        base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private void Send(string name, object? body = null) => _mediator.HandleNotification(new Notification(name, body));
@@ -68,7 +85,8 @@ public sealed class MiniMapTests : BattleUITestBase
         {
             _form.Display();
             Assert.Equal(400, _form.imgMap!.PixelWidth);
-            if (colour is { } c) Assert.Equal(UiPixelImage.Pack(c), _form.imgMap.Pixels[123 * 400 + 321]);
+            Assert.True(colour is not null, "the first tile kind has no colour");
+            Assert.Equal(UiPixelImage.Pack(colour!.Value), _form.imgMap.Pixels[123 * 400 + 321]);
             rig.Transform.LocalPosition = new Vector3(14.142136f, 0f, 14.142136f);
             Host.StepFrames(1);
             var expected = MiniMapPlace.Follow(rig.Transform.LocalPosition, 40, _mediator.HeightSmall);
@@ -370,5 +388,28 @@ public sealed class MiniMapTests : BattleUITestBase
             facade.RemoveMediator(pad.MediatorName);
             facade.RemoveMediator(_mediator.MediatorName);
         }
+    }
+
+    [Fact]
+    public void A_tile_kind_without_a_row_is_drawn_black_and_named_once()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        var grid = new int[30, 30];
+        grid[4, 7] = 9999;
+        grid[5, 7] = 9999;
+        Send(GlobalSetting.Msg_MapCreateComplete, grid);
+        _form.Display();
+        var img = _form.imgMap!;
+        Assert.Equal(UiColor.Black, img.GetPixel(4 * 10 + 3, 7 * 10 + 9));
+        Assert.Equal(UiColor.Black, img.GetPixel(5 * 10 + 9, 7 * 10));
+        Assert.Equal(_mediator.ColourOf(0)!.Value, img.GetPixel(6 * 10, 7 * 10), new ColourNear());
+        var fault = Assert.Single(log.Errors, e => e.Contains("9999", StringComparison.Ordinal));
+        Assert.Contains("(4, 7)", fault);
+    }
+
+    private sealed class ColourNear : IEqualityComparer<UiColor>
+    {
+        public bool Equals(UiColor a, UiColor b) => MathF.Abs(a.R - b.R) < 0.003f && MathF.Abs(a.G - b.G) < 0.003f && MathF.Abs(a.B - b.B) < 0.003f;
+        public int GetHashCode(UiColor c) => 0;
     }
 }

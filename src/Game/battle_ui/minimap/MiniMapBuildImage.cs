@@ -30,6 +30,9 @@ public sealed class MiniMapBuildImage : Component
 
     private readonly TweenTable _alert = new() { From = 0f, To = 3f, Time = 1.2f, OnUpdate = nameof(AlertUpdate), OnComplete = nameof(AlertComplete) };
 
+    // The garrison written last, so an unchanged count is not formatted again every frame.
+    private int _garrison = int.MinValue;
+
     /// <summary>The kind picture shown now, or none.</summary>
     public SceneObject? Shown { get; private set; }
 
@@ -37,6 +40,7 @@ public sealed class MiniMapBuildImage : Component
     public void SetBuildImage(BattleBuild? build)
     {
         Init();
+        _garrison = int.MinValue;
         if (txtMainBase is not null) txtMainBase.Text = "";
         imgPlayer = imgBattleBuild;
         goMainBase?.SetActive(false);
@@ -105,10 +109,10 @@ public sealed class MiniMapBuildImage : Component
     /// <summary>The garrison, when the icon shows one.</summary>
     public void OnUpdate(int n)
     {
-        if (txtSoldierNum is { } t && t.SceneObject.ActiveSelf)
+        if (txtSoldierNum is { } t && t.SceneObject.ActiveSelf && n != _garrison)
         {
-            var s = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (t.Text != s) t.Text = s;
+            _garrison = n;
+            t.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

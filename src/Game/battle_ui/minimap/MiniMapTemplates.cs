@@ -21,7 +21,7 @@ public static class MiniMapTemplates
     public const ushort HintText = 3401;
 
     /// <summary>The side of the small map's window, its rim included.</summary>
-    public const float WindowSide = 312f;
+    public const float WindowSide = 250f;
     public const float IconSide = 48f;
     public const float DotSide = 12f;
 
@@ -70,11 +70,11 @@ public static class MiniMapTemplates
         ViewMark(open.SceneObject);
 
         // The user's base count under the small map.
-        var count = UIWidgets.Panel(root, "MainBaseCount", TopRight, new Vector2(-28f, 116f + WindowSide + 8f), new Vector2(WindowSide, 64f));
+        var count = UIWidgets.Panel(root, "MainBaseCount", TopRight, new Vector2(-28f, 116f + WindowSide + 6f), new Vector2(WindowSide, 56f));
         count.GetComponent<UiImage>()!.RaycastTarget = false;
         var fill = count.FindChild("Fill")!;
-        BattleIcons.Keep(BattleIcons.Box(fill, "Icon", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f));
-        var number = UIWidgets.Label(fill, "txtMainBaseCount", new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(200f, 52f), 34, TextAlignment.MiddleLeft);
+        BattleIcons.Keep(BattleIcons.Box(fill, "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 42f));
+        var number = UIWidgets.Label(fill, "txtMainBaseCount", new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(170f, 46f), 30, TextAlignment.MiddleLeft);
         number.Wrap = false;
         number.Text = "1";
 

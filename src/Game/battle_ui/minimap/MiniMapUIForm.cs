@@ -140,7 +140,8 @@ public sealed class MiniMapUIForm : BaseUIForm, IMainBaseCountView
     public void FollowCamera()
     {
         if (mapSmallTrans is null) return;
-        if (cameraFocus is not { IsDestroyed: false }) cameraFocus = SLGOrthogonalCameraController.myTrans;
+        // The rig of the running battle: a new battle scene brings a new one.
+        if (SLGOrthogonalCameraController.myTrans is { IsDestroyed: false } live) cameraFocus = live;
         if (cameraFocus is not { IsDestroyed: false } rig)
         {
             mapSmallTrans.AnchoredPosition = Vector2.Zero;
