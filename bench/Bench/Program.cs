@@ -13,6 +13,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["draw"] = Bench.DrawBench.Run,
     ["engine-draw"] = Bench.EngineDrawBench.Run,
     ["audio"] = Bench.AudioBench.Run,
+    ["minimap"] = Bench.MiniMapBench.Run,
     ["sounds"] = a => Bench.SoundSynthesis.Run(a.Contains("--quick") ? 1 : 11,
         Array.IndexOf(a, "--wav") is var i and >= 0 && i + 1 < a.Length ? a[i + 1] : null),
 };

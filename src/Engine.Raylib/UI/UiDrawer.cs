@@ -10,15 +10,21 @@ namespace Engine.Desktop.UI;
 /// Draws the canvases' draw list over the world: flat rectangles (filled horizontally, vertically
 /// or radially), convex shapes, and texts line by line at their laid-out places, each inside the clip of the
 /// masks above it. Sprites and raw textures are drawn as their colour until the game registers
-/// texture resources to draw them with.
+/// texture resources to draw them with. Pictures painted at run time (<see cref="UiPixelImage"/>)
+/// are uploaded as textures once per change and drawn turned about their centre.
 /// </summary>
-public sealed class UiDrawer
+public sealed unsafe class UiDrawer
 {
     private readonly FontLibrary _fonts;
     private readonly Vector2[] _fan = new Vector2[66];
     private Vector2[] _corners = new Vector2[32];
     // Kept between frames: thousands of items a frame would otherwise be fresh garbage each time.
     private readonly List<UiDrawItem> _items = new();
+    private readonly Dictionary<UiPixelImage, Painted> _painted = new();
+    private readonly List<UiPixelImage> _gone = new();
+    private uint[] _upload = [];
+
+    private readonly record struct Painted(Texture2D Texture, int Version, int Width, int Height);
 
     public UiDrawer(FontLibrary fonts) => _fonts = fonts;
 
@@ -37,7 +43,54 @@ public sealed class UiDrawer
         {
             // A fault mid-list must not leave the clip on for the next frame.
             if (scissor != null) Raylib.EndScissorMode();
+            ForgetGonePictures();
         }
+    }
+
+    private void ForgetGonePictures()
+    {
+        if (_painted.Count == 0) return;
+        foreach (var p in _painted.Keys) if (p.IsDestroyed) _gone.Add(p);
+        foreach (var p in _gone)
+        {
+            Raylib.UnloadTexture(_painted[p].Texture);
+            _painted.Remove(p);
+        }
+        _gone.Clear();
+    }
+
+    /// <summary>The picture's texture, uploaded again when its pixels changed since the last draw.</summary>
+    private Texture2D TextureOf(UiPixelImage picture)
+    {
+        int w = picture.PixelWidth, h = picture.PixelHeight;
+        if (_painted.TryGetValue(picture, out var known) && known.Version == picture.Version) return known.Texture;
+        if (_upload.Length < w * h) _upload = new uint[w * h];
+        var pixels = picture.Pixels;
+        // The picture's rows run from the bottom, a texture's from the top.
+        for (int y = 0; y < h; y++) Array.Copy(pixels, y * w, _upload, (h - 1 - y) * w, w);
+        Texture2D texture;
+        if (_painted.TryGetValue(picture, out known) && known.Width == w && known.Height == h) texture = known.Texture;
+        else
+        {
+            if (_painted.ContainsKey(picture)) Raylib.UnloadTexture(known.Texture);
+            var image = Raylib.GenImageColor(w, h, Raylib_cs.Color.White);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        }
+        fixed (uint* p = _upload) Raylib.UpdateTexture(texture, p);
+        _painted[picture] = new Painted(texture, picture.Version, w, h);
+        return texture;
+    }
+
+    private void DrawPicture(UiPixelImage picture, RectF rect, Raylib_cs.Color colour)
+    {
+        if (picture.PixelWidth <= 0 || picture.PixelHeight <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        var texture = TextureOf(picture);
+        float side = picture.DrawnSide(rect);
+        var c = rect.Center;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, picture.PixelWidth, picture.PixelHeight), new Rectangle(c.X, c.Y, side, side),
+            new Vector2(side / 2f, side / 2f), picture.Turn, colour);
     }
 
     private void DrawItems(EngineHost host, ref RectF? scissor)
@@ -61,6 +114,7 @@ public sealed class UiDrawer
             {
                 case UiText text: DrawText(text, item, colour); break;
                 case UiImage image: DrawImage(image, item.ScreenRect, colour); break;
+                case UiPixelImage picture: DrawPicture(picture, item.ScreenRect, colour); break;
                 case UiShape shape: DrawShape(shape, item.ScreenRect, colour); break;
                 default: Fill(item.ScreenRect, colour); break;
             }

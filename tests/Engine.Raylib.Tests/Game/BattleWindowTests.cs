@@ -89,7 +89,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
     }
 
     [SkippableFact]
-    public void The_users_base_count_is_drawn_at_the_right_end_of_the_resource_bar()
+    public void The_users_base_count_is_drawn_under_the_mini_map_and_the_resource_bar_leaves_it_out()
     {
         InBattle("Human_2_1", (platform, host) =>
         {
@@ -97,20 +97,18 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             platform.Run(host, 120);
             var shot = BattleWindow.Capture(platform, host, "bar-base-count");
             var info = host.FindObjectOfType<PlayerBattleInfoUIForm>()!;
-            var fill = info.SceneObject.FindDeep("_Image")!.FindChild("Fill")!.GetComponent<UiRect>()!.ScreenRect;
-            var section = info.mainBaseSection!.GetComponent<UiRect>()!.ScreenRect;
-            Assert.True(section.X > fill.X + fill.Width * 0.7f && section.X + section.Width <= fill.X + fill.Width + 1f,
-                $"the base count's section {section} is not at the right end of the bar {fill}");
-            var grain = info._TxtGrainNumber!.GetComponent<UiRect>()!.ScreenRect;
-            Assert.True(section.X > grain.X + grain.Width, "the base count overlaps the grain");
+            Assert.False(info.mainBaseSection!.ActiveInHierarchy, "the resource bar shows its own base count beside the mini map's");
+            var map = host.FindObjectOfType<MiniMapUIForm>()!;
+            var window = map.BtnOpenMap!.GetComponent<UiRect>()!.ScreenRect;
+            var strip = map.SceneObject.FindDeep("MainBaseCount")!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(strip.Y >= window.Y + window.Height && Math.Abs(strip.X - window.X) < 2f, $"the base count {strip} is not under the small map {window}");
             // The keep's stone.
-            var icon = info.mainBaseSection.FindChild("Icon")!.GetComponent<UiRect>()!.ScreenRect;
+            var icon = strip.Intersect(map.SceneObject.FindDeep("MainBaseCount")!.FindDeep("Icon")!.GetComponent<UiRect>()!.ScreenRect);
             Assert.True(Pixels.CountNear(shot, icon, 170, 184, 200, 30) > icon.Width * icon.Height / 5, $"the keep at {icon} is not drawn");
-            // The number's cream letters on the dark bar.
-            var count = info._TxtMainBaseCount!;
+            // The number's cream letters on the dark panel.
+            var count = map.txtMainBaseCount!;
             Assert.Equal(BattleManager.Instance.playerSystem!.UserPlayer!.mainBases.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
             var text = count.GetComponent<UiRect>()!.ScreenRect;
-            // A single thin digit at this window's size: a few bright pixels on the dark bar.
             Assert.True(Pixels.Count(shot, text, c => c.R > 140 && c.G > 140 && c.B > 120) > 3, $"the base count's number at {text} is not drawn");
         }, xInput: true);
     }

@@ -115,18 +115,18 @@ public sealed class TroopShareTests : BattleUITestBase
     [Fact]
     public void The_map_and_situation_buttons_show_only_when_the_game_has_the_form_they_open()
     {
-        // The shipped table names both forms; the ranking has its template, the mini map none yet.
+        // The shipped table names both forms; each button shows exactly when its form's template is there.
         Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Manager.ReloadFormTable();
         Assert.Contains(GlobalSetting.UI_BattleSituationUIForm, Manager.FormNames);
         Assert.Contains(GlobalSetting.UI_MiniMapUIForm, Manager.FormNames);
         var form = Shown();
-        Assert.True(form.BtnBattleSituation!.SceneObject.ActiveSelf, "the situation button is hidden though the ranking can open");
-        Assert.False(form.BtnMiniMap!.SceneObject.ActiveSelf, "the map button shows with nothing to open");
+        Assert.Equal(Manager.HasTemplate(GlobalSetting.UI_BattleSituationUIForm), form.BtnBattleSituation!.SceneObject.ActiveSelf);
+        Assert.Equal(Manager.HasTemplate(GlobalSetting.UI_MiniMapUIForm), form.BtnMiniMap!.SceneObject.ActiveSelf);
 
-        // Once a template stands at the map form's path, the next display shows its button.
-        var path = "UIPrefabs/" + GlobalSetting.UI_MiniMapUIForm;
-        Host.Resources.RegisterTemplate(path, h => new SceneObject(h, GlobalSetting.UI_MiniMapUIForm));
+        // Once a template stands at each form's path, the next display shows both buttons.
+        foreach (var name in new[] { GlobalSetting.UI_BattleSituationUIForm, GlobalSetting.UI_MiniMapUIForm })
+            if (!Manager.HasTemplate(name)) Host.Resources.RegisterTemplate("UIPrefabs/" + name, h => new SceneObject(h, name));
         form.Display();
         Assert.True(form.BtnMiniMap.SceneObject.ActiveSelf);
         Assert.True(form.BtnBattleSituation.SceneObject.ActiveSelf);

@@ -62,8 +62,6 @@ public interface IBattleCreatorUpdate
 }
 
 /// <summary>The mini map's per-frame refresh of building positions.</summary>
-// Nothing implements this yet: until the mini map is built, the registered MiniMapMediator does
-// not take this on and the battle's per-frame refresh of building positions does nothing.
 public interface IMiniMapBuildPos
 {
     void UpdateBuildPos();

@@ -59,6 +59,11 @@ public sealed class BattleBottomLeftUIForm : BaseUIForm
             OpenUIForm(GlobalSetting.UI_BattleSituationUIForm);
             UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
         });
+        // The map button opens the mini map's large view, as pressing the small map does.
+        _BtnMiniMap?.OnClick.AddListener(() =>
+        {
+            if (GameFacade.Instance.RetrieveMediator(MiniMapMediator.NAME) is MiniMapMediator { MiniMapUIForm: { BtnOpenMap.IsInteractable: true } map }) map.OpenLarge();
+        });
         btn25?.OnClick.AddListener(() => Share(TroopPercent._25));
         btn50?.OnClick.AddListener(() => Share(TroopPercent._50));
         btn75?.OnClick.AddListener(() => Share(TroopPercent._75));

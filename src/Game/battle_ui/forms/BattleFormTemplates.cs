@@ -28,6 +28,7 @@ public static class BattleFormTemplates
         resources.RegisterTemplate(BattleBottomLeftUIForm.TemplatePath, BuildBottomLeft);
         resources.RegisterTemplate(TipBoxUI.TemplatePath, BuildTipBox);
         BattleSituationFormTemplate.Register(resources);
+        MiniMapTemplates.Register(resources);
         MenuTemplates.Register(resources);
     }
 

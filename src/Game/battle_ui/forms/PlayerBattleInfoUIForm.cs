@@ -210,8 +210,7 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
 }
 
 /// <summary>The mini-map form's base-count text as the resource bar drives it.</summary>
-// Nothing implements these yet: until the mini map is built, the resource bar finds no base-count
-// text through the registered MiniMapMediator and shows the count in its own section.
+// Until a mini-map form is bound the resource bar shows the count in its own section.
 public interface IMiniMapBaseCount
 {
     IMainBaseCountView? MiniMapUIForm { get; }

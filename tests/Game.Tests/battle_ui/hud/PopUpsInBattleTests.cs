@@ -90,9 +90,12 @@ public sealed class PopUpsInBattleTests : EndToEndCampaignRig
     {
         StartThirdChapter();
         var bar = Host.FindObjectOfType<PlayerBattleInfoUIForm>()!;
-        var count = bar._TxtMainBaseCount!;
+        // The count stands under the mini map, which the bar drives; the bar gives up its own section.
+        var miniMap = (MiniMapMediator)GameFacade.Instance.RetrieveMediator(MiniMapMediator.NAME)!;
+        var count = miniMap.MiniMapUIForm!.txtMainBaseCount!;
         Player.Wait(0.2f);
-        Assert.True(count.SceneObject.ActiveInHierarchy, "the bar shows no base count");
+        Assert.True(count.SceneObject.ActiveInHierarchy, "the mini map shows no base count");
+        Assert.False(bar.mainBaseSection!.ActiveSelf, "the bar shows a second base count beside the mini map's");
         Assert.Equal("1", count.Text);
 
         var capital = Capital;
