@@ -89,7 +89,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
     }
 
     [SkippableFact]
-    public void The_users_base_count_is_drawn_under_the_mini_map_and_the_resource_bar_leaves_it_out()
+    public void The_users_base_count_is_drawn_under_the_mini_map_as_well_as_in_the_resource_bar()
     {
         InBattle("Human_2_1", (platform, host) =>
         {
@@ -97,7 +97,7 @@ public sealed class BattleWindowTests(WindowFixture window) : GameWindowTest(win
             platform.Run(host, 120);
             var shot = BattleWindow.Capture(platform, host, "bar-base-count");
             var info = host.FindObjectOfType<PlayerBattleInfoUIForm>()!;
-            Assert.False(info.mainBaseSection!.ActiveInHierarchy, "the resource bar shows its own base count beside the mini map's");
+            Assert.True(info._TxtMainBaseCount!.SceneObject.ActiveInHierarchy, "the resource bar lost its base count");
             var map = host.FindObjectOfType<MiniMapUIForm>()!;
             var window = map.BtnOpenMap!.GetComponent<UiRect>()!.ScreenRect;
             var strip = map.SceneObject.FindDeep("MainBaseCount")!.GetComponent<UiRect>()!.ScreenRect;

@@ -179,7 +179,7 @@ public sealed class ResourceBarTests : BattleUITestBase
     }
 
     [Fact]
-    public void The_bar_shows_the_users_base_count_itself_until_a_mini_map_form_takes_it_and_then_gives_its_room_back()
+    public void The_bar_shows_the_users_base_count_and_hands_it_to_a_mini_map_form_once_one_is_there()
     {
         var form = Bound();
         var bar = form._ImageCG!.SceneObject.GetComponent<Engine.UI.UiRect>()!;
@@ -188,23 +188,21 @@ public sealed class ResourceBarTests : BattleUITestBase
         _user.mainBases.Add(new MainBaseVO());
         _facade.SendNotification(GlobalSetting.Msg_UsersPlayerCreated, _user);
         Host.StepFrames(1);
-        Assert.True(form.mainBaseSection!.ActiveInHierarchy);
-        Assert.Equal("2", form._TxtMainBaseCount!.Text);
+        Assert.True(form._TxtMainBaseCount!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("2", form._TxtMainBaseCount.Text);
         _user.mainBases.RemoveAt(1);
         Host.StepFrames(1);
         Assert.Equal("1", form._TxtMainBaseCount.Text);
 
-        // The mini map arrives while the battle runs: it shows the count from then on.
+        // The mini map arrives while the battle runs: it gets the count from then on, and the bar keeps it too.
         var miniMap = new MiniMapCount();
         _facade.RegisterMediator(miniMap);
         _user.mainBases.Add(new MainBaseVO());
         Host.StepFrames(1);
         Assert.Equal(2, miniMap.Counts[^1]);
-        Assert.False(form.mainBaseSection.ActiveSelf);
-        Assert.Equal(wide - form.mainBaseSectionWidth, bar.SizeDelta.X);
-        Assert.Equal("1", form._TxtMainBaseCount.Text);
-        Host.StepFrames(1);
-        Assert.Equal(wide - form.mainBaseSectionWidth, bar.SizeDelta.X);
+        Assert.Equal("2", form._TxtMainBaseCount.Text);
+        Assert.True(form._TxtMainBaseCount.SceneObject.ActiveInHierarchy);
+        Assert.Equal(wide, bar.SizeDelta.X);
         // Between battles its count is the placeholder 1.
         _facade.SendNotification(GlobalSetting.Msg_EndBattle);
         Assert.Equal(1, miniMap.Counts[^1]);

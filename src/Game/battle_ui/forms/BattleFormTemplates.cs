@@ -70,8 +70,6 @@ public static class BattleFormTemplates
         soldiers.up!.SetActive(false);
         soldiers.down!.SetActive(false);
         form._TxtMainBaseCount = bases.number;
-        form.mainBaseSection = bases.section;
-        form.mainBaseSectionWidth = BaseSectionWidth;
         form._BtnSetting = setting;
         form._ImageCG = barGroup;
         form._BtnSettingCG = settingGroup;

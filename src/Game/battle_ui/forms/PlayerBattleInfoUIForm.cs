@@ -19,10 +19,6 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
     public const string TemplatePath = "UIPrefabs/PlayerBattleInfoUIForm";
 
     public UiText? _TxtMainBaseCount;
-    /// <summary>The bar's own base-count section (keep and count), shown while no mini-map form shows the count.</summary>
-    public Engine.Core.SceneObject? mainBaseSection;
-    /// <summary>How much wider the bar is while it holds that section.</summary>
-    public float mainBaseSectionWidth;
     public UiText? _TxtSoldierCount;
     public UiText? _TxtGoldNumber, _TxtGrainNumber;
     public UiButton? _BtnSetting;
@@ -112,15 +108,14 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
     }
 
     /// <summary>
-    /// The count goes to the mini-map form; until one is announced (it may come after the bar was
-    /// bound) the bar writes it in its own section.
+    /// The count goes to the mini-map form once one is announced (it may come after the bar was
+    /// bound), and stays in the bar's own section beside the other counts.
     /// </summary>
     public void SetMainBaseCount(int n)
     {
         UpdateMainBaseCount ??= MiniMapCount();
-        ShowOwnBaseCount(UpdateMainBaseCount is null);
         if (UpdateMainBaseCount is { } update) update(n);
-        else if (_TxtMainBaseCount is not null) _TxtMainBaseCount.Text = n.ToString(CultureInfo.InvariantCulture);
+        if (_TxtMainBaseCount is not null) _TxtMainBaseCount.Text = n.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Where the mini-map mediator is looked up: the binding mediator's facade, else the game's.</summary>
@@ -129,14 +124,6 @@ public sealed class PlayerBattleInfoUIForm : BaseUIForm
     private Action<int>? MiniMapCount() =>
         (facade ?? GameFacade.Instance).RetrieveMediator("MiniMapMediator") is IMiniMapBaseCount { MiniMapUIForm: { } form } ? form.UpdateMainBaseCount : null;
 
-    private void ShowOwnBaseCount(bool show)
-    {
-        if (mainBaseSection is null || mainBaseSection.ActiveSelf == show) return;
-        mainBaseSection.SetActive(show);
-        // The bar gives the section's room back rather than keep a gap.
-        if (_ImageCG?.SceneObject.GetComponent<UiRect>() is { } bar)
-            bar.SizeDelta += new System.Numerics.Vector2(show ? mainBaseSectionWidth : -mainBaseSectionWidth, 0f);
-    }
 
     public void SetSoldierCount(float current, float maximum)
     {

@@ -90,12 +90,12 @@ public sealed class PopUpsInBattleTests : EndToEndCampaignRig
     {
         StartThirdChapter();
         var bar = Host.FindObjectOfType<PlayerBattleInfoUIForm>()!;
-        // The count stands under the mini map, which the bar drives; the bar gives up its own section.
+        // The count stands under the mini map, which the bar drives, and in the bar itself.
         var miniMap = (MiniMapMediator)GameFacade.Instance.RetrieveMediator(MiniMapMediator.NAME)!;
         var count = miniMap.MiniMapUIForm!.txtMainBaseCount!;
         Player.Wait(0.2f);
         Assert.True(count.SceneObject.ActiveInHierarchy, "the mini map shows no base count");
-        Assert.False(bar.mainBaseSection!.ActiveSelf, "the bar shows a second base count beside the mini map's");
+        Assert.Equal(count.Text, bar._TxtMainBaseCount!.Text);
         Assert.Equal("1", count.Text);
 
         var capital = Capital;
@@ -112,5 +112,6 @@ public sealed class PopUpsInBattleTests : EndToEndCampaignRig
         Player.Wait(0.1f);
         Assert.Equal(User.mainBases.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
         Assert.Equal("2", count.Text);
+        Assert.Equal("2", bar._TxtMainBaseCount!.Text);
     }
 }
