@@ -13,15 +13,15 @@ namespace Game.Menus;
 /// </summary>
 internal static class LoginUIFormTemplate
 {
-    private static readonly UiColor Night = UiColor.FromBytes(14, 22, 38);
-    private static readonly UiColor Dusk = UiColor.FromBytes(30, 46, 70);
-    private static readonly UiColor Sea = UiColor.FromBytes(22, 54, 78);
-    private static readonly UiColor SeaLight = UiColor.FromBytes(40, 78, 104);
+    private static readonly UiColor Night = MenuLook.Night;
+    private static readonly UiColor Dusk = MenuLook.Dusk;
+    private static readonly UiColor Sea = MenuLook.Sea;
+    private static readonly UiColor SeaLight = MenuLook.SeaLight;
     private static readonly UiColor Isle = UiColor.FromBytes(46, 70, 52);
-    private static readonly UiColor IsleTop = UiColor.FromBytes(72, 104, 66);
-    private static readonly UiColor Pole = UiColor.FromBytes(120, 104, 86);
-    private static readonly UiColor Gold = UiColor.FromBytes(246, 200, 76);
-    private static readonly UiColor StarSlot = UiColor.FromBytes(255, 255, 255, 40);
+    private static readonly UiColor IsleTop = MenuLook.Isle;
+    private static readonly UiColor Pole = MenuLook.Pole;
+    private static readonly UiColor Gold = MenuLook.Gold;
+    private static readonly UiColor StarSlot = MenuLook.DarkStar;
     private static readonly UiColor Shade = UiColor.FromBytes(6, 10, 18, 200);
     private static readonly UiColor BannerShade = UiColor.FromBytes(120, 30, 30);
     private static readonly UiColor[] Banners =

@@ -76,7 +76,8 @@ public static class MenuLook
         Band(bg.SceneObject, "Glint", 0.74f, 0.745f, SeaLight);
     }
 
-    private static void Band(SceneObject parent, string name, float top, float bottom, UiColor colour)
+    /// <summary>A full-width band of the backdrop between two heights (fractions of the form, top down).</summary>
+    public static void Band(SceneObject parent, string name, float top, float bottom, UiColor colour)
     {
         var band = UiImage.Create(parent, name, colour);
         band.RaycastTarget = false;

@@ -22,9 +22,9 @@ public static class SelectRandomMapUIFormTemplate
     private static readonly Vector2 TopRight = new(1f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 Left = new(0f, 0.5f);
-    public static readonly UiColor Night = UiColor.FromBytes(14, 22, 38);
-    public static readonly UiColor Dusk = UiColor.FromBytes(30, 46, 70);
-    public static readonly UiColor Sea = UiColor.FromBytes(22, 54, 78);
+    public static readonly UiColor Night = MenuLook.Night;
+    public static readonly UiColor Dusk = MenuLook.Dusk;
+    public static readonly UiColor Sea = MenuLook.Sea;
     public static readonly UiColor Groove = UiColor.FromBytes(12, 16, 24);
     public static readonly UiColor ChosenFace = UiColor.FromBytes(128, 98, 40);
     public static readonly Vector2 ToggleSize = new(460f, 120f);
@@ -105,18 +105,10 @@ public static class SelectRandomMapUIFormTemplate
     {
         var bg = UiImage.Create(root, "_BG", Night);
         bg.Rect.Stretch();
-        Band(bg.SceneObject, "Dusk", 0.34f, 0.66f, Dusk);
-        Band(bg.SceneObject, "Sea", 0.66f, 1f, Sea);
+        MenuLook.Band(bg.SceneObject, "Dusk", 0.34f, 0.66f, Dusk);
+        MenuLook.Band(bg.SceneObject, "Sea", 0.66f, 1f, Sea);
     }
 
-    private static void Band(SceneObject parent, string name, float top, float bottom, UiColor colour)
-    {
-        var band = UiImage.Create(parent, name, colour);
-        band.RaycastTarget = false;
-        band.Rect.AnchorMin = new Vector2(0f, top);
-        band.Rect.AnchorMax = new Vector2(1f, bottom);
-        band.Rect.SizeDelta = Vector2.Zero;
-    }
 
     /// <summary>
     /// The user's name and crystals in a small rimmed plate, with the shop and skin buttons beside

@@ -23,7 +23,7 @@ public static class SetRandomBattleInfoUIFormTemplate
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
-    private static readonly UiColor Pole = UiColor.FromBytes(120, 104, 86);
+    private static readonly UiColor Pole = MenuLook.Pole;
     public static readonly Vector2 PanelSize = new(1500f, 900f);
     public static readonly Vector2 RowSize = new(700f, 76f);
     public static readonly Vector2 ListTop = new(40f, 180f);
