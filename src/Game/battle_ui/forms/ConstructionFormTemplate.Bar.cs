@@ -43,7 +43,6 @@ public static partial class ConstructionFormTemplate
     private static readonly UiColor RecycleFace = UiColor.FromBytes(96, 44, 44);
     private static readonly UiColor Stone = UiColor.FromBytes(196, 188, 170);
     private static readonly UiColor StoneDark = UiColor.FromBytes(120, 112, 100);
-    private static readonly UiColor Iron = UiColor.FromBytes(70, 74, 84);
 
     private static void BuildBar(SceneObject root, ConstructionUIForm form)
     {
@@ -113,9 +112,9 @@ public static partial class ConstructionFormTemplate
         look.pub = Picture(pictures, "Pub", BattleIcons.Mug);
         look.portal = Picture(pictures, "Portal", BattleIcons.Portal);
         look.transmit = Picture(pictures, "Transmit", BattleIcons.Gate);
-        look.turret = Picture(pictures, "Turret", Cannon);
-        look.carriage = Picture(pictures, "Carriage", Wagon);
-        look.boss = Picture(pictures, "Boss", Crown);
+        look.turret = Picture(pictures, "Turret", BattleIcons.Cannon);
+        look.carriage = Picture(pictures, "Carriage", BattleIcons.Wagon);
+        look.boss = Picture(pictures, "Boss", BattleIcons.Crown);
         look.magic = Picture(pictures, "Magic", BattleIcons.Crystal);
 
         {
@@ -215,37 +214,6 @@ public static partial class ConstructionFormTemplate
     }
 
     /// <summary>A cannon on a wheel.</summary>
-    private static SceneObject Cannon(SceneObject box)
-    {
-        BattleIcons.Part(box, "Barrel", Iron, 0.12f, 0.36f, 0.7f, 0.2f);
-        BattleIcons.Part(box, "Muzzle", Iron, 0.76f, 0.32f, 0.12f, 0.28f);
-        BattleIcons.Part(box, "Wheel", BattleIcons.Wood, 0.24f, 0.54f, 0.32f, 0.32f);
-        BattleIcons.Part(box, "Hub", BattleIcons.StrawDark, 0.36f, 0.66f, 0.08f, 0.08f);
-        return box;
-    }
-
-    /// <summary>A covered wagon on two wheels.</summary>
-    private static SceneObject Wagon(SceneObject box)
-    {
-        BattleIcons.Part(box, "Cover", UiColor.FromBytes(235, 228, 210), 0.14f, 0.2f, 0.6f, 0.34f);
-        BattleIcons.Part(box, "Bed", BattleIcons.Wood, 0.08f, 0.52f, 0.84f, 0.14f);
-        BattleIcons.Part(box, "Shaft", BattleIcons.Wood, 0.78f, 0.58f, 0.2f, 0.05f);
-        BattleIcons.Part(box, "WheelL", Iron, 0.14f, 0.66f, 0.2f, 0.2f);
-        BattleIcons.Part(box, "WheelR", Iron, 0.58f, 0.66f, 0.2f, 0.2f);
-        return box;
-    }
-
-    /// <summary>A crown of three points over a band.</summary>
-    private static SceneObject Crown(SceneObject box)
-    {
-        BattleIcons.Part(box, "Band", BattleIcons.Gold, 0.14f, 0.56f, 0.72f, 0.22f);
-        BattleIcons.Part(box, "PointL", BattleIcons.Gold, 0.14f, 0.3f, 0.14f, 0.28f);
-        BattleIcons.Part(box, "PointM", BattleIcons.Gold, 0.43f, 0.2f, 0.14f, 0.38f);
-        BattleIcons.Part(box, "PointR", BattleIcons.Gold, 0.72f, 0.3f, 0.14f, 0.28f);
-        BattleIcons.Part(box, "Jewel", BattleIcons.Crest, 0.44f, 0.6f, 0.12f, 0.12f);
-        return box;
-    }
-
     /// <summary>A bin: lid with handle over a ribbed body.</summary>
     private static SceneObject Bin(SceneObject box)
     {

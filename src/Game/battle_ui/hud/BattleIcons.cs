@@ -22,6 +22,7 @@ public static class BattleIcons
     public static readonly UiColor Violet = UiColor.FromBytes(150, 96, 214);
     public static readonly UiColor Sky = UiColor.FromBytes(96, 170, 236);
     public static readonly UiColor Leaf = UiColor.FromBytes(96, 200, 92);
+    public static readonly UiColor Iron = UiColor.FromBytes(70, 74, 84);
 
     /// <summary>An empty icon box of a size, placed in its parent.</summary>
     public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size)
@@ -41,6 +42,38 @@ public static class BattleIcons
         image.Rect.SizeDelta = Vector2.Zero;
         image.Rect.AnchoredPosition = Vector2.Zero;
         return image;
+    }
+
+    /// <summary>A cannon on its wheel.</summary>
+    public static SceneObject Cannon(SceneObject box)
+    {
+        Part(box, "Barrel", Iron, 0.12f, 0.36f, 0.7f, 0.2f);
+        Part(box, "Muzzle", Iron, 0.76f, 0.32f, 0.12f, 0.28f);
+        Part(box, "Wheel", Wood, 0.24f, 0.54f, 0.32f, 0.32f);
+        Part(box, "Hub", StrawDark, 0.36f, 0.66f, 0.08f, 0.08f);
+        return box;
+    }
+
+    /// <summary>A covered wagon on two wheels.</summary>
+    public static SceneObject Wagon(SceneObject box)
+    {
+        Part(box, "Cover", UiColor.FromBytes(235, 228, 210), 0.14f, 0.2f, 0.6f, 0.34f);
+        Part(box, "Bed", Wood, 0.08f, 0.52f, 0.84f, 0.14f);
+        Part(box, "Shaft", Wood, 0.78f, 0.58f, 0.2f, 0.05f);
+        Part(box, "WheelL", Iron, 0.14f, 0.66f, 0.2f, 0.2f);
+        Part(box, "WheelR", Iron, 0.58f, 0.66f, 0.2f, 0.2f);
+        return box;
+    }
+
+    /// <summary>A crown of three points over a band.</summary>
+    public static SceneObject Crown(SceneObject box)
+    {
+        Part(box, "Band", Gold, 0.14f, 0.56f, 0.72f, 0.22f);
+        Part(box, "PointL", Gold, 0.14f, 0.3f, 0.14f, 0.28f);
+        Part(box, "PointM", Gold, 0.43f, 0.2f, 0.14f, 0.38f);
+        Part(box, "PointR", Gold, 0.72f, 0.3f, 0.14f, 0.28f);
+        Part(box, "Jewel", Crest, 0.44f, 0.6f, 0.12f, 0.12f);
+        return box;
     }
 
     /// <summary>A gold coin: an octagon of three bars with a darker rim and a stamped bar.</summary>

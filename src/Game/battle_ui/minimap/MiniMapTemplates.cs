@@ -29,7 +29,6 @@ public static class MiniMapTemplates
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly UiColor Sea = UiColor.FromBytes(34, 70, 108);
     private static readonly UiColor Outline = UiColor.FromBytes(20, 22, 30);
-    private static readonly UiColor Iron = UiColor.FromBytes(70, 74, 84);
     private static readonly UiColor Alert = UiColor.FromBytes(255, 72, 56);
 
     public static void Register(ResourceStore resources)
@@ -205,9 +204,9 @@ public static class MiniMapTemplates
         icon.pub = Kind(type, "Pub", BattleIcons.Mug);
         icon.portal = Kind(type, "Portal", BattleIcons.Portal);
         icon.transmit = Kind(type, "Transmit", BattleIcons.Gate);
-        icon.turret = Kind(type, "Turret", Cannon);
-        icon.carriage = Kind(type, "Carriage", Wagon);
-        icon.boss = Kind(type, "Boss", Crown);
+        icon.turret = Kind(type, "Turret", BattleIcons.Cannon);
+        icon.carriage = Kind(type, "Carriage", BattleIcons.Wagon);
+        icon.boss = Kind(type, "Boss", BattleIcons.Crown);
         icon.magic = Kind(type, "Magic", BattleIcons.Crystal);
 
         var level = UIWidgets.Label(root, "Level", new Vector2(1f, 0f), new Vector2(8f, -8f), new Vector2(30f, 30f), 24, TextAlignment.MiddleCenter,
@@ -249,34 +248,6 @@ public static class MiniMapTemplates
         BattleIcons.Part(box, "MerlonM", Outline, 0.39f, 0.2f, 0.22f, 0.22f);
         BattleIcons.Part(box, "MerlonR", Outline, 0.68f, 0.2f, 0.22f, 0.22f);
         BattleIcons.Part(box, "Gate", UIPalette.Text, 0.4f, 0.6f, 0.2f, 0.3f);
-    }
-
-    private static SceneObject Cannon(SceneObject box)
-    {
-        BattleIcons.Part(box, "Barrel", Iron, 0.1f, 0.34f, 0.72f, 0.22f);
-        BattleIcons.Part(box, "Muzzle", Iron, 0.76f, 0.28f, 0.14f, 0.34f);
-        BattleIcons.Part(box, "Wheel", BattleIcons.Wood, 0.24f, 0.54f, 0.34f, 0.34f);
-        BattleIcons.Part(box, "Hub", BattleIcons.StrawDark, 0.37f, 0.67f, 0.08f, 0.08f);
-        return box;
-    }
-
-    private static SceneObject Wagon(SceneObject box)
-    {
-        BattleIcons.Part(box, "Cover", UiColor.FromBytes(235, 228, 210), 0.14f, 0.18f, 0.6f, 0.36f);
-        BattleIcons.Part(box, "Bed", BattleIcons.Wood, 0.08f, 0.52f, 0.84f, 0.14f);
-        BattleIcons.Part(box, "WheelL", Iron, 0.14f, 0.66f, 0.22f, 0.22f);
-        BattleIcons.Part(box, "WheelR", Iron, 0.58f, 0.66f, 0.22f, 0.22f);
-        return box;
-    }
-
-    private static SceneObject Crown(SceneObject box)
-    {
-        BattleIcons.Part(box, "Band", BattleIcons.Gold, 0.12f, 0.56f, 0.76f, 0.24f);
-        BattleIcons.Part(box, "PointL", BattleIcons.Gold, 0.12f, 0.28f, 0.16f, 0.3f);
-        BattleIcons.Part(box, "PointM", BattleIcons.Gold, 0.42f, 0.16f, 0.16f, 0.42f);
-        BattleIcons.Part(box, "PointR", BattleIcons.Gold, 0.72f, 0.28f, 0.16f, 0.3f);
-        BattleIcons.Part(box, "Jewel", BattleIcons.Crest, 0.44f, 0.6f, 0.12f, 0.12f);
-        return box;
     }
 
     // ---- a troop dot ----
