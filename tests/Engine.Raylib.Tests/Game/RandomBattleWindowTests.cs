@@ -97,7 +97,8 @@ public sealed class RandomBattleWindowTests(WindowFixture window) : GameWindowTe
                     var player = owners.Single(p => p.colorIndex == colour);
                     var base0 = BattleWindow.Bases.OfType<MainBaseVO>().FirstOrDefault(b => ReferenceEquals(b.ower, player));
                     Assert.True(base0 is not null, $"the player in colour {colour} holds no base after the wait");
-                    Assert.True(BattleWindow.BringIntoView(platform, host, base0!), $"the base of colour {colour} never came in sight");
+                    // The whole square the colour is counted in must be clear of the forms, not only the base.
+                    Assert.True(BattleWindow.BringIntoView(platform, host, 60f, base0!.postion), $"the base of colour {colour} never came in sight");
                     platform.Run(host, 5);
                     var view = BattleWindow.Capture(platform, host, $"random-battle-{colour}");
                     var at = BattleWindow.Screen(host, base0!.postion);
