@@ -25,7 +25,8 @@ public static class AccountFormTemplates
     private static readonly UiColor HintColour = UiColor.FromBytes(150, 146, 134);
 
     public static readonly Vector2 LoginPanelSize = new(940f, 860f);
-    public static readonly Vector2 RegisterPanelSize = new(940f, 800f);
+    /// <summary>The same size as the sign-in panel, which it covers exactly.</summary>
+    public static readonly Vector2 RegisterPanelSize = new(940f, 860f);
 
     /// <summary>Longest texts the fields take: the patterns admit 15 characters, the phone 11.</summary>
     public const int NameLimit = 15, PhoneLimit = 11;
@@ -86,13 +87,13 @@ public static class AccountFormTemplates
         var fill = panel.FindChild("Fill")!;
         Heading(fill);
 
-        Row(fill, "Account", 140f, NameLimit, InputContentType.Standard);
-        Row(fill, "Password", 248f, NameLimit, InputContentType.Password);
-        Row(fill, "ConfigPassword", 356f, NameLimit, InputContentType.Password);
-        Row(fill, "Phonenumber", 464f, PhoneLimit, InputContentType.IntegerNumber);
-        Status(fill, 574f);
-        UIWidgets.Button(fill, "_BtnBack", Top, new Vector2(-218f, 650f), new Vector2(400f, 100f), UIPalette.CancelFace);
-        UIWidgets.Button(fill, "_BtnRegiste", Top, new Vector2(218f, 650f), new Vector2(400f, 100f), UIPalette.ButtonFace);
+        Row(fill, "Account", 146f, NameLimit, InputContentType.Standard);
+        Row(fill, "Password", 260f, NameLimit, InputContentType.Password);
+        Row(fill, "ConfigPassword", 374f, NameLimit, InputContentType.Password);
+        Row(fill, "Phonenumber", 488f, PhoneLimit, InputContentType.IntegerNumber);
+        Status(fill, 604f);
+        UIWidgets.Button(fill, "_BtnBack", Top, new Vector2(-218f, 700f), new Vector2(400f, 104f), UIPalette.CancelFace);
+        UIWidgets.Button(fill, "_BtnRegiste", Top, new Vector2(218f, 700f), new Vector2(400f, 104f), UIPalette.ButtonFace);
 
         FitCaptions(root, RegisterTexts);
         root.AddComponent<RegisteUIPageForm>();

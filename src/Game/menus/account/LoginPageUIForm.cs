@@ -63,7 +63,7 @@ public sealed class LoginPageUIForm : BaseUIForm
         {
             UIForms_Type = UIFormType.PopUp,
             UIForms_ShowMode = UIFormShowMode.ReverseChange,
-            UIForm_LucencyType = UIFormLucenyType.Translucence,
+            UIForm_LucencyType = UIFormLucenyType.ImPenetrable,
         };
         _BtnRegister = Find<UiButton>(nameof(_BtnRegister));
         _BtnConfigLogin = Find<UiButton>(nameof(_BtnConfigLogin));

@@ -64,7 +64,7 @@ public sealed class RegisteUIPageForm : BaseUIForm
         {
             UIForms_Type = UIFormType.PopUp,
             UIForms_ShowMode = UIFormShowMode.ReverseChange,
-            UIForm_LucencyType = UIFormLucenyType.Translucence,
+            UIForm_LucencyType = UIFormLucenyType.ImPenetrable,
         };
         _BtnRegiste = Find<UiButton>(nameof(_BtnRegiste));
         _BtnBack = Find<UiButton>(nameof(_BtnBack));
