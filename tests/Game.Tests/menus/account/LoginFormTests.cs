@@ -117,8 +117,14 @@ public sealed class LoginFormTests(LoopbackGameServer server) : AccountTestBase(
         Assert.True(TitleShown);
         Assert.Equal("", Login.fieldPassword!.Text);
         Assert.Empty(Server.Requests);
+        // The veil went with it: the title takes taps again.
+        Click(Form.ToStore);
+        Assert.Single(StoreLinks);
 
         Assert.True(Forms.ShowUIForms(LoginPageUIForm.FormName));
+        // Open, the form covers the title: a tap where the store button lies reaches nothing.
+        new Engine.UI.SimulatedPointer(Host).Click(Form.ToStore!.SceneObject.GetComponent<Engine.UI.UiRect>()!.ScreenRect.Center);
+        Assert.Single(StoreLinks);
         Assert.False(Host.QuitRequested);
         Click(Login.btnExit);
         Assert.True(Host.QuitRequested);
