@@ -10,7 +10,8 @@ public enum InputContentType { Standard, Password, IntegerNumber, DecimalNumber,
 /// editing keys (Backspace, Delete, Left, Right, Home, End); Enter submits (OnEndEdit, OnSubmit) and
 /// Escape restores the text it had when the edit began. Control characters are never inserted; the
 /// character limit (0: none) and the content type filter what is typed. The text component shows
-/// the text (stars for passwords), the placeholder shows while the text is empty.
+/// the text (stars for passwords, so a password is never drawn), the placeholder shows while the
+/// text is empty; with <see cref="ShowCaret"/> a bar marks the caret while the field is focused.
 /// </summary>
 public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
 {
@@ -29,10 +30,19 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
     public bool ReadOnly { get; set; }
     public bool IsFocused { get; private set; }
 
+    /// <summary>While focused, the shown text carries a bar at the caret, so the player sees where typing goes.</summary>
+    public bool ShowCaret { get; set; }
+
+    public const char CaretMark = '|';
+
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set
+        {
+            _caret = Math.Clamp(value, 0, _text.Length);
+            if (ShowCaret) Refresh();
+        }
     }
 
     public string Text
@@ -63,6 +73,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
     {
         if (!IsFocused) return;
         IsFocused = false;
+        Refresh();
         OnEndEdit.Invoke(Host, Name, _text);
     }
 
@@ -72,6 +83,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
         IsFocused = true;
         _atFocus = _text;
         _caret = _text.Length;
+        Refresh();
     }
 
     public override void OnDeselect() => DeactivateInputField();
@@ -80,6 +92,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
     {
         base.OnDisable();
         IsFocused = false;
+        Refresh();
     }
 
     public void OnUpdateSelected(InputFrame input)
@@ -136,8 +149,15 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
         _ => true,
     };
 
-    /// <summary>What the text component shows.</summary>
-    public string DisplayText => ContentType == InputContentType.Password ? new string('*', _text.Length) : _text;
+    /// <summary>What the text component shows: stars for a password, and the caret bar while focused when asked for.</summary>
+    public string DisplayText
+    {
+        get
+        {
+            string shown = ContentType == InputContentType.Password ? new string('*', _text.Length) : _text;
+            return ShowCaret && IsFocused ? shown.Insert(Math.Clamp(_caret, 0, shown.Length), CaretMark.ToString()) : shown;
+        }
+    }
 
     private void Refresh()
     {

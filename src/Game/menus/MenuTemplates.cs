@@ -14,5 +14,6 @@ public static class MenuTemplates
         SelectRandomMapUIFormTemplate.Register(resources);
         SetRandomBattleInfoUIFormTemplate.Register(resources);
         SetBattlePlayerInfoUIFormTemplate.Register(resources);
+        AccountFormTemplates.Register(resources);
     }
 }

@@ -98,7 +98,7 @@ public class HttpServerManagerTests : RuntimeTestBase, IClassFixture<LoopbackGam
         Login(Name());
         Register(name);
         PumpUntilSettled(4);
-        Assert.Equal(new[] { "RegisterSuccess", "PasswordError", "NotThisUser", "SameUser" }, _got.Select(g => g.name));
+        Assert.Equal(new[] { "RegisterSuccess", "PasswordError", "NotThisUser", "RegisterError" }, _got.Select(g => g.name));
         Assert.Empty(_failed);
     }
 

@@ -39,7 +39,10 @@ public enum ServerFault
 
 /// <summary>
 /// A game server on a loopback port, holding its accounts in memory and answering Register, Login,
-/// SetMoneyValue and HeartData as the real one does, with faults to order.
+/// SetMoneyValue and HeartData as the real one does, with faults to order. A taken name is
+/// answered with RegisterError (SameUser when <see cref="TakenNameReply"/> says so); a name in
+/// <see cref="InGame"/> is answered IsInGame. Campaign progress sent as BattleMapDataUnit
+/// ({UserID, DataList}) is kept per user and comes back with that user's next login.
 /// </summary>
 public sealed class LoopbackGameServer : IDisposable
 {
@@ -79,6 +82,29 @@ public sealed class LoopbackGameServer : IDisposable
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(1.5);
     public ConcurrentQueue<Received> Requests { get; } = new();
     public ConcurrentDictionary<int, int> Crystals { get; } = new();
+    /// <summary>Campaign progress per user id, as the last BattleMapDataUnit left it.</summary>
+    public ConcurrentDictionary<int, List<byte>> Progress { get; } = new();
+    /// <summary>Account names the server reports as playing elsewhere.</summary>
+    public ConcurrentDictionary<string, bool> InGame { get; } = new(StringComparer.Ordinal);
+    /// <summary>What a registration of a taken name is answered with.</summary>
+    public S2CMsgType TakenNameReply { get; set; } = S2CMsgType.RegisterError;
+
+    /// <summary>Makes an account as a registration would; gives its user id.</summary>
+    public int AddAccount(string name, string password)
+    {
+        lock (_accounts)
+        {
+            int id = ++_nextId;
+            _accounts[name] = (id, password);
+            return id;
+        }
+    }
+
+    /// <summary>The user id of an account, if the server holds it.</summary>
+    public int? IdOf(string name)
+    {
+        lock (_accounts) return _accounts.TryGetValue(name, out var a) ? a.id : null;
+    }
 
     /// <summary>Faults for the next requests, one each, in order.</summary>
     public void Then(params ServerFault[] faults)
@@ -185,7 +211,7 @@ public sealed class LoopbackGameServer : IDisposable
                 case C2SMsgType.Register:
                 {
                     var r = HttpServerManager.DeConvertFromJson<C2SRegisteredData>(json)!;
-                    if (_accounts.ContainsKey(r.UserName!)) return ((int)S2CMsgType.SameUser, null);
+                    if (_accounts.ContainsKey(r.UserName!)) return ((int)TakenNameReply, null);
                     int id = ++_nextId;
                     _accounts[r.UserName!] = (id, r.UserPassword!);
                     // Echoes the password, as the real server does.
@@ -197,7 +223,9 @@ public sealed class LoopbackGameServer : IDisposable
                     var l = HttpServerManager.DeConvertFromJson<LoginMsgData>(json)!;
                     if (!_accounts.TryGetValue(l.UserName!, out var a)) return ((int)S2CMsgType.NotThisUser, null);
                     if (a.password != l.Password) return ((int)S2CMsgType.PasswordError, null);
-                    return ((int)S2CMsgType.LoginSuccess, LoginPayload(a.id, l.UserName!, Crystals.GetValueOrDefault(a.id, 5), a.password));
+                    if (InGame.ContainsKey(l.UserName!)) return ((int)S2CMsgType.IsInGame, null);
+                    return ((int)S2CMsgType.LoginSuccess,
+                        LoginPayload(a.id, l.UserName!, Crystals.GetValueOrDefault(a.id, 5), a.password, Progress.GetValueOrDefault(a.id)));
                 }
                 case C2SMsgType.SetMoneyValue:
                 {
@@ -205,19 +233,25 @@ public sealed class LoopbackGameServer : IDisposable
                     Crystals[m.UserID] = m.CrystalCount;
                     return ((int)S2CMsgType.UpdateMoneySuccess, json);
                 }
+                case C2SMsgType.BattleMapDataUnit:
+                {
+                    var p = HttpServerManager.DeConvertFromJson<S2CBattleMapData>(json)!;
+                    Progress[p.UserID] = p.DataList.ToList();
+                    return ((int)S2CMsgType.Success, null);
+                }
                 default:
                     return ((int)S2CMsgType.Success, null);
             }
         }
     }
 
-    private static string LoginPayload(int id, string name, int crystals, string password = "secret") =>
+    private static string LoginPayload(int id, string name, int crystals, string password = "secret", List<byte>? progress = null) =>
         HttpServerManager.ConvertToJson(new UserInitDataMsg
         {
             CurUserData = new UserData { UserID = id, UserName = name, UserPhoneNum = "", UserPassWord = password },
             UserMoneyData = new MoneyMsgData { UserID = id, CrystalCount = crystals },
             UserSkinData = new SkinMsgData { UserID = id, SkinConfigIDList = { 1, 3 } },
-            BattleMapData = new S2CBattleMapData { UserID = id, DataList = [3, 1, 0] },
+            BattleMapData = new S2CBattleMapData { UserID = id, DataList = progress?.ToList() ?? [3, 1, 0] },
             TalentData = new S2CTalentData { UserID = id, TalentDataList = [2, 0, 1] },
         });
 
