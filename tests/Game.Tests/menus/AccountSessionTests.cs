@@ -190,7 +190,8 @@ public sealed class AccountSessionTests(LoopbackGameServer server) : AccountTest
 
         // Signed out the progress is this machine's; signed in again it is the server's, with the win.
         Click(Host.Find(LevelVictoryUI.FormName)!.FindDeep("btnExit")!.GetComponent<UiButton>());
-        Host.StepFrames(2);
+        // No battle scene ran, so the title comes back as the return from a battle brings it.
+        ShowTitleAgain();
         var settings = OpenSettings();
         Click(settings.BtnLoginOut);
         Host.StepFrames(2);
