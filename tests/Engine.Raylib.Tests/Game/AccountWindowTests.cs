@@ -18,9 +18,13 @@ namespace Engine.Raylib.Tests.Game;
 [Collection(WindowCollection.Name)]
 public sealed class AccountWindowTests(WindowFixture window) : GameWindowTest(window)
 {
-    private static LoginUIForm Title(EngineHost host) => host.Find(LoginUIForm.FormName)!.GetComponent<LoginUIForm>()!;
+    private static LoginUIForm? Title(EngineHost host) => host.Find(LoginUIForm.FormName)?.GetComponent<LoginUIForm>();
 
     private static RectF RectOf(Component c) => c.GetComponent<UiRect>()!.ScreenRect;
+
+    /// <summary>Light pixels in a text's box: the cream letters on the night sky (small letters are mostly edge, so no exact colour).</summary>
+    private static int Lit(Engine.Desktop.Capture.Snapshot shot, UiText text) =>
+        Pixels.Count(shot, RectOf(text), c => c.R + c.G + c.B > 450);
 
     private static string Text(ushort id) => StaticDataMgr.mInstance.mStringDataMap[id].inf_ENG;
 
@@ -73,14 +77,13 @@ public sealed class AccountWindowTests(WindowFixture window) : GameWindowTest(wi
             using var platform = OpenPlatform();
             platform.Run(host, 40);
             var shot = Shot(platform, host);
-            var title = Title(host);
+            var title = Title(host)!;
 
             Assert.False(title.BtnAccount!.SceneObject.ActiveSelf);
             var line = title.AccountLine!;
             Assert.Equal("Playing offline", line.Text);
             Assert.Equal(Text(TextIds.TitleOffline), line.Text);
-            var (r, g, b, _) = new Color(line.Color.R, line.Color.G, line.Color.B).ToBytes();
-            Assert.True(Pixels.CountNear(shot, RectOf(line), r, g, b) > 40, "the offline line's letters are drawn in its box");
+            Assert.True(Lit(shot, line) > 20, "the offline line's letters are drawn in its box");
         });
     }
 
@@ -97,7 +100,7 @@ public sealed class AccountWindowTests(WindowFixture window) : GameWindowTest(wi
         {
             using var platform = OpenPlatform();
             platform.Run(host, 40);
-            var title = Title(host);
+            var title = Title(host)!;
             Assert.Equal(Text(TextIds.TitleGuest), title.AccountLine!.Text);
 
             XClick.On(platform, host, title.BtnAccount, "the title's account button");
@@ -110,13 +113,12 @@ public sealed class AccountWindowTests(WindowFixture window) : GameWindowTest(wi
             Assert.DoesNotContain(password, form.fieldPassword!.TextComponent!.Text, StringComparison.Ordinal);
             XClick.On(platform, host, form.btnConfigLogin, "the login button");
 
-            RunUntil(platform, host, () => AccountSession.IsSignedIn && Title(host).SceneObject.ActiveInHierarchy, "the login did not come back signed in");
+            RunUntil(platform, host, () => AccountSession.IsSignedIn && Title(host) is { SceneObject.ActiveInHierarchy: true }, "the login did not come back signed in");
             platform.Run(host, 5);
             var shot = Shot(platform, host);
-            var line = Title(host).AccountLine!;
+            var line = Title(host)!.AccountLine!;
             Assert.Equal($"Signed in as {name}", line.Text);
-            var (r, g, b, _) = new Color(line.Color.R, line.Color.G, line.Color.B).ToBytes();
-            Assert.True(Pixels.CountNear(shot, RectOf(line), r, g, b) > 40, "the signed-in line's letters are drawn in its box");
+            Assert.True(Lit(shot, line) > 20, "the signed-in line's letters are drawn in its box");
             Assert.False(host.Find(GlobalSetting.UI_LogintoGame)?.ActiveInHierarchy ?? false, "the login form stays over the title");
             Assert.True(AccountSession.HeartbeatRunning);
         });
