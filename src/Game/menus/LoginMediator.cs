@@ -88,6 +88,14 @@ public sealed class LoginMediator : Mediator
     /// <summary>The offline default user, then the campaign progress from the stored settings.</summary>
     public void SetGlobleData()
     {
+        InstallDefaultUser();
+        SendNotification(GlobalSetting.Cmd_InitBattleMapData);
+        // Offline there is no login to announce the user (the title is bound once a run): the random battle's presets wait for this.
+        SendNotification(GlobalSetting.Msg_EnerGame);
+    }
+
+    private static void InstallDefaultUser()
+    {
         var g = Globle.Getsingle();
         g.isPlatformLogin = true;
         g.userSkinMsgData = new SkinMsgData { SkinConfigIDList = { 1 } };
@@ -96,9 +104,6 @@ public sealed class LoginMediator : Mediator
         g.UserID = 0;
         g.ChoosedSkinConfigid = 1;
         g.LocalCrystalCount = 0;
-        SendNotification(GlobalSetting.Cmd_InitBattleMapData);
-        // Offline there is no login to announce the user (the title is bound once a run): the random battle's presets wait for this.
-        SendNotification(GlobalSetting.Msg_EnerGame);
     }
 
     /// <summary>
@@ -153,13 +158,17 @@ public sealed class LoginMediator : Mediator
 
     /// <summary>
     /// After the settings' log-out: the account is forgotten (the form has cleared its id and name),
-    /// so the offline default user comes back with the progress kept on this machine, and the
-    /// heartbeat stops (<see cref="SetGlobleData"/> announces the entry).
+    /// so the offline default user comes back with the progress kept on this machine, the
+    /// heartbeat stops and the title says so. No entry is announced: a log-out may come in the
+    /// middle of a battle, and the random battle's presets need not be made again.
     /// </summary>
     public void LogOut()
     {
         Log.Info("account: signed out; playing as the default user");
-        SetGlobleData();
+        InstallDefaultUser();
+        SendNotification(GlobalSetting.Cmd_InitBattleMapData);
+        AccountSession.Entered();
+        ShowAccount();
     }
 
     private void ShowAccount()
