@@ -8,7 +8,9 @@ namespace Game.Menus;
 /// <summary>
 /// Registered as "LoginMediator": binds the title form once per run, installs the offline
 /// default user, asks for the campaign progress, starts a campaign level and opens the store
-/// page. Nothing here talks to the game server.
+/// page. It opens the account forms when the game has a server, follows each entry into the game
+/// (the heartbeat runs while an account is signed in, see <see cref="AccountSession"/>) and puts
+/// the offline default user back after a log-out. Nothing here talks to the server itself.
 /// </summary>
 public sealed class LoginMediator : Mediator
 {
@@ -20,6 +22,8 @@ public sealed class LoginMediator : Mediator
     private static readonly string[] Interests =
     {
         GlobalSetting.Msg_InitLoginMediator,
+        GlobalSetting.Msg_EnerGame,
+        GlobalSetting.Cmd_ReturnLogin,
     };
 
     /// <summary>The package id of the store link (a build setting).</summary>
@@ -38,8 +42,19 @@ public sealed class LoginMediator : Mediator
 
     public override void HandleNotification(INotification notification)
     {
-        if (notification.Name != GlobalSetting.Msg_InitLoginMediator) return;
-        if (notification.Body is LoginUIForm form && !form.IsDestroyed) InitLoginMediator(form);
+        switch (notification.Name)
+        {
+            case GlobalSetting.Msg_InitLoginMediator:
+                if (notification.Body is LoginUIForm form && !form.IsDestroyed) InitLoginMediator(form);
+                break;
+            case GlobalSetting.Msg_EnerGame:
+                AccountSession.Entered();
+                ShowAccount();
+                break;
+            case GlobalSetting.Cmd_ReturnLogin:
+                LogOut();
+                break;
+        }
     }
 
     /// <summary>Binds the form: default user, progress, captions, handlers, music.</summary>
@@ -60,16 +75,26 @@ public sealed class LoginMediator : Mediator
         AddClick(form.toStore, () => openAPPinMarket(id));
         AddClick(form.ADBuy, () => openAPPinMarket(id));
         AddClick(form.btnModes, OpenModes);
+        AddClick(form.btnAccount, OpenAccount);
 
         GameFacade.audioPlayer?.PlayMusic("BGM_Main");
 
         AddClick(form.BtnEnglish, () => OnLanguage(LanguageType.English));
         AddClick(form.BtnChinese, () => OnLanguage(LanguageType.Chinese));
         AddClick(form.BtnChineseTra, () => OnLanguage(LanguageType.ChineseTraditional));
+        ShowAccount();
     }
 
     /// <summary>The offline default user, then the campaign progress from the stored settings.</summary>
     public void SetGlobleData()
+    {
+        InstallDefaultUser();
+        SendNotification(GlobalSetting.Cmd_InitBattleMapData);
+        // Offline there is no login to announce the user (the title is bound once a run): the random battle's presets wait for this.
+        SendNotification(GlobalSetting.Msg_EnerGame);
+    }
+
+    private static void InstallDefaultUser()
     {
         var g = Globle.Getsingle();
         g.isPlatformLogin = true;
@@ -79,9 +104,6 @@ public sealed class LoginMediator : Mediator
         g.UserID = 0;
         g.ChoosedSkinConfigid = 1;
         g.LocalCrystalCount = 0;
-        SendNotification(GlobalSetting.Cmd_InitBattleMapData);
-        // Offline there is no login to announce the user (the title is bound once a run): the random battle's presets wait for this.
-        SendNotification(GlobalSetting.Msg_EnerGame);
     }
 
     /// <summary>
@@ -127,6 +149,33 @@ public sealed class LoginMediator : Mediator
         return true;
     }
 
+    /// <summary>The login form over the title (its guest button plays offline, as the title does).</summary>
+    public void OpenAccount()
+    {
+        UIFormSeams.PlaySoundEffect?.Invoke("EF_BtnActive");
+        UIManager.Instance?.ShowUIForms(GlobalSetting.UI_LogintoGame);
+    }
+
+    /// <summary>
+    /// After the settings' log-out: the account is forgotten (the form has cleared its id and name),
+    /// so the offline default user comes back with the progress kept on this machine, the
+    /// heartbeat stops and the title says so. No entry is announced: a log-out may come in the
+    /// middle of a battle, and the random battle's presets need not be made again.
+    /// </summary>
+    public void LogOut()
+    {
+        Log.Info("account: signed out; playing as the default user");
+        InstallDefaultUser();
+        SendNotification(GlobalSetting.Cmd_InitBattleMapData);
+        AccountSession.Entered();
+        ShowAccount();
+    }
+
+    private void ShowAccount()
+    {
+        if (ui is { IsDestroyed: false } form) form.ShowAccount();
+    }
+
     /// <summary>The mode menu over the title.</summary>
     public void OpenModes()
     {
@@ -166,6 +215,7 @@ public sealed class LoginMediator : Mediator
         Caption(ui.text4, TextIds.TitleLevel4);
         Caption(ui.OpenLanguageText, TextIds.TitleLanguage);
         Caption(ui.ModesText, TextIds.ModesTitle);
+        Caption(ui.AccountText, TextIds.TitleAccount);
     }
 
     private static void Caption(Engine.UI.UiText? text, ushort textId)

@@ -35,6 +35,10 @@ public sealed class LoginUIForm : BaseUIForm
     public SceneObject? languagePage;
     /// <summary>Opens the mode menu (the campaign views, a random battle, the settings).</summary>
     public UiButton? btnModes;
+    /// <summary>Opens the login form; shown only while the game has a server and the form.</summary>
+    public UiButton? btnAccount;
+    /// <summary>Who plays: offline, a guest, or the signed-in account's name.</summary>
+    public UiText? accountLine;
     /// <summary>
     /// The logo per language (English, Chinese, traditional Chinese). We ship no pictures, so a
     /// logo is the game's name and tagline in that language, set in the banner's own style.
@@ -60,6 +64,8 @@ public sealed class LoginUIForm : BaseUIForm
     public UiButton? Btn3 => btn3;
     public UiButton? Btn4 => btn4;
     public UiButton? BtnModes => btnModes;
+    public UiButton? BtnAccount => btnAccount;
+    public UiText? AccountLine => accountLine;
     public UiText? Text1 => text1;
     public UiText? Text2 => text2;
     public UiText? Text3 => text3;
@@ -77,6 +83,9 @@ public sealed class LoginUIForm : BaseUIForm
 
     /// <summary>The caption inside <see cref="btnModes"/>.</summary>
     public UiText? ModesText => btnModes?.SceneObject.FindChild("Text")?.GetComponent<UiText>();
+
+    /// <summary>The caption inside <see cref="btnAccount"/>.</summary>
+    public UiText? AccountText => btnAccount?.SceneObject.FindChild("Text")?.GetComponent<UiText>();
 
     /// <summary>The language whose logo shows.</summary>
     public LanguageType? LogoLanguage { get; private set; }
@@ -119,6 +128,8 @@ public sealed class LoginUIForm : BaseUIForm
         OpenLanguage = Find<UiButton>("OpenLanguage");
         languagePage = SceneHelper.FindTheChildNode(SceneObject, "languagePage");
         btnModes = Find<UiButton>("btnModes");
+        btnAccount = Find<UiButton>("btnAccount");
+        accountLine = Find<UiText>("AccountLine");
         logo = Find<UiImage>("logo");
         _logoTitle = Find<UiText>("LogoTitle");
         _logoTagline = Find<UiText>("LogoTagline");
@@ -171,6 +182,35 @@ public sealed class LoginUIForm : BaseUIForm
         FillPageTexts();
         // The mode menu's button shows only while the game can show the menu.
         btnModes?.SceneObject.SetActive(UIManager.Instance?.HasTemplate(GlobalSetting.UI_SelectBattleModelUIForm) ?? false);
+        ShowAccount();
+    }
+
+    /// <summary>Longest account name the line shows whole; a longer one ends in an ellipsis.</summary>
+    public const int ShownNameLength = 20;
+
+    /// <summary>
+    /// The account corner: without a server address the line says the game plays offline and the
+    /// button is gone; with one the button opens the login form and the line names the signed-in
+    /// account, or says the game plays as a guest.
+    /// </summary>
+    public void ShowAccount()
+    {
+        bool server = AccountSession.HasServer;
+        btnAccount?.SceneObject.SetActive(server && (UIManager.Instance?.HasTemplate(GlobalSetting.UI_LogintoGame) ?? false));
+        if (accountLine is not { } line) return;
+        ushort id = !server ? TextIds.TitleOffline : AccountSession.IsSignedIn ? TextIds.TitleSignedIn : TextIds.TitleGuest;
+        string name = Shorten(Globle.Getsingle().userName);
+        string Fill(string text) => id == TextIds.TitleSignedIn ? string.Format(System.Globalization.CultureInfo.InvariantCulture, text, name) : text;
+        string template = LanguageMgr.Instance is { } languages
+            ? languages.GetStringByID(this, line, t => line.Text = Fill(t), id)
+            : UIFormSeams.GetStringByID(id);
+        line.Text = Fill(template);
+    }
+
+    private static string Shorten(string? name)
+    {
+        name ??= "";
+        return name.Length <= ShownNameLength ? name : string.Concat(name.AsSpan(0, ShownNameLength - 1), "…");
     }
 
     private static bool Shown(SceneObject? o) => o is not null && o.ActiveSelf;

@@ -40,6 +40,7 @@ internal static class LoginUIFormTemplate
         Logo(root);
         Chapters(root);
         Corners(root);
+        AccountCorner(root);
         FinishPage(root);
         LanguagePage(root);
         root.AddComponent<LoginUIForm>();
@@ -189,6 +190,26 @@ internal static class LoginUIFormTemplate
         caption.MinSize = 22;
         caption.Color = Gold;
         StoreButton(root, "toStore", "imgStore", "StoreText", new Vector2(1f, 1f), new Vector2(-60f, -50f));
+    }
+
+    /// <summary>
+    /// Top right, clear of the logo: the account button, and under it the line saying who plays
+    /// (right-aligned to the button's edge, so a long name grows leftwards).
+    /// </summary>
+    private static void AccountCorner(SceneObject root)
+    {
+        var account = UIWidgets.Button(root, "btnAccount", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(300f, 84f), UIPalette.ButtonFace);
+        var caption = account.SceneObject.FindChild("Text")!.GetComponent<UiText>()!;
+        caption.BestFit = true;
+        caption.MaxSize = 36;
+        caption.MinSize = 20;
+        var line = UIWidgets.Label(root, "AccountLine", new Vector2(1f, 0f), new Vector2(-40f, 136f), new Vector2(340f, 56f), 30,
+            TextAlignment.MiddleRight, UIPalette.Text);
+        line.BestFit = true;
+        line.MaxSize = 30;
+        line.MinSize = 18;
+        line.Wrap = false;
+        line.RaycastTarget = false;
     }
 
     /// <summary>A store button: a gold star badge at its left and its caption beside it (the form writes the caption).</summary>

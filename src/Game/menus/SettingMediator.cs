@@ -36,6 +36,12 @@ public sealed class SettingMediator : Mediator
     /// <summary>A battle is running: restart and quit show, the languages do not.</summary>
     public bool IsInBattle => _IsInBattle;
 
+    /// <summary>
+    /// The log-out button shows: an account is signed in. The title's default user and a guest
+    /// have nothing to log out of.
+    /// </summary>
+    public static bool CanLogOut => AccountSession.IsSignedIn;
+
     /// <summary>Which switches show as off: master, music, effects.</summary>
     public (bool master, bool music, bool effects) SwitchesOff => (_Mute, _MusicMute, _SoundMute);
 
@@ -71,7 +77,7 @@ public sealed class SettingMediator : Mediator
         audio = GameFacade.audioPlayer as AudioManager ?? AudioManager.Instance;
         form.settingMediator = this;
         uiform = form;
-        form._BtnLoginOut?.SceneObject.SetActive(!Globle.Getsingle().isPlatformLogin);
+        form._BtnLoginOut?.SceneObject.SetActive(CanLogOut);
         if (form._TextTitle is { } title) title.Text = Registered(form, title, TextIds.SettingsTitle);
 
         if (form._SliderVolume is { } volume)
@@ -173,7 +179,10 @@ public sealed class SettingMediator : Mediator
         GamePauseMgr.Instance?.GameResume();
     }
 
-    /// <summary>Forgets the signed-in user (the game runs again) and closes the form.</summary>
+    /// <summary>
+    /// Forgets the signed-in user (the game runs again) and closes the form; the title's mediator
+    /// then puts the offline default user back and the heartbeat stops.
+    /// </summary>
     public void LoginOut()
     {
         SendNotification(GlobalSetting.Msg_SettingPageCanNotCloseChooseBuild);

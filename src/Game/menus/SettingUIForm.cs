@@ -112,6 +112,8 @@ public sealed class SettingUIForm : BaseUIForm
         bool inBattle = settingMediator?.IsInBattle ?? false;
         _BtnRestart?.SceneObject.SetActive(inBattle);
         _BtnQuit?.SceneObject.SetActive(inBattle);
+        // Who plays may have changed since the form was bound (a login, a log-out).
+        _BtnLoginOut?.SceneObject.SetActive(SettingMediator.CanLogOut);
         btnEnglish?.SceneObject.SetActive(!inBattle);
         btnChinese?.SceneObject.SetActive(!inBattle);
         btnChineseTra?.SceneObject.SetActive(!inBattle);

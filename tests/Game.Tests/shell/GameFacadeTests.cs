@@ -91,7 +91,8 @@ public sealed class GameFacadeTests
     [InlineData("Msg_StartBattle", "ConstructionMediator,SettingMediator,BattleCreatorMediator")]
     [InlineData("Msg_EndBattle", "ConstructionMediator,PlayerBattleInfoMediator,BattleCameraMediator,SettingMediator,RandomParamSettingMediator,BattleSituationMediator,BattleCreatorMediator")]
     [InlineData("Msg_InitBattleComplete", "BattleSituationMediator")]
-    [InlineData("Msg_EnerGame", "RandomParamSettingMediator")]
+    [InlineData("Msg_EnerGame", "LoginMediator,RandomParamSettingMediator")]
+    [InlineData("Cmd_ReturnLogin", "ReturnLoginCommand,LoginMediator")]
     [InlineData("LoginUIForm", "LoginUIFormCommand")]
     [InlineData("StoryUI", "BattleCreatorMediator")]
     [InlineData("Cmd_PickMainBase", "")]
@@ -134,7 +135,8 @@ public sealed class GameFacadeTests
         using var log = Log.Capture();
         _facade.SendNotification(notification);
         Assert.Equal(calls.Split(',', StringSplitOptions.RemoveEmptyEntries), _controller.Calls);
-        Assert.Empty(log.Lines);
+        // A log-out says so in one line (the title's mediator hears it too); nothing else is logged.
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info || notification != "Cmd_ReturnLogin");
     }
 
     [Fact]

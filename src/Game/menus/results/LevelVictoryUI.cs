@@ -10,7 +10,8 @@ namespace Game.Menus;
 /// The victory form "LevelVictoryUI": the won level is stored as 1 under its name (the title
 /// menu reads it), the level's star names are listed, and the exit button ends the battle.
 /// The exit is always visible and bound here, so a win never leaves the player stuck. The store
-/// button opens the game's store page (see <see cref="StoreLink"/>).
+/// button opens the game's store page (see <see cref="StoreLink"/>). A signed-in account's win is
+/// also sent to the game server (<see cref="WinUpload"/>).
 /// </summary>
 public sealed class LevelVictoryUI : BaseUIForm
 {
@@ -88,6 +89,8 @@ public sealed class LevelVictoryUI : BaseUIForm
         }
         GameRuntime.Settings.SetInt(level, 1);
         if (!GameRuntime.Settings.Save()) Log.Error($"{FormName}: the win of \"{level}\" could not be saved");
+        // A signed-in account's progress goes to the server as well (after the local save).
+        WinUpload.Send(level);
     }
 
     public void Init()

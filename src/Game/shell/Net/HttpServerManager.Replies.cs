@@ -102,6 +102,9 @@ public sealed partial class HttpServerManager
         _heartTimer = Host.Timers.Every(HeartInterval, SendHeartMsg, name: "HeartData").BindTo(SceneObject);
     }
 
+    /// <summary>The heartbeat's timer is running.</summary>
+    public bool IsSendingHeartbeat => _heartTimer is { IsActive: true };
+
     public void StopSendHeartMsg()
     {
         _heartTimer?.Cancel();

@@ -1,12 +1,9 @@
-using Game.Menus;
-
 namespace Game.Shell;
 
 // The payloads the game server and the game exchange, as JSON objects whose keys are the field
 // names below (public fields, in this order). The JSON helpers are HttpServerManager.ConvertToJson
 // and DeConvertFromJson. Lists start empty so a reply that leaves one out never reads as null.
-// The campaign progress records S2CBattleMapData and S2CTalentData live with the title menu that
-// reads them (Game.Menus).
+// The campaign progress records S2CBattleMapData and S2CTalentData are in CampaignProgressData.cs.
 
 /// <summary>The reply envelope: the reply kind and the payload's JSON text.</summary>
 public sealed class HttpMsgData

@@ -20,6 +20,8 @@ public static class ReplyCheck
         [C2SMsgType.Login] = [S2CMsgType.NotThisUser, S2CMsgType.LoginSuccess, S2CMsgType.IsInGame, S2CMsgType.PasswordError, S2CMsgType.IsReLogin],
         [C2SMsgType.SetMoneyValue] = [S2CMsgType.UpdateMoneySuccess, S2CMsgType.UpdateMoneyError],
         [C2SMsgType.HeartData] = [],
+        // A signed-in win's progress: the server acknowledges it, or answers with the list it now keeps.
+        [C2SMsgType.BattleMapDataUnit] = [S2CMsgType.Success, S2CMsgType.BattleMapData],
     };
 
     /// <summary>Whether a reply of kind <paramref name="reply"/> can answer a request of kind <paramref name="request"/>.</summary>
