@@ -11,7 +11,7 @@ namespace Engine.Raylib.Tests.Game;
 [Collection(WindowCollection.Name)]
 public sealed class ScriptCameraWindowTests(WindowFixture window) : GameWindowTest(window)
 {
-    private static readonly string[] Script = ["开始", "镜头-8-40", "等待-4", "镜头移动-8-40-39-8-8", "胜利检测"];
+    private static readonly string[] Script = ["开始", "镜头-8-40", "等待-10", "镜头移动-8-40-39-8-8", "胜利检测"];
 
     [SkippableFact]
     public void A_scripts_camera_glide_is_seen_the_view_moving_from_the_users_castle_to_the_dukes()
@@ -26,16 +26,24 @@ public sealed class ScriptCameraWindowTests(WindowFixture window) : GameWindowTe
                 var home = BattleWindow.Bases.Single(b => b is MainBaseVO { isMain: true } && b.ower is { isUser: true });
                 var duke = BattleWindow.Bases.Single(b => b.tilePositon.x == 39 && b.tilePositon.z == 8);
                 var middle = new Vector2(WindowFixture.Width / 2f, WindowFixture.Height / 2f);
-                // The flight to the castle lands while the script waits.
-                platform.Run(host, 120);
+                // The flight to the castle lands while the script waits; a loaded machine draws
+                // fewer frames a second, so wait for the view to come to rest, not for a count.
+                var rig = Camera.MainOf(host)!.Transform;
+                platform.Run(host, 30);
+                var resting = rig.Position;
+                for (int i = 0; i < 60; i++)
+                {
+                    platform.Run(host, 10);
+                    if (Vector3.Distance(resting, rig.Position) < 0.01f) break;
+                    resting = rig.Position;
+                }
                 Assert.True(opera.index <= 3, $"the glide ran before the view was looked at (line {opera.index})");
                 var before = BattleWindow.Capture(platform, host, "script-camera-before");
                 var homeBefore = BattleWindow.Screen(host, home.postion);
                 Assert.True(Vector2.Distance(homeBefore, middle) < 120f, $"the castle is drawn at {homeBefore}, not near the middle");
 
-                for (int i = 0; i < 60 && opera.index <= 3; i++) platform.Run(host, 10);
+                for (int i = 0; i < 150 && opera.index <= 3; i++) platform.Run(host, 10);
                 Assert.True(opera.index > 3, "the glide line never ran");
-                var rig = Camera.MainOf(host)!.Transform;
                 var last = rig.Position;
                 for (int i = 0; i < 60; i++)
                 {
