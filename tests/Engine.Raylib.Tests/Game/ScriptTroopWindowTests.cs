@@ -84,7 +84,18 @@ public sealed class ScriptTroopWindowTests(WindowFixture window) : GameWindowTes
             Assert.True(BattleWindow.BringIntoView(platform, host, 30f, from, turn, castle.postion), "the wave's route is not in sight");
             for (int i = 0; i < 240 && !WaveGroups().Any(); i++) platform.Run(host, 1);
             Assert.True(WaveGroups().Any(), "no wave came onto the map");
-            platform.Run(host, 20);
+            // Whether a group has come by the path point is watched at every frame: on a loaded
+            // machine the frames are longer and the wave may pass it while the pictures are taken.
+            bool passed = false;
+            void Step(int frames)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    platform.Run(host, 1);
+                    passed |= WaveGroups().Any(g => Vector3.Distance(g.Transform.Position, turn) < 2.5f);
+                }
+            }
+            Step(20);
 
             // Three pictures half a second apart: each time the groups stand further along, and the
             // picture changes where they stand now and where they stood.
@@ -94,7 +105,7 @@ public sealed class ScriptTroopWindowTests(WindowFixture window) : GameWindowTes
                 var groups = WaveGroups().ToList();
                 float along = groups.Average(g => Vector3.Distance(from, g.Transform.Position));
                 shots.Add((BattleWindow.Capture(platform, host, "wave-" + k), groups.Select(g => BattleWindow.Screen(host, g.Transform.Position + Vector3.UnitY * 0.4f)).ToList(), along));
-                platform.Run(host, 30);
+                Step(30);
             }
             Assert.Equal(3, shots.Count);
             var plates = BattleWindow.OverlayRects(host);
@@ -107,7 +118,7 @@ public sealed class ScriptTroopWindowTests(WindowFixture window) : GameWindowTes
                 Assert.True(changed > 40, $"only {changed} pixels changed where the wave marched between pictures {k - 1} and {k}");
             }
             // It heads for the point north-east of the castle first, not straight for the castle.
-            Assert.True(StepUntil(platform, host, 600, () => WaveGroups().Any(g => Vector3.Distance(g.Transform.Position, turn) < 2.5f)), "the wave never passed its path point");
+            Assert.True(passed || StepUntil(platform, host, 600, () => WaveGroups().Any(g => Vector3.Distance(g.Transform.Position, turn) < 2.5f)), "the wave never passed its path point");
         });
     }
 
