@@ -27,9 +27,13 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     {
         AlsaMessages.Silence();
         // Raylib's warning (and miniaudio's, which Raylib passes on) would say again what our line says.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(DesktopPlatform.RaylibTraceLevel);
+        // Held so a window opening on another thread cannot lower the level again mid-way.
+        lock (DesktopPlatform.TraceLevelGate)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(DesktopPlatform.RaylibTraceLevel);
+        }
         if (Raylib.IsAudioDeviceReady()) return new DesktopAudioOutput(true);
         Log.Warning(SoundDevice.NoDeviceMessage);
         return null;

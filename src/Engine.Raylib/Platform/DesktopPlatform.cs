@@ -51,6 +51,8 @@ public sealed class DesktopPlatform : IDisposable
     public const string DrawHookName = "desktop draw";
     /// <summary>Raylib's own messages that reach the console: warnings and errors.</summary>
     public const TraceLogLevel RaylibTraceLevel = TraceLogLevel.Warning;
+    /// <summary>Raylib's trace level is one setting for the process; whoever changes it for a while holds this.</summary>
+    internal static readonly object TraceLevelGate = new();
     private readonly DesktopOptions _options;
     private readonly bool _ownsWindow;
     private FlatShading? _shading;
@@ -73,7 +75,7 @@ public sealed class DesktopPlatform : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Antialias ? ConfigFlags.Msaa4xHint : 0));
-            Raylib.SetTraceLogLevel(RaylibTraceLevel);
+            lock (TraceLevelGate) Raylib.SetTraceLogLevel(RaylibTraceLevel);
             Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not open (is a display set?)");
             _ownsWindow = true;
