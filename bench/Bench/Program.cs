@@ -5,6 +5,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["troops"] = Bench.TroopBench.Run,
     ["battle"] = Bench.BattleBench.Run,
     ["battle-draw"] = Bench.BattleDrawBench.Run,
+    ["crowd"] = Bench.CrowdBench.Run,
     ["projectiles"] = Bench.ProjectileBench.Run,
     ["ai"] = Bench.AIBench.Run,
     ["picking"] = a => Bench.PickingBench.Run(a.Contains("--quick")),
