@@ -204,6 +204,7 @@ public sealed class PathAgent : Component
             if (!WithinStop(pos)) pos = Walk(pos, Speed * dt);
             if (report && WithinStop(pos)) Arrive();
         }
+        bool filed = false;
         if (Avoidance && Space is { } space && dt > 0f)
         {
             space.Moved(this, pos);
@@ -211,14 +212,20 @@ public sealed class PathAgent : Component
             float most = space.PushSpeed * dt;
             if (push.LengthSquared() > most * most) push = Vector3.Normalize(push) * most;
             if (push != Vector3.Zero) push = KeepHeadway(push, Flat(pos - start));
-            if (push != Vector3.Zero && space.IsWalkable(pos + push)) pos += push;
+            // Filed where it walked to; only a push that lands moves the entry again.
+            filed = true;
+            if (push != Vector3.Zero && space.IsWalkable(pos + push))
+            {
+                pos += push;
+                filed = false;
+            }
         }
         if (pos != start)
         {
             Turn(pos - start, dt);
             Transform.Position = pos;
         }
-        Space?.Moved(this, pos);
+        if (!filed) Space?.Moved(this, pos);
         if (_arrivalDue)
         {
             _arrivalDue = false;
