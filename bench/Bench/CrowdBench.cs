@@ -9,7 +9,8 @@ namespace Bench;
 /// (topped up as groups arrive or fall, as the battle bench does). Prints host.Step's median per
 /// group at each, their ratio (1.0 is linear) and the medians themselves.
 /// "--quick" measures 120 frames each (600 otherwise); "--profile" lists the costliest callbacks
-/// of each run; "--small N" and "--large N" change the two crowds. "--check" runs a fixed number of
+/// of each run; "--small N" and "--large N" change the two crowds, "--soldiers N" the soldiers a march
+/// sends (40, as the battle bench's crowd). "--check" runs a fixed number of
 /// frames (no wall-clock warm-up) and prints a fingerprint of the battle after each crowd: every
 /// group's place, count and shield, every base's garrison and owner, the soldiers lost. A change
 /// meant to make the battle cheaper must leave both fingerprints as they were.
@@ -22,18 +23,19 @@ public static class CrowdBench
         bool quick = check || args.Contains("--quick");
         int small = Option(args, "--small", 300), large = Option(args, "--large", 3000);
         int frames = quick ? 120 : 600;
+        int soldiers = Option(args, "--soldiers", 40);
         Log.ConsoleEnabled = false;
         var run = new BattleBench.BattleRun(BattleBench.Level) { Profiling = args.Contains("--profile") };
         run.Start();
-        if (args.Contains("--trace-fp")) { for (int k = 0; k < 30; k++) { run.Fill(small, 20, 10); Console.WriteLine($"{k}: {Fingerprint(run)}"); } return; }
+        if (args.Contains("--trace-fp")) { for (int k = 0; k < 30; k++) { run.Fill(small, soldiers, 10); Console.WriteLine($"{k}: {Fingerprint(run)}"); } return; }
         // Warm at the small crowd for five seconds: the JIT's optimised code first.
-        run.Fill(small, 20, warmFrames: quick ? 120 : 300, warmSeconds: quick ? 0 : 5);
-        var a = run.Measure(frames, small, 20);
+        run.Fill(small, soldiers, warmFrames: quick ? 120 : 300, warmSeconds: quick ? 0 : 5);
+        var a = run.Measure(frames, small, soldiers);
         Console.WriteLine(a.Line($"crowd {BattleBench.Level}, ~{small} groups"));
         if (check) Console.WriteLine($"fingerprint at ~{small}: {Fingerprint(run)}");
         // Marches take a while to fill the map; warm until the crowd has stood at its size a while.
-        run.Fill(large, 20, warmFrames: quick ? 300 : 900);
-        var b = run.Measure(frames, large, 20);
+        run.Fill(large, soldiers, warmFrames: quick ? 300 : 900);
+        var b = run.Measure(frames, large, soldiers);
         Console.WriteLine(b.Line($"crowd {BattleBench.Level}, ~{large} groups"));
         if (check) Console.WriteLine($"fingerprint at ~{large}: {Fingerprint(run)}");
         run.Stop();
