@@ -11,6 +11,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["printer"] = a => Bench.PrinterBench.Run(a.Contains("--quick")),
     ["mapmaker"] = Bench.MapMakerBench.Run,
     ["draw"] = Bench.DrawBench.Run,
+    ["frame"] = Bench.FrameBench.Run,
     ["engine-draw"] = Bench.EngineDrawBench.Run,
     ["audio"] = Bench.AudioBench.Run,
     ["minimap"] = Bench.MiniMapBench.Run,

@@ -31,6 +31,18 @@ public sealed unsafe class UiDrawer
     /// <summary>Items drawn in the last frame (those wholly off screen or clear are not).</summary>
     public int ItemsDrawn { get; private set; }
 
+    private bool _prepared;
+
+    /// <summary>Builds this frame's draw list and gives its <see cref="UiFrameKey"/>; the next
+    /// <see cref="Draw"/> draws that list.</summary>
+    public ulong Prepare(EngineHost host)
+    {
+        _prepared = false;
+        UiTree.DrawList(host, _items);
+        _prepared = true;
+        return UiFrameKey.Of(_items);
+    }
+
     public void Draw(EngineHost host)
     {
         ItemsDrawn = 0;
@@ -95,7 +107,8 @@ public sealed unsafe class UiDrawer
 
     private void DrawItems(EngineHost host, ref RectF? scissor)
     {
-        UiTree.DrawList(host, _items);
+        if (!_prepared) UiTree.DrawList(host, _items);
+        _prepared = false;
         foreach (var item in _items)
         {
             if (item.Color.A <= 0f) continue;
