@@ -77,7 +77,6 @@ public sealed class DesktopPlatform : IDisposable
     private long _drawTicks, _swapTicks;
     private bool _drawn, _drawnOnce;
     private long _lastDrawn;
-    private ulong _lastUiKey;
     private readonly FrameStatistics _statistics = new();
     private string _statisticsText = "";
     private bool _statisticsShown;
@@ -215,11 +214,11 @@ public sealed class DesktopPlatform : IDisposable
             Phases.Frames++;
         }
         var cameras = Camera.AllOf(host);
-        ulong uiKey = 0;
-        host.Guard("ui", () => uiKey = _ui!.Prepare(host));
+        bool uiChanged = true;
+        host.Guard("ui", () => uiChanged = _ui!.Prepare(host));
         if (ShowStatistics != _statisticsShown) { _statisticsShown = ShowStatistics; _resized = true; }
         if (ShowStatistics && _statistics.Text is var text && text != _statisticsText) { _statisticsText = text; _resized = true; }
-        if (!MustDraw(cameras.Count > 0, uiKey, drawStart))
+        if (!MustDraw(cameras.Count > 0, uiChanged, drawStart))
         {
             FramesSkipped++;
             _drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - drawStart;
@@ -228,7 +227,6 @@ public sealed class DesktopPlatform : IDisposable
         _drawn = true;
         _drawnOnce = true;
         _lastDrawn = drawStart;
-        _lastUiKey = uiKey;
         _resized = false;
         FramesDrawn++;
         long swapStart = 0;
@@ -274,9 +272,9 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>Whether this frame is drawn: always while a camera shows the world (a battle moves all
     /// the time); otherwise when the UI would show something else than the last drawn frame, when
     /// the window changed size, when a picture is wanted, or at the idle redraw interval.</summary>
-    private bool MustDraw(bool world, ulong uiKey, long now)
+    private bool MustDraw(bool world, bool uiChanged, long now)
     {
-        if (world || !_drawnOnce || _captureNext || _resized || uiKey != _lastUiKey || _options.IdleRedrawSeconds <= 0) return true;
+        if (world || !_drawnOnce || _captureNext || _resized || uiChanged || _options.IdleRedrawSeconds <= 0) return true;
         return System.Diagnostics.Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds >= _options.IdleRedrawSeconds;
     }
 

@@ -33,14 +33,16 @@ public sealed unsafe class UiDrawer
 
     private bool _prepared;
 
-    /// <summary>Builds this frame's draw list and gives its <see cref="UiFrameKey"/>; the next
-    /// <see cref="Draw"/> draws that list.</summary>
-    public ulong Prepare(EngineHost host)
+    private readonly UiFrameChange _change = new();
+
+    /// <summary>Builds this frame's draw list, which the next <see cref="Draw"/> draws, and tells
+    /// whether it shows something else than the list drawn last.</summary>
+    public bool Prepare(EngineHost host)
     {
         _prepared = false;
         UiTree.DrawList(host, _items);
         _prepared = true;
-        return UiFrameKey.Of(_items);
+        return _change.Changed(_items);
     }
 
     public void Draw(EngineHost host)
@@ -109,6 +111,7 @@ public sealed unsafe class UiDrawer
     {
         if (!_prepared) UiTree.DrawList(host, _items);
         _prepared = false;
+        _change.Remember(_items);
         foreach (var item in _items)
         {
             if (item.Color.A <= 0f) continue;
