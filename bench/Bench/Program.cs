@@ -12,6 +12,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["mapmaker"] = Bench.MapMakerBench.Run,
     ["draw"] = Bench.DrawBench.Run,
     ["frame"] = Bench.FrameBench.Run,
+    ["dispatch"] = Bench.DispatchBench.Run,
     ["idle"] = Bench.WindowCostBench.Idle,
     ["startup"] = Bench.WindowCostBench.Startup,
     ["memory"] = Bench.WindowCostBench.Memory,
