@@ -368,16 +368,18 @@ public sealed partial class EngineHost
             return;
         }
         o.ActiveInHierarchyCache = now;
-        // Callbacks may add or remove components and children, so walk copies; pooled, because
-        // pools flip whole groups on and off every frame.
+        // Callbacks may add or remove components and children, so walk copies, kept on one
+        // stack per host (nested refreshes push above and pop before they return): pools flip
+        // whole groups on and off every frame.
+        var stack = _activationStack;
         int nc = o.ComponentList.Count;
-        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(nc);
-        o.ComponentList.CopyTo(comps);
+        int baseC = stack.Count;
         try
         {
+            for (int i = 0; i < nc; i++) stack.Add(o.ComponentList[i]);
             for (int i = 0; i < nc; i++)
             {
-                var c = comps[i];
+                var c = (Component)stack[baseC + i];
                 if (!now) { DisableNow(c); continue; }
                 if (c.IsDestroyed || !o.ActiveInHierarchyCache) continue;
                 Wake(c);
@@ -386,24 +388,27 @@ public sealed partial class EngineHost
         }
         finally
         {
-            Array.Clear(comps, 0, nc);
-            System.Buffers.ArrayPool<Component>.Shared.Return(comps);
+            stack.RemoveRange(baseC, stack.Count - baseC);
         }
         int nk = o.ChildList.Count;
         if (nk == 0) return;
-        var kids = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(nk);
-        o.ChildList.CopyTo(kids);
+        int baseK = stack.Count;
         try
         {
+            for (int i = 0; i < nk; i++) stack.Add(o.ChildList[i]);
             for (int i = 0; i < nk; i++)
-                if (!kids[i].IsDestroyed) RefreshActivation(kids[i]);
+            {
+                var child = (SceneObject)stack[baseK + i];
+                if (!child.IsDestroyed) RefreshActivation(child);
+            }
         }
         finally
         {
-            Array.Clear(kids, 0, nk);
-            System.Buffers.ArrayPool<SceneObject>.Shared.Return(kids);
+            stack.RemoveRange(baseK, stack.Count - baseK);
         }
     }
+
+    private readonly List<EngineObject> _activationStack = new();
 
     /// <summary>Destroys an object and its subtree at once: OnDisable, then OnDestroy, children first.</summary>
     public void Destroy(SceneObject? o)
