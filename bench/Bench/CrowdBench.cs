@@ -27,7 +27,6 @@ public static class CrowdBench
         Log.ConsoleEnabled = false;
         var run = new BattleBench.BattleRun(BattleBench.Level) { Profiling = args.Contains("--profile") };
         run.Start();
-        if (args.Contains("--trace-fp")) { for (int k = 0; k < 30; k++) { run.Fill(small, soldiers, 10); Console.WriteLine($"{k}: {Fingerprint(run)}"); } return; }
         // Warm at the small crowd for five seconds: the JIT's optimised code first.
         run.Fill(small, soldiers, warmFrames: quick ? 120 : 300, warmSeconds: quick ? 0 : 5);
         var a = run.Measure(frames, small, soldiers);
