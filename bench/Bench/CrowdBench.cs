@@ -9,7 +9,7 @@ namespace Bench;
 /// (topped up as groups arrive or fall, as the battle bench does). Prints host.Step's median per
 /// group at each, their ratio (1.0 is linear) and the medians themselves.
 /// "--quick" measures 120 frames each (600 otherwise); "--profile" lists the costliest callbacks
-/// of each run; "--small N" and "--large N" change the two crowds, "--soldiers N" the soldiers a march
+/// of each run; "--alloc" what the large crowd's frames allocate, by type; "--small N" and "--large N" change the two crowds, "--soldiers N" the soldiers a march
 /// sends (40, as the battle bench's crowd). "--check" runs a fixed number of
 /// frames (no wall-clock warm-up) and prints a fingerprint of the battle after each crowd: every
 /// group's place, count and shield, every base's garrison and owner, the soldiers lost. A change
@@ -34,8 +34,12 @@ public static class CrowdBench
         if (check) Console.WriteLine($"fingerprint at ~{small}: {Fingerprint(run)}");
         // Marches take a while to fill the map; warm until the crowd has stood at its size a while.
         run.Fill(large, soldiers, warmFrames: quick ? 300 : 900);
+        using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
+        sampler?.Begin();
         var b = run.Measure(frames, large, soldiers);
+        sampler?.End();
         Console.WriteLine(b.Line($"crowd {BattleBench.Level}, ~{large} groups"));
+        sampler?.Print();
         if (check) Console.WriteLine($"fingerprint at ~{large}: {Fingerprint(run)}");
         run.Stop();
         double perA = a.Median * 1000 / Math.Max(1, a.Groups), perB = b.Median * 1000 / Math.Max(1, b.Groups);

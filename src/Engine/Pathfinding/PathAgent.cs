@@ -152,7 +152,9 @@ public sealed class PathAgent : Component
         _request = null;
         if (IsDestroyed) return;
         LastResult = result;
-        if (result.IsOk) Follow(result.Waypoints);
+        // A result's points are never changed after the search: walked as they are, not copied
+        // (a crowd re-plans a thousand times a second). Points handed to SetPath are copied.
+        if (result.IsOk) Follow(result.Waypoints, own: result.Waypoints as Vector3[]);
         else
         {
             ClearPath();
@@ -161,9 +163,9 @@ public sealed class PathAgent : Component
         PathReceived?.Invoke(this, result);
     }
 
-    private void Follow(IReadOnlyList<Vector3> waypoints)
+    private void Follow(IReadOnlyList<Vector3> waypoints, Vector3[]? own = null)
     {
-        _path = waypoints.Count == 0 ? Array.Empty<Vector3>() : waypoints.ToArray();
+        _path = waypoints.Count == 0 ? Array.Empty<Vector3>() : own ?? waypoints.ToArray();
         _index = waypoints.Count > 1 ? 1 : 0;
         _arrivalDue = false;
         if (waypoints.Count == 0) State = PathAgentState.Idle;
