@@ -7,8 +7,9 @@ namespace Game.Battle;
 /// its range (the shield, the water shot) reads the cells around it instead of every group on the
 /// map: with a thousand groups the full scans cost a million distance tests a frame. Rebuilt when
 /// asked in a later frame; within a frame groups stand still until their walkers move them in the
-/// late update, so groups that come or go in the frame only move the others' ranks. The cells are one sorted index array (a counting
-/// sort by cell), so a row of cells is one run of it and nothing is allocated once it has grown.
+/// late update, so groups that come or go in the frame only move the others' ranks. The cells are
+/// one sorted index array (a counting sort by cell), so a row of cells is one run of it and nothing
+/// is allocated once it has grown.
 /// </summary>
 public sealed class GroupGrid
 {
@@ -18,8 +19,9 @@ public sealed class GroupGrid
 
     /// <param name="keep">
     /// Which groups a rebuild files (all when none). Only for a mark that a group loses within a
-    /// frame and gets back only as it comes onto the map (a group added rebuilds the grid): a
-    /// search then sees every group that may still carry it, and tests the mark itself.
+    /// frame and gets back only as it comes onto the map (a group added within the frame is
+    /// searched by every call until the next filing): a search then sees every group that may
+    /// still carry it, and tests the mark itself.
     /// </param>
     /// <param name="places">
     /// A grid over the same list whose frame's places this one copies rather than reading every
