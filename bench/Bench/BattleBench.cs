@@ -81,6 +81,8 @@ public static class BattleBench
             // level they are ready, so the bench waits for them too.
             SoundLibrary.PrewarmInBackground().Wait();
             GameLoop.Random = new RandomSource(7);
+            // The loop seeds itself when it wakes; a fixed seed makes a run repeatable (the crowd bench's fingerprint).
+            GameLoop.FixedSeed = 7;
             Host.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
             beforeBoot?.Invoke(Host);
             GameScenes.Start(Host);

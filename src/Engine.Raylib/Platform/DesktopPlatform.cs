@@ -27,7 +27,18 @@ public sealed record DesktopOptions
     /// <summary>Benchmarks only: waits for the GPU after the world and after the UI, so
     /// <see cref="DesktopPlatform.Phases"/> can split a frame. The waits cost a little time of their own.</summary>
     public bool MeasurePhases { get; init; }
+    /// <summary>A frame with no camera whose UI draws what the last drawn frame showed is not drawn
+    /// again; at this interval it is drawn anyway (a window uncovered, a glyph atlas rebuilt).
+    /// Zero or less draws every frame.</summary>
+    public double IdleRedrawSeconds { get; init; } = 0.5;
 }
+
+/// <summary>One frame's times in milliseconds. <see cref="Frame"/> is the work: update, draw and
+/// swap (the pacing wait left out); <see cref="Update"/> is everything but the draw and the swap
+/// (input, the engine's step, sound); <see cref="Draw"/> is handing the world and the UI to GL;
+/// <see cref="Swap"/> is ending the frame, where a software renderer rasterises and copies it to
+/// the screen; <see cref="Interval"/> runs from this frame's start to the next one's.</summary>
+public readonly record struct FrameTiming(double Frame, double Update, double Draw, double Swap, double Interval, bool Drawn);
 
 /// <summary>Milliseconds summed over <see cref="Frames"/> frames: the engine's step up to the draw,
 /// the world (until the GPU finished it), and the UI likewise.</summary>
@@ -65,6 +76,12 @@ public sealed class DesktopPlatform : IDisposable
     private long _drawFaults;
     private long _frameStart;
     private long _phaseMark;
+    private long _drawTicks, _swapTicks;
+    private bool _drawn, _drawnOnce;
+    private long _lastDrawn;
+    private readonly FrameStatistics _statistics = new();
+    private string _statisticsText = "";
+    private bool _statisticsShown;
 
     /// <summary>Filled when <see cref="DesktopOptions.MeasurePhases"/> is on.</summary>
     public PhaseTimes Phases { get; } = new();
@@ -80,7 +97,7 @@ public sealed class DesktopPlatform : IDisposable
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not open (is a display set?)");
             _ownsWindow = true;
         }
-        Raylib.SetTargetFPS(_options.TargetFps);
+        TargetFps = _options.TargetFps;
         // Escape belongs to the game (back, pause), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Fonts = FontLibrary.FromSystem();
@@ -107,8 +124,18 @@ public sealed class DesktopPlatform : IDisposable
 
     public void CaptureNextFrame() => _captureNext = true;
 
-    /// <summary>Draws frame time, instances and UI items in the top-left corner (F3).</summary>
+    /// <summary>Draws the frame's times (whole, update, draw, swap), instances and UI items in the top-left corner (F3).</summary>
     public bool ShowStatistics { get; set; }
+
+    /// <summary>Frames a second the loop paces to (0: as fast as it can); from the options.</summary>
+    public int TargetFps { get; set; }
+
+    /// <summary>Raised after every frame with its times (benchmarks collect them).</summary>
+    public event Action<FrameTiming>? FrameEnded;
+
+    /// <summary>Frames drawn and frames left undrawn because nothing on screen changed.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesSkipped { get; private set; }
 
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run
@@ -118,27 +145,59 @@ public sealed class DesktopPlatform : IDisposable
     {
         if (_audio != null) host.Audio.Output = _audio;
         host.AddHook(FramePhase.Draw, 0, DrawHookName, () => DrawFrame(host));
+        // Our own pacing rather than Raylib's: a frame that draws nothing must still wait, and the
+        // swap is timed apart from the wait.
+        Raylib.SetTargetFPS(0);
+        double period = TargetFps > 0 ? 1.0 / TargetFps : 0;
+        long frequency = System.Diagnostics.Stopwatch.Frequency;
+        long previous = 0;
         try
         {
             for (long frame = 0; maxFrames < 0 || frame < maxFrames; frame++)
             {
                 if (Raylib.WindowShouldClose() || host.QuitRequested) break;
-                _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                double delta = previous != 0 ? (start - previous) / (double)frequency : period > 0 ? period : 1.0 / 60;
+                if (previous != 0 && _last is { } last) FrameEnded?.Invoke(last with { Interval = delta * 1000 });
+                _last = null;
+                previous = start;
+                _frameStart = start;
+                _drawn = false;
+                _drawTicks = _swapTicks = 0;
                 var input = _input!.Poll();
                 if (input.IsPressed(Key.F11)) ToggleFullscreen();
                 if (input.IsPressed(Key.F3)) ShowStatistics = !ShowStatistics;
+                _resized |= input.Resized;
                 foreach (var canvas in host.Tracked<Canvas>()) canvas.TextMeasurer = _measurer!;
-                float delta = Raylib.GetFrameTime();
-                host.Step(delta > 0 ? delta : 1f / Math.Max(1, _options.TargetFps), input);
+                // A long stall (a breakpoint, a suspended machine) is one ordinary frame to the game.
+                host.Step((float)Math.Min(delta, 0.25), input);
+                // Raylib reads the window's events when a frame ends; an undrawn frame reads them here.
+                if (!_drawn) Raylib.PollInputEvents();
                 _audio?.Update();
                 Fonts.EndFrame();
+                long end = System.Diagnostics.Stopwatch.GetTimestamp();
+                double ms = 1000.0 / frequency;
+                var timing = new FrameTiming((end - start) * ms, (end - start - _drawTicks - _swapTicks) * ms, _drawTicks * ms, _swapTicks * ms, 0, _drawn);
+                _statistics.Add(timing, end);
+                _last = timing;
+                if (period > 0)
+                {
+                    double left = period - (end - start) / (double)frequency;
+                    if (left > 0) Raylib.WaitTime(left);
+                }
             }
+            if (previous != 0 && _last is { } final)
+                FrameEnded?.Invoke(final with { Interval = (System.Diagnostics.Stopwatch.GetTimestamp() - previous) * 1000.0 / frequency });
+            _last = null;
         }
         finally
         {
             host.RemoveHook(FramePhase.Draw, DrawHookName);
         }
     }
+
+    private FrameTiming? _last;
+    private bool _resized;
 
     private static void ToggleFullscreen()
     {
@@ -149,16 +208,33 @@ public sealed class DesktopPlatform : IDisposable
 
     private void DrawFrame(EngineHost host)
     {
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_options.MeasurePhases)
         {
-            _phaseMark = System.Diagnostics.Stopwatch.GetTimestamp();
+            _phaseMark = drawStart;
             Phases.Update += System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, _phaseMark).TotalMilliseconds;
             Phases.Frames++;
         }
+        var cameras = Camera.AllOf(host);
+        bool uiChanged = true;
+        host.Guard("ui", () => uiChanged = _ui!.Prepare(host));
+        if (ShowStatistics != _statisticsShown) { _statisticsShown = ShowStatistics; _resized = true; }
+        if (ShowStatistics && _statistics.Text is var text && text != _statisticsText) { _statisticsText = text; _resized = true; }
+        if (!MustDraw(cameras.Count > 0, uiChanged, drawStart))
+        {
+            FramesSkipped++;
+            _drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - drawStart;
+            return;
+        }
+        _drawn = true;
+        _drawnOnce = true;
+        _lastDrawn = drawStart;
+        _resized = false;
+        FramesDrawn++;
+        long swapStart = 0;
         Raylib.BeginDrawing();
         try
         {
-            var cameras = Camera.AllOf(host);
             if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
             foreach (var camera in cameras)
             {
@@ -187,8 +263,21 @@ public sealed class DesktopPlatform : IDisposable
         }
         finally
         {
+            swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long swapEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            _drawTicks = swapStart - drawStart;
+            _swapTicks = swapEnd - swapStart;
         }
+    }
+
+    /// <summary>Whether this frame is drawn: always while a camera shows the world (a battle moves all
+    /// the time); otherwise when the UI would show something else than the last drawn frame, when
+    /// the window changed size, when a picture is wanted, or at the idle redraw interval.</summary>
+    private bool MustDraw(bool world, bool uiChanged, long now)
+    {
+        if (world || !_drawnOnce || _captureNext || _resized || uiChanged || _options.IdleRedrawSeconds <= 0) return true;
+        return System.Diagnostics.Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds >= _options.IdleRedrawSeconds;
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
@@ -206,10 +295,8 @@ public sealed class DesktopPlatform : IDisposable
 
     private void DrawStatistics()
     {
-        // Work time: input, the engine's frame and the drawing so far, without the wait for the next frame.
-        double busy = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{Raylib.GetFPS()} fps  {busy:0.0} ms work  {_world!.InstancesDrawn} instances  {_ui!.ItemsDrawn} ui");
+        var text = _statisticsText + string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"  {_world!.InstancesDrawn} instances  {_ui!.ItemsDrawn} ui");
         var size = Fonts.Measure(text, 16);
         Raylib.DrawRectangle(4, 4, (int)size.X + 12, 24, new Raylib_cs.Color(0, 0, 0, 160));
         Fonts.Draw(text, new System.Numerics.Vector2(10, 8), 16, Color.White);

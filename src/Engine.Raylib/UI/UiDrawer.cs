@@ -31,6 +31,20 @@ public sealed unsafe class UiDrawer
     /// <summary>Items drawn in the last frame (those wholly off screen or clear are not).</summary>
     public int ItemsDrawn { get; private set; }
 
+    private bool _prepared;
+
+    private readonly UiFrameChange _change = new();
+
+    /// <summary>Builds this frame's draw list, which the next <see cref="Draw"/> draws, and tells
+    /// whether it shows something else than the list drawn last.</summary>
+    public bool Prepare(EngineHost host)
+    {
+        _prepared = false;
+        UiTree.DrawList(host, _items);
+        _prepared = true;
+        return _change.Changed(_items);
+    }
+
     public void Draw(EngineHost host)
     {
         ItemsDrawn = 0;
@@ -95,7 +109,9 @@ public sealed unsafe class UiDrawer
 
     private void DrawItems(EngineHost host, ref RectF? scissor)
     {
-        UiTree.DrawList(host, _items);
+        if (!_prepared) UiTree.DrawList(host, _items);
+        _prepared = false;
+        _change.Remember(_items);
         foreach (var item in _items)
         {
             if (item.Color.A <= 0f) continue;

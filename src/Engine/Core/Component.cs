@@ -40,6 +40,10 @@ public abstract partial class Component : EngineObject
     protected internal virtual Type? TrackAs => null;
 
     internal bool InUpdate, InLate, InFixed, ListedUpdate, ListedLate, ListedFixed, IsTracked, PendingStart;
+    /// <summary>Waiting in a phase list's additions (made during its walk) rather than in its entries.</summary>
+    internal bool PendingUpdate, PendingLate, PendingFixed;
+    /// <summary>The phases this component's type overrides, looked up once (see EngineHost.PhasesOf).</summary>
+    internal byte Phases;
     /// <summary>Where this component sits in its tracked list, so leaving it costs nothing.</summary>
     internal int TrackSlot;
 

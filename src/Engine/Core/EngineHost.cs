@@ -85,7 +85,7 @@ public sealed partial class EngineHost
             Clock.InFixedStep = true;
             try
             {
-                Run(_fixed, static c => c.FixedUpdate());
+                Run(_fixed);
                 RunHooks(FramePhase.Fixed);
             }
             finally
@@ -95,10 +95,10 @@ public sealed partial class EngineHost
             Clock.AdvanceFixed();
         }
         TimedStarts();
-        Run(_update, static c => c.Update());
+        Run(_update);
         RunHooks(FramePhase.AfterUpdate);
         TimedStarts();
-        Run(_late, static c => c.LateUpdate());
+        Run(_late);
         RunHooks(FramePhase.Late);
         RunHooks(FramePhase.Draw);
         RunHooks(FramePhase.EndOfFrame);

@@ -146,10 +146,16 @@ public sealed class AvoidanceSpace
         float range = a.Radius + _maxRadius;
         int x0 = CellOf(p.X - range), x1 = CellOf(p.X + range), z0 = CellOf(p.Z - range), z1 = CellOf(p.Z + range);
         float ax = p.X, az = p.Z, ar = a.Radius;
+        // A corner cell of the block may lie wholly out of reach: nobody in it can overlap, so
+        // skipping it changes nothing but the cost (the margin covers rounding).
+        float reach = range + 1e-3f, reach2 = reach * reach, cs = CellSize;
         for (int cz = z0; cz <= z1; cz++)
+        {
+            float gz = MathF.Max(0f, MathF.Max(cz * cs - az, az - (cz + 1) * cs));
             for (int cx = x0; cx <= x1; cx++)
             {
-                if (Find(cx, cz) is not { } cell) continue;
+                float gx = MathF.Max(0f, MathF.Max(cx * cs - ax, ax - (cx + 1) * cs));
+                if (gx * gx + gz * gz > reach2 || Find(cx, cz) is not { } cell) continue;
                 var items = cell.Items;
                 for (int i = 0; i < cell.Count; i++)
                 {
@@ -174,6 +180,7 @@ public sealed class AvoidanceSpace
                     if (++overlapping == MaxNeighbours) return push;
                 }
             }
+        }
         return push;
     }
 

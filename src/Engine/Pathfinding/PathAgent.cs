@@ -152,7 +152,9 @@ public sealed class PathAgent : Component
         _request = null;
         if (IsDestroyed) return;
         LastResult = result;
-        if (result.IsOk) Follow(result.Waypoints);
+        // A result's points are never changed after the search: walked as they are, not copied
+        // (a crowd re-plans a thousand times a second). Points handed to SetPath are copied.
+        if (result.IsOk) Follow(result.Waypoints, own: result.Waypoints as Vector3[]);
         else
         {
             ClearPath();
@@ -161,9 +163,9 @@ public sealed class PathAgent : Component
         PathReceived?.Invoke(this, result);
     }
 
-    private void Follow(IReadOnlyList<Vector3> waypoints)
+    private void Follow(IReadOnlyList<Vector3> waypoints, Vector3[]? own = null)
     {
-        _path = waypoints.Count == 0 ? Array.Empty<Vector3>() : waypoints.ToArray();
+        _path = waypoints.Count == 0 ? Array.Empty<Vector3>() : own ?? waypoints.ToArray();
         _index = waypoints.Count > 1 ? 1 : 0;
         _arrivalDue = false;
         if (waypoints.Count == 0) State = PathAgentState.Idle;
@@ -204,6 +206,7 @@ public sealed class PathAgent : Component
             if (!WithinStop(pos)) pos = Walk(pos, Speed * dt);
             if (report && WithinStop(pos)) Arrive();
         }
+        bool filed = false;
         if (Avoidance && Space is { } space && dt > 0f)
         {
             space.Moved(this, pos);
@@ -211,14 +214,20 @@ public sealed class PathAgent : Component
             float most = space.PushSpeed * dt;
             if (push.LengthSquared() > most * most) push = Vector3.Normalize(push) * most;
             if (push != Vector3.Zero) push = KeepHeadway(push, Flat(pos - start));
-            if (push != Vector3.Zero && space.IsWalkable(pos + push)) pos += push;
+            // Filed where it walked to; only a push that lands moves the entry again.
+            filed = true;
+            if (push != Vector3.Zero && space.IsWalkable(pos + push))
+            {
+                pos += push;
+                filed = false;
+            }
         }
         if (pos != start)
         {
             Turn(pos - start, dt);
             Transform.Position = pos;
         }
-        Space?.Moved(this, pos);
+        if (!filed) Space?.Moved(this, pos);
         if (_arrivalDue)
         {
             _arrivalDue = false;

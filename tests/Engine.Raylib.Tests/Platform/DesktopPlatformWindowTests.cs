@@ -280,4 +280,66 @@ public class DesktopPlatformWindowTests(WindowFixture window) : WindowTest(windo
             Assert.Equal(0, platform.DrawFaults);
         });
     }
+
+    [SkippableFact]
+    public void A_screen_of_ui_alone_is_drawn_again_only_when_it_changes_or_at_the_idle_interval()
+    {
+        OnWindow(() =>
+        {
+            var host = NewHost();
+            var canvas = new SceneObject(host, "Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = UiImage.Create(canvas, "panel", new UiColor(1f, 0.9f, 0f));
+            panel.Rect.Place(Vector2.Zero, new Vector2(30, 30), new Vector2(300, 150));
+            var frames = new List<Engine.Desktop.Platform.FrameTiming>();
+            using var platform = new Engine.Desktop.Platform.DesktopPlatform(new Engine.Desktop.Platform.DesktopOptions { Audio = false, IdleRedrawSeconds = 0.4 });
+            platform.FrameEnded += frames.Add;
+            platform.Run(host, maxFrames: 12);
+            // The first frame draws; the same picture is not drawn again.
+            Assert.Equal([true], frames.Select(f => f.Drawn).Distinct().Take(1));
+            Assert.Equal(1, frames.Count(f => f.Drawn));
+            Assert.All(frames.Where(f => !f.Drawn), f => Assert.Equal(0, f.Swap));
+
+            frames.Clear();
+            panel.Color = new UiColor(0f, 0.2f, 1f);
+            platform.Run(host, maxFrames: 3);
+            Assert.Equal([true, false, false], frames.Select(f => f.Drawn));
+            // The picture drawn is the new one.
+            var shot = Shot(platform, host);
+            var c = shot[50, 30];
+            Assert.True(c.B > 200 && c.R < 30, $"the panel shows {c}");
+
+            // Left alone, it is drawn again at the idle interval (0.4 s: 24 frames at 60 fps).
+            frames.Clear();
+            platform.Run(host, maxFrames: 40);
+            int drawn = frames.Count(f => f.Drawn);
+            Assert.InRange(drawn, 1, 2);
+            Assert.InRange(platform.FramesSkipped, 40, 60);
+        });
+    }
+
+    [SkippableFact]
+    public void A_frame_with_a_camera_is_drawn_every_time_and_its_times_add_up()
+    {
+        OnWindow(() =>
+        {
+            var host = NewHost();
+            MapCamera(host);
+            Field(host);
+            var frames = new List<Engine.Desktop.Platform.FrameTiming>();
+            using var platform = OpenPlatform();
+            platform.FrameEnded += frames.Add;
+            platform.Run(host, maxFrames: 10);
+            Assert.Equal(10, frames.Count);
+            Assert.All(frames, f =>
+            {
+                Assert.True(f.Drawn);
+                Assert.True(f.Swap > 0 && f.Draw > 0 && f.Update > 0, $"{f}");
+                Assert.Equal(f.Frame, f.Update + f.Draw + f.Swap, 3);
+                // Paced at 60: the interval holds the wait the frame's work left over.
+                Assert.True(f.Interval >= f.Frame, $"{f}");
+            });
+            Assert.InRange(frames.Skip(2).Average(f => f.Interval), 14.0, 40.0);
+        });
+    }
 }

@@ -47,4 +47,45 @@ public class AvoidanceSpaceTests
         }
         Assert.Equal(present.Count, space.Count);
     }
+    [Theory]
+    [InlineData(1f, 3)]
+    [InlineData(0.5f, 4)]
+    [InlineData(2f, 5)]
+    public void The_push_sums_every_overlapping_neighbour_those_across_a_cell_corner_included(float cellSize, int seed)
+    {
+        var host = new EngineHost();
+        var space = new AvoidanceSpace(cellSize);
+        var rng = new RandomSource(seed);
+        var agents = new List<PathAgent>();
+        for (int i = 0; i < 120; i++)
+        {
+            var a = new SceneObject(host, $"a{i}").AddComponent<PathAgent>();
+            a.Radius = 0.15f + 0.1f * (i % 5);
+            // Half of them hug the corners of cells, where a neighbour sits in the diagonal cell.
+            var at = i % 2 == 0
+                ? new Vector3(cellSize * rng.Range(-3, 4) + rng.Range(-30, 31) / 100f, 0f, cellSize * rng.Range(-3, 4) + rng.Range(-30, 31) / 100f)
+                : new Vector3(rng.Range(-40, 40) / 10f, 0f, rng.Range(-40, 40) / 10f);
+            space.Add(a, at);
+            agents.Add(a);
+        }
+        int checkedPushes = 0;
+        foreach (var a in agents)
+        {
+            var p = a.SpacePosition;
+            var others = agents.Where(o => o != a && Vector2.Distance(new(o.SpacePosition.X, o.SpacePosition.Z), new(p.X, p.Z)) < a.Radius + o.Radius).ToList();
+            // Past the cap the sum depends on the cells' order; below it, every neighbour counts.
+            if (others.Count >= AvoidanceSpace.MaxNeighbours || others.Any(o => Vector3.Distance(o.SpacePosition, p) < 1e-3f)) continue;
+            var expected = Vector3.Zero;
+            foreach (var o in others)
+            {
+                var d = new Vector3(p.X - o.SpacePosition.X, 0f, p.Z - o.SpacePosition.Z);
+                float dist = d.Length();
+                expected += d / dist * ((a.Radius + o.Radius - dist) * 0.5f);
+            }
+            var push = space.Separation(a);
+            Assert.True(Vector3.Distance(expected, push) < 1e-4f, $"{a.Name} at {p}: pushed {push}, {others.Count} neighbours push {expected}");
+            checkedPushes++;
+        }
+        Assert.True(checkedPushes > 60);
+    }
 }

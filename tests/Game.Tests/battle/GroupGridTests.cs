@@ -80,4 +80,68 @@ public sealed class GroupGridTests
         groups.Add(newcomer);
         Assert.Contains(newcomer, grid.Near(groups, 3, p, 1f, ordered: false));
     }
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Groups_leaving_coming_and_put_back_within_a_frame_give_what_a_full_scan_gives_in_list_order(int seed, bool ordered)
+    {
+        var host = new EngineHost();
+        var groups = Groups(host, 200, 8f, seed);
+        var grid = new GroupGrid();
+        var rng = new RandomSource(seed + 100);
+        var p = new Vector3(1f, 0f, -1f);
+        grid.Near(groups, 5, p, 3f, ordered);
+        for (int step = 0; step < 60; step++)
+        {
+            switch (rng.Range(0, 3))
+            {
+                case 0 when groups.Count > 0:
+                    groups.RemoveAt(rng.Range(0, groups.Count));
+                    break;
+                case 1 when groups.Count > 0:
+                    // A shot's put-back: off the list, then at its end.
+                    var back = groups[rng.Range(0, groups.Count)];
+                    groups.Remove(back);
+                    groups.Add(back);
+                    break;
+                default:
+                    var g = new SceneObject(host, "newcomer" + step).AddComponent<SoldierController>();
+                    g.Transform.Position = new Vector3(rng.Range(-4f, 4f), 0f, rng.Range(-4f, 4f));
+                    groups.Add(g);
+                    break;
+            }
+            var near = grid.Near(groups, 5, p, 3f, ordered);
+            Assert.Equal(near.Count, near.Distinct().Count());
+            Assert.All(near, g => Assert.Contains(g, groups));
+            var found = Within(near, p, 3f);
+            if (ordered) Assert.Equal(Within(groups, p, 3f), found);
+            else Assert.Equal(Within(groups, p, 3f).ToHashSet(), found.ToHashSet());
+        }
+    }
+
+    [Fact]
+    public void A_grid_that_copies_another_grids_places_finds_what_reading_the_groups_finds()
+    {
+        var host = new EngineHost();
+        var groups = Groups(host, 150, 6f, 9);
+        foreach (var g in groups.Where((_, i) => i % 3 == 0)) g.haveHumanShield = true;
+        var places = new GroupGrid();
+        var grid = new GroupGrid(g => !g.haveHumanShield, places);
+        var p = new Vector3(-1f, 0f, 2f);
+        // Built in the same frame as its source, then after the list changed in that frame, then in a new frame.
+        places.Near(groups, 1, p, 2f, ordered: true);
+        var expected = Within(groups.Where(g => !g.haveHumanShield).ToList(), p, 2f).ToHashSet();
+        Assert.Equal(expected, Within(grid.Near(groups, 1, p, 2f, ordered: false), p, 2f).Where(g => !g.haveHumanShield).ToHashSet());
+        groups.RemoveAt(4);
+        groups[10].Transform.Position = p;
+        expected = Within(groups.Where(g => !g.haveHumanShield).ToList(), p, 2f).ToHashSet();
+        Assert.Equal(expected, Within(grid.Near(groups, 2, p, 2f, ordered: false), p, 2f).Where(g => !g.haveHumanShield).ToHashSet());
+        // The source filed the frame before the list changed: its places no longer match the list.
+        groups[20].Transform.Position = p;
+        places.Near(groups, 3, p, 2f, ordered: true);
+        groups.RemoveAt(0);
+        expected = Within(groups.Where(g => !g.haveHumanShield).ToList(), p, 2f).ToHashSet();
+        Assert.Equal(expected, Within(grid.Near(groups, 3, p, 2f, ordered: false), p, 2f).Where(g => !g.haveHumanShield).ToHashSet());
+    }
 }

@@ -45,13 +45,14 @@ public sealed partial class BattleTroopSystem
     /// <summary><see cref="soldierList"/> by cell, for the groups' range searches.</summary>
     public readonly GroupGrid groupGrid = new();
     /// <summary>The groups still without a human shield, by cell: the shield's search looks only at them.</summary>
-    public readonly GroupGrid unshieldedGrid = new(g => !g.haveHumanShield);
+    public readonly GroupGrid unshieldedGrid;
     /// <summary>The generator the spawn spread draws from.</summary>
     public RandomSource random;
 
     public BattleTroopSystem(Facade facade, TroopLinks? links = null, RandomSource? randomSource = null)
     {
         _facade = facade;
+        unshieldedGrid = new(g => !g.haveHumanShield, places: groupGrid);
         _links = links ?? new TroopLinks();
         random = randomSource ?? GameLoop.Random;
         matrix = Matrix4x4.CreateRotationY(-MathF.PI / 4f) * Matrix4x4.CreateTranslation(0.5f, 0f, 0.5f);

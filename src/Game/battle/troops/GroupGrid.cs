@@ -6,9 +6,10 @@ namespace Game.Battle;
 /// The targetable groups by square cell of the ground, so that a group's search for groups in
 /// its range (the shield, the water shot) reads the cells around it instead of every group on the
 /// map: with a thousand groups the full scans cost a million distance tests a frame. Rebuilt when
-/// asked in a later frame or after groups came or went; within a frame groups stand still until
-/// their walkers move them in the late update. The cells are one sorted index array (a counting
-/// sort by cell), so a row of cells is one run of it and nothing is allocated once it has grown.
+/// asked in a later frame; within a frame groups stand still until their walkers move them in the
+/// late update, so groups that come or go in the frame only move the others' ranks. The cells are
+/// one sorted index array (a counting sort by cell), so a row of cells is one run of it and nothing
+/// is allocated once it has grown.
 /// </summary>
 public sealed class GroupGrid
 {
@@ -18,10 +19,22 @@ public sealed class GroupGrid
 
     /// <param name="keep">
     /// Which groups a rebuild files (all when none). Only for a mark that a group loses within a
-    /// frame and gets back only as it comes onto the map (a group added rebuilds the grid): a
-    /// search then sees every group that may still carry it, and tests the mark itself.
+    /// frame and gets back only as it comes onto the map (a group added within the frame is
+    /// searched by every call until the next filing): a search then sees every group that may
+    /// still carry it, and tests the mark itself.
     /// </param>
-    public GroupGrid(Func<SoldierController, bool>? keep = null) => _keep = keep;
+    /// <param name="places">
+    /// A grid over the same list whose frame's places this one copies rather than reading every
+    /// group's transform again (a pass over thousands of scattered objects).
+    /// </param>
+    public GroupGrid(Func<SoldierController, bool>? keep = null, GroupGrid? places = null)
+    {
+        _keep = keep;
+        _places = places;
+    }
+
+    private readonly GroupGrid? _places;
+    private bool _rematched;
 
     /// <summary>Groups filed by the last rebuild.</summary>
     public int Filed { get; private set; }
@@ -36,6 +49,13 @@ public sealed class GroupGrid
     private int[] _start = new int[1];
     private int[] _order = Array.Empty<int>();
     private int[] _cellOf = Array.Empty<int>();
+    private float[] _x = Array.Empty<float>(), _z = Array.Empty<float>();
+    // The list as the frame's build filed it, and where each of those groups stands in the list
+    // now (-1: gone); groups added since are searched by every call, like the groups at no place.
+    private SoldierController?[] _filed = Array.Empty<SoldierController?>();
+    private int _filedCount;
+    private int[] _rank = Array.Empty<int>();
+    private readonly List<int> _added = new();
     // Groups at no finite place: a full scan would test them too, so every search gets them.
     private readonly List<int> _nowhere = new();
     private readonly List<int> _found = new();
@@ -51,7 +71,7 @@ public sealed class GroupGrid
     {
         if (!(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(point.X) || !float.IsFinite(point.Z)) return groups;
         Refresh(groups, frame);
-        if (Filed == 0 && _nowhere.Count == 0) return Array.Empty<SoldierController>();
+        if (Filed == 0 && _nowhere.Count == 0 && _added.Count == 0) return Array.Empty<SoldierController>();
         int x0 = Math.Max(0, CellX(point.X - radius)), x1 = Math.Min(_cols - 1, CellX(point.X + radius));
         int z0 = Math.Max(0, CellZ(point.Z - radius)), z1 = Math.Min(_rows - 1, CellZ(point.Z + radius));
         // A range wider than the crowd: the plain list is cheaper than the cells.
@@ -61,37 +81,78 @@ public sealed class GroupGrid
         for (int z = z0; z <= z1; z++)
         {
             int row = z * _cols;
-            for (int k = _start[row + x0], end = _start[row + x1 + 1]; k < end; k++) _found.Add(_order[k]);
+            for (int k = _start[row + x0], end = _start[row + x1 + 1]; k < end; k++)
+                if (_rank[_order[k]] is >= 0 and var r) _found.Add(r);
         }
-        _found.AddRange(_nowhere);
+        foreach (int k in _nowhere)
+            if (_rank[k] >= 0) _found.Add(_rank[k]);
+        _found.AddRange(_added);
         if (ordered) _found.Sort();
         _candidates.Clear();
-        for (int i = 0; i < _found.Count; i++) _candidates.Add(_groups[_found[i]]);
+        for (int i = 0; i < _found.Count; i++) _candidates.Add(groups[_found[i]]);
         return _candidates;
     }
 
     private void Refresh(IReadOnlyList<SoldierController> groups, long frame)
     {
         int n = groups.Count;
-        if (frame == _frame && ReferenceEquals(groups, _groups) && n == _count
-            && (n == 0 || ReferenceEquals(groups[n - 1], _last))) return;
+        if (frame == _frame && ReferenceEquals(groups, _groups))
+        {
+            if (n == _count && (n == 0 || ReferenceEquals(groups[n - 1], _last))) return;
+            // Groups came or went within the frame. They stand still until the walkers' late
+            // update, so the cells still hold; only the ranks move. The list only appends and
+            // removes in order, so one walk along both pairs them up.
+            Rematch(groups);
+            return;
+        }
         _frame = frame;
         _groups = groups;
         _count = n;
         _last = n > 0 ? groups[n - 1] : null;
         _nowhere.Clear();
+        _added.Clear();
         if (_cellOf.Length < n)
         {
-            _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
-            _order = new int[_cellOf.Length];
+            int size = Math.Max(n, _cellOf.Length * 2);
+            _cellOf = new int[size];
+            _order = new int[size];
+            _rank = new int[size];
+            _x = new float[size];
+            _z = new float[size];
+            _filed = new SoldierController?[size];
+        }
+        Array.Clear(_filed, n, _filedCount > n ? _filedCount - n : 0);
+        _filedCount = n;
+        _rematched = false;
+        var places = _places;
+        if (places is not null)
+        {
+            places.Refresh(groups, frame);
+            if (places._rematched || places._filedCount != n) places = null;
         }
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < n; i++)
         {
-            var p = groups[i].Transform.Position;
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) continue;
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            var g = groups[i];
+            _filed[i] = g;
+            _rank[i] = i;
+            float x, z;
+            if (places is not null)
+            {
+                x = places._x[i];
+                z = places._z[i];
+            }
+            else
+            {
+                var p = g.Transform.Position;
+                x = p.X;
+                z = p.Z;
+            }
+            _x[i] = x;
+            _z[i] = z;
+            if (!float.IsFinite(x) || !float.IsFinite(z)) continue;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minZ = MathF.Min(minZ, z); maxZ = MathF.Max(maxZ, z);
         }
         if (minX > maxX) minX = maxX = minZ = maxZ = 0f;
         _minX = minX;
@@ -113,14 +174,14 @@ public sealed class GroupGrid
                 continue;
             }
             Filed++;
-            var p = groups[i].Transform.Position;
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Z))
+            float x = _x[i], z = _z[i];
+            if (!float.IsFinite(x) || !float.IsFinite(z))
             {
                 _cellOf[i] = -1;
                 _nowhere.Add(i);
                 continue;
             }
-            int c = Math.Clamp(CellZ(p.Z), 0, _rows - 1) * _cols + Math.Clamp(CellX(p.X), 0, _cols - 1);
+            int c = Math.Clamp(CellZ(z), 0, _rows - 1) * _cols + Math.Clamp(CellX(x), 0, _cols - 1);
             _cellOf[i] = c;
             _start[c + 1]++;
         }
@@ -134,6 +195,27 @@ public sealed class GroupGrid
             if (c >= 0) _order[_found[c]++] = i;
         }
         _found.Clear();
+    }
+
+    /// <summary>
+    /// Pairs the filed groups with the list as it is now: a filed group found in order gets its
+    /// new index, one not found is gone, and what the list holds past the last pair was added.
+    /// Any other change (a group put back further on) only makes more groups count as added:
+    /// searched by every call, never missed.
+    /// </summary>
+    private void Rematch(IReadOnlyList<SoldierController> groups)
+    {
+        _rematched = true;
+        int n = groups.Count, j = 0;
+        for (int i = 0; i < _filedCount; i++)
+        {
+            if (j < n && ReferenceEquals(_filed[i], groups[j])) _rank[i] = j++;
+            else _rank[i] = -1;
+        }
+        _added.Clear();
+        for (; j < n; j++) _added.Add(j);
+        _count = n;
+        _last = n > 0 ? groups[n - 1] : null;
     }
 
     private int CellX(float x) => (int)MathF.Floor((x - _minX) / _cell);

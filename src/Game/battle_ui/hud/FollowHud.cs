@@ -20,6 +20,8 @@ public class FollowHud : Component
     public SceneObject? target;
     /// <summary>World height above the target's origin (a template setting).</summary>
     public float heightOffset;
+    /// <summary>Where the overlay stands in its list, -1 outside it.</summary>
+    internal int ListSlot = -1;
 
     // What the last placing saw; equal inputs give the same anchored position.
     private SceneObject? _placedFor;

@@ -16,7 +16,11 @@ public sealed class FollowHudList : Component
 {
     public const string ObjectName = "_FollowHudList";
 
-    private readonly List<FollowHud> _list = new();
+    // Thousands of bars join and leave as groups come and go: each overlay knows its slot, and a
+    // leaver leaves a hole that the next pass closes, so joining and leaving cost the same at
+    // any crowd (a search of the list each time grew with the square of it).
+    private readonly List<FollowHud?> _list = new();
+    private int _holes;
     private readonly Action<Component> _step;
     // The frame's view, worked out once for every overlay.
     private Camera? _camera;
@@ -28,7 +32,14 @@ public sealed class FollowHudList : Component
     // After cameras and path agents, which move in the late phase too.
     public override int UpdateOrder => 10_000;
 
-    public IReadOnlyList<FollowHud> Overlays => _list;
+    public IReadOnlyList<FollowHud> Overlays
+    {
+        get
+        {
+            Compact();
+            return _list!;
+        }
+    }
 
     /// <summary>The list of a host, made (kept across scenes, like the overlays) on first use.</summary>
     public static FollowHudList For(EngineHost host)
@@ -56,10 +67,41 @@ public sealed class FollowHudList : Component
 
     public void Add(FollowHud hud)
     {
-        if (!_list.Contains(hud)) _list.Add(hud);
+        if (In(hud)) return;
+        hud.ListSlot = _list.Count;
+        _list.Add(hud);
     }
 
-    public void Remove(FollowHud hud) => _list.Remove(hud);
+    public void Remove(FollowHud hud)
+    {
+        if (!In(hud)) return;
+        _list[hud.ListSlot] = null;
+        hud.ListSlot = -1;
+        _holes++;
+    }
+
+    private bool In(FollowHud hud) => (uint)hud.ListSlot < (uint)_list.Count && ReferenceEquals(_list[hud.ListSlot], hud);
+
+    /// <summary>Closes the holes, keeping the order.</summary>
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < _list.Count; r++)
+        {
+            var hud = _list[r];
+            if (hud is null) continue;
+            if (hud.IsDestroyed)
+            {
+                hud.ListSlot = -1;
+                continue;
+            }
+            hud.ListSlot = w;
+            _list[w++] = hud;
+        }
+        _list.RemoveRange(w, _list.Count - w);
+        _holes = 0;
+    }
 
     protected override void LateUpdate() => UpdateAll(Camera.MainOf(Host));
 
@@ -75,12 +117,16 @@ public sealed class FollowHudList : Component
         {
             if (i >= _list.Count) continue;
             var hud = _list[i];
-            if (hud is null || hud.IsDestroyed)
+            if (hud is null) continue;
+            if (hud.IsDestroyed)
             {
-                _list.RemoveAt(i);
+                _list[i] = null;
+                hud.ListSlot = -1;
+                _holes++;
                 continue;
             }
             Host.Guard(hud, "overlay", _step);
         }
+        Compact();
     }
 }

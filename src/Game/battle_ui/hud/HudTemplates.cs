@@ -246,6 +246,10 @@ public static class HudTemplates
         UiRect.Ensure(o).Stretch();
         var slider = o.AddComponent<UiSlider>();
         slider.Interactable = false;
+        // The bar's sliders only hold the counts and lay out their fills when set; switched off,
+        // they stay out of the per-frame tint pass (two a bar, thousands of bars in a big battle)
+        // and out of the pointer's way.
+        slider.Enabled = false;
         var fillObject = new SceneObject(parent.Host, "Fill", o);
         var fillRect = UiRect.Ensure(fillObject).Stretch();
         fill = fillObject.AddComponent<UiRawImage>();

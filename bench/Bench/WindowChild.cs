@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Desktop.Platform;
+using Engine.Diagnostics;
+using Game.Shell;
+using Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// A window process that the idle, start-up and memory benches measure from outside (hidden subject
+/// "window-child"): "bare" is a bare Raylib-cs window at 60 fps that clears and swaps; "title" is the
+/// game started as its executable starts it (boot, window, frame loop; language already chosen, no
+/// sound device) and left on its title. Each prints "drawn" once its first frame with the title (or
+/// the first bare frame) has been swapped, then "rss N" (MiB) and "alive" lines when asked with "rss"
+/// on its standard input, and ends on "stop" or when its input closes.
+/// </summary>
+public static class WindowChild
+{
+    public static void Run(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "bare";
+        var commands = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var reader = new Thread(() =>
+        {
+            string? line;
+            while ((line = Console.ReadLine()) != null) commands.Enqueue(line);
+            commands.Enqueue("stop");
+        }) { IsBackground = true };
+        reader.Start();
+        // True when the loop should end.
+        bool Serve()
+        {
+            while (commands.TryDequeue(out var c))
+            {
+                if (c == "stop") return true;
+                if (c == "rss")
+                {
+                    GC.Collect();
+                    Console.WriteLine($"rss {XDisplay.ResidentMiB(Environment.ProcessId).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
+                }
+            }
+            return false;
+        }
+        if (mode == "bare") Bare(Serve);
+        else if (mode == "title") Title(Serve, commands);
+        else throw new ArgumentException($"window child: unknown mode {mode}");
+    }
+
+    private static void Bare(Func<bool> serve)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "bare window");
+        Raylib.SetTargetFPS(60);
+        bool told = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.RayWhite);
+            Raylib.EndDrawing();
+            if (!told) { Console.WriteLine("drawn"); told = true; }
+            if (serve()) break;
+        }
+        Raylib.CloseWindow();
+    }
+
+    private static void Title(Func<bool> serve, System.Collections.Concurrent.ConcurrentQueue<string> commands)
+    {
+        // As the executable does it: the host, the boot, the window, the loop.
+        var host = new EngineHost();
+        GameBoot.Prepare(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);
+        Log.ConsoleEnabled = false;
+        GameRuntime.Settings.SetInt(LanguageMgr.LanguageKey, 0);
+        using var window = new DesktopPlatform(new DesktopOptions { Title = GameBoot.Title, Audio = false });
+        bool told = false;
+        long drawnBefore = 0;
+        var updates = new List<double>();
+        host.AddHook(FramePhase.EndOfFrame, 1000, "bench child", () =>
+        {
+            bool drew = window.FramesDrawn != drawnBefore;
+            drawnBefore = window.FramesDrawn;
+            if (!told && drew && host.FindObjectOfType<Game.Menus.LoginUIForm>() is { } form && form.IsActiveAndEnabled)
+            {
+                Console.WriteLine("drawn");
+                told = true;
+            }
+            if (commands.TryPeek(out var c) && c == "frames")
+            {
+                commands.TryDequeue(out _);
+                Console.WriteLine($"frames drawn {window.FramesDrawn} skipped {window.FramesSkipped}; {string.Join("; ", updates.Select(u => u.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
+                updates.Clear();
+            }
+            if (serve()) host.Quit();
+        });
+        window.FrameEnded += t => { if (updates.Count < 20) updates.Add(t.Update); };
+        window.Run(host);
+        GameBoot.Shutdown();
+    }
+
+    /// <summary>The parent's side: a child on a display of its own, its output read line by line.</summary>
+    public sealed class Handle : IDisposable
+    {
+        public readonly Process Process;
+        public readonly XDisplay Display;
+        public readonly Stopwatch SinceStart;
+        private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = new();
+        private readonly string _home;
+
+        public Handle(string mode)
+        {
+            Display = XDisplay.StartXvfb();
+            _home = Directory.CreateTempSubdirectory("bench-window-child").FullName;
+            var info = new ProcessStartInfo(Environment.ProcessPath!, [typeof(WindowChild).Assembly.Location, "window-child", mode])
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // Run from the bench's dll as "dotnet Bench.dll" does; an apphost path needs no dll argument.
+            if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                info.ArgumentList.RemoveAt(0);
+            info.Environment["DISPLAY"] = Display.Name;
+            info.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
+            info.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
+            SinceStart = Stopwatch.StartNew();
+            Process = Process.Start(info) ?? throw new InvalidOperationException("the window child did not start");
+            Process.OutputDataReceived += (_, e) => { if (e.Data != null) _lines.Add(e.Data); };
+            Process.ErrorDataReceived += (_, _) => { };
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        /// <summary>Waits for a line starting with <paramref name="prefix"/>; the time since start when it came.</summary>
+        public (string Line, double Seconds) WaitFor(string prefix, double timeoutSeconds = 120)
+        {
+            var deadline = Stopwatch.StartNew();
+            while (deadline.Elapsed.TotalSeconds < timeoutSeconds)
+            {
+                if (_lines.TryTake(out var line, 200))
+                {
+                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return (line, SinceStart.Elapsed.TotalSeconds);
+                }
+                else if (Process.HasExited) throw new InvalidOperationException($"the window child ended (exit {Process.ExitCode}) before \"{prefix}\"");
+            }
+            throw new TimeoutException($"no \"{prefix}\" from the window child in {timeoutSeconds} s");
+        }
+
+        public double ResidentMiB()
+        {
+            Process.StandardInput.WriteLine("rss");
+            Process.StandardInput.Flush();
+            var (line, _) = WaitFor("rss ");
+            return double.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>CPU seconds of the child and of its Xvfb so far.</summary>
+        public (double Child, double Server) Cpu() =>
+            (XDisplay.CpuSeconds(Process.Id), Display.Server is { } s ? XDisplay.CpuSeconds(s.Id) : 0);
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!Process.HasExited)
+                {
+                    Process.StandardInput.WriteLine("stop");
+                    Process.StandardInput.Flush();
+                    if (!Process.WaitForExit(10_000)) Process.Kill();
+                }
+            }
+            catch (IOException) { }
+            catch (InvalidOperationException) { }
+            Process.Dispose();
+            Display.Dispose();
+            try { Directory.Delete(_home, true); } catch (IOException) { }
+        }
+    }
+}
