@@ -94,7 +94,8 @@ public static class WindowCostBench
         using (var h = new WindowChild.Handle("title"))
         {
             h.WaitFor("drawn");
-            Thread.Sleep(3000);
+            // The title left alone for a while: the sounds made ahead at boot are done by then.
+            Thread.Sleep(10_000);
             title = h.ResidentMiB();
         }
         Console.WriteLine($"resident memory: bare window {F(bare, "F1")} MiB, title {F(title, "F1")} MiB; title / bare {F(title / bare)}");

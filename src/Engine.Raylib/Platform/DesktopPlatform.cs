@@ -87,6 +87,9 @@ public sealed class DesktopPlatform : IDisposable
     public DesktopPlatform(DesktopOptions? options = null)
     {
         _options = options ?? new DesktopOptions();
+        // Asking fontconfig for the fonts runs its tools as child processes: do it while the
+        // window opens (a fifth of a second in the GL driver) rather than after.
+        var fontFiles = Task.Run(() => new FontLocator().Locate());
         if (!Raylib.IsWindowReady())
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Antialias ? ConfigFlags.Msaa4xHint : 0));
@@ -98,7 +101,7 @@ public sealed class DesktopPlatform : IDisposable
         TargetFps = _options.TargetFps;
         // Escape belongs to the game (back, pause), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Fonts = FontLibrary.FromSystem();
+        Fonts = new FontLibrary(fontFiles.GetAwaiter().GetResult());
         _measurer = new DesktopTextMeasurer(Fonts);
         _shading = new FlatShading();
         _world = new WorldDrawer(_shading);
