@@ -13,7 +13,10 @@ namespace Bench;
 /// game started as its executable starts it (boot, window, frame loop; language already chosen, no
 /// sound device) and left on its title. Each prints "drawn" once its first frame with the title (or
 /// the first bare frame) has been swapped, then "rss N" (MiB) and "alive" lines when asked with "rss"
-/// on its standard input, and ends on "stop" or when its input closes.
+/// on its standard input, and ends on "stop" or when its input closes. For looking into the start:
+/// "parts" times the pieces of opening the game's window; with BENCH_MARKS=1 "title" writes the
+/// milliseconds since process start of its steps and first frames, and the first frames' costliest
+/// callbacks, to standard error; "frames" on its input prints frames drawn and skipped.
 /// </summary>
 public static class WindowChild
 {
