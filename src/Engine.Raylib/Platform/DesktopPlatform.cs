@@ -170,8 +170,8 @@ public sealed class DesktopPlatform : IDisposable
                 if (input.IsPressed(Key.F3)) ShowStatistics = !ShowStatistics;
                 _resized |= input.Resized;
                 foreach (var canvas in host.Tracked<Canvas>()) canvas.TextMeasurer = _measurer!;
-                // A long stall (a breakpoint, a suspended machine) is one ordinary frame to the game.
-                host.Step((float)Math.Min(delta, 0.25), input);
+                // The clock caps game time after a stall itself; unscaled time stays true.
+                host.Step((float)delta, input);
                 // Raylib reads the window's events when a frame ends; an undrawn frame reads them here.
                 if (!_drawn) Raylib.PollInputEvents();
                 _audio?.Update();
