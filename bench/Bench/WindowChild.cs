@@ -13,7 +13,10 @@ namespace Bench;
 /// game started as its executable starts it (boot, window, frame loop; language already chosen, no
 /// sound device) and left on its title. Each prints "drawn" once its first frame with the title (or
 /// the first bare frame) has been swapped, then "rss N" (MiB) and "alive" lines when asked with "rss"
-/// on its standard input, and ends on "stop" or when its input closes.
+/// on its standard input, and ends on "stop" or when its input closes. For looking into the start:
+/// "parts" times the pieces of opening the game's window; with BENCH_MARKS=1 "title" writes the
+/// milliseconds since process start of its steps and first frames, and the first frames' costliest
+/// callbacks, to standard error; "frames" on its input prints frames drawn and skipped.
 /// </summary>
 public static class WindowChild
 {
@@ -37,14 +40,36 @@ public static class WindowChild
                 if (c == "rss")
                 {
                     GC.Collect();
-                    Console.WriteLine($"rss {XDisplay.ResidentMiB(Environment.ProcessId).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
+                    var info = GC.GetGCMemoryInfo();
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"rss {XDisplay.ResidentMiB(Environment.ProcessId):F1} heap {GC.GetTotalMemory(false) / 1048576.0:F1} committed {info.TotalCommittedBytes / 1048576.0:F1} allocated {GC.GetTotalAllocatedBytes(true) / 1048576.0:F1} gen2 {GC.CollectionCount(2)}"));
                 }
             }
             return false;
         }
         if (mode == "bare") Bare(Serve);
         else if (mode == "title") Title(Serve, commands);
+        else if (mode == "parts") Parts();
         else throw new ArgumentException($"window child: unknown mode {mode}");
+    }
+
+    /// <summary>What opening the game's window costs, part by part (to standard error).</summary>
+    private static void Parts()
+    {
+        var sw = Stopwatch.StartNew();
+        void Mark(string what) { Console.Error.WriteLine($"part {what} {sw.Elapsed.TotalMilliseconds:F0} ms"); sw.Restart(); }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "parts");
+        Mark("InitWindow");
+        using var fonts = Engine.Desktop.Text.FontLibrary.FromSystem();
+        Mark("fonts located and read");
+        using var shading = new Engine.Desktop.Rendering.FlatShading();
+        Mark("flat shading");
+        using var world = new Engine.Desktop.Rendering.WorldDrawer(shading);
+        Mark("world drawer");
+        using var input = new DesktopInput();
+        Mark("input (X connection)");
+        Raylib.CloseWindow();
     }
 
     private static void Bare(Func<bool> serve)
@@ -67,11 +92,23 @@ public static class WindowChild
     private static void Title(Func<bool> serve, System.Collections.Concurrent.ConcurrentQueue<string> commands)
     {
         // As the executable does it: the host, the boot, the window, the loop.
+        var started = Process.GetCurrentProcess().StartTime;
+        void Mark(string what)
+        {
+            if (Environment.GetEnvironmentVariable("BENCH_MARKS") == "1")
+                Console.Error.WriteLine($"mark {what} {(DateTime.Now - started).TotalMilliseconds:F0} ms");
+        }
+        Mark("main");
         var host = new EngineHost();
         GameBoot.Prepare(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);
         Log.ConsoleEnabled = false;
         GameRuntime.Settings.SetInt(LanguageMgr.LanguageKey, 0);
+        Mark("prepared");
         using var window = new DesktopPlatform(new DesktopOptions { Title = GameBoot.Title, Audio = false });
+        Mark("window");
+        if (Environment.GetEnvironmentVariable("BENCH_MARKS") == "1") host.Profile = new Engine.Diagnostics.FrameProfile();
+        int frameNo = 0;
+        window.FrameEnded += t => { if (frameNo++ < 8) Mark($"frame {frameNo} (update {t.Update:F0} draw {t.Draw:F0} swap {t.Swap:F0})"); };
         bool told = false;
         long drawnBefore = 0;
         var updates = new List<double>();
@@ -82,6 +119,12 @@ public static class WindowChild
             if (!told && drew && host.FindObjectOfType<Game.Menus.LoginUIForm>() is { } form && form.IsActiveAndEnabled)
             {
                 Console.WriteLine("drawn");
+                Mark("drawn");
+                if (host.Profile is { } profile)
+                {
+                    foreach (var line in profile.Top(12)) Console.Error.WriteLine("  " + line);
+                    host.Profile = null;
+                }
                 told = true;
             }
             if (commands.TryPeek(out var c) && c == "frames")
@@ -151,7 +194,7 @@ public static class WindowChild
             Process.StandardInput.WriteLine("rss");
             Process.StandardInput.Flush();
             var (line, _) = WaitFor("rss ");
-            return double.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture);
+            return double.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         }
 
         /// <summary>CPU seconds of the child and of its Xvfb so far.</summary>

@@ -94,7 +94,8 @@ public static class WindowCostBench
         using (var h = new WindowChild.Handle("title"))
         {
             h.WaitFor("drawn");
-            Thread.Sleep(3000);
+            // The title left alone for a while: the sounds made ahead at boot are done by then.
+            Thread.Sleep(10_000);
             title = h.ResidentMiB();
         }
         Console.WriteLine($"resident memory: bare window {F(bare, "F1")} MiB, title {F(title, "F1")} MiB; title / bare {F(title / bare)}");
@@ -113,7 +114,8 @@ public static class WindowCostBench
 /// The window is paced at 60 fps; with --speed k the game takes k frames (k/60 s of game time) per
 /// drawn frame, so the frame figures of such a run are not the game's: take those from "frame".
 /// Every game minute it prints "minute m rss X MiB heap Y MiB" (after a full collection) and the
-/// minute's frame interval median and 99th percentile.
+/// minute's frame interval median and 99th percentile. "battle-child M N 1 --headless" runs the same
+/// battle without a window as fast as it goes and prints the managed heap per game minute.
 /// </summary>
 public static class BattleMemory
 {
@@ -150,6 +152,7 @@ public static class BattleMemory
         int minutes = int.Parse(args[0], CultureInfo.InvariantCulture), crowd = int.Parse(args[1], CultureInfo.InvariantCulture);
         int speed = Math.Max(1, int.Parse(args[2], CultureInfo.InvariantCulture));
         Log.ConsoleEnabled = false;
+        if (args.Length > 3 && args[3] == "--headless") { Headless(minutes, crowd); return; }
         using var platform = new DesktopPlatform(new DesktopOptions { Title = "battle memory", Audio = false });
         var run = new BattleBench.BattleRun(BattleBench.Level);
         run.Start();
@@ -177,6 +180,28 @@ public static class BattleMemory
             intervals.Clear();
         }
         host.RemoveHook(FramePhase.Input, "marches");
+        run.Stop();
+    }
+
+    /// <summary>The same battle without a window, as fast as it runs: where the managed heap goes per game minute.</summary>
+    private static void Headless(int minutes, int crowd)
+    {
+        var run = new BattleBench.BattleRun(BattleBench.Level);
+        run.Start();
+        float start = run.Host.Clock.Time;
+        for (int minute = 1; minute <= minutes; minute++)
+        {
+            while (run.Host.Clock.Time - start < minute * 60f)
+            {
+                run.TopUp(crowd, 40);
+                run.Host.Step();
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless minute {minute} heap {GC.GetTotalMemory(false) / 1048576.0:F2} MiB, {run.Groups} groups, {run.Troops.Troops.Count} troops"));
+        }
         run.Stop();
     }
 }

@@ -89,6 +89,9 @@ public sealed class DesktopPlatform : IDisposable
     public DesktopPlatform(DesktopOptions? options = null)
     {
         _options = options ?? new DesktopOptions();
+        // Asking fontconfig for the fonts runs its tools as child processes: do it while the
+        // window opens (a fifth of a second in the GL driver) rather than after.
+        var fontFiles = Task.Run(() => new FontLocator().Locate());
         if (!Raylib.IsWindowReady())
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Antialias ? ConfigFlags.Msaa4xHint : 0));
@@ -100,7 +103,7 @@ public sealed class DesktopPlatform : IDisposable
         TargetFps = _options.TargetFps;
         // Escape belongs to the game (back, pause), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Fonts = FontLibrary.FromSystem();
+        Fonts = new FontLibrary(fontFiles.GetAwaiter().GetResult());
         _measurer = new DesktopTextMeasurer(Fonts);
         _shading = new FlatShading();
         _world = new WorldDrawer(_shading);
@@ -169,8 +172,8 @@ public sealed class DesktopPlatform : IDisposable
                 if (input.IsPressed(Key.F3)) ShowStatistics = !ShowStatistics;
                 _resized |= input.Resized;
                 foreach (var canvas in host.Tracked<Canvas>()) canvas.TextMeasurer = _measurer!;
-                // A long stall (a breakpoint, a suspended machine) is one ordinary frame to the game.
-                host.Step((float)Math.Min(delta, 0.25), input);
+                // The clock caps game time after a stall itself; unscaled time stays true.
+                host.Step((float)delta, input);
                 // Raylib reads the window's events when a frame ends; an undrawn frame reads them here.
                 if (!_drawn) Raylib.PollInputEvents();
                 _audio?.Update();

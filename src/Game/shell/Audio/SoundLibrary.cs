@@ -87,6 +87,9 @@ public static class SoundLibrary
                         Engine.Diagnostics.Log.Error($"sounds: clip \"{name}\" could not be made ahead: {e.GetType().Name}: {e.Message}");
                     }
                 }
+                // Making the clips goes through a few hundred megabytes of scratch buffers, which
+                // the collector would keep committed for the rest of the run: give them back once.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             });
         }
     }
