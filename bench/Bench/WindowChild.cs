@@ -96,9 +96,10 @@ public static class WindowChild
         void Mark(string what)
         {
             if (Environment.GetEnvironmentVariable("BENCH_MARKS") == "1")
-                Console.Error.WriteLine($"mark {what} {(DateTime.Now - started).TotalMilliseconds:F0} ms");
+                Console.Error.WriteLine($"mark {what} {(DateTime.Now - started).TotalMilliseconds:F0} ms (jit {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods; gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms)");
         }
         Mark("main");
+        GameBoot.StartJitProfile();
         var host = new EngineHost();
         GameBoot.Prepare(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);
         Log.ConsoleEnabled = false;
@@ -148,11 +149,15 @@ public static class WindowChild
         public readonly Stopwatch SinceStart;
         private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = new();
         private readonly string _home;
+        private readonly bool _ownHome;
 
-        public Handle(string mode)
+        /// <param name="home">The child's config and state folders' parent, kept between children
+        /// (as a player's machine keeps them); by default a fresh one, removed afterwards.</param>
+        public Handle(string mode, string? home = null)
         {
             Display = XDisplay.StartXvfb();
-            _home = Directory.CreateTempSubdirectory("bench-window-child").FullName;
+            _ownHome = home is null;
+            _home = home ?? Directory.CreateTempSubdirectory("bench-window-child").FullName;
             var info = new ProcessStartInfo(Environment.ProcessPath!, [typeof(WindowChild).Assembly.Location, "window-child", mode])
             {
                 RedirectStandardInput = true,
@@ -216,7 +221,7 @@ public static class WindowChild
             catch (InvalidOperationException) { }
             Process.Dispose();
             Display.Dispose();
-            try { Directory.Delete(_home, true); } catch (IOException) { }
+            if (_ownHome) try { Directory.Delete(_home, true); } catch (IOException) { }
         }
     }
 }

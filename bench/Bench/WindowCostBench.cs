@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Desktop.Platform;
 using Engine.Diagnostics;
+using Game.Shell;
 
 namespace Bench;
 
@@ -60,24 +61,40 @@ public static class WindowCostBench
                           $"(with the X server {F(titleAll / Math.Max(1e-6, bareAll))}); {XDisplay.Load()}");
     }
 
+    /// <summary>
+    /// The rounds share one config and state folder, as a player's machine does: the game's first
+    /// start there (no list of the start's methods yet, <see cref="GameBoot.StartJitProfile"/>) is
+    /// timed apart and left out of the medians.
+    /// </summary>
     public static void Startup(string[] args)
     {
         int rounds = Option(args, "--rounds", 5);
         Console.WriteLine($"startup: {XDisplay.Load()}");
-        var times = new Dictionary<string, List<double>> { ["bare"] = new(), ["title"] = new() };
-        for (int r = 0; r < rounds; r++)
+        var home = Directory.CreateTempSubdirectory("bench-startup").FullName;
+        try
         {
-            foreach (var mode in new[] { "bare", "title" })
+            double first;
+            using (var h = new WindowChild.Handle("title", home)) first = h.WaitFor("drawn").Seconds;
+            Console.WriteLine($"  first start, nothing recorded yet: title {F(first * 1000, "F0")} ms to the first frame");
+            var times = new Dictionary<string, List<double>> { ["bare"] = new(), ["title"] = new() };
+            for (int r = 0; r < rounds; r++)
             {
-                using var h = new WindowChild.Handle(mode);
-                var (_, s) = h.WaitFor("drawn");
-                times[mode].Add(s);
-                Console.WriteLine($"  round {r + 1} {mode,-5}: {F(s * 1000, "F0")} ms to the first frame");
+                foreach (var mode in new[] { "bare", "title" })
+                {
+                    using var h = new WindowChild.Handle(mode, home);
+                    var (_, s) = h.WaitFor("drawn");
+                    times[mode].Add(s);
+                    Console.WriteLine($"  round {r + 1} {mode,-5}: {F(s * 1000, "F0")} ms to the first frame");
+                }
             }
+            double bare = Median(times["bare"]), title = Median(times["title"]);
+            Console.WriteLine($"startup medians over {rounds} rounds (process start to first swapped frame): bare window {F(bare * 1000, "F0")} ms, " +
+                              $"title {F(title * 1000, "F0")} ms; title / bare {F(title / bare)} (first start {F(first / bare)}); {XDisplay.Load()}");
         }
-        double bare = Median(times["bare"]), title = Median(times["title"]);
-        Console.WriteLine($"startup medians over {rounds} rounds (process start to first swapped frame): bare window {F(bare * 1000, "F0")} ms, " +
-                          $"title {F(title * 1000, "F0")} ms; title / bare {F(title / bare)}; {XDisplay.Load()}");
+        finally
+        {
+            try { Directory.Delete(home, true); } catch (IOException) { }
+        }
     }
 
     public static void Memory(string[] args)

@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Game.Shell;
 
 // The desktop game: the engine host, the game's boot, and the window that runs the frames.
+GameBoot.StartJitProfile();
 var host = new EngineHost();
 // The wall clock only stamps the log file; game and engine logic run on the engine clock.
 GameBoot.Prepare(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);

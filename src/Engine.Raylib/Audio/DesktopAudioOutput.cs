@@ -57,7 +57,8 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         bool owned = false;
         if (offsetFrames > 0 && offsetFrames < clip.Frames)
         {
-            var tail = clip.Samples.Span[(offsetFrames * clip.Channels)..];
+            var tail = new float[(clip.Frames - offsetFrames) * clip.Channels];
+            clip.CopySamples(offsetFrames * clip.Channels, tail);
             if (SoundDevice.MakeSound(clip.Name, tail, clip.SampleRate, clip.Channels) is not { } rest) return;
             sound = rest;
             owned = true;
@@ -94,7 +95,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     {
         while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
-            v.Position = FillLooped(v.Clip.Samples.Span, v.Clip.Channels, v.Position, v.Buffer);
+            v.Position = FillLooped(v.Clip, v.Position, v.Buffer);
             fixed (float* data = v.Buffer) Raylib.UpdateAudioStream(v.Stream, data, StreamFrames);
         }
     }
@@ -113,6 +114,24 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         {
             int take = Math.Min(into.Length - written, (frames - position) * channels);
             samples.Slice(position * channels, take).CopyTo(into[written..]);
+            written += take;
+            position = (position + take / channels) % frames;
+        }
+        return position;
+    }
+
+    /// <summary>The same as <see cref="FillLooped(ReadOnlySpan{float}, int, int, Span{float})"/>, read from a clip
+    /// piecewise (a 16-bit clip is turned into floats only where it is read).</summary>
+    public static int FillLooped(AudioClip clip, int position, Span<float> into)
+    {
+        int frames = clip.Frames, channels = clip.Channels;
+        if (frames == 0) { into.Clear(); return 0; }
+        position %= frames;
+        int written = 0;
+        while (written < into.Length)
+        {
+            int take = Math.Min(into.Length - written, (frames - position) * channels);
+            clip.CopySamples(position * channels, into.Slice(written, take));
             written += take;
             position = (position + take / channels) % frames;
         }

@@ -1,19 +1,21 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// A sound in memory: float samples in [-1, 1], mono or interleaved stereo (left, right), at a
-/// sample rate. Clips are immutable once made.
+/// A sound in memory, mono or interleaved stereo (left, right), at a sample rate. Clips are
+/// immutable once made. A clip keeps float samples in [-1, 1], or, once <see cref="Compact"/>ed,
+/// 16-bit ones: half the memory, and what a 16-bit output would have played anyway.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _samples;
+    private const float PcmScale = 32767f;
+
+    private readonly float[]? _samples;
+    private readonly short[]? _pcm;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
-        if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("a clip needs a name", nameof(name));
+        Check(name, channels, sampleRate);
         ArgumentNullException.ThrowIfNull(samples);
-        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, $"clip \"{name}\": 1 or 2 channels");
-        if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip \"{name}\": sample rate 8000 to 192000");
         if (samples.Length % channels != 0) throw new ArgumentException($"clip \"{name}\": {samples.Length} samples do not split into {channels} channels", nameof(samples));
         for (int i = 0; i < samples.Length; i++)
             if (!float.IsFinite(samples[i])) throw new ArgumentException($"clip \"{name}\": sample {i} is not a number", nameof(samples));
@@ -21,6 +23,21 @@ public sealed class AudioClip
         _samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
+    }
+
+    private AudioClip(string name, short[] pcm, int channels, int sampleRate)
+    {
+        Name = name;
+        _pcm = pcm;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    private static void Check(string name, int channels, int sampleRate)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("a clip needs a name", nameof(name));
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, $"clip \"{name}\": 1 or 2 channels");
+        if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip \"{name}\": sample rate 8000 to 192000");
     }
 
     public static AudioClip Mono(string name, float[] samples, int sampleRate) => new(name, samples, 1, sampleRate);
@@ -43,28 +60,67 @@ public sealed class AudioClip
     public string Name { get; }
     public int Channels { get; }
     public int SampleRate { get; }
-    /// <summary>Interleaved samples.</summary>
-    public ReadOnlyMemory<float> Samples => _samples;
+    /// <summary>Whether the samples are kept as 16-bit integers (<see cref="Compact"/>).</summary>
+    public bool IsPcm16 => _pcm is not null;
+    private int Count => _samples?.Length ?? _pcm!.Length;
+
+    /// <summary>Interleaved samples. A 16-bit clip gives a fresh float copy each time: read it
+    /// piecewise with <see cref="CopySamples"/> where it is done often.</summary>
+    public ReadOnlyMemory<float> Samples
+    {
+        get
+        {
+            if (_samples is not null) return _samples;
+            var f = new float[_pcm!.Length];
+            CopySamples(0, f);
+            return f;
+        }
+    }
+
+    /// <summary>Copies interleaved samples from sample index <paramref name="from"/> into <paramref name="into"/> (as many as it holds).</summary>
+    public void CopySamples(int from, Span<float> into)
+    {
+        if (_samples is not null)
+        {
+            _samples.AsSpan(from, into.Length).CopyTo(into);
+            return;
+        }
+        var pcm = _pcm.AsSpan(from, into.Length);
+        for (int i = 0; i < pcm.Length; i++) into[i] = pcm[i] / PcmScale;
+    }
+
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Frames => _samples.Length / Channels;
+    public int Frames => Count / Channels;
     /// <summary>Length in seconds.</summary>
     public float Length => Frames / (float)SampleRate;
 
     /// <summary>The samples as 16-bit integers, clamped to range, for outputs that want them.</summary>
     public short[] ToPcm16()
     {
-        var r = new short[_samples.Length];
-        for (int i = 0; i < r.Length; i++) r[i] = (short)MathF.Round(Math.Clamp(_samples[i], -1f, 1f) * 32767f);
+        if (_pcm is not null) return (short[])_pcm.Clone();
+        var r = new short[_samples!.Length];
+        for (int i = 0; i < r.Length; i++) r[i] = ToPcm(_samples[i]);
         return r;
     }
+
+    private static short ToPcm(float x) => (short)MathF.Round(Math.Clamp(x, -1f, 1f) * PcmScale);
+
+    /// <summary>
+    /// The same clip kept as 16-bit samples (clamped to [-1, 1], rounded to the nearest of 65,535
+    /// steps): half the memory; each sample moves by at most 1/65,534, far below hearing.
+    /// </summary>
+    public AudioClip Compact() => _pcm is not null ? this : new AudioClip(Name, ToPcm16(), Channels, SampleRate);
 
     /// <summary>Largest absolute sample.</summary>
     public float Peak()
     {
         float p = 0f;
-        foreach (var s in _samples) p = Math.Max(p, MathF.Abs(s));
+        if (_samples is not null)
+            foreach (var s in _samples) p = Math.Max(p, MathF.Abs(s));
+        else
+            foreach (var s in _pcm!) p = Math.Max(p, Math.Abs(s / PcmScale));
         return p;
     }
 
-    public override string ToString() => $"clip {Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";
+    public override string ToString() => $"clip {Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz{(IsPcm16 ? ", 16-bit" : "")})";
 }

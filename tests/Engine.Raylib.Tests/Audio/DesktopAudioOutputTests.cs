@@ -80,4 +80,21 @@ public class DesktopAudioOutputTests
                 Assert.Equal(((start + f) % 4) * channels + c, into[f * channels + c]);
         Assert.Equal((start + frames) % 4, end);
     }
+
+    [Theory]
+    [InlineData(1, 0, 10, false)]
+    [InlineData(1, 3, 5, true)]
+    [InlineData(2, 1, 6, false)]
+    [InlineData(2, 3, 9, true)]
+    public void Looped_streams_read_from_a_clip_as_from_its_samples(int channels, int start, int frames, bool compact)
+    {
+        var samples = Enumerable.Range(0, 4 * channels).Select(i => i / 10f - 0.35f).ToArray();
+        var clip = new AudioClip("loop", samples, channels, 8000);
+        if (compact) clip = clip.Compact();
+        var expected = new float[frames * channels];
+        int expectedEnd = DesktopAudioOutput.FillLooped(clip.Samples.Span, channels, start, expected);
+        var into = new float[frames * channels];
+        Assert.Equal(expectedEnd, DesktopAudioOutput.FillLooped(clip, start, into));
+        Assert.Equal(expected, into);
+    }
 }

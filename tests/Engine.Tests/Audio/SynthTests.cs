@@ -210,6 +210,27 @@ public sealed class SynthTests
     }
 
     [Fact]
+    public void A_compacted_clip_keeps_its_shape_and_its_samples_to_a_16_bit_step()
+    {
+        var source = new float[] { 0.1f, -0.1f, 0.2f, -0.2f, 1.5f, -1.5f, 0f, 0.99999f, 1e-6f, -0.5f };
+        var clip = new AudioClip("c", source, 2, 22050);
+        var small = clip.Compact();
+
+        Assert.True(small.IsPcm16);
+        Assert.False(clip.IsPcm16);
+        Assert.Same(small, small.Compact());
+        Assert.Equal(("c", 2, 22050, 5), (small.Name, small.Channels, small.SampleRate, small.Frames));
+        Assert.Equal(clip.ToPcm16(), small.ToPcm16());
+        var back = small.Samples.ToArray();
+        for (int i = 0; i < source.Length; i++)
+            Assert.InRange(back[i] - Math.Clamp(source[i], -1f, 1f), -0.5f / 32767f, 0.5f / 32767f);
+        Assert.Equal(1f, small.Peak());
+        var part = new float[3];
+        small.CopySamples(5, part);
+        Assert.Equal(back[5..8], part);
+    }
+
+    [Fact]
     public void Equal_power_pan_keeps_the_centre_even_and_moves_the_sound_to_one_side()
     {
         var (l, r) = AudioSynth.Pan([1f], 0f);

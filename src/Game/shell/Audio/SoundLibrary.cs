@@ -21,9 +21,14 @@ public static class SoundLibrary
     private const float PositionalMinDistance = 30f;
     private const float PositionalMaxDistance = 150f;
 
+    /// <summary>The title's music (the clip of the Sounds row "BGM_Main"): made ahead first, since
+    /// the title plays it on its first frames.</summary>
+    public const string TitleMusic = "Music_Main";
+
     private static readonly Dictionary<string, Func<AudioSynth, string, AudioClip>> Recipes = Build();
-    // Clips made ahead on a worker thread; a load takes one from here before making its own.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> Ready = new(StringComparer.Ordinal);
+    // One making per clip, shared by the worker that makes clips ahead and by loads: a load that
+    // comes while the worker is making its clip waits for that clip instead of making it again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip?>> Ready = new(StringComparer.Ordinal);
     private static Task? _prewarm;
 
     private static Dictionary<string, Func<AudioSynth, string, AudioClip>> Build()
@@ -56,31 +61,35 @@ public static class SoundLibrary
 
     public static bool Has(string clipName) => Recipes.ContainsKey(clipName);
 
-    /// <summary>Synthesises a clip now (the same samples every time); none for an unknown name.</summary>
+    /// <summary>Synthesises a clip now (the same samples every time), kept as 16-bit samples (half
+    /// the memory; the music alone would hold 17 MB as floats); none for an unknown name.</summary>
     public static AudioClip? Make(string clipName) =>
-        Recipes.TryGetValue(clipName, out var recipe) ? recipe(new AudioSynth(SampleRate, Seed(clipName)), clipName) : null;
+        Recipes.TryGetValue(clipName, out var recipe) ? recipe(new AudioSynth(SampleRate, Seed(clipName)), clipName).Compact() : null;
 
     /// <summary>
-    /// Synthesises every clip on a worker thread, effects and voices first, so that the first
-    /// capture or first shot of a battle does not stall its frame while its sound is made (some
-    /// take tens of milliseconds). Clips are the same samples whichever thread makes them; a load
-    /// that comes before its clip is ready makes it itself. Called once by the game's boot.
+    /// Synthesises every clip on a worker thread, the title's music first, then effects and
+    /// voices, then the other music, so that neither the title's first frames nor the first
+    /// capture or shot of a battle stall while a sound is made (some take tens of milliseconds,
+    /// a music loop a few hundred). Clips are the same samples whichever thread makes them; a load
+    /// that comes before the worker has reached its clip makes it itself, and one that comes while
+    /// the worker is making it waits for it. Called once by the game's boot.
     /// </summary>
     public static Task PrewarmInBackground()
     {
         lock (Ready)
         {
             if (_prewarm is not null) return _prewarm;
-            var order = Recipes.Keys.Where(n => !n.StartsWith("Music_", StringComparison.Ordinal))
-                .Concat(Recipes.Keys.Where(n => n.StartsWith("Music_", StringComparison.Ordinal))).ToList();
+            static bool IsMusic(string n) => n.StartsWith("Music_", StringComparison.Ordinal);
+            var order = Recipes.Keys.Where(n => n == TitleMusic)
+                .Concat(Recipes.Keys.Where(n => !IsMusic(n)))
+                .Concat(Recipes.Keys.Where(n => IsMusic(n) && n != TitleMusic)).ToList();
             return _prewarm = Task.Run(() =>
             {
                 foreach (var name in order)
                 {
-                    if (Ready.ContainsKey(name)) continue;
                     try
                     {
-                        if (Make(name) is { } clip) Ready.TryAdd(name, clip);
+                        _ = Entry(name).Value;
                     }
                     catch (Exception e)
                     {
@@ -94,8 +103,26 @@ public static class SoundLibrary
         }
     }
 
-    /// <summary>A clip for a load: the one made ahead if it is ready, else made now.</summary>
-    internal static AudioClip? Take(string clipName) => Ready.TryGetValue(clipName, out var clip) ? clip : Make(clipName);
+    /// <summary>A clip for a load: the one made ahead if it is ready or being made, else made now
+    /// (and kept for the next load). None for an unknown name.</summary>
+    internal static AudioClip? Take(string clipName) => Has(clipName) ? Entry(clipName).Value : null;
+
+    // A making that failed is not kept: the next load tries again (and its failure is logged there).
+    private static Lazy<AudioClip?> Entry(string clipName)
+    {
+        var entry = Ready.GetOrAdd(clipName, n => new Lazy<AudioClip?>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication));
+        if (entry.IsValueCreated) return entry;
+        try
+        {
+            _ = entry.Value;
+        }
+        catch
+        {
+            Ready.TryRemove(new KeyValuePair<string, Lazy<AudioClip?>>(clipName, entry));
+            throw;
+        }
+        return entry;
+    }
 
     /// <summary>Registers every clip lazily and the positional-source template.</summary>
     public static void Register(ResourceStore store)

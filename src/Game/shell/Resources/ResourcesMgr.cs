@@ -14,13 +14,6 @@ public sealed class ResourcesMgr
 {
     public static ResourcesMgr Instance { get; } = new();
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public readonly string m_configPath = "configs/resourcesmgr";
     public ResourceList? m_ResLis;
     public Dictionary<string, ResourceItem> m_ResDic = new(StringComparer.Ordinal);
@@ -51,7 +44,7 @@ public sealed class ResourcesMgr
         }
         try
         {
-            m_ResLis = JsonSerializer.Deserialize<ResourceList>(asset.Text, JsonOptions);
+            m_ResLis = JsonSerializer.Deserialize(asset.Text, ResourceIndexJson.Default.ResourceList);
         }
         catch (JsonException e)
         {

@@ -26,6 +26,31 @@ public static class GameBoot
         GameScenes.Start(host);
     }
 
+    /// <summary>The file in the state folder where the runtime keeps the methods a start compiled.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    /// <summary>
+    /// Lets the runtime compile ahead, on another core, the methods the last start compiled on
+    /// the way to the title (it records them in the state folder beside the log and writes the
+    /// list when the program ends); the first start after an update records only. Call it first
+    /// thing: what runs before it is not in the list.
+    /// </summary>
+    public static void StartJitProfile(Func<string, string?>? getEnvironment = null)
+    {
+        var folder = Path.GetDirectoryName(LogPath(getEnvironment ?? Environment.GetEnvironmentVariable));
+        if (folder is null) return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return; // no state folder: the log says so when it opens; the start only goes slower
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+    }
+
     /// <summary>
     /// The player's stored settings, each known value brought within its range before anything
     /// reads it (a file that cannot be read is kept aside by the store itself).

@@ -34,12 +34,6 @@ public sealed class ConfigManagerByJson : IConfigManager
 {
     private static Dictionary<string, string>? _AppSetting;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public ConfigManagerByJson(string jsonPath, ResourceStore? resources = null)
     {
         _AppSetting = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -58,7 +52,7 @@ public sealed class ConfigManagerByJson : IConfigManager
         KeyValuesInfo? info;
         try
         {
-            info = JsonSerializer.Deserialize<KeyValuesInfo>(asset.Text, JsonOptions);
+            info = JsonSerializer.Deserialize(asset.Text, FormTableJson.Default.KeyValuesInfo);
         }
         catch (JsonException e)
         {
