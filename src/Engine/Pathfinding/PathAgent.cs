@@ -36,6 +36,8 @@ public sealed class PathAgent : Component
     private PathSystem? _system;
     private bool _arrivalDue;
     private float _radius = 0.3f;
+    // One delegate for every request this agent makes (a crowd asks a thousand times a second).
+    private Action<PathResult>? _onResult;
 
     internal AvoidanceSpace? Space;
     internal int AvoidanceId;
@@ -119,7 +121,8 @@ public sealed class PathAgent : Component
         // A walking agent keeps to its old path until the new one comes; any other stands.
         if (State != PathAgentState.Moving) ClearPath();
         State = PathAgentState.Requesting;
-        _request = system.Request(Transform.Position, target, OnPathResult);
+        // The walk reads only the waypoints: the search's node list is left out of the answer.
+        _request = system.Request(Transform.Position, target, _onResult ??= OnPathResult, keepNodes: false);
     }
 
     /// <summary>Walks the given waypoints (world positions, the first where the walk starts).</summary>

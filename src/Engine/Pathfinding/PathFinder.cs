@@ -57,7 +57,14 @@ public sealed class PathFinder
     public int LastExpanded { get; private set; }
 
     /// <summary>Finds a path between two world positions.</summary>
-    public PathResult FindPath(Vector3 start, Vector3 end)
+    public PathResult FindPath(Vector3 start, Vector3 end) => FindPath(start, end, keepNodes: true);
+
+    /// <summary>
+    /// Finds a path; without <paramref name="keepNodes"/> the result's <see cref="PathResult.Nodes"/>
+    /// is empty (walkers read only the waypoints, and a crowd's re-plans would otherwise leave a
+    /// node list behind for the collector at every answer).
+    /// </summary>
+    public PathResult FindPath(Vector3 start, Vector3 end, bool keepNodes)
     {
         _grid.Refresh();
         Vector3 sg = _graph.WorldToGraph(start), eg = _graph.WorldToGraph(end);
@@ -80,8 +87,8 @@ public sealed class PathFinder
             return PathResult.Failed(start, end, $"no way from node {Node(s)} to node {Node(e)}");
 
         int count = CollectNodes(s, e);
-        var nodes = new GridPoint[count];
-        for (int i = 0; i < count; i++) nodes[i] = Node(_nodes[i]);
+        GridPoint[] nodes = keepNodes ? new GridPoint[count] : [];
+        for (int i = 0; i < nodes.Length; i++) nodes[i] = Node(_nodes[i]);
         return new PathResult(PathStatus.Ok, start, end, BuildWaypoints(start, end, sg, eg, count, startSnapped, endSnapped), nodes, cost, null);
     }
 

@@ -8,8 +8,9 @@ public sealed class PathRequest
 {
     private readonly PathRequests _owner;
 
-    internal PathRequest(PathRequests owner, Vector3 start, Vector3 end, Action<PathResult> callback, long tick)
+    internal PathRequest(PathRequests owner, Vector3 start, Vector3 end, Action<PathResult> callback, long tick, bool keepNodes)
     {
+        KeepNodes = keepNodes;
         _owner = owner;
         Start = start;
         End = end;
@@ -21,6 +22,7 @@ public sealed class PathRequest
     public Vector3 End { get; }
     internal Action<PathResult> Callback { get; }
     internal long QueuedBeforeTick { get; }
+    internal bool KeepNodes { get; }
 
     public bool IsPending { get; internal set; } = true;
     public bool IsCancelled { get; private set; }
@@ -82,10 +84,13 @@ public sealed class PathRequests
     internal void Cancelled() => Pending--;
 
     /// <summary>Queues a search from start to end (world positions); the callback gets the result in a later tick.</summary>
-    public PathRequest Request(Vector3 start, Vector3 end, Action<PathResult> callback)
+    public PathRequest Request(Vector3 start, Vector3 end, Action<PathResult> callback) => Request(start, end, callback, keepNodes: true);
+
+    /// <summary>As <see cref="Request(Vector3, Vector3, Action{PathResult})"/>; without <paramref name="keepNodes"/> the result carries waypoints only.</summary>
+    public PathRequest Request(Vector3 start, Vector3 end, Action<PathResult> callback, bool keepNodes)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var r = new PathRequest(this, start, end, callback, _tick);
+        var r = new PathRequest(this, start, end, callback, _tick, keepNodes);
         _queue.Enqueue(r);
         Pending++;
         return r;
@@ -127,7 +132,7 @@ public sealed class PathRequests
             try
             {
                 result = Finder is { } finder
-                    ? finder.FindPath(r.Start, r.End)
+                    ? finder.FindPath(r.Start, r.End, r.KeepNodes)
                     : PathResult.Failed(r.Start, r.End, "there is no grid graph to search");
             }
             catch (Exception ex)

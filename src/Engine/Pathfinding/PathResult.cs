@@ -50,7 +50,7 @@ public sealed class PathResult
     /// <summary>The smoothed path in world positions; empty when there is no path.</summary>
     public IReadOnlyList<Vector3> Waypoints { get; }
 
-    /// <summary>The nodes the search walked, start node first, before smoothing.</summary>
+    /// <summary>The nodes the search walked, start node first, before smoothing; empty when the request left them out (a walker's).</summary>
     public IReadOnlyList<GridPoint> Nodes { get; }
 
     /// <summary>Cost of the node path in <see cref="PathCosts"/> units, penalties included.</summary>

@@ -34,8 +34,8 @@ public sealed class PathSystem : Component
         }
     }
 
-    public PathRequest Request(Vector3 start, Vector3 end, Action<PathResult> callback) =>
-        Requests.Request(start, end, callback);
+    public PathRequest Request(Vector3 start, Vector3 end, Action<PathResult> callback, bool keepNodes = true) =>
+        Requests.Request(start, end, callback, keepNodes);
 
     /// <summary>Runs a change (walkability updates) at the start of the next tick, before its searches.</summary>
     public void QueueWork(Action work) => Requests.QueueWork(work);

@@ -90,6 +90,22 @@ public class PathRequestsTests
     }
 
     [Fact]
+    public void A_request_without_nodes_gets_the_same_waypoints_and_cost_and_no_node_list()
+    {
+        var f = new GridFixture("S..#..", "...#..", "......", "....#E");
+        var service = new PathRequests(f.Graph);
+        PathResult? full = null, bare = null;
+        service.Request(GridFixture.Centre(f.S), GridFixture.Centre(f.E), r => full = r);
+        service.Request(GridFixture.Centre(f.S), GridFixture.Centre(f.E), r => bare = r, keepNodes: false);
+        service.Tick();
+        Assert.True(full!.IsOk);
+        Assert.True(full.Nodes.Count > 2);
+        Assert.Equal(full.Waypoints, bare!.Waypoints);
+        Assert.Equal(full.Cost, bare.Cost);
+        Assert.Empty(bare.Nodes);
+    }
+
+    [Fact]
     public void A_walkability_change_before_the_tick_is_seen_by_the_answer()
     {
         var f = new GridFixture("S.E", "...");

@@ -68,6 +68,33 @@ public class PoolManagerTests : RuntimeTestBase
     }
 
     [Fact]
+    public void Out_of_turn_the_pick_still_goes_by_the_last_return_of_what_is_free()
+    {
+        var a = Take();
+        var b = Take();
+        var c = Take();
+        var d = Take();
+        Pools.HideObjet(a);
+        Pools.HideObjet(b);
+        Pools.HideObjet(c);
+        // Switched on again by its holder: not free, but returned once it is switched off.
+        c.SetActive(true);
+        Assert.Same(b, Take());
+        c.SetActive(false);
+        Pools.HideObjet(b);
+        Pools.HideObjet(b);
+        d.Destroy();
+        Assert.Same(b, Take());
+        Assert.Same(c, Take());
+        Assert.Same(a, Take());
+        // Nothing returned is free: one its holder switched off comes next, then a new one.
+        b.SetActive(false);
+        Assert.Same(b, Take());
+        Assert.Equal("Soldier_4", Take().Name);
+        Assert.Equal(4, ((SceneObjectPool)Pools.poolDict["Soldier"]).InstanceList.Count);
+    }
+
+    [Fact]
     public void An_instance_is_free_by_its_own_flag_whatever_its_parents()
     {
         var holder = new SceneObject(Host, "Holder");

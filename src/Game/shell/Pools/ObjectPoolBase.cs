@@ -23,6 +23,10 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool, IPoolInfo where TItem
     // How often each instance has been handed out, so holders can tell a reused one from theirs.
     private readonly Dictionary<TItem, int> _takes = new(ReferenceEqualityComparer.Instance);
     private long _returns;
+    // Every return in order, so the last one still free is found from the top without walking the
+    // pool (thousands of groups and bars, a dozen takes a frame). An entry whose instance was taken,
+    // returned again later or destroyed no longer matches its stamp and is dropped when met.
+    private readonly List<(TItem Item, long At)> _returnOrder = new();
     private bool _capLogged;
     private bool _asyncPending;
 
@@ -106,8 +110,42 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool, IPoolInfo where TItem
         return item;
     }
 
-    /// <summary>Drops destroyed entries and takes the free instance returned last (the oldest of the never returned).</summary>
+    /// <summary>
+    /// The free instance returned last; when no returned one is free, drops destroyed entries and
+    /// takes the first free one never returned (one put in from outside, or switched off by its holder).
+    /// </summary>
     private TItem? TakeFree()
+    {
+        if (LastReturnedFree() is { } last)
+        {
+            _returnedAt.Remove(last);
+            return last;
+        }
+        return Scan();
+    }
+
+    private TItem? LastReturnedFree()
+    {
+        // Stale entries at the top go for good; one still stamped but switched on again by its
+        // holder stays, as it counts as returned once it is switched off again.
+        while (_returnOrder.Count > 0 && Stale(_returnOrder[^1])) _returnOrder.RemoveAt(_returnOrder.Count - 1);
+        for (int i = _returnOrder.Count - 1; i >= 0; i--)
+        {
+            var (it, at) = _returnOrder[i];
+            if (Stale((it, at))) continue;
+            if (!ObjectOf(it).ActiveSelf)
+            {
+                if (i == _returnOrder.Count - 1) _returnOrder.RemoveAt(i);
+                return it;
+            }
+        }
+        return null;
+    }
+
+    private bool Stale((TItem Item, long At) e) =>
+        Dead(e.Item) || !_returnedAt.TryGetValue(e.Item, out long at) || at != e.At;
+
+    private TItem? Scan()
     {
         TItem? best = null;
         long bestAt = -1;
@@ -160,6 +198,9 @@ public abstract class ObjectPoolBase<TItem> : IObjectPool, IPoolInfo where TItem
         var it = (TItem)obj;
         ObjectOf(it).SetActive(false);
         _returnedAt[it] = ++_returns;
+        _returnOrder.Add((it, _returns));
+        // Entries left stale below the top (taken out of turn, returned twice): kept from piling up.
+        if (_returnOrder.Count > 2 * InstanceList.Count + 16) _returnOrder.RemoveAll(Stale);
     }
 
     public void DestroyObject(object obj)
