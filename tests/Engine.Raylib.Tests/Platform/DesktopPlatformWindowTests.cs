@@ -380,12 +380,13 @@ public class DesktopPlatformWindowTests(WindowFixture window) : WindowTest(windo
             var cam = MapCamera(host);
             Field(host);
             platform.Run(host, maxFrames: 3);
+            var middle = cam.WorldToScreenPoint(Vector3.Zero);
             frames.Clear();
             cam.SceneObject.Destroy();
             platform.Run(host, maxFrames: 3);
             Assert.Equal([true, false, false], frames.Select(f => f.Drawn));
             var shot = Shot(platform, host);
-            var c = shot[640, 600];
+            var c = At(shot, middle);
             Assert.True(c.R < 10 && c.G < 10 && c.B < 10, $"the map still shows under the ui: {c}");
         });
     }
