@@ -220,7 +220,7 @@ public sealed class DesktopPlatform : IDisposable
         }
         var cameras = Camera.AllOf(host);
         bool uiChanged = true;
-        host.Guard("ui", () => uiChanged = _ui!.Prepare(host));
+        host.Guard("ui", () => uiChanged = _ui!.Prepare(host, compare: cameras.Count == 0));
         if (ShowStatistics != _statisticsShown) { _statisticsShown = ShowStatistics; _resized = true; }
         if (ShowStatistics && _statistics.Text is var text && text != _statisticsText) { _statisticsText = text; _resized = true; }
         if (!MustDraw(cameras.Count > 0, uiChanged, drawStart))

@@ -9,7 +9,8 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Markers, routes, quad and puff particles: flat, unlit, see-through quads through Raylib's own batch,
-/// each emitted in both windings so no culling question arises.
+/// in one winding each: the caller draws them with face culling off. (Sending both windings with
+/// culling on shows the same pixels, at twice the vertices and triangles, a crowd's worth of them.)
 /// </summary>
 public sealed class FlatQuads
 {
@@ -105,7 +106,7 @@ public sealed class FlatQuads
 
     /// <summary>
     /// A soft disc: a solid middle, then a ring whose outer corners are clear, so neighbouring puffs
-    /// melt into one cloud instead of showing edges. Only one winding faces the camera; both are sent.
+    /// melt into one cloud instead of showing edges.
     /// </summary>
     private static void Puff(Vector3 c, Vector3 right, Vector3 up, Color colour)
     {
@@ -121,16 +122,13 @@ public sealed class FlatQuads
             var innerA = c + (right * a.X + up * a.Y) * PuffCore;
             var innerB = c + (right * b.X + up * b.Y) * PuffCore;
             Vertex(c, solid); Vertex(innerA, solid); Vertex(innerB, solid);
-            Vertex(c, solid); Vertex(innerB, solid); Vertex(innerA, solid);
             Vertex(innerA, solid); Vertex(outerA, clear); Vertex(outerB, clear);
-            Vertex(innerA, solid); Vertex(outerB, clear); Vertex(outerA, clear);
             Vertex(innerA, solid); Vertex(outerB, clear); Vertex(innerB, solid);
-            Vertex(innerA, solid); Vertex(innerB, solid); Vertex(outerB, clear);
         }
         Rlgl.End();
     }
 
-    /// <summary>A quad with both windings, through Raylib's batch (no culling question to ask).</summary>
+    /// <summary>A quad through Raylib's batch, drawn with culling off.</summary>
     private static void Quad(Vector3 c, Vector3 right, Vector3 up, Color colour) =>
         Strip(c - right - up, c + right - up, c + right + up, c - right + up, colour, colour);
 
@@ -141,8 +139,6 @@ public sealed class FlatQuads
         Rlgl.Begin(DrawMode.Triangles);
         Vertex(a0, ca); Vertex(a1, ca); Vertex(b1, cb);
         Vertex(a0, ca); Vertex(b1, cb); Vertex(b0, cb);
-        Vertex(a0, ca); Vertex(b1, cb); Vertex(a1, ca);
-        Vertex(a0, ca); Vertex(b0, cb); Vertex(b1, cb);
         Rlgl.End();
     }
 

@@ -76,10 +76,14 @@ public sealed class WorldDrawer : IDisposable
             // writing depth, so one does not hide another drawn after it.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            // Flat quads in one winding each, both sides shown (culling is GL state, so the batch is
+            // flushed before it comes back on).
+            Rlgl.DisableBackfaceCulling();
             _quads.DrawSprites(host, camera, mask);
             _quads.DrawLines(host, camera, mask);
             _quads.DrawParticles(host, camera, mask);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
             DrawBatches(_seeThrough);
             DrawSetBatches(_setsSeeThrough);
             Rlgl.EnableDepthMask();
@@ -113,6 +117,7 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // Whatever happened mid-draw, the next frame starts from the usual state.
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         _shading.SetUnlit(false);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -159,21 +164,45 @@ public sealed class WorldDrawer : IDisposable
 
     private void CollectSets(EngineHost host, Physics.LayerMask mask, ViewCuller culler)
     {
+        // A crowd is thousands of renderers of a handful of sets, mostly one after another of the
+        // same kind: the last batch found is tried before the tables.
+        SetKey lastKey = default;
+        Dictionary<SetKey, InstanceBatch>? lastTable = null;
+        InstanceBatch? lastBatch = null;
+        ShapeSet? lastSet = null;
+        ShapeSetBakes.Baked? lastBaked = null;
         foreach (var r in host.Tracked<ShapeSetRenderer>())
         {
             if (!r.IsDrawn || r.Set is not { } set || !mask.Contains(r.SceneObject.Layer)) continue;
-            var (centre, radius) = r.WorldSphere;
-            float pixels = radius * culler.PixelsPerUnit;
-            if (pixels < SmallestPixelRadius || !culler.Sees(centre, radius)) continue;
-            if (_sets.Get(set, _frame) is not { } baked) continue;
+            // The renderer's world sphere, from one read of its matrix (each read walks its parents).
             var m = r.WorldMatrix;
+            float extent = set.LocalBounds.Extents.Length();
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            float radius = extent * scale;
+            float pixels = radius * culler.PixelsPerUnit;
+            if (pixels < SmallestPixelRadius || !culler.Sees(Vector3.Transform(set.LocalBounds.Center, m), radius)) continue;
+            ShapeSetBakes.Baked? baked;
+            if (ReferenceEquals(set, lastSet)) baked = lastBaked;
+            else
+            {
+                baked = _sets.Get(set, _frame);
+                lastSet = set;
+                lastBaked = baked;
+            }
+            if (baked is null) continue;
             var colour = r.FinalColor;
-            float scale = radius / MathF.Max(set.LocalBounds.Extents.Length(), 1e-6f);
-            bool low = set.LargestDetailedRadius * scale * culler.PixelsPerUnit < LowDetailPixelRadius;
+            float setScale = radius / MathF.Max(extent, 1e-6f);
+            bool low = set.LargestDetailedRadius * setScale * culler.PixelsPerUnit < LowDetailPixelRadius;
             var key = new SetKey(set, low, r.Unlit, m.GetDeterminant() < 0);
             var table = baked.SeeThrough || colour.A < 0.999f ? _setsSeeThrough : _setsOpaque;
-            if (!table.TryGetValue(key, out var batch)) table[key] = batch = new InstanceBatch();
-            batch.Add(m, colour);
+            if (lastBatch is null || !ReferenceEquals(table, lastTable) || key != lastKey)
+            {
+                if (!table.TryGetValue(key, out lastBatch)) table[key] = lastBatch = new InstanceBatch();
+                lastKey = key;
+                lastTable = table;
+            }
+            lastBatch.Add(m, colour);
         }
     }
 

@@ -36,14 +36,21 @@ public sealed unsafe class UiDrawer
     private readonly UiFrameChange _change = new();
 
     /// <summary>Builds this frame's draw list, which the next <see cref="Draw"/> draws, and tells
-    /// whether it shows something else than the list drawn last.</summary>
-    public bool Prepare(EngineHost host)
+    /// whether it shows something else than the list drawn last. Without <paramref name="compare"/>
+    /// (a world under the UI is drawn anyway) the lists are not compared and the frame counts as
+    /// changed: a battle's thousands of bars would cost a hash each, twice a frame, for nothing.</summary>
+    public bool Prepare(EngineHost host, bool compare = true)
     {
         _prepared = false;
         UiTree.DrawList(host, _items);
         _prepared = true;
-        return _change.Changed(_items);
+        _compare = compare;
+        if (compare) return _change.Changed(_items);
+        _change.Forget();
+        return true;
     }
+
+    private bool _compare = true;
 
     public void Draw(EngineHost host)
     {
@@ -109,9 +116,9 @@ public sealed unsafe class UiDrawer
 
     private void DrawItems(EngineHost host, ref RectF? scissor)
     {
-        if (!_prepared) UiTree.DrawList(host, _items);
+        if (!_prepared) { UiTree.DrawList(host, _items); _compare = true; }
         _prepared = false;
-        _change.Remember(_items);
+        if (_compare) _change.Remember(_items);
         foreach (var item in _items)
         {
             if (item.Color.A <= 0f) continue;

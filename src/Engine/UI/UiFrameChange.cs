@@ -53,6 +53,7 @@ public sealed class UiFrameChange
     /// <summary>Forgets the last list: the next one counts as changed.</summary>
     public void Forget()
     {
+        if (_count < 0) return;
         Array.Clear(_last);
         _count = -1;
     }

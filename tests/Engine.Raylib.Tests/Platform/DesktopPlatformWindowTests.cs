@@ -191,6 +191,50 @@ public class DesktopPlatformWindowTests(WindowFixture window) : WindowTest(windo
         });
     }
 
+    [SkippableTheory]
+    [InlineData(SpriteFacing.Camera)]
+    [InlineData(SpriteFacing.Ground)]
+    [InlineData(SpriteFacing.Upright)]
+    public void See_through_sprites_lines_and_puffs_blend_once_over_what_lies_behind(SpriteFacing facing)
+    {
+        // Half see-through over the clear colour (26, 26, 38): one layer gives about 140 red, two
+        // layers (both sides drawn) about 197, none 26.
+        OnWindow(() =>
+        {
+            var host = NewHost();
+            var cam = MapCamera(host);
+            var half = new Color(1f, 0f, 1f, 0.5f);
+            var sprite = new SceneObject(host, "marker").AddComponent<WorldSprite>();
+            sprite.Size = new Vector2(1.5f, 1.5f);
+            sprite.Color = half;
+            sprite.Facing = facing;
+            sprite.Transform.Position = new Vector3(-2, 0, 2);
+            var line = new SceneObject(host, "route").AddComponent<LineRenderer>();
+            line.Width = 0.5f;
+            line.StartColor = line.EndColor = half;
+            line.SetPositions([new Vector3(1, 0, -3), new Vector3(3, 0, -1)]);
+            var puff = new SceneObject(host, "smoke").AddComponent<ParticleEmitter>();
+            puff.Transform.Position = new Vector3(2, 0, 2);
+            puff.Look = ParticleLook.Puff;
+            puff.Burst = 1;
+            puff.RateOverTime = 0;
+            puff.StartSpeedMin = puff.StartSpeedMax = 0;
+            puff.StartSizeMin = puff.StartSizeMax = 1.2f;
+            puff.StartColor = half;
+
+            using var platform = OpenPlatform();
+            platform.Run(host, maxFrames: 2);
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            var shot = platform.LastCapture!;
+            foreach (var (what, at) in new[] { ("sprite", sprite.Transform.Position), ("line", new Vector3(2, 0, -2)), ("puff", puff.Transform.Position) })
+            {
+                var c = At(shot, cam.WorldToScreenPoint(at));
+                Assert.True(c.R is > 125 and < 160 && c.G < 30 && c.B is > 130 and < 165, $"the {what} shows {c}");
+            }
+        });
+    }
+
     [SkippableFact]
     public void A_centred_text_draws_centred_in_its_rectangle()
     {
@@ -315,6 +359,35 @@ public class DesktopPlatformWindowTests(WindowFixture window) : WindowTest(windo
             int drawn = frames.Count(f => f.Drawn);
             Assert.InRange(drawn, 1, 2);
             Assert.InRange(platform.FramesSkipped, 40, 60);
+        });
+    }
+
+    [SkippableFact]
+    public void When_the_world_goes_away_the_first_screen_of_ui_alone_is_drawn_even_if_its_ui_did_not_change()
+    {
+        // The UI lists are not compared while a camera draws every frame; leaving the battle must
+        // not then find the UI "unchanged" since the title and keep showing the battle's last frame.
+        OnWindow(() =>
+        {
+            var host = NewHost();
+            var canvas = new SceneObject(host, "Canvas");
+            canvas.AddComponent<Canvas>();
+            UiImage.Create(canvas, "panel", new UiColor(1f, 0.9f, 0f)).Rect.Place(Vector2.Zero, new Vector2(30, 30), new Vector2(300, 150));
+            var frames = new List<Engine.Desktop.Platform.FrameTiming>();
+            using var platform = new Engine.Desktop.Platform.DesktopPlatform(new Engine.Desktop.Platform.DesktopOptions { Audio = false, IdleRedrawSeconds = 5 });
+            platform.FrameEnded += frames.Add;
+            platform.Run(host, maxFrames: 3);
+            var cam = MapCamera(host);
+            Field(host);
+            platform.Run(host, maxFrames: 3);
+            var middle = cam.WorldToScreenPoint(Vector3.Zero);
+            frames.Clear();
+            cam.SceneObject.Destroy();
+            platform.Run(host, maxFrames: 3);
+            Assert.Equal([true, false, false], frames.Select(f => f.Drawn));
+            var shot = Shot(platform, host);
+            var c = At(shot, middle);
+            Assert.True(c.R < 10 && c.G < 10 && c.B < 10, $"the map still shows under the ui: {c}");
         });
     }
 
