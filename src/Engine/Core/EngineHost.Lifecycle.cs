@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Engine.Diagnostics;
 
 namespace Engine.Core;
 
@@ -228,8 +227,7 @@ public sealed partial class EngineHost
 
     private static string PhaseName(PhaseList list) => list.Kind switch { 0 => "Update", 1 => "LateUpdate", _ => "FixedUpdate" };
 
-    private static void Fault(PhaseList list, Component c, Exception e) =>
-        Log.Error($"exception in {PhaseName(list)} of {c.GetType().Name} on \"{c.SceneObject?.Name}\": {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    private static void Fault(PhaseList list, Component c, Exception e) => LogFault(FaultOwner(c, PhaseName(list)), e);
 
     private void RunProfiled(PhaseList list, Diagnostics.FrameProfile profile)
     {
@@ -306,7 +304,7 @@ public sealed partial class EngineHost
         {
             // Inline rather than through Guard: pools switch thousands of components a second.
             try { handler(c); }
-            catch (Exception e) { Log.Error($"exception in {c.SceneObject.Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { LogFault(c.SceneObject.Name, e); }
         }
     }
 

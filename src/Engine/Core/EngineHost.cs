@@ -156,15 +156,21 @@ public sealed partial class EngineHost
     public void Guard(string owner, Action action)
     {
         try { action(); }
-        catch (Exception e) { Log.Error($"exception in {owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { LogFault(owner, e); }
     }
+
+    /// <summary>The one form in which a caught fault reaches the log.</summary>
+    private static void LogFault(string owner, Exception e) =>
+        Log.Error($"exception in {owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    private static string FaultOwner(Component c, string what) => $"{what} of {c.GetType().Name} on \"{c.SceneObject?.Name}\"";
 
     public bool Guard(Component c, string what, Action<Component> action)
     {
         try { action(c); return true; }
         catch (Exception e)
         {
-            Log.Error($"exception in {what} of {c.GetType().Name} on \"{c.SceneObject?.Name}\": {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            LogFault(FaultOwner(c, what), e);
             return false;
         }
     }
