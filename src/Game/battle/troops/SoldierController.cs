@@ -117,6 +117,7 @@ public sealed class SoldierController : Component
         {
             SlowDown = marker.Children.Count > 0 ? marker.Children[0] : marker;
             SlowDown.SetActive(false);
+            _slowShown = false;
         }
     }
 
@@ -167,7 +168,17 @@ public sealed class SoldierController : Component
         foreach (var r in SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Tint = c;
     }
 
-    public void SetSlowDown(bool on) => SlowDown?.SetActive(on);
+    // What the marker was last set to: the tile pass sets it for every group every frame, and
+    // asking the marker itself is one more scattered object read per group. Only this class
+    // switches the marker.
+    private bool _slowShown;
+
+    public void SetSlowDown(bool on)
+    {
+        if (on == _slowShown || SlowDown is null) return;
+        _slowShown = on;
+        SlowDown.SetActive(on);
+    }
 
     /// <summary>A race feature holds: race talents on, the owner of that race, and not a small group.</summary>
     public bool Feature(Race race) =>
