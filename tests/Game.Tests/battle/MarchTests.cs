@@ -74,6 +74,24 @@ public sealed class MarchTests : TroopTestBase
     }
 
     [Fact]
+    public void A_march_sent_on_again_on_a_slow_tile_keeps_the_tiles_pace()
+    {
+        Begin();
+        Tiles.Speed = 0.5f;
+        var to = Base(_enemy, 30, 2, 5);
+        Troops.CreateTroop(Base(_user, 2, 2, 3), to, 1, 1f, false);
+        Frames(10);
+        var agent = Assert.Single(Walking)._AStarPathFindingAgent!;
+        Assert.Equal(1f, agent._MaxSpeed, 4);
+        // A script sends the group on (its speed starts from the march's again); the tile still slows it.
+        agent.SetTargetList(to.postion, 1.5f, false, null);
+        Assert.Equal(3f, agent._MaxSpeed, 4);
+        Frames(2);
+        Assert.Equal(1.5f, agent._MaxSpeed, 4);
+        Assert.Equal(1.5f, agent._Controller!.Speed, 4);
+    }
+
+    [Fact]
     public void The_slow_marker_follows_the_tiles_factor_and_a_group_from_the_pool_starts_without_it()
     {
         Template(SoldierController.SlowDownResource, h => new SceneObject(h, "SlowDown"));
