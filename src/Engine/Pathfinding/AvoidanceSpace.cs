@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Pathfinding;
 
@@ -11,9 +13,11 @@ internal struct AvoidanceEntry
     public bool Avoids;
 }
 
-internal sealed class AvoidanceCell
+// Held by value in the space's arrays: a push reads the cell's count and entries without first
+// chasing a cell object (a crowd visits about six cells an agent a frame).
+internal struct AvoidanceCell
 {
-    public AvoidanceEntry[] Items = new AvoidanceEntry[4];
+    public AvoidanceEntry[]? Items;
     public int Count;
 }
 
@@ -29,7 +33,7 @@ public sealed class AvoidanceSpace
 
     // Cells over the graph's ground sit in one array (no hashing on the hot path); cells off it,
     // or all of them without a graph, in a dictionary.
-    private AvoidanceCell?[] _dense = [];
+    private AvoidanceCell[] _dense = [];
     private int _denseX0, _denseZ0, _denseCols, _denseRows;
     private readonly Dictionary<long, AvoidanceCell> _cells = new(CellKeys.Instance);
     private IGridGraph? _graph;
@@ -78,10 +82,10 @@ public sealed class AvoidanceSpace
         for (int cz = z0; cz <= z1; cz++)
             for (int cx = x0; cx <= x1; cx++)
             {
-                if (Find(cx, cz) is not { } cell) continue;
+                ref readonly var cell = ref Find(cx, cz);
                 for (int i = 0; i < cell.Count; i++)
                 {
-                    var a = cell.Items[i].Agent;
+                    var a = cell.Items![i].Agent;
                     float r = radius + a.Radius;
                     if (Flat(a.SpacePosition - point).LengthSquared() < r * r) into.Add(a);
                 }
@@ -115,10 +119,9 @@ public sealed class AvoidanceSpace
         a.SpacePosition = position;
         _maxRadius = Math.Max(_maxRadius, a.Radius);
         long key = Key(position);
-        if (key == a.SpaceCell && a.SpaceList is { } cell && (uint)a.SpaceSlot < (uint)cell.Count
-            && ReferenceEquals(cell.Items[a.SpaceSlot].Agent, a))
+        if (key == a.SpaceCell && a.SpaceLinked && Entry(a) is { } items)
         {
-            ref var e = ref cell.Items[a.SpaceSlot];
+            ref var e = ref items[a.SpaceSlot];
             e.X = position.X;
             e.Z = position.Z;
             e.Radius = a.Radius;
@@ -155,11 +158,12 @@ public sealed class AvoidanceSpace
             for (int cx = x0; cx <= x1; cx++)
             {
                 float gx = MathF.Max(0f, MathF.Max(cx * cs - ax, ax - (cx + 1) * cs));
-                if (gx * gx + gz * gz > reach2 || Find(cx, cz) is not { } cell) continue;
+                if (gx * gx + gz * gz > reach2) continue;
+                ref readonly var cell = ref Find(cx, cz);
                 var items = cell.Items;
                 for (int i = 0; i < cell.Count; i++)
                 {
-                    ref readonly var o = ref items[i];
+                    ref readonly var o = ref items![i];
                     if (!o.Avoids) continue;
                     float dx = ax - o.X, dz = az - o.Z;
                     float min = ar + o.Radius;
@@ -188,28 +192,39 @@ public sealed class AvoidanceSpace
     // costs the same as leaving an empty one.
     private void Insert(PathAgent a)
     {
-        var cell = GetOrAdd((int)(a.SpaceCell >> 32), (int)a.SpaceCell);
+        ref var cell = ref GetOrAdd((int)(a.SpaceCell >> 32), (int)a.SpaceCell);
+        cell.Items ??= new AvoidanceEntry[4];
         if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
         a.SpaceSlot = cell.Count;
-        a.SpaceList = cell;
+        a.SpaceLinked = true;
         cell.Items[cell.Count++] = new AvoidanceEntry { Agent = a, X = a.SpacePosition.X, Z = a.SpacePosition.Z, Radius = a.Radius, Avoids = a.Avoidance };
     }
 
-    private AvoidanceCell? Find(int cx, int cz)
+    /// <summary>The entries of the agent's cell when its slot there still holds it; null otherwise.</summary>
+    private AvoidanceEntry[]? Entry(PathAgent a)
     {
-        int x = cx - _denseX0, z = cz - _denseZ0;
-        if ((uint)x < (uint)_denseCols && (uint)z < (uint)_denseRows) return _dense[z * _denseCols + x];
-        return _cells.TryGetValue(Key(cx, cz), out var cell) ? cell : null;
+        ref readonly var cell = ref Find((int)(a.SpaceCell >> 32), (int)a.SpaceCell);
+        return (uint)a.SpaceSlot < (uint)cell.Count && ReferenceEquals(cell.Items![a.SpaceSlot].Agent, a) ? cell.Items : null;
     }
 
-    private AvoidanceCell GetOrAdd(int cx, int cz)
+    private static readonly AvoidanceCell None = default;
+
+    /// <summary>The cell at (cx, cz); an empty one (not to be written) when there is none.</summary>
+    private ref readonly AvoidanceCell Find(int cx, int cz)
     {
         int x = cx - _denseX0, z = cz - _denseZ0;
-        if ((uint)x < (uint)_denseCols && (uint)z < (uint)_denseRows)
-            return _dense[z * _denseCols + x] ??= new AvoidanceCell();
-        long key = Key(cx, cz);
-        if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new AvoidanceCell();
-        return cell;
+        if ((uint)x < (uint)_denseCols && (uint)z < (uint)_denseRows) return ref _dense[z * _denseCols + x];
+        ref var found = ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(cx, cz));
+        if (Unsafe.IsNullRef(ref found)) return ref None;
+        return ref found;
+    }
+
+    /// <summary>The cell at (cx, cz), made when missing; the reference holds until the next cell is made.</summary>
+    private ref AvoidanceCell GetOrAdd(int cx, int cz)
+    {
+        int x = cx - _denseX0, z = cz - _denseZ0;
+        if ((uint)x < (uint)_denseCols && (uint)z < (uint)_denseRows) return ref _dense[z * _denseCols + x];
+        return ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(cx, cz), out _);
     }
 
     /// <summary>Lays the array over the graph's ground (plus a margin) and moves every agent's entry to its new home.</summary>
@@ -217,9 +232,9 @@ public sealed class AvoidanceSpace
     {
         var agents = new List<PathAgent>();
         foreach (var cell in _dense)
-            if (cell is not null) for (int i = 0; i < cell.Count; i++) agents.Add(cell.Items[i].Agent);
+            for (int i = 0; i < cell.Count; i++) agents.Add(cell.Items![i].Agent);
         foreach (var cell in _cells.Values)
-            for (int i = 0; i < cell.Count; i++) agents.Add(cell.Items[i].Agent);
+            for (int i = 0; i < cell.Count; i++) agents.Add(cell.Items![i].Agent);
         _cells.Clear();
         _dense = [];
         _denseCols = _denseRows = 0;
@@ -236,7 +251,7 @@ public sealed class AvoidanceSpace
             {
                 _denseCols = (int)cols;
                 _denseRows = (int)rows;
-                _dense = new AvoidanceCell?[_denseCols * _denseRows];
+                _dense = new AvoidanceCell[_denseCols * _denseRows];
             }
         }
         foreach (var a in agents) Insert(a);
@@ -244,23 +259,29 @@ public sealed class AvoidanceSpace
 
     private void Unlink(PathAgent a)
     {
-        if (a.SpaceList is not { } cell) return;
+        if (!a.SpaceLinked) return;
+        a.SpaceLinked = false;
+        int cx = (int)(a.SpaceCell >> 32), cz = (int)a.SpaceCell;
+        int x = cx - _denseX0, z = cz - _denseZ0;
+        ref var cell = ref (uint)x < (uint)_denseCols && (uint)z < (uint)_denseRows
+            ? ref _dense[z * _denseCols + x]
+            : ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(cx, cz));
+        if (Unsafe.IsNullRef(ref cell) || cell.Items is not { } items) return;
         int i = a.SpaceSlot;
-        if ((uint)i >= (uint)cell.Count || !ReferenceEquals(cell.Items[i].Agent, a))
+        if ((uint)i >= (uint)cell.Count || !ReferenceEquals(items[i].Agent, a))
         {
             i = -1;
             for (int k = 0; k < cell.Count; k++)
-                if (ReferenceEquals(cell.Items[k].Agent, a)) { i = k; break; }
+                if (ReferenceEquals(items[k].Agent, a)) { i = k; break; }
         }
         if (i < 0) return;
         int last = --cell.Count;
         if (i != last)
         {
-            cell.Items[i] = cell.Items[last];
-            cell.Items[i].Agent.SpaceSlot = i;
+            items[i] = items[last];
+            items[i].Agent.SpaceSlot = i;
         }
-        cell.Items[last] = default;
-        a.SpaceList = null;
+        items[last] = default;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

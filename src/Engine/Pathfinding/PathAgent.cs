@@ -43,7 +43,7 @@ public sealed class PathAgent : Component
     internal int AvoidanceId;
     internal long SpaceCell;
     internal int SpaceSlot;
-    internal AvoidanceCell? SpaceList;
+    internal bool SpaceLinked;
     internal Vector3 SpacePosition;
 
     /// <summary>World units per second of game time.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Pathfinding;
 using Game.Battle;
 using Game.Shell;
@@ -70,6 +71,54 @@ public sealed class MarchTests : TroopTestBase
         Frames(60);
         Assert.Equal(pace, Vector3.Distance(before, group.Transform.Position), 1);
         Assert.True(Host.StepUntil(() => Received.Calls.Count > 0, 900), "the group never arrived");
+    }
+
+    [Fact]
+    public void A_march_sent_on_again_on_a_slow_tile_keeps_the_tiles_pace()
+    {
+        Begin();
+        Tiles.Speed = 0.5f;
+        var to = Base(_enemy, 30, 2, 5);
+        Troops.CreateTroop(Base(_user, 2, 2, 3), to, 1, 1f, false);
+        Frames(10);
+        var agent = Assert.Single(Walking)._AStarPathFindingAgent!;
+        Assert.Equal(1f, agent._MaxSpeed, 4);
+        // A script sends the group on (its speed starts from the march's again); the tile still slows it.
+        agent.SetTargetList(to.postion, 1.5f, false, null);
+        Assert.Equal(3f, agent._MaxSpeed, 4);
+        Frames(2);
+        Assert.Equal(1.5f, agent._MaxSpeed, 4);
+        Assert.Equal(1.5f, agent._Controller!.Speed, 4);
+    }
+
+    [Fact]
+    public void The_slow_marker_follows_the_tiles_factor_and_a_group_from_the_pool_starts_without_it()
+    {
+        Template(SoldierController.SlowDownResource, h => new SceneObject(h, "SlowDown"));
+        Begin();
+        Tiles.Speed = 0.5f;
+        var from = Base(_user, 2, 2, 3);
+        var to = Base(_enemy, 30, 2, 5);
+        Troops.CreateTroop(from, to, 1, 1f, false);
+        Frames(5);
+        var group = Assert.Single(Walking);
+        var marker = group.SlowDown!;
+        Assert.True(marker.ActiveSelf, "slowed, the group shows its marker");
+        Tiles.Speed = 1f;
+        Frames(3);
+        Assert.False(marker.ActiveSelf, "back to full pace, the marker goes");
+        Tiles.Speed = 0.8f;
+        Frames(3);
+        Assert.True(marker.ActiveSelf, "slowed again, it comes back");
+        // Returned to the pool while slowed: the next march takes the same object and starts bare.
+        Assert.True(Host.StepUntil(() => { Troops.Update(); return Received.Calls.Count > 0; }, 2000), "the group never arrived");
+        Assert.False(group.SceneObject.ActiveSelf);
+        Tiles.Speed = 1f;
+        Troops.CreateTroop(from, to, 1, 1f, false);
+        Frames(2);
+        var again = Assert.Single(Walking);
+        Assert.Same(group, again);
+        Assert.False(marker.ActiveSelf, "a group from the pool starts without the marker");
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public sealed class AStarPathFindingAgent : AStarBase
     public Action? action;
     public Troop? troop;
     public SoldierController? soldier;
+    /// <summary>The group on this object (a carrier has none); told when a march resets the speed.</summary>
+    internal SoldierController? group;
     public float _NextRepathTime;
     public bool _CanSearchAgain = true;
     public bool flagDraw;
@@ -104,6 +106,7 @@ public sealed class AStarPathFindingAgent : AStarBase
         if (soldier is not null && soldier.eSize != SoldierSize.Small && troop?.starter is { } starter)
             baseSpeed = 2f * starter.talentData.Race_NotSmall_Walk_Speed_Multiply;
         _MaxSpeed = defaultSpeed = baseSpeed * s;
+        group?.ForgetPace();
         if (path is { Count: > 0 })
         {
             pathList = new List<Vector3>(path);

@@ -49,7 +49,7 @@ public sealed partial class BattleTroopSystem
         group.troop = troop;
         group.owner = troop.starter;
         group.eSize = info.eSize;
-        group.SetSlowDown(false);
+        group.HideSlowDown();
         start.soldierNum -= n;
 
         // A portal tower without its scene side walks its groups out like any other building.
@@ -123,7 +123,7 @@ public sealed partial class BattleTroopSystem
             agent.Enabled = true;
             agent.RecalculatePath();
             foreach (var c in o.Children) c.SetActive(true);
-            group.SetSlowDown(false);
+            group.HideSlowDown();
             group.ShowHP();
             soldierList.Add(group);
             var second = PoolManager.Instance.GetObject(SoldierTemplates.PortalSecondName, LoadAssetType.Normal, _SoldierParent);
@@ -252,13 +252,7 @@ public sealed partial class BattleTroopSystem
                 // or a ridge reads the lake or mountain beside it, whose factor is 0. No group
                 // stands on such a tile: its pace stays as it was rather than stopping for good.
                 float f = talents is not null && talents.Race_Speed_Map_Effect(small) ? GetWalkSpeedMultiply(x, z) : 0f;
-                if (f > 0f)
-                {
-                    g._AStarPathFindingAgent?.SetSpeed(f);
-                    var anim = g.BodyAnimator;
-                    if (anim is not null) anim.Speed = f;
-                    g.SetSlowDown(f < 1f);
-                }
+                if (f > 0f) g.SetPace(f);
             }
             if (g.isBoss) continue;
             int tileDamage = GetMapAttack(x, z);

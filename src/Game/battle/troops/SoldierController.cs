@@ -93,7 +93,31 @@ public sealed class SoldierController : Component
     }
 
     /// <summary>Looks the animator up again on its next use (a group taken from the pool).</summary>
-    public void ForgetAnimator() => _animatorFound = false;
+    public void ForgetAnimator()
+    {
+        _animatorFound = false;
+        ForgetPace();
+    }
+
+    // The tile factor last given to the walker and the body. The tile pass reads it for every
+    // group every frame; the same factor again would write what they already hold, so only a
+    // change reaches them (two scattered objects fewer a group). A march's start resets the
+    // walker's speed, and a new trip may bring another body: both forget it.
+    private float _pace = float.NaN;
+
+    /// <summary>The tile factor is applied again on the next tile pass, whatever it is.</summary>
+    public void ForgetPace() => _pace = float.NaN;
+
+    /// <summary>Gives the walker and the body a tile's speed factor (above 0); the slow marker shows below 1.</summary>
+    public void SetPace(float factor)
+    {
+        if (factor == _pace) return;
+        _pace = factor;
+        _AStarPathFindingAgent?.SetSpeed(factor);
+        var anim = BodyAnimator;
+        if (anim is not null) anim.Speed = factor;
+        SetSlowDown(factor < 1f);
+    }
 
     /// <summary>On the map and alive: a projectile aimed at a group that is not goes back to its pool.</summary>
     public bool isAlive => troop is not null && !IsDestroyed && SceneObject.ActiveInHierarchy;
@@ -110,6 +134,7 @@ public sealed class SoldierController : Component
     protected override void Awake()
     {
         _AStarPathFindingAgent = GetComponent<AStarPathFindingAgent>();
+        if (_AStarPathFindingAgent is not null) _AStarPathFindingAgent.group = this;
         effectParent = EffectParent(Host);
         if (ResourcesMgr.Instance.GetItemFromName(SlowDownResource) is not null
             && ResourcesMgr.Instance.Load<Engine.Resources.Template>(SlowDownResource)?.res is { } t
@@ -117,6 +142,7 @@ public sealed class SoldierController : Component
         {
             SlowDown = marker.Children.Count > 0 ? marker.Children[0] : marker;
             SlowDown.SetActive(false);
+            _slowShown = false;
         }
     }
 
@@ -167,7 +193,24 @@ public sealed class SoldierController : Component
         foreach (var r in SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Tint = c;
     }
 
-    public void SetSlowDown(bool on) => SlowDown?.SetActive(on);
+    // What the marker was last set to: asking the marker itself would be one more scattered
+    // object read a group in the tile pass. A spawn sets it outright (a portal switches the
+    // group's children off and on, which may be the marker itself).
+    private bool _slowShown;
+
+    public void SetSlowDown(bool on)
+    {
+        if (on == _slowShown || SlowDown is null) return;
+        _slowShown = on;
+        SlowDown.SetActive(on);
+    }
+
+    /// <summary>Hides the slow marker whatever it was last set to (a group coming onto the map).</summary>
+    public void HideSlowDown()
+    {
+        _slowShown = false;
+        SlowDown?.SetActive(false);
+    }
 
     /// <summary>A race feature holds: race talents on, the owner of that race, and not a small group.</summary>
     public bool Feature(Race race) =>
