@@ -106,7 +106,8 @@ public sealed class DesktopPlatform : IDisposable
         Fonts = new FontLibrary(fontFiles.GetAwaiter().GetResult());
         _measurer = new DesktopTextMeasurer(Fonts);
         _shading = new FlatShading();
-        _world = new WorldDrawer(_shading);
+        // Each camera that clears does so to its own colour just before it draws (below).
+        _world = new WorldDrawer(_shading) { KeepStill = true };
         _ui = new UiDrawer(Fonts);
         _input = new DesktopInput();
         if (_options.Audio) _audio = DesktopAudioOutput.Open();
