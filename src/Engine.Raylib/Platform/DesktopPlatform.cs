@@ -128,6 +128,16 @@ public sealed class DesktopPlatform : IDisposable
 
     public void CaptureNextFrame() => _captureNext = true;
 
+    /// <summary>
+    /// Keep the still meshes (the map) as a picture while the view holds (on by default); off draws
+    /// them every frame, for benches that compare the two.
+    /// </summary>
+    public bool KeepStillPicture
+    {
+        get => _world?.KeepStill ?? false;
+        set { if (_world is not null) _world.KeepStill = value; }
+    }
+
     /// <summary>Draws the frame's times (whole, update, draw, swap), instances and UI items in the top-left corner (F3).</summary>
     public bool ShowStatistics { get; set; }
 

@@ -7,8 +7,8 @@ namespace Engine.Desktop.Rendering;
 /// The low-poly look: flat faces lit by one directional light plus ambient. Face normals come
 /// from screen-space derivatives of the world position, so meshes need no normals and every
 /// triangle is one flat tone. Vertices flagged as grid take their colour per tile from the
-/// material's texture, one texel a tile, addressed by the mesh-space x and z. Two programs share the lighting: one for single meshes and one for
-/// instanced meshes, whose per-instance colour rides in the bottom row of each instance matrix
+/// material's texture, one texel a tile, addressed by the mesh-space x and z. Three programs share the lighting: one for single meshes,
+/// one for grid surfaces (the only one with the tile texture), and one for instanced meshes, whose per-instance colour rides in the bottom row of each instance matrix
 /// (always 0,0,0,1 for the affine transforms we draw, so nothing is lost).
 /// </summary>
 public sealed unsafe class FlatShading : IDisposable
@@ -44,8 +44,8 @@ public sealed unsafe class FlatShading : IDisposable
         """;
 
     // Only grid surfaces take the tile texture and border lines: the other programs leave the
-    // branch out, since a software rasteriser runs both sides of a branch whose pixels disagree
-    // and a whole-screen ground paid for the texture fetch on every pixel.
+    // branch out, since a software rasteriser may evaluate a per-pixel branch under a mask
+    // instead of jumping over it, and a whole-screen ground would pay for it on every pixel.
     private const string GridPart = """
             if (gridFlag > 0.5)
             {

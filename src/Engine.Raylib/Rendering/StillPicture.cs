@@ -138,8 +138,9 @@ internal sealed unsafe class StillPicture : IDisposable
     {
         try
         {
-            if ((width != _width || height != _height || _fbo == 0) && !Allocate(width, height)) return false;
             Rlgl.DrawRenderBatchActive();
+            Drain();
+            if ((width != _width || height != _height || _fbo == 0) && !Allocate(width, height)) return false;
             glBindFramebuffer(GlFramebuffer, _fbo);
             glViewport(0, 0, width, height);
             var c = clear.ToRaylib();
@@ -192,6 +193,7 @@ internal sealed unsafe class StillPicture : IDisposable
     {
         if (_failed) return false;
         Rlgl.DrawRenderBatchActive();
+        Drain();
         glBindFramebuffer(GlReadFramebuffer, _fbo);
         glBindFramebuffer(GlDrawFramebuffer, _target.draw);
         glBlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlColorBufferBit | GlDepthBufferBit, GlNearest);
@@ -203,10 +205,15 @@ internal sealed unsafe class StillPicture : IDisposable
     {
         int error = glGetError();
         if (error == 0) return true;
-        // Drain what else is queued, so the next check reads only its own call.
-        for (int i = 0; i < 8 && glGetError() != 0; i++) { }
+        Drain();
         Fail($"GL error 0x{error:X} {what}");
         return false;
+    }
+
+    /// <summary>Takes errors left by earlier calls off GL's queue, so a check reads only its own.</summary>
+    private static void Drain()
+    {
+        for (int i = 0; i < 16 && glGetError() != 0; i++) { }
     }
 
     private void Fail(string why)

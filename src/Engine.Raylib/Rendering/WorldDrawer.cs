@@ -390,6 +390,7 @@ public sealed class WorldDrawer : IDisposable
             _stillDrawn.Add((m, gpu));
             _stillLook.Add(new StillPicture.Entry(m, m.Mesh!, m.Mesh!.Version, m.WorldMatrix, m.FinalColor, m.Unlit));
         }
+        if (_stillDrawn.Count == 0) return;
         _drawStillNow ??= () => { foreach (var (r, mesh) in _stillDrawn) DrawPrepared(r, mesh); };
         // Only a camera that clears the whole screen can start from a copied picture.
         if (KeepStill && camera.ClearFlags == CameraClear.SolidColor)
