@@ -120,8 +120,20 @@ internal sealed unsafe class StillPicture : IDisposable
         else draw();
     }
 
-    /// <summary>Forgets the picture (the world's uploads were dropped, or a test wants a fresh one).</summary>
-    public void Forget() => _valid = false;
+    /// <summary>Whether offscreen buffers are held now (a window-sized colour and depth pair).</summary>
+    public bool Holds => _fbo != 0;
+
+    /// <summary>
+    /// Frees the buffers and forgets the picture: nothing still has been drawn for a while (the
+    /// battle is over), and a window-sized pair is megabytes. The next still frame makes them again.
+    /// </summary>
+    public void Release()
+    {
+        _valid = false;
+        _last.Clear();
+        _kept.Clear();
+        Free();
+    }
 
     private static bool Same(List<Entry> a, List<Entry> b)
     {

@@ -361,6 +361,7 @@ public sealed class WorldDrawer : IDisposable
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> _stillDrawn = new();
     private readonly List<StillPicture.Entry> _stillLook = new();
     private Action? _drawStillNow;
+    private long _lastStill;
 
     /// <summary>
     /// Keep the still meshes' picture between frames. Only for a caller that clears the target to
@@ -391,6 +392,7 @@ public sealed class WorldDrawer : IDisposable
             _stillLook.Add(new StillPicture.Entry(m, m.Mesh!, m.Mesh!.Version, m.WorldMatrix, m.FinalColor, m.Unlit));
         }
         if (_stillDrawn.Count == 0) return;
+        _lastStill = _frame;
         _drawStillNow ??= () => { foreach (var (r, mesh) in _stillDrawn) DrawPrepared(r, mesh); };
         // Only a camera that clears the whole screen can start from a copied picture.
         if (KeepStill && camera.ClearFlags == CameraClear.SolidColor)
@@ -477,6 +479,7 @@ public sealed class WorldDrawer : IDisposable
     private void Evict()
     {
         if (_frame % 300 != 0) return;
+        if (_frame - _lastStill > 300) _still.Release();
         foreach (var (key, up) in _meshes.Where(kv => _frame - kv.Value.LastDrawn > 300).ToList())
         {
             up.Mesh?.Dispose();

@@ -126,4 +126,27 @@ public class StillPictureWindowTests(WindowFixture window) : WindowTest(window)
             Assert.Equal(1 + changes.Length, stage.World.Still.PicturesMade);
         });
     }
+
+    [SkippableFact]
+    public void Buffers_go_when_nothing_still_is_drawn_for_a_while_and_come_back_with_it()
+    {
+        OnWindow(() =>
+        {
+            using var stage = new FlatStage();
+            var (ground, tree, _) = Scene(stage);
+            for (int i = 0; i < 3; i++) Shot(stage, keep: true);
+            Assert.True(stage.World.Still.Holds);
+
+            // The battle is over: nothing still for longer than the drawer keeps unused uploads.
+            ground.Visible = tree.Visible = false;
+            for (int i = 0; i < 610; i++) Shot(stage, keep: true);
+            Assert.False(stage.World.Still.Holds, "the offscreen buffers were kept with nothing still to show");
+
+            ground.Visible = tree.Visible = true;
+            var shots = Enumerable.Range(0, 3).Select(_ => Shot(stage, keep: true)).ToList();
+            Assert.True(stage.World.Still.Holds);
+            var drawn = Shot(stage, keep: false);
+            for (int i = 0; i < shots.Count; i++) SamePixels(drawn, shots[i], $"frame {i} after the buffers came back");
+        });
+    }
 }
