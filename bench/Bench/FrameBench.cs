@@ -15,7 +15,10 @@ namespace Bench;
 ///   second, and how many frames went over 20 ms (60 fps held means a median of 16.7 ms and a p99 under 20).
 /// Options: --groups N (3000; a list "300,3000" runs each), --frames N (300), --quick (60 frames),
 /// --soldiers N (40 a march), --unpaced-only, --paced-only, --still-ab R (R rounds of two unpaced
-/// passes over the same battle, the map's still picture kept, then drawn every frame; medians of each).
+/// passes over the same battle, the map's still picture kept, then drawn every frame; medians of each),
+/// --warm-seconds S (5: the first warm-up's least wall time; 0 warms 600 frames only, so the same game
+/// time whatever the load: with few groups asked for, the computer players' own marches from their
+/// deep garrisons otherwise depend on how many frames the wall time allowed).
 /// </summary>
 public static class FrameBench
 {
@@ -25,6 +28,7 @@ public static class FrameBench
         int[] groupCounts = [3000];
         bool unpaced = true, paced = true;
         int stillRounds = 0;
+        double warmSeconds = 5;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,6 +39,7 @@ public static class FrameBench
                 case "--quick": frames = 60; break;
                 case "--unpaced-only": paced = false; break;
                 case "--paced-only": unpaced = false; break;
+                case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--still-ab": stillRounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException($"frame bench: unknown option {args[i]}");
             }
@@ -63,7 +68,7 @@ public static class FrameBench
         {
             target = groups;
             // Headless until the crowd is out and the JIT has settled, then drawn frames to warm the drawing.
-            run.Fill(groups, soldiers, warmFrames: 600, warmSeconds: first ? 5 : 2);
+            run.Fill(groups, soldiers, warmFrames: 600, warmSeconds: first ? warmSeconds : Math.Min(2, warmSeconds));
             first = false;
             if (stillRounds > 0)
             {
