@@ -14,7 +14,11 @@ namespace Bench;
 /// - paced at 60 frames a second, as the game runs: frame interval median and 99th percentile, frames a
 ///   second, and how many frames went over 20 ms (60 fps held means a median of 16.7 ms and a p99 under 20).
 /// Options: --groups N (3000; a list "300,3000" runs each), --frames N (300), --quick (60 frames),
-/// --soldiers N (40 a march), --unpaced-only, --paced-only.
+/// --soldiers N (40 a march), --unpaced-only, --paced-only, --still-ab R (R rounds of two unpaced
+/// passes over the same battle, the map's still picture kept, then drawn every frame; medians of each),
+/// --warm-seconds S (5: the first warm-up's least wall time; 0 warms 600 frames only, so the same game
+/// time whatever the load: with few groups asked for, the computer players' own marches from their
+/// deep garrisons otherwise depend on how many frames the wall time allowed).
 /// </summary>
 public static class FrameBench
 {
@@ -23,6 +27,8 @@ public static class FrameBench
         int frames = 300, soldiers = 40;
         int[] groupCounts = [3000];
         bool unpaced = true, paced = true;
+        int stillRounds = 0;
+        double warmSeconds = 5;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,6 +39,8 @@ public static class FrameBench
                 case "--quick": frames = 60; break;
                 case "--unpaced-only": paced = false; break;
                 case "--paced-only": unpaced = false; break;
+                case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--still-ab": stillRounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException($"frame bench: unknown option {args[i]}");
             }
         }
@@ -60,8 +68,13 @@ public static class FrameBench
         {
             target = groups;
             // Headless until the crowd is out and the JIT has settled, then drawn frames to warm the drawing.
-            run.Fill(groups, soldiers, warmFrames: 600, warmSeconds: first ? 5 : 2);
+            run.Fill(groups, soldiers, warmFrames: 600, warmSeconds: first ? warmSeconds : Math.Min(2, warmSeconds));
             first = false;
+            if (stillRounds > 0)
+            {
+                StillAb(groups);
+                continue;
+            }
             if (unpaced)
             {
                 var (s, g) = Pass(platform, host, 0, frames);
@@ -76,6 +89,25 @@ public static class FrameBench
         host.RemoveHook(FramePhase.Input, "marches");
         run.Stop();
         Console.WriteLine($"after: {XDisplay.Load()}");
+
+        // Kept and drawn in turns, so both see the same load and the same battle as it goes on.
+        void StillAb(int groups)
+        {
+            var kept = new List<double>();
+            var drawn = new List<double>();
+            for (int r = 0; r < stillRounds; r++)
+                foreach (bool keep in new[] { true, false })
+                {
+                    platform.KeepStillPicture = keep;
+                    var (s, g) = Pass(platform, host, 0, frames);
+                    (keep ? kept : drawn).Add(Percentile(s, t => t.Frame, 0.5));
+                    Console.WriteLine(Report($"{groups} groups, unpaced, still picture {(keep ? "kept" : "drawn every frame")}", s, g));
+                }
+            platform.KeepStillPicture = true;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{groups} groups: frame medians, picture kept {string.Join(" ", kept.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} (median {Percentile(kept, v => v, 0.5):F2}) " +
+                $"vs drawn {string.Join(" ", drawn.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} (median {Percentile(drawn, v => v, 0.5):F2}); {XDisplay.Load()}"));
+        }
 
         (List<FrameTiming>, double) Pass(DesktopPlatform p, EngineHost h, int fps, int count)
         {

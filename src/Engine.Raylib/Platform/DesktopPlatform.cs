@@ -106,7 +106,8 @@ public sealed class DesktopPlatform : IDisposable
         Fonts = new FontLibrary(fontFiles.GetAwaiter().GetResult());
         _measurer = new DesktopTextMeasurer(Fonts);
         _shading = new FlatShading();
-        _world = new WorldDrawer(_shading);
+        // Each camera that clears does so to its own colour just before it draws (below).
+        _world = new WorldDrawer(_shading) { KeepStill = true };
         _ui = new UiDrawer(Fonts);
         _input = new DesktopInput();
         if (_options.Audio) _audio = DesktopAudioOutput.Open();
@@ -126,6 +127,16 @@ public sealed class DesktopPlatform : IDisposable
     public long DrawFaults => _drawFaults;
 
     public void CaptureNextFrame() => _captureNext = true;
+
+    /// <summary>
+    /// Keep the still meshes (the map) as a picture while the view holds (on by default); off draws
+    /// them every frame, for benches that compare the two.
+    /// </summary>
+    public bool KeepStillPicture
+    {
+        get => _world?.KeepStill ?? false;
+        set { if (_world is not null) _world.KeepStill = value; }
+    }
 
     /// <summary>Draws the frame's times (whole, update, draw, swap), instances and UI items in the top-left corner (F3).</summary>
     public bool ShowStatistics { get; set; }

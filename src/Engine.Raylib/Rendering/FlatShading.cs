@@ -7,13 +7,13 @@ namespace Engine.Desktop.Rendering;
 /// The low-poly look: flat faces lit by one directional light plus ambient. Face normals come
 /// from screen-space derivatives of the world position, so meshes need no normals and every
 /// triangle is one flat tone. Vertices flagged as grid take their colour per tile from the
-/// material's texture, one texel a tile, addressed by the mesh-space x and z. Two programs share the lighting: one for single meshes and one for
-/// instanced meshes, whose per-instance colour rides in the bottom row of each instance matrix
+/// material's texture, one texel a tile, addressed by the mesh-space x and z. Three programs share the lighting: one for single meshes,
+/// one for grid surfaces (the only one with the tile texture), and one for instanced meshes, whose per-instance colour rides in the bottom row of each instance matrix
 /// (always 0,0,0,1 for the affine transforms we draw, so nothing is lost).
 /// </summary>
 public sealed unsafe class FlatShading : IDisposable
 {
-    private const string Fragment = """
+    private const string FragmentTemplate = """
         #version 330
         in vec3 worldPos;
         in vec4 tint;
@@ -37,6 +37,16 @@ public sealed unsafe class FlatShading : IDisposable
             if (dot(n, look) > 0.0) n = -n;
             float d = max(dot(n, lightDir), 0.0);
             vec4 colour = tint;
+        GRID_PART
+            vec3 light = mix(ambientColour + lightColour * d, vec3(1.0), unlit);
+            finalColor = vec4(colour.rgb * light, colour.a);
+        }
+        """;
+
+    // Only grid surfaces take the tile texture and border lines: the other programs leave the
+    // branch out, since a software rasteriser may evaluate a per-pixel branch under a mask
+    // instead of jumping over it, and a whole-screen ground would pay for it on every pixel.
+    private const string GridPart = """
             if (gridFlag > 0.5)
             {
                 vec2 size = vec2(textureSize(texture0, 0));
@@ -47,10 +57,9 @@ public sealed unsafe class FlatShading : IDisposable
                 float aa = fwidth(e);
                 colour.rgb *= 1.0 - gridLine * smoothstep(0.47 - aa, 0.47 + aa, e);
             }
-            vec3 light = mix(ambientColour + lightColour * d, vec3(1.0), unlit);
-            finalColor = vec4(colour.rgb * light, colour.a);
-        }
         """;
+
+    private static string Fragment(bool grid) => FragmentTemplate.Replace("GRID_PART", grid ? GridPart : "");
 
     private const string SingleVertex = """
         #version 330
@@ -101,11 +110,15 @@ public sealed unsafe class FlatShading : IDisposable
         """;
 
     private bool _disposed;
+    private readonly Material _grid;
+
+    private Material[] Programs => [Single, Instanced, _grid];
 
     public FlatShading()
     {
-        Single = LoadMaterial(SingleVertex, instanced: false);
-        Instanced = LoadMaterial(InstancedVertex, instanced: true);
+        Single = LoadMaterial(SingleVertex, instanced: false, grid: false);
+        Instanced = LoadMaterial(InstancedVertex, instanced: true, grid: false);
+        _grid = LoadMaterial(SingleVertex, instanced: false, grid: true);
         SetLight(Vector3.Normalize(new Vector3(-0.4f, 1f, 0.25f)), new Vector3(0.62f), new Vector3(0.45f));
         SetGridLine(0.18f);
     }
@@ -116,7 +129,7 @@ public sealed unsafe class FlatShading : IDisposable
     /// </summary>
     public void SetView(Vector3 eye, Vector3 forward, bool perspective)
     {
-        foreach (var m in new[] { Single, Instanced })
+        foreach (var m in Programs)
         {
             var s = m.Shader;
             Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "eye"), eye, ShaderUniformDataType.Vec3);
@@ -130,21 +143,27 @@ public sealed unsafe class FlatShading : IDisposable
     {
         if (unlit == _unlit) return;
         _unlit = unlit;
-        foreach (var m in new[] { Single, Instanced })
+        foreach (var m in Programs)
             Raylib.SetShaderValue(m.Shader, Raylib.GetShaderLocation(m.Shader, "unlit"), unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     private bool _unlit;
 
     /// <summary>How much tile borders darken on grid surfaces (0 = no lines).</summary>
-    public void SetGridLine(float strength) =>
-        Raylib.SetShaderValue(Single.Shader, Raylib.GetShaderLocation(Single.Shader, "gridLine"), strength, ShaderUniformDataType.Float);
+    public void SetGridLine(float strength)
+    {
+        Version++;
+        Raylib.SetShaderValue(_grid.Shader, Raylib.GetShaderLocation(_grid.Shader, "gridLine"), strength, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Moves whenever the light or the grid lines change: what was drawn before looks different now.</summary>
+    public int Version { get; private set; }
 
     /// <summary>A material of the single-mesh program whose texture is a grid surface's tile colours.</summary>
     public Material GridMaterial(Texture2D tileColours)
     {
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = Single.Shader;
+        material.Shader = _grid.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = tileColours;
         return material;
     }
@@ -159,7 +178,8 @@ public sealed unsafe class FlatShading : IDisposable
     public void SetLight(Vector3 towardLight, Vector3 light, Vector3 ambient)
     {
         towardLight = Vector3.Normalize(towardLight);
-        foreach (var m in new[] { Single, Instanced })
+        Version++;
+        foreach (var m in Programs)
         {
             var s = m.Shader;
             Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightDir"), towardLight, ShaderUniformDataType.Vec3);
@@ -168,9 +188,9 @@ public sealed unsafe class FlatShading : IDisposable
         }
     }
 
-    private static Material LoadMaterial(string vertex, bool instanced)
+    private static Material LoadMaterial(string vertex, bool instanced, bool grid)
     {
-        var shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+        var shader = Raylib.LoadShaderFromMemory(vertex, Fragment(grid));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"flat shading: the {(instanced ? "instanced" : "single")} shader did not compile (see the Raylib log above)");
         // Raylib feeds the instance matrices to whatever attribute the model-matrix slot names.
@@ -188,7 +208,9 @@ public sealed unsafe class FlatShading : IDisposable
         // The default material's maps array is ours to free; its default texture is Raylib's.
         Raylib.UnloadShader(Single.Shader);
         Raylib.UnloadShader(Instanced.Shader);
+        Raylib.UnloadShader(_grid.Shader);
         Raylib.MemFree(Single.Maps);
         Raylib.MemFree(Instanced.Maps);
+        Raylib.MemFree(_grid.Maps);
     }
 }

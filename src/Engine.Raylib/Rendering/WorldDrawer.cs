@@ -13,7 +13,8 @@ namespace Engine.Desktop.Rendering;
 /// Draws the world's renderers through one engine camera: unit shapes and shape batches instanced
 /// by shape, shape sets baked once and instanced by set, baked meshes and tile grids uploaded once and refreshed when their versions move,
 /// sprites, lines and particles as camera-facing quads. Off-screen instances are culled on the CPU
-/// first: on a software renderer every triangle sent costs.
+/// first: on a software renderer every triangle sent costs. Still meshes (the map) come first, from
+/// a kept picture while the view holds (<see cref="StillPicture"/>).
 /// </summary>
 public sealed class WorldDrawer : IDisposable
 {
@@ -56,10 +57,13 @@ public sealed class WorldDrawer : IDisposable
             CollectSets(host, mask, culler);
             CollectBatches(host, mask, culler);
             CollectParticleCubes(host, mask, culler);
+            // The still ground first: on most frames a copy of the last frame's picture, which
+            // costs less than the shading the depth test would have saved by drawing it last.
+            DrawStill(host, camera, mask, culler);
 
-            // Opaque things front to back, roughly: what stands on the ground first, then the
-            // ground, so that the depth test throws away the ground's hidden pixels before they
-            // are shaded (a software renderer pays for every one).
+            // The other opaque things front to back, roughly: what stands on the ground first,
+            // then the rest of the meshes, so that the depth test throws away hidden pixels
+            // before they are shaded (a software renderer pays for every one).
             DrawBatches(_opaque);
             DrawSetBatches(_setsOpaque);
             foreach (var grid in host.Tracked<TileGridRenderer>())
@@ -68,7 +72,7 @@ public sealed class WorldDrawer : IDisposable
             // the sea below everything last.
             _meshOrder.Clear();
             foreach (var m in host.Tracked<MeshRenderer>())
-                if (m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) _meshOrder.Add((m.WorldBounds.Max.Y, m));
+                if (!m.Still && m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) _meshOrder.Add((m.WorldBounds.Max.Y, m));
             _meshOrder.Sort(static (a, b) => b.top.CompareTo(a.top));
             DrawMeshes(culler);
 
@@ -352,9 +356,58 @@ public sealed class WorldDrawer : IDisposable
         return up.Mesh;
     }
 
-    private unsafe void DrawMesh(MeshRenderer r, ViewCuller culler)
+    private readonly StillPicture _still = new();
+    private readonly List<(float top, MeshRenderer mesh)> _stillOrder = new();
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> _stillDrawn = new();
+    private readonly List<StillPicture.Entry> _stillLook = new();
+    private Action? _drawStillNow;
+    private long _lastStill;
+
+    /// <summary>
+    /// Keep the still meshes' picture between frames. Only for a caller that clears the target to
+    /// a solid camera's <see cref="Engine.Cameras.Camera.ClearColor"/> before each draw, as the
+    /// platform does: the picture starts from that colour.
+    /// </summary>
+    public bool KeepStill { get; set; }
+
+    /// <summary>The still meshes' kept picture, for tests and the frame statistics.</summary>
+    internal StillPicture Still => _still;
+
+    /// <summary>
+    /// The meshes that stand still (the map's land and ornaments), highest first like the rest,
+    /// before anything else: from the kept picture while the view and they hold, else drawn.
+    /// </summary>
+    private void DrawStill(EngineHost host, Camera camera, Physics.LayerMask mask, ViewCuller culler)
+    {
+        _stillOrder.Clear();
+        foreach (var m in host.Tracked<MeshRenderer>())
+            if (m.Still && m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) _stillOrder.Add((m.WorldBounds.Max.Y, m));
+        _stillOrder.Sort(static (a, b) => b.top.CompareTo(a.top));
+        _stillDrawn.Clear();
+        _stillLook.Clear();
+        foreach (var (_, m) in _stillOrder)
+        {
+            if (Prepare(m, culler) is not { } gpu) continue;
+            _stillDrawn.Add((m, gpu));
+            _stillLook.Add(new StillPicture.Entry(m, m.Mesh!, m.Mesh!.Version, m.WorldMatrix, m.FinalColor, m.Unlit));
+        }
+        if (_stillDrawn.Count == 0) return;
+        _lastStill = _frame;
+        _drawStillNow ??= () => { foreach (var (r, mesh) in _stillDrawn) DrawPrepared(r, mesh); };
+        // Only a camera that clears the whole screen can start from a copied picture.
+        if (KeepStill && camera.ClearFlags == CameraClear.SolidColor)
+            _still.Show(_stillLook, camera.ViewProjectionMatrix, camera.Eye, camera.ClearColor, _shading.Version, _drawStillNow);
+        else _drawStillNow();
+    }
+
+    private void DrawMesh(MeshRenderer r, ViewCuller culler)
     {
         if (Prepare(r, culler) is not { } mesh) return;
+        DrawPrepared(r, mesh);
+    }
+
+    private unsafe void DrawPrepared(MeshRenderer r, GpuMesh mesh)
+    {
         var material = _shading.Single;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = r.FinalColor.ToRaylib();
         _shading.SetUnlit(r.Unlit);
@@ -426,6 +479,7 @@ public sealed class WorldDrawer : IDisposable
     private void Evict()
     {
         if (_frame % 300 != 0) return;
+        if (_frame - _lastStill > 300) _still.Release();
         foreach (var (key, up) in _meshes.Where(kv => _frame - kv.Value.LastDrawn > 300).ToList())
         {
             up.Mesh?.Dispose();
@@ -451,6 +505,7 @@ public sealed class WorldDrawer : IDisposable
         _grids.Clear();
         _shapes.Dispose();
         _sets.Dispose();
+        _still.Dispose();
     }
 
     private sealed class UploadedMesh

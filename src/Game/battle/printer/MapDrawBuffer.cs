@@ -39,6 +39,8 @@ public sealed class MapDrawBuffer
             var o = new SceneObject(Root.Host, m.Name, Root);
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = m;
+            // Baked once and rebaked only when a building comes or goes: the backend may keep its picture.
+            r.Still = true;
             _renderers.Add(r);
             added.Add(r);
         }
