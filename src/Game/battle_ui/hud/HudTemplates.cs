@@ -220,11 +220,11 @@ public static class HudTemplates
     public static SceneObject BuildBar(EngineHost host, string name, float width, float height, float heightOffset)
     {
         var root = Root(host, name, new Vector2(width, height), BarReach);
-        // Bars never catch the pointer: a press on one reaches the map.
-        root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
         // One object draws the whole bar: thousands of bars a frame walk one object each, not six.
         // The parts nest as a back, then the HP and shield sliders each with its fill, would.
         var parts = root.AddComponent<UiRects>();
+        // Bars never catch the pointer: a press on one reaches the map. With no raycast target
+        // on it, a raycast never enters a bar, so it needs no group to let presses through.
         parts.RaycastTarget = false;
         var back = parts.Add(UiColor.FromBytes(12, 16, 24, 220));
         back.SizeDelta = new Vector2(2f);
