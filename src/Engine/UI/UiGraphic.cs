@@ -34,7 +34,14 @@ public abstract class UiGraphic : Component
     public UiRect Rect => UiRect.Ensure(SceneObject);
 
     // Raycasts start from the enabled targets instead of walking every object of the canvas.
-    protected internal override void OnEnable() => ListTarget();
+    protected internal override void OnEnable()
+    {
+        ListTarget();
+        // A resting control on this object may tint this graphic from now on.
+        var comps = SceneObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiSelectable { Resting: true } control) control.Wake();
+    }
     protected internal override void OnDisable() => ListTarget();
 
     private void ListTarget()

@@ -127,13 +127,21 @@ public sealed class UiRect : Component
     /// <summary>Lays this element out in a parent rectangle: its rectangle and the map of its own scale.</summary>
     internal (RectF rect, UiMap own) Place(RectF parent)
     {
-        float ax0 = parent.X + AnchorMin.X * parent.Width, ax1 = parent.X + AnchorMax.X * parent.Width;
-        float ay0 = parent.Y + AnchorMin.Y * parent.Height, ay1 = parent.Y + AnchorMax.Y * parent.Height;
-        float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
-        var pivot = new Vector2(ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X, ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y);
-        var rect = new RectF(pivot.X - Pivot.X * w, pivot.Y - Pivot.Y * h, w, h);
+        var rect = Lay(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta, out var pivot);
         var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         return (rect, new UiMap(s, pivot * (Vector2.One - s)));
+    }
+
+    /// <summary>The rectangle anchors, pivot, offset and size delta give inside a parent rectangle,
+    /// and its pivot point. One arithmetic for objects and for the parts of <see cref="UiRects"/>,
+    /// so a part lands on the very pixels a child object would.</summary>
+    internal static RectF Lay(RectF parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivotAt, Vector2 anchored, Vector2 sizeDelta, out Vector2 pivot)
+    {
+        float ax0 = parent.X + anchorMin.X * parent.Width, ax1 = parent.X + anchorMax.X * parent.Width;
+        float ay0 = parent.Y + anchorMin.Y * parent.Height, ay1 = parent.Y + anchorMax.Y * parent.Height;
+        float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
+        pivot = new Vector2(ax0 + (ax1 - ax0) * pivotAt.X + anchored.X, ay0 + (ay1 - ay0) * pivotAt.Y + anchored.Y);
+        return new RectF(pivot.X - pivotAt.X * w, pivot.Y - pivotAt.Y * h, w, h);
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

@@ -20,7 +20,7 @@ internal sealed class UiRegistry
 
     public int IgnoringGroups;
 
-    /// <summary>Enabled controls on active objects: their tints are applied once a frame.</summary>
+    /// <summary>Enabled controls on active objects: their tints are applied once a frame (resting controls aside).</summary>
     public readonly List<UiSelectable> Tinted = new();
     private bool _tintHook;
 
@@ -56,7 +56,19 @@ internal sealed class UiRegistry
     private void ApplyTints()
     {
         // Tinting changes no lists; a control switched off meanwhile has left by its own OnDisable.
-        for (int i = 0; i < Tinted.Count; i++) Tinted[i].ApplyTint();
+        for (int i = 0; i < Tinted.Count;)
+        {
+            var s = Tinted[i];
+            s.ApplyTint();
+            if (s.Interactable)
+            {
+                i++;
+                continue;
+            }
+            // Disabled whatever the groups say: tinted now, it rests (the last control moves into slot i).
+            SetTinted(s, false);
+            s.Resting = true;
+        }
     }
 
     /// <summary>Puts a graphic in or out of <see cref="Targets"/>; its slot makes leaving free.</summary>

@@ -14,15 +14,20 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
 {
     private bool _pointerInside, _pointerDown;
 
-    public bool Interactable { get; set; } = true;
+    private bool _interactable = true;
+    private UiGraphic? _targetGraphic;
+    private UiColor _normal = UiColor.White, _hover = new(0.96f, 0.96f, 0.96f), _pressed = new(0.78f, 0.78f, 0.78f);
+    private UiColor _disabled = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public bool Interactable { get => _interactable; set { _interactable = value; Wake(); } }
 
     /// <summary>The graphic tinted by state; the first graphic on the object when not set.</summary>
-    public UiGraphic? TargetGraphic { get; set; }
+    public UiGraphic? TargetGraphic { get => _targetGraphic; set { _targetGraphic = value; Wake(); } }
 
-    public UiColor NormalColor { get; set; } = UiColor.White;
-    public UiColor HoverColor { get; set; } = new(0.96f, 0.96f, 0.96f);
-    public UiColor PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public UiColor DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public UiColor NormalColor { get => _normal; set { _normal = value; Wake(); } }
+    public UiColor HoverColor { get => _hover; set { _hover = value; Wake(); } }
+    public UiColor PressedColor { get => _pressed; set { _pressed = value; Wake(); } }
+    public UiColor DisabledColor { get => _disabled; set { _disabled = value; Wake(); } }
 
     /// <summary>Interactable here and in every canvas group above.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && UiTree.GroupsAllowInteraction(SceneObject);
@@ -48,14 +53,31 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
 
     internal int TintSlot = -1;
 
+    /// <summary>
+    /// Enabled, but out of the per-frame tint pass: a control that is not interactable shows the
+    /// disabled colour whatever the groups above say, so after one pass it rests until something
+    /// that could change its tint changes (its switch, target, colours, or a graphic enabled on its object).
+    /// </summary>
+    internal bool Resting;
+
+    /// <summary>Back into the per-frame tint pass when resting.</summary>
+    internal void Wake()
+    {
+        if (!Resting) return;
+        Resting = false;
+        UiRegistry.Of(Host).SetTinted(this, true);
+    }
+
     protected internal override void OnEnable()
     {
+        Resting = false;
         UiRegistry.Of(Host).SetTinted(this, true);
         ApplyTint();
     }
 
     protected internal override void OnDisable()
     {
+        Resting = false;
         UiRegistry.Of(Host).SetTinted(this, false);
         _pointerDown = _pointerInside = false;
         ApplyTint();

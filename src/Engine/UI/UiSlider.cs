@@ -22,17 +22,25 @@ internal static class UiAxis
     /// <summary>Sets the anchors of a rectangle to span from..to (0..1) along the direction, keeping the other axis.</summary>
     public static void Span(UiRect r, float from, float to, UiDirection d)
     {
+        var (min, max) = Spanned(r.AnchorMin, r.AnchorMax, from, to, d);
+        r.AnchorMin = min;
+        r.AnchorMax = max;
+    }
+
+    /// <summary>As for a rectangle, for a part of a <see cref="UiRects"/>.</summary>
+    public static void Span(UiRects.Part r, float from, float to, UiDirection d)
+    {
+        var (min, max) = Spanned(r.AnchorMin, r.AnchorMax, from, to, d);
+        r.AnchorMin = min;
+        r.AnchorMax = max;
+    }
+
+    private static (Vector2 min, Vector2 max) Spanned(Vector2 min, Vector2 max, float from, float to, UiDirection d)
+    {
         if (Reversed(d)) (from, to) = (1f - to, 1f - from);
-        if (Vertical(d))
-        {
-            r.AnchorMin = new Vector2(r.AnchorMin.X, from);
-            r.AnchorMax = new Vector2(r.AnchorMax.X, to);
-        }
-        else
-        {
-            r.AnchorMin = new Vector2(from, r.AnchorMin.Y);
-            r.AnchorMax = new Vector2(to, r.AnchorMax.Y);
-        }
+        return Vertical(d)
+            ? (new Vector2(min.X, from), new Vector2(max.X, to))
+            : (new Vector2(from, min.Y), new Vector2(to, max.Y));
     }
 }
 

@@ -222,6 +222,11 @@ public static class UiTree
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not UiGraphic g || !g.IsActiveAndEnabled) continue;
+                if (g is UiRects rects)
+                {
+                    AddParts(rects, s, clip, itemScale, w);
+                    continue;
+                }
                 TextLayout? layout = null;
                 var extent = screen;
                 if (g is UiText text)
@@ -238,6 +243,23 @@ public static class UiTree
         childState.Clip = ChildClip(mask, s);
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) Draw(children[i], childState, w, false);
+    }
+
+    /// <summary>The drawn parts of a <see cref="UiRects"/>, each as the child object it stands for would be drawn.</summary>
+    private static void AddParts(UiRects g, in State s, RectF? clip, Vector2 itemScale, Walk w)
+    {
+        var laid = g.Lay(s.Rect);
+        var parts = g.Parts;
+        var tint = g.Tint;
+        for (int i = 0; i < laid.Length; i++)
+        {
+            var p = parts[i];
+            if (!p.Drawn) continue;
+            var screen = ToScreen(s.Map.Apply(laid[i]), w.Scale);
+            if (w.Cull && (!Overlaps(screen, w.View) || clip is { } cl && !Overlaps(screen, cl))) continue;
+            var color = p.Color * tint;
+            w.Items.Add(new UiDrawItem(g, screen, itemScale, color.WithAlpha(color.A * s.Alpha), clip));
+        }
     }
 
     /// <summary>Where a text's glyphs may land: its rectangle and every line box (lines may overflow it), a font size wider all round.</summary>

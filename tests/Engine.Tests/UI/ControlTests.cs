@@ -240,6 +240,57 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_control_that_is_not_interactable_leaves_the_tint_pass_and_comes_back_for_any_change_that_could_tint_it()
+    {
+        var f = new UiFixture();
+        var off = UiButton.Create(f.Root, "Off", UiColor.White);
+        var on = UiButton.Create(f.Root, "On", UiColor.White);
+        off.Interactable = false;
+        var registry = UiRegistry.Of(f.Host);
+        var image = off.SceneObject.GetComponent<UiImage>()!;
+        f.Host.Step();
+        Assert.Equal(off.DisabledColor, image.Tint);
+        Assert.DoesNotContain(off, registry.Tinted);
+        Assert.Contains(on, registry.Tinted);
+
+        // Each change is tinted by the next pass, then the control rests again.
+        var changes = new (string what, Action change, Func<UiColor> want)[]
+        {
+            ("disabled colour", () => off.DisabledColor = new UiColor(0.2f, 0.3f, 0.4f), () => off.DisabledColor),
+            ("a tint written over it", () => { off.Interactable = false; image.Tint = UiColor.Black; }, () => off.DisabledColor),
+            ("interactable again", () => off.Interactable = true, () => off.NormalColor),
+            ("not interactable again", () => off.Interactable = false, () => off.DisabledColor),
+        };
+        foreach (var (what, change, want) in changes)
+        {
+            change();
+            f.Host.Step();
+            Assert.True(want() == image.Tint, $"{what}: tint {image.Tint}");
+        }
+        Assert.DoesNotContain(off, registry.Tinted);
+
+        // A target set while resting, and a graphic that comes on the object later, are tinted too.
+        var other = UiImage.Create(f.Root, "Other", UiColor.White);
+        off.TargetGraphic = other;
+        f.Host.Step();
+        Assert.Equal(off.DisabledColor, other.Tint);
+        var bare = UiRect.Create(f.Root, "Bare").SceneObject.AddComponent<UiToggle>();
+        bare.Interactable = false;
+        f.Host.Step();
+        var late = bare.SceneObject.AddComponent<UiImage>();
+        f.Host.Step();
+        Assert.Equal(bare.DisabledColor, late.Tint);
+
+        // Switched off and on, a resting control is listed again.
+        off.SceneObject.SetActive(false);
+        off.SceneObject.SetActive(true);
+        off.Interactable = true;
+        f.Host.Step();
+        Assert.Contains(off, registry.Tinted);
+        Assert.Equal(off.NormalColor, other.Tint);
+    }
+
+    [Fact]
     public void Button_tints_for_hover_and_press()
     {
         var f = new UiFixture();

@@ -104,6 +104,19 @@ public sealed class OverlayCullingTests : BattleUITestBase
     }
 
     [Fact]
+    public void A_bar_taken_into_a_new_list_under_another_view_is_placed_for_that_view()
+    {
+        var bar = Bar(new Vector3(1f, 0f, 2f));
+        Host.StepFrames(1);
+        FollowHudList.For(Host).SceneObject.Destroy();
+        Host.StepFrames(1);
+        Camera.Transform.Position += new Vector3(-2f, 0f, 3f);
+        bar.AddListen();
+        Host.StepFrames(1);
+        AssertNear(ExpectedScreen(new Vector3(1f, 0f, 2f), bar.heightOffset), bar.rect!.AnchoredPosition);
+    }
+
+    [Fact]
     public void The_overlay_list_is_found_again_after_it_is_destroyed_and_made_anew()
     {
         var first = FollowHudList.For(Host);

@@ -23,13 +23,13 @@ public class FollowHud : Component
     /// <summary>Where the overlay stands in its list, -1 outside it.</summary>
     internal int ListSlot = -1;
 
-    // What the last placing saw; equal inputs give the same anchored position.
+    // What the last placing saw; equal inputs give the same anchored position. The view and canvas
+    // scale are known by the overlay list's view number (equal numbers: the same view and scale),
+    // so thousands of overlays neither compare nor keep a copy of the projection each frame.
     private SceneObject? _placedFor;
     private Vector3 _placedWorld;
-    private ScreenProjection _placedView;
-    private float _placedScale;
+    private long _placedView;
     private Vector2 _placedAt;
-    private bool _placed;
 
     protected override void Awake() => OnCreate();
 
@@ -44,21 +44,22 @@ public class FollowHud : Component
     public void UpdatePos(Camera? camera)
     {
         if (camera is null) return;
-        Place(camera.Projection, UIManager.sceneScale);
+        Place(camera.Projection, UIManager.sceneScale, 0);
     }
 
-    /// <summary>Puts the overlay over its target as a projection sees it, at a canvas scale.</summary>
-    protected void Place(in ScreenProjection view, float scale)
+    /// <summary>Puts the overlay over its target as a projection sees it, at a canvas scale.
+    /// <paramref name="viewNumber"/> names that view and scale (0: unnamed, always worked out).</summary>
+    protected void Place(in ScreenProjection view, float scale, long viewNumber)
     {
         if (rect is null || target is null || target.IsDestroyed) return;
         var world = target.Transform.Position + new Vector3(0f, heightOffset, 0f);
-        if (_placed && ReferenceEquals(_placedFor, target) && world == _placedWorld && scale == _placedScale
-            && rect.AnchoredPosition == _placedAt && view == _placedView)
+        if (viewNumber != 0 && viewNumber == _placedView && ReferenceEquals(_placedFor, target) && world == _placedWorld
+            && rect.AnchoredPosition == _placedAt)
             return;
         var screen = view.WorldToScreenPoint(world);
         var at = new Vector2(screen.X, screen.Y) / scale;
         rect.AnchoredPosition = at;
-        (_placed, _placedFor, _placedWorld, _placedView, _placedScale, _placedAt) = (true, target, world, view, scale, at);
+        (_placedView, _placedFor, _placedWorld, _placedAt) = (viewNumber, target, world, at);
     }
 
     public void AddListen() => FollowHudList.For(Host).Add(this);
@@ -75,11 +76,11 @@ public class FollowHud : Component
     }
 
     /// <summary>One frame with the view the overlay list worked out once for all of them.</summary>
-    internal void Step(Camera? camera, in ScreenProjection view, float scale)
+    internal void Step(Camera? camera, in ScreenProjection view, float scale, long viewNumber)
     {
         OnUpdate();
         if (IsDestroyed) return;
-        if (camera is not null) Place(view, scale);
+        if (camera is not null) Place(view, scale, viewNumber);
         OnUpdateInterval();
     }
 }

@@ -26,8 +26,13 @@ public sealed class FollowHudList : Component
     private Camera? _camera;
     private ScreenProjection _view;
     private float _scale;
+    // Names the view and scale: a new number whenever they differ from the last pass's. Numbers are
+    // unique across lists (overlays outlive scenes and their lists), so an equal number means an
+    // equal view wherever the overlay was last placed.
+    private long _viewNumber;
+    private static long _lastViewNumber;
 
-    public FollowHudList() => _step = c => ((FollowHud)c).Step(_camera, _view, _scale);
+    public FollowHudList() => _step = c => ((FollowHud)c).Step(_camera, _view, _scale, _viewNumber);
 
     // After cameras and path agents, which move in the late phase too.
     public override int UpdateOrder => 10_000;
@@ -110,8 +115,14 @@ public sealed class FollowHudList : Component
         _camera = camera;
         if (camera is not null)
         {
-            _view = camera.Projection;
-            _scale = UIManager.sceneScale;
+            var view = camera.Projection;
+            float scale = UIManager.sceneScale;
+            if (_viewNumber == 0 || view != _view || scale != _scale)
+            {
+                _view = view;
+                _scale = scale;
+                _viewNumber = Interlocked.Increment(ref _lastViewNumber);
+            }
         }
         for (int i = _list.Count - 1; i >= 0; i--)
         {

@@ -13,9 +13,11 @@ namespace Game.BattleUI;
 /// </summary>
 public sealed class HudSoldierHP : FollowHud, ISoldierHud
 {
-    public UiSlider? _BloodSlider, shieldSlider;
-    public UiRawImage? _BloodImage, shieldImage;
-    public UiRect? shieldTransform;
+    // The bar is one object: the sliders hold the counts and span their fills, which with the
+    // shield segment are parts of the bar's one graphic.
+    public UiPartSlider? _BloodSlider, shieldSlider;
+    public UiRects.Part? _BloodImage, shieldImage;
+    public UiRects.Part? shieldTransform;
     public UiColor full = UiColor.FromBytes(96, 200, 92);
     public UiColor notFull = UiColor.FromBytes(236, 196, 64);
     public UiColor less = UiColor.FromBytes(222, 72, 56);
@@ -80,7 +82,7 @@ public sealed class HudSoldierHP : FollowHud, ISoldierHud
         else if (n == _MaxValue) _BloodImage.Color = full;
     }
 
-    private static void Slide(UiSlider? slider, float max, float value)
+    private static void Slide(UiPartSlider? slider, float max, float value)
     {
         if (slider is null) return;
         slider.MaxValue = max;
@@ -88,7 +90,7 @@ public sealed class HudSoldierHP : FollowHud, ISoldierHud
     }
 
     /// <summary>The texture repeats once per point of the slider's value.</summary>
-    private static void Tile(UiRawImage? image, UiSlider? slider)
+    private static void Tile(UiRects.Part? image, UiPartSlider? slider)
     {
         if (image is not null && slider is not null) image.UvRect = new RectF(0f, 0f, slider.Value, 1f);
     }

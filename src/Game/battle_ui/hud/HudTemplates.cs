@@ -220,15 +220,17 @@ public static class HudTemplates
     public static SceneObject BuildBar(EngineHost host, string name, float width, float height, float heightOffset)
     {
         var root = Root(host, name, new Vector2(width, height), BarReach);
-        // Bars never catch the pointer: a press on one reaches the map.
-        root.AddComponent<UiCanvasGroup>().BlocksRaycasts = false;
-        var back = UiImage.Create(root, "Back", UiColor.FromBytes(12, 16, 24, 220));
-        back.Rect.Stretch();
-        back.Rect.SizeDelta = new Vector2(2f);
-        back.RaycastTarget = false;
+        // One object draws the whole bar: thousands of bars a frame walk one object each, not six.
+        // The parts nest as a back, then the HP and shield sliders each with its fill, would.
+        var parts = root.AddComponent<UiRects>();
+        // Bars never catch the pointer: a press on one reaches the map. With no raycast target
+        // on it, a raycast never enters a bar, so it needs no group to let presses through.
+        parts.RaycastTarget = false;
+        var back = parts.Add(UiColor.FromBytes(12, 16, 24, 220));
+        back.SizeDelta = new Vector2(2f);
 
-        var hp = Slider(root, "HP", out var hpImage);
-        var shield = Slider(root, "Shield", out var shieldImage);
+        var hp = Slider(parts, out var hpImage, out _);
+        var shield = Slider(parts, out var shieldImage, out var shieldArea);
 
         var bar = root.AddComponent<HudSoldierHP>();
         bar.heightOffset = heightOffset;
@@ -236,25 +238,15 @@ public static class HudTemplates
         bar._BloodImage = hpImage;
         bar.shieldSlider = shield;
         bar.shieldImage = shieldImage;
-        bar.shieldTransform = shield.SceneObject.GetComponent<UiRect>();
+        bar.shieldTransform = shieldArea;
         return root;
     }
 
-    private static UiSlider Slider(SceneObject parent, string name, out UiRawImage fill)
+    /// <summary>A slider's area over the whole bar and its fill inside it, grown from the left to the value.</summary>
+    private static UiPartSlider Slider(UiRects parts, out UiRects.Part fill, out UiRects.Part area)
     {
-        var o = new SceneObject(parent.Host, name, parent);
-        UiRect.Ensure(o).Stretch();
-        var slider = o.AddComponent<UiSlider>();
-        slider.Interactable = false;
-        // The bar's sliders only hold the counts and lay out their fills when set; switched off,
-        // they stay out of the per-frame tint pass (two a bar, thousands of bars in a big battle)
-        // and out of the pointer's way.
-        slider.Enabled = false;
-        var fillObject = new SceneObject(parent.Host, "Fill", o);
-        var fillRect = UiRect.Ensure(fillObject).Stretch();
-        fill = fillObject.AddComponent<UiRawImage>();
-        fill.RaycastTarget = false;
-        slider.FillRect = fillRect;
-        return slider;
+        area = parts.AddLayout();
+        fill = parts.Add(UiColor.White, area);
+        return new UiPartSlider { FillRect = fill };
     }
 }
