@@ -101,12 +101,13 @@ public static class WindowChild
         Mark("main");
         GameBoot.StartJitProfile();
         var host = new EngineHost();
-        GameBoot.Prepare(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);
+        var boot = GameBoot.Begin(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);
+        using var window = new DesktopPlatform(new DesktopOptions { Title = GameBoot.Title, Audio = false });
+        Mark("window");
+        boot.GetAwaiter().GetResult();
         Log.ConsoleEnabled = false;
         GameRuntime.Settings.SetInt(LanguageMgr.LanguageKey, 0);
         Mark("prepared");
-        using var window = new DesktopPlatform(new DesktopOptions { Title = GameBoot.Title, Audio = false });
-        Mark("window");
         if (Environment.GetEnvironmentVariable("BENCH_MARKS") == "1") host.Profile = new Engine.Diagnostics.FrameProfile();
         int frameNo = 0;
         window.FrameEnded += t => { if (frameNo++ < 8) Mark($"frame {frameNo} (update {t.Update:F0} draw {t.Draw:F0} swap {t.Swap:F0})"); };

@@ -18,9 +18,35 @@ public static class GameBoot
         Func<DateTimeOffset>? wallClock = null)
     {
         getEnvironment ??= Environment.GetEnvironmentVariable;
+        OpenLog(getEnvironment, wallClock);
+        PrepareGame(host, programFolder, getEnvironment);
+    }
+
+    /// <summary>
+    /// <see cref="Prepare"/> with its work split so that the window can open meanwhile: the log
+    /// opens on this thread (what opening the window says goes into the file), the rest runs on a
+    /// worker. The host is the worker's until the task has ended: wait for it (it passes on what
+    /// the boot threw) before the first frame. Nothing in the boot draws or talks to the window.
+    /// </summary>
+    public static Task Begin(EngineHost host, string programFolder, Func<string, string?>? getEnvironment = null,
+        Func<DateTimeOffset>? wallClock = null)
+    {
+        getEnvironment ??= Environment.GetEnvironmentVariable;
+        OpenLog(getEnvironment, wallClock);
+        return Task.Run(() => PrepareGame(host, programFolder, getEnvironment));
+    }
+
+    private static void OpenLog(Func<string, string?> getEnvironment, Func<DateTimeOffset>? wallClock)
+    {
         Log.OpenFile(LogPath(getEnvironment), wallClock);
         Log.Info($"{Title} starting; log at {Log.FilePath ?? "(console only)"}");
+    }
+
+    private static void PrepareGame(EngineHost host, string programFolder, Func<string, string?> getEnvironment)
+    {
         host.Resources.ContentRoot = Path.Combine(programFolder, "content");
+        // The content readers compile on another core while the boot goes on.
+        StartWarmUp.Begin(host.Resources.ContentRoot);
         GameRuntime.Settings = OpenSettings(getEnvironment);
         SoundLibrary.PrewarmInBackground();
         GameScenes.Start(host);
