@@ -94,5 +94,7 @@ public sealed class BootOrderTests : IDisposable
         // The first scene with the game loop is on its way, as after Prepare: the loop starts on a frame.
         host.Step();
         Assert.NotNull(host.FindObjectOfType<GameLoop>());
+        // The clips the boot set going are kept in this test's folder: let them finish before it goes.
+        await SoundLibrary.PrewarmInBackground().WaitAsync(TimeSpan.FromSeconds(120));
     }
 }
