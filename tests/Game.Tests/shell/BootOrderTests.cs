@@ -39,6 +39,8 @@ public sealed class BootOrderTests : IDisposable
     [Fact]
     public void The_warm_up_reads_all_the_shipped_content_and_says_nothing()
     {
+        var game = StaticDataMgr.mInstance;
+        var before = (game.IsLoaded, game.mStringDataMap.Count, game.LoadErrors.Count);
         var (lines, sink) = ThisThreadsLines();
         using (sink)
         {
@@ -46,8 +48,8 @@ public sealed class BootOrderTests : IDisposable
             Assert.Equal(3, StartWarmUp.Run(Path.Combine(AppContext.BaseDirectory, "content")));
         }
         Assert.Empty(lines);
-        // Its manager was its own: the game's tables are still unloaded.
-        Assert.False(StaticDataMgr.mInstance.IsLoaded);
+        // Its manager was its own: the game's tables are as they were (loaded or not by other tests).
+        Assert.Equal(before, (game.IsLoaded, game.mStringDataMap.Count, game.LoadErrors.Count));
     }
 
     [Theory]
