@@ -17,6 +17,7 @@ var subjects = new Dictionary<string, Action<string[]>>
     ["idle"] = Bench.WindowCostBench.Idle,
     ["startup"] = Bench.WindowCostBench.Startup,
     ["memory"] = Bench.WindowCostBench.Memory,
+    ["gc-pauses"] = Bench.GcPauseBench.Run,
     ["engine-draw"] = Bench.EngineDrawBench.Run,
     ["audio"] = Bench.AudioBench.Run,
     ["minimap"] = Bench.MiniMapBench.Run,

@@ -101,12 +101,13 @@ public static class WindowChild
         Mark("main");
         GameBoot.StartJitProfile();
         var host = new EngineHost();
-        GameBoot.Prepare(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);
+        // The language was chosen on an earlier start (the parent writes it into the settings).
         Log.ConsoleEnabled = false;
-        GameRuntime.Settings.SetInt(LanguageMgr.LanguageKey, 0);
-        Mark("prepared");
+        var boot = GameBoot.Begin(host, AppContext.BaseDirectory, wallClock: () => DateTimeOffset.Now);
         using var window = new DesktopPlatform(new DesktopOptions { Title = GameBoot.Title, Audio = false });
         Mark("window");
+        boot.GetAwaiter().GetResult();
+        Mark($"prepared, {GameBoot.FramesBeforeWindow} frames stepped");
         if (Environment.GetEnvironmentVariable("BENCH_MARKS") == "1") host.Profile = new Engine.Diagnostics.FrameProfile();
         int frameNo = 0;
         window.FrameEnded += t => { if (frameNo++ < 8) Mark($"frame {frameNo} (update {t.Update:F0} draw {t.Draw:F0} swap {t.Swap:F0})"); };
@@ -170,6 +171,7 @@ public static class WindowChild
                 info.ArgumentList.RemoveAt(0);
             info.Environment["DISPLAY"] = Display.Name;
             info.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
+            if (mode == "title") ChooseLanguage(Path.Combine(_home, "config"));
             info.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
             SinceStart = Stopwatch.StartNew();
             Process = Process.Start(info) ?? throw new InvalidOperationException("the window child did not start");
@@ -177,6 +179,16 @@ public static class WindowChild
             Process.ErrorDataReceived += (_, _) => { };
             Process.BeginOutputReadLine();
             Process.BeginErrorReadLine();
+        }
+
+        // A player who started the game before has chosen a language: the title, not the language choice, comes first.
+        private static void ChooseLanguage(string configHome)
+        {
+            var settings = new Engine.Settings.SettingsStore(Engine.Settings.SettingsStore.DefaultPath(GameBoot.AppName,
+                name => name == "XDG_CONFIG_HOME" ? configHome : null));
+            if (settings.HasKey(LanguageMgr.LanguageKey)) return;
+            settings.SetInt(LanguageMgr.LanguageKey, 0);
+            settings.Save();
         }
 
         /// <summary>Waits for a line starting with <paramref name="prefix"/>; the time since start when it came.</summary>

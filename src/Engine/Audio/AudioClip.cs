@@ -42,6 +42,19 @@ public sealed class AudioClip
 
     public static AudioClip Mono(string name, float[] samples, int sampleRate) => new(name, samples, 1, sampleRate);
 
+    /// <summary>A clip kept as 16-bit samples from the start (one read back from where a
+    /// <see cref="Compact"/>ed clip's samples were written); the array becomes the clip's own.</summary>
+    public static AudioClip FromPcm16(string name, short[] pcm, int channels, int sampleRate)
+    {
+        Check(name, channels, sampleRate);
+        ArgumentNullException.ThrowIfNull(pcm);
+        if (pcm.Length % channels != 0) throw new ArgumentException($"clip \"{name}\": {pcm.Length} samples do not split into {channels} channels", nameof(pcm));
+        return new AudioClip(name, pcm, channels, sampleRate);
+    }
+
+    /// <summary>The 16-bit samples themselves, without a copy (none for a float clip).</summary>
+    public ReadOnlySpan<short> Pcm16 => _pcm;
+
     /// <summary>A stereo clip from two channels of equal length.</summary>
     public static AudioClip Stereo(string name, float[] left, float[] right, int sampleRate)
     {

@@ -31,6 +31,10 @@ public static class SoundLibrary
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip?>> Ready = new(StringComparer.Ordinal);
     private static Task? _prewarm;
 
+    /// <summary>Where clips made on an earlier start are read back from and new ones kept; none:
+    /// every clip is made (tests). The game's boot points it into the state folder.</summary>
+    public static ClipCache? Cache { get; set; }
+
     private static Dictionary<string, Func<AudioSynth, string, AudioClip>> Build()
     {
         var r = new Dictionary<string, Func<AudioSynth, string, AudioClip>>(StringComparer.Ordinal)
@@ -110,7 +114,7 @@ public static class SoundLibrary
     // A making that failed is not kept: the next load tries again (and its failure is logged there).
     private static Lazy<AudioClip?> Entry(string clipName)
     {
-        var entry = Ready.GetOrAdd(clipName, n => new Lazy<AudioClip?>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication));
+        var entry = Ready.GetOrAdd(clipName, n => new Lazy<AudioClip?>(() => MakeOrRead(n, Cache), LazyThreadSafetyMode.ExecutionAndPublication));
         if (entry.IsValueCreated) return entry;
         try
         {
@@ -122,6 +126,15 @@ public static class SoundLibrary
             throw;
         }
         return entry;
+    }
+
+    // The same samples either way: a kept clip is one this build made and wrote.
+    internal static AudioClip? MakeOrRead(string clipName, ClipCache? cache)
+    {
+        if (cache?.TryLoad(clipName, SampleRate) is { } kept) return kept;
+        var made = Make(clipName);
+        if (made is not null) cache?.Store(made);
+        return made;
     }
 
     /// <summary>Registers every clip lazily and the positional-source template.</summary>

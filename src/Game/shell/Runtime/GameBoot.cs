@@ -18,13 +18,58 @@ public static class GameBoot
         Func<DateTimeOffset>? wallClock = null)
     {
         getEnvironment ??= Environment.GetEnvironmentVariable;
+        OpenLog(getEnvironment, wallClock);
+        PrepareGame(host, programFolder, getEnvironment);
+    }
+
+    /// <summary>
+    /// The frames the boot runs itself, before the window's loop takes over: the first scene
+    /// arrives at the end of the first; in the second the start state reads the content, builds
+    /// the facade and the audio manager and asks for the title. Neither has anything to show but
+    /// an empty screen (a start that fails shows its screen a frame later, on the window's first).
+    /// </summary>
+    public const int FramesBeforeWindow = 2;
+
+    /// <summary>
+    /// <see cref="Prepare"/> and the first <see cref="FramesBeforeWindow"/> frames, on a worker, so
+    /// that the window can open meanwhile (a fifth of a second in the GL driver): the log opens on
+    /// this thread (what opening the window says goes into the file), the rest runs on the worker.
+    /// The host is the worker's until the task has ended: wait for it (it passes on what the boot
+    /// threw) before the window's first frame. The game's code does not draw or call the window;
+    /// the frames are stepped as the window would step them (1/60 s, no input).
+    /// </summary>
+    public static Task Begin(EngineHost host, string programFolder, Func<string, string?>? getEnvironment = null,
+        Func<DateTimeOffset>? wallClock = null)
+    {
+        getEnvironment ??= Environment.GetEnvironmentVariable;
+        OpenLog(getEnvironment, wallClock);
+        return Task.Run(() =>
+        {
+            PrepareGame(host, programFolder, getEnvironment);
+            for (int frame = 0; frame < FramesBeforeWindow && !host.QuitRequested; frame++) host.Step();
+        });
+    }
+
+    private static void OpenLog(Func<string, string?> getEnvironment, Func<DateTimeOffset>? wallClock)
+    {
         Log.OpenFile(LogPath(getEnvironment), wallClock);
         Log.Info($"{Title} starting; log at {Log.FilePath ?? "(console only)"}");
+    }
+
+    private static void PrepareGame(EngineHost host, string programFolder, Func<string, string?> getEnvironment)
+    {
         host.Resources.ContentRoot = Path.Combine(programFolder, "content");
+        // The content readers compile on another core while the boot goes on.
+        StartWarmUp.Begin(host.Resources.ContentRoot);
         GameRuntime.Settings = OpenSettings(getEnvironment);
+        // Clips made on an earlier start are read back (the title's music alone takes a few hundred ms to make).
+        if (Path.GetDirectoryName(LogPath(getEnvironment)) is { } state) SoundLibrary.Cache = new ClipCache(Path.Combine(state, ClipFolderName));
         SoundLibrary.PrewarmInBackground();
         GameScenes.Start(host);
     }
+
+    /// <summary>The folder in the state folder where the clips made on a start are kept for the next.</summary>
+    public const string ClipFolderName = "clips";
 
     /// <summary>The file in the state folder where the runtime keeps the methods a start compiled.</summary>
     public const string JitProfileName = "startup.jitprofile";

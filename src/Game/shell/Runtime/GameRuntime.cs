@@ -60,6 +60,7 @@ public static class GameRuntime
         Services = null;
         Settings = Engine.Settings.SettingsStore.InMemory();
         AudioManager.Instance.ResetForTests();
+        SoundLibrary.Cache = null;
         MessageCenter.ClearALLMsgListener();
         MessageCenter.ClearData();
         MsgParamPools.ClearAll();
