@@ -110,11 +110,11 @@ public sealed partial class BattleManager : IBattleManager, IBattleScriptLink
     private static readonly HashSet<string> _toldMissing = new(StringComparer.Ordinal);
 
     /// <summary>Forgets which missing parts were told (tests use it).</summary>
-    internal static void ResetToldMissing() => _toldMissing.Clear();
+    internal static void ResetToldMissing() => Told.Forget(_toldMissing);
 
     private static void TellMissing(string part, string text)
     {
-        if (_toldMissing.Add(part)) Log.Info(text);
+        if (Told.First(_toldMissing, part)) Log.Info(text);
     }
 
     /// <summary>Runs one step of the battle's set-up or tear-down; a fault is logged with the step and the rest goes on.</summary>

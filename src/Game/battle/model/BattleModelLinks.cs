@@ -66,7 +66,7 @@ public static class BattleModelLinks
     public static void Init(Facade? gameFacade)
     {
         facade = gameFacade;
-        _toldMissing.Clear();
+        Told.Forget(_toldMissing);
     }
 
     /// <summary>Forgets the facade and the script (tests use it).</summary>
@@ -74,7 +74,7 @@ public static class BattleModelLinks
     {
         facade = null;
         script = null;
-        _toldMissing.Clear();
+        Told.Forget(_toldMissing);
     }
 
     public static bool isLevelBattle => script?.isLevelBattle ?? true;
@@ -114,6 +114,6 @@ public static class BattleModelLinks
 
     private static void TellMissing(string key, string text)
     {
-        if (_toldMissing.Add(key)) Log.Warning(text);
+        if (Told.First(_toldMissing, key)) Log.Warning(text);
     }
 }

@@ -12,8 +12,7 @@ internal static class SettingAt
     public static int Get<T>(IReadOnlyList<T> list, int index, string name) where T : struct, IConvertible
     {
         if (index < list.Count) return list[index].ToInt32(null);
-        bool first;
-        lock (_told) first = _told.Add(name + "#" + index);
+        bool first = Told.First(_told, name + "#" + index);
         if (first) Log.Error($"named setting \"{name}\" has {list.Count} values; entry {index} is missing and reads 0");
         return 0;
     }

@@ -63,7 +63,7 @@ public sealed class TalentManager
     internal static void UseTables(StaticDataMgr? tables)
     {
         _tables = tables;
-        _toldRows.Clear();
+        Told.Forget(_toldRows);
     }
 
     /// <summary>
@@ -135,7 +135,7 @@ public sealed class TalentManager
     private static string? RaceText(OrderedDictionary<ushort, RaceData> races, ushort id)
     {
         if (races.TryGetValue(id, out var row)) return row.PropValue;
-        if (_toldRows.Add(id)) Log.Error($"{RaceFile}: row id {id} is missing; its race ability reads 0");
+        if (Told.First(_toldRows, id)) Log.Error($"{RaceFile}: row id {id} is missing; its race ability reads 0");
         return null;
     }
 
@@ -144,7 +144,7 @@ public sealed class TalentManager
         var text = RaceText(races, id);
         if (text is null) return 0;
         if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        if (_toldRows.Add(id)) Log.Error($"{RaceFile}: row id {id} value \"{text}\" is not a whole number; it reads 0");
+        if (Told.First(_toldRows, id)) Log.Error($"{RaceFile}: row id {id} value \"{text}\" is not a whole number; it reads 0");
         return 0;
     }
 
@@ -153,7 +153,7 @@ public sealed class TalentManager
         var text = RaceText(races, id);
         if (text is null) return 0;
         if (float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
-        if (_toldRows.Add(id)) Log.Error($"{RaceFile}: row id {id} value \"{text}\" is not a number; it reads 0");
+        if (Told.First(_toldRows, id)) Log.Error($"{RaceFile}: row id {id} value \"{text}\" is not a number; it reads 0");
         return 0;
     }
 }

@@ -153,7 +153,7 @@ public abstract class Ability : Component
 
     protected static void Tell(string key, string text)
     {
-        if (_told.Add(key)) Log.Warning(text);
+        if (Told.First(_told, key)) Log.Warning(text);
     }
 
     protected static void PlaySound(string key, Vector3 at) => AudioManager.Instance.PlaySound3D(key, at);

@@ -54,6 +54,6 @@ public static class DamagePopUps
 
     private static void Tell(string key, string text)
     {
-        if (_told.Add(key)) Engine.Diagnostics.Log.Warning(text);
+        if (Told.First(_told, key)) Engine.Diagnostics.Log.Warning(text);
     }
 }

@@ -26,7 +26,7 @@ public static class ProjectileRows
         string? text = KindTables.Tables.mRaceDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is null || !float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v) || !float.IsFinite(v))
         {
-            if (_told.Add(id))
+            if (Told.First(_told, id))
                 Log.Error($"{FolderCfg.BinPath}Race: row {id} {(text is null ? "is missing" : $"\"{text}\" is not a number")}; it reads 0");
             v = 0f;
         }

@@ -238,11 +238,11 @@ public partial class BattleBuildMono
 
     private void TemplateFault(string what)
     {
-        if (ToldDriven.Add(SceneObject.Name + what)) Log.Error($"{SceneObject.Name}: the {data?.buildingType} object {what}");
+        if (Told.First(ToldDriven, SceneObject.Name + what)) Log.Error($"{SceneObject.Name}: the {data?.buildingType} object {what}");
     }
 
     private void Tell(string key, string text)
     {
-        if (ToldDriven.Add(key)) Log.Info(text);
+        if (Told.First(ToldDriven, key)) Log.Info(text);
     }
 }

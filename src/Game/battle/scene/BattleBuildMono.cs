@@ -207,7 +207,7 @@ public partial class BattleBuildMono : Building, IPlotView
         string name = type.ToString();
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
-            if (ToldMissing.Add(name)) Log.Error($"{SceneObject.Name}: the sub-model \"{name}\" is not in the resource index; the building shows no level model");
+            if (Told.First(ToldMissing, name)) Log.Error($"{SceneObject.Name}: the sub-model \"{name}\" is not in the resource index; the building shows no level model");
             return;
         }
         var model = PoolManager.Instance.GetObject(name, LoadAssetType.Normal, subParent!.SceneObject);
@@ -279,7 +279,7 @@ public partial class BattleBuildMono : Building, IPlotView
     {
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(pool))
         {
-            if (ToldMissing.Add(pool)) Log.Error($"{SceneObject.Name}: the projectile \"{pool}\" is not in the resource index; shots fly without it");
+            if (Told.First(ToldMissing, pool)) Log.Error($"{SceneObject.Name}: the projectile \"{pool}\" is not in the resource index; shots fly without it");
             return null;
         }
         // The class keeps the effect parent across battles: a new battle scene has its own.
@@ -289,7 +289,7 @@ public partial class BattleBuildMono : Building, IPlotView
         var shot = o.GetComponent<Ability>();
         if (shot is null)
         {
-            if (ToldMissing.Add(pool + " behaviour")) Log.Error($"\"{pool}\" carries no projectile behaviour");
+            if (Told.First(ToldMissing, pool + " behaviour")) Log.Error($"\"{pool}\" carries no projectile behaviour");
             PoolManager.Instance.HideObjet(o);
         }
         return shot;
@@ -386,7 +386,7 @@ public partial class BattleBuildMono : Building, IPlotView
     {
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(UpgradeEffectPool))
         {
-            if (ToldMissing.Add(UpgradeEffectPool)) Log.Error($"the upgrade effect \"{UpgradeEffectPool}\" is not in the resource index; upgrades complete at once");
+            if (Told.First(ToldMissing, UpgradeEffectPool)) Log.Error($"the upgrade effect \"{UpgradeEffectPool}\" is not in the resource index; upgrades complete at once");
             return null;
         }
         if (parent is null || parent.SceneObject.IsDestroyed) parent = Host.Find("Effect")?.Transform;

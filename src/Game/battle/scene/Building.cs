@@ -132,7 +132,7 @@ public class Building : Component, IBuildingMono, IBuildingStateView, IBuildingL
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
             // An index without the overlay (a test's own) leaves buildings without one, told once.
-            if (ToldMissingHud.Add(name)) Log.Info($"building overlay \"{name}\" is not in the resource index; buildings show none");
+            if (Told.First(ToldMissingHud, name)) Log.Info($"building overlay \"{name}\" is not in the resource index; buildings show none");
             return;
         }
         var o = PoolManager.Instance.GetObjectDontDestroyOnLoad(name, LoadAssetType.Normal, UIManager.Instance?.TraScene);

@@ -29,7 +29,7 @@ public static class MainStateLinks
     internal static IMainStateWorld? World(string part)
     {
         var w = world;
-        if (w is null && _toldMissing.Add(part))
+        if (w is null && Told.First(_toldMissing, part))
             Log.Warning($"main-base states: no battle world is bound; {part} is skipped");
         return w;
     }
@@ -40,7 +40,7 @@ public static class MainStateLinks
         world = null;
         clock = HostClock.Instance;
         pause = PauseGame;
-        _toldMissing.Clear();
+        Told.Forget(_toldMissing);
     }
 
     private static void PauseGame()
@@ -48,7 +48,7 @@ public static class MainStateLinks
         var mgr = GamePauseMgr.Instance;
         if (mgr is null)
         {
-            if (_toldMissing.Add("pause")) Log.Error("main-base states: no GamePauseMgr in the scene to pause the game");
+            if (Told.First(_toldMissing, "pause")) Log.Error("main-base states: no GamePauseMgr in the scene to pause the game");
             return;
         }
         mgr.GamePause();

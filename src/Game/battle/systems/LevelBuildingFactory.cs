@@ -106,7 +106,7 @@ public static class LevelBuildingFactory
         var converted = memberType is null ? null : Convert(value, memberType);
         if (converted is null)
         {
-            if (_told.Add(type.Name + "." + member))
+            if (Told.First(_told, type.Name + "." + member))
                 Log.Warning($"{where}: {type.Name} takes no level value \"{member}\"; it keeps its own");
             return;
         }

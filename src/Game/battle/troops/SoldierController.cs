@@ -177,7 +177,7 @@ public sealed class SoldierController : Component
         if (!ResourcesMgr.Instance.m_ResDic.ContainsKey(name))
         {
             // An index without the bar (a test's own) is told once; asking the pools would log an error per group.
-            if (_toldMissing.Add(name)) Log.Warning($"troops: no overlay \"{name}\" in the resource index; groups show no bar");
+            if (Told.First(_toldMissing, name)) Log.Warning($"troops: no overlay \"{name}\" in the resource index; groups show no bar");
             return;
         }
         var bar = PoolManager.Instance.GetObjectDontDestroyOnLoad(name, LoadAssetType.Normal, UIManager.Instance?.TraScene);
@@ -267,7 +267,7 @@ public sealed class SoldierController : Component
     {
         if (StaticDataMgr.mInstance.mRaceDataMap.TryGetValue(id, out var row)
             && int.TryParse(row.PropValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        if (_toldMissing.Add("Race" + id)) Log.Error($"{FolderCfg.BinPath}Race: row {id} is missing or not a whole number; the plunder reads 0");
+        if (Told.First(_toldMissing, "Race" + id)) Log.Error($"{FolderCfg.BinPath}Race: row {id} is missing or not a whole number; the plunder reads 0");
         return 0;
     }
 
@@ -323,7 +323,7 @@ public sealed class SoldierController : Component
             else group = null;
         }
         if (waterShot is { } shoot) shoot(this, group, build);
-        else if (_toldMissing.Add("waterShot")) Log.Warning("troops: water groups have a target but no shot is bound yet");
+        else if (Told.First(_toldMissing, "waterShot")) Log.Warning("troops: water groups have a target but no shot is bound yet");
         WaterAttackTime = Clock.Time + WaterAttackInterval;
     }
 

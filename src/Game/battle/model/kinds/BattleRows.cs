@@ -17,7 +17,7 @@ public static class BattleRows
         string? text = KindTables.Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is not null && float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
             return v;
-        if (_told.Add(id))
+        if (Told.First(_told, id))
             Log.Error($"{FolderCfg.BinPath}Battle: row {id} {(text is null ? "is missing" : $"\"{text}\" is not a number")}; it reads 0");
         return 0f;
     }
@@ -27,11 +27,11 @@ public static class BattleRows
         string? text = KindTables.Tables.mBattleDataMap.TryGetValue(id, out var row) ? row.PropValue : null;
         if (text is not null && int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             return v;
-        if (_told.Add(id))
+        if (Told.First(_told, id))
             Log.Error($"{FolderCfg.BinPath}Battle: row {id} {(text is null ? "is missing" : $"\"{text}\" is not a whole number")}; it reads 0");
         return 0;
     }
 
     /// <summary>Forgets which rows were told (new tables, <see cref="KindTables.UseTables"/>).</summary>
-    public static void Reset() => _told.Clear();
+    public static void Reset() => Told.Forget(_told);
 }
