@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Notifications;
+using Game.Shell;
 
 namespace Game.Battle;
 

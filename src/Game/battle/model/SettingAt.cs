@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Shell;
 
 namespace Game.Battle;
 

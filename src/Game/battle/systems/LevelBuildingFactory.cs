@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine.Diagnostics;
+using Game.Shell;
 
 namespace Game.Battle;
 

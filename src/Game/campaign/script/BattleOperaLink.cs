@@ -73,6 +73,6 @@ public sealed class BattleOperaLink : IOperaBattle
 
     private static void TellMissing(string key, string text)
     {
-        if (_toldMissing.Add(key)) Log.Info(text);
+        if (Told.First(_toldMissing, key)) Log.Info(text);
     }
 }

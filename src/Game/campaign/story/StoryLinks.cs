@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Game.Battle;
+using Game.Shell;
 
 namespace Game.Campaign;
 
@@ -56,7 +57,7 @@ public static class StoryLinks
     {
         opera = OperaStoryLink.Instance;
         setInputSystemNotDrag = DefaultDragSwitch;
-        _told.Clear();
+        Told.Forget(_told);
     }
 
     private static void DefaultDragSwitch(bool b) => BattleManager.Instance.SetInputSystemNotDrag(b);
@@ -75,7 +76,7 @@ public static class StoryLinks
 
     private static void TellOnce(string key, string text)
     {
-        if (_told.Add(key)) Log.Warning(text);
+        if (Told.First(_told, key)) Log.Warning(text);
     }
 }
 

@@ -180,7 +180,7 @@ public static class StaticDataHelper
     // Every reader of a bad key would say the same thing; one line a key is enough.
     private static void FaultOnce(string key, string message)
     {
-        if (_reportedKeys.Add(key)) Fault(message);
+        if (Told.First(_reportedKeys, key)) Fault(message);
     }
 
     private static void Fault(string message)
@@ -196,7 +196,7 @@ public static class StaticDataHelper
         _LevelToMainBaseLevelData.Clear();
         _LevelToSubBaseLevelData.Clear();
         _faults.Clear();
-        _reportedKeys.Clear();
+        Told.Forget(_reportedKeys);
         MainBaseMaxLevel = SubBaseMaxLevel = MainBaseMaxRadius = SubBaseMaxRadius = 0;
         IsReady = false;
     }

@@ -1,7 +1,7 @@
-namespace Game.Battle;
+namespace Game.Shell;
 
 /// <summary>
-/// The "said once" sets behind one-off errors. Battle models and scenes may be built on more than
+/// The "said once" sets behind one-off errors. Battle models, scenes and scripts may be built on more than
 /// one thread at a time (the boot's worker, tests side by side): an unguarded set corrupted by two
 /// at once threw on every later add, so each add and clear takes the set's lock.
 /// </summary>
