@@ -15,9 +15,9 @@ public class UiRectsTests
     private static readonly UiColor Blue = UiColor.FromBytes(120, 190, 240);
 
     /// <summary>One laid-out rectangle: anchors, pivot, offset, size delta.</summary>
-    public sealed record Spec(Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 At, Vector2 Delta);
+    public sealed record Placing(Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 At, Vector2 Delta);
 
-    private static readonly Spec Fill = new(Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+    private static readonly Placing Fill = new(Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
 
     private static SceneObject Root(UiFixture f, Vector2 at, float scale, float alpha)
     {
@@ -32,14 +32,14 @@ public class UiRectsTests
         return root;
     }
 
-    private static void Apply(Spec s, UiRect r) =>
+    private static void Apply(Placing s, UiRect r) =>
         (r.AnchorMin, r.AnchorMax, r.Pivot, r.AnchoredPosition, r.SizeDelta) = (s.Min, s.Max, s.Pivot, s.At, s.Delta);
 
-    private static void Apply(Spec s, UiRects.Part p) =>
+    private static void Apply(Placing s, UiRects.Part p) =>
         (p.AnchorMin, p.AnchorMax, p.Pivot, p.AnchoredPosition, p.SizeDelta) = (s.Min, s.Max, s.Pivot, s.At, s.Delta);
 
     /// <summary>A back, a layout area and a fill inside it, then a second fill in the root: as objects, or as parts.</summary>
-    private static List<(RectF, UiColor, Vector2)> Drawn(Vector2 at, float scale, float alpha, Spec back, Spec area, Spec fill, Spec last, bool parts)
+    private static List<(RectF, UiColor, Vector2)> Drawn(Vector2 at, float scale, float alpha, Placing back, Placing area, Placing fill, Placing last, bool parts)
     {
         var f = new UiFixture(1280, 720);
         var root = Root(f, at, scale, alpha);
@@ -80,7 +80,7 @@ public class UiRectsTests
         var back = Fill with { Delta = new Vector2(2f) };
         var area = Fill with { Min = new Vector2(10f / 15f, 0f), Max = new Vector2(1f, 1f) };
         var fill = Fill with { Max = new Vector2(0.37f, 1f) };
-        var last = new Spec(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), new Vector2(1.5f, -2.25f), new Vector2(-8f, 6f));
+        var last = new Placing(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), new Vector2(1.5f, -2.25f), new Vector2(-8f, 6f));
         var objects = Drawn(at, scale, 0.8f, back, area, fill, last, parts: false);
         var drawn = Drawn(at, scale, 0.8f, back, area, fill, last, parts: true);
         Assert.Equal(objects, drawn);
