@@ -57,9 +57,10 @@ public sealed class WorldDrawer : IDisposable
             CollectSets(host, mask, culler);
             CollectBatches(host, mask, culler);
             CollectParticleCubes(host, mask, culler);
+            SortMeshes(host, mask);
             // The still ground first: on most frames a copy of the last frame's picture, which
             // costs less than the shading the depth test would have saved by drawing it last.
-            DrawStill(host, camera, mask, culler);
+            DrawStill(camera, culler);
 
             // The other opaque things front to back, roughly: what stands on the ground first,
             // then the rest of the meshes, so that the depth test throws away hidden pixels
@@ -68,12 +69,6 @@ public sealed class WorldDrawer : IDisposable
             DrawSetBatches(_setsOpaque);
             foreach (var grid in host.Tracked<TileGridRenderer>())
                 if (grid.IsDrawn && mask.Contains(grid.SceneObject.Layer)) DrawGrid(grid);
-            // Baked meshes highest first: ornaments and buildings before the tiles under them,
-            // the sea below everything last.
-            _meshOrder.Clear();
-            foreach (var m in host.Tracked<MeshRenderer>())
-                if (!m.Still && m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) _meshOrder.Add((m.WorldBounds.Max.Y, m));
-            _meshOrder.Sort(static (a, b) => b.top.CompareTo(a.top));
             DrawMeshes(culler);
 
             // See-through things last, so what lies behind them is already there, and without
@@ -374,15 +369,26 @@ public sealed class WorldDrawer : IDisposable
     internal StillPicture Still => _still;
 
     /// <summary>
+    /// Baked meshes highest first, the still ones (drawn first, <see cref="DrawStill"/>) apart from
+    /// the rest: ornaments and buildings before the tiles under them, the sea below everything last.
+    /// </summary>
+    private void SortMeshes(EngineHost host, Physics.LayerMask mask)
+    {
+        _stillOrder.Clear();
+        _meshOrder.Clear();
+        foreach (var m in host.Tracked<MeshRenderer>())
+            if (m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null)
+                (m.Still ? _stillOrder : _meshOrder).Add((m.WorldBounds.Max.Y, m));
+        _stillOrder.Sort(static (a, b) => b.top.CompareTo(a.top));
+        _meshOrder.Sort(static (a, b) => b.top.CompareTo(a.top));
+    }
+
+    /// <summary>
     /// The meshes that stand still (the map's land and ornaments), highest first like the rest,
     /// before anything else: from the kept picture while the view and they hold, else drawn.
     /// </summary>
-    private void DrawStill(EngineHost host, Camera camera, Physics.LayerMask mask, ViewCuller culler)
+    private void DrawStill(Camera camera, ViewCuller culler)
     {
-        _stillOrder.Clear();
-        foreach (var m in host.Tracked<MeshRenderer>())
-            if (m.Still && m.IsDrawn && mask.Contains(m.SceneObject.Layer) && m.Mesh != null) _stillOrder.Add((m.WorldBounds.Max.Y, m));
-        _stillOrder.Sort(static (a, b) => b.top.CompareTo(a.top));
         _stillDrawn.Clear();
         _stillLook.Clear();
         foreach (var (_, m) in _stillOrder)

@@ -90,15 +90,13 @@ public sealed class UiPartSlider
     public float MaxValue { get => _max; set { _max = value; Set(_value); } }
     public float Value { get => _value; set => Set(value); }
 
-    public float NormalizedValue => _max == _min ? 0f : (_value - _min) / (_max - _min);
+    public float NormalizedValue => UiAxis.Normalized(_value, _min, _max);
 
     public void SetValueWithoutNotify(float v) => Set(v);
 
     private void Set(float v)
     {
-        if (float.IsNaN(v)) v = _min;
-        float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
-        _value = Math.Clamp(v, lo, hi);
+        _value = UiAxis.Kept(v, _min, _max);
         if (FillRect is { } f) UiAxis.Span(f, 0f, Math.Clamp(NormalizedValue, 0f, 1f), Direction);
     }
 }

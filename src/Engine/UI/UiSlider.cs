@@ -19,6 +19,13 @@ internal static class UiAxis
         return Reversed(d) ? 1f - t : t;
     }
 
+    /// <summary>A slider's value kept between its ends (either way round); NaN reads as the minimum.</summary>
+    public static float Kept(float v, float min, float max) =>
+        Math.Clamp(float.IsNaN(v) ? min : v, MathF.Min(min, max), MathF.Max(min, max));
+
+    /// <summary>Where a value lies between a slider's ends, 0 when they meet.</summary>
+    public static float Normalized(float v, float min, float max) => max == min ? 0f : (v - min) / (max - min);
+
     /// <summary>Sets the anchors of a rectangle to span from..to (0..1) along the direction, keeping the other axis.</summary>
     public static void Span(UiRect r, float from, float to, UiDirection d)
     {
@@ -66,7 +73,7 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IBeginDragHandler
 
     public float NormalizedValue
     {
-        get => _max == _min ? 0f : (_value - _min) / (_max - _min);
+        get => UiAxis.Normalized(_value, _min, _max);
         set => Value = _min + (_max - _min) * value;
     }
 
@@ -74,9 +81,7 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IBeginDragHandler
 
     private void Set(float v, bool notify)
     {
-        if (float.IsNaN(v)) v = _min;
-        float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
-        v = Math.Clamp(v, lo, hi);
+        v = UiAxis.Kept(v, _min, _max);
         if (WholeNumbers) v = MathF.Round(v);
         bool changed = v != _value;
         _value = v;
