@@ -17,10 +17,15 @@ public sealed class FollowHudList : Component
     public const string ObjectName = "_FollowHudList";
 
     // Thousands of bars join and leave as groups come and go: each overlay knows its slot, and a
-    // leaver leaves a hole that the next pass closes, so joining and leaving cost the same at
-    // any crowd (a search of the list each time grew with the square of it).
+    // leaver leaves a hole, so joining and leaving cost the same at any crowd (a search of the
+    // list each time grew with the square of it). The holes are closed once they are a good part
+    // of the list, not after every pass: a big battle loses a few bars nearly every frame, and
+    // closing them moves and renumbers every overlay behind them, a second pass over thousands
+    // of scattered overlays that, like the losses, grew with the crowd.
     private readonly List<FollowHud?> _list = new();
     private int _holes;
+    private bool _walking;
+    private const int FewHoles = 64;
     private readonly Action<Component> _step;
     // The frame's view, worked out once for every overlay.
     private Camera? _camera;
@@ -45,6 +50,9 @@ public sealed class FollowHudList : Component
             return _list!;
         }
     }
+
+    /// <summary>Slots held, overlays and holes (holes are closed once they are many).</summary>
+    internal int Slots => _list.Count;
 
     /// <summary>The list of a host, made (kept across scenes, like the overlays) on first use.</summary>
     public static FollowHudList For(EngineHost host)
@@ -73,9 +81,13 @@ public sealed class FollowHudList : Component
     public void Add(FollowHud hud)
     {
         if (In(hud)) return;
+        if (!_walking && ManyHoles) Compact();
         hud.ListSlot = _list.Count;
         _list.Add(hud);
     }
+
+    // Holes enough to close: more than a few, and a quarter of the list.
+    private bool ManyHoles => _holes > FewHoles && _holes * 4 > _list.Count;
 
     public void Remove(FollowHud hud)
     {
@@ -124,20 +136,28 @@ public sealed class FollowHudList : Component
                 _viewNumber = Interlocked.Increment(ref _lastViewNumber);
             }
         }
-        for (int i = _list.Count - 1; i >= 0; i--)
+        _walking = true;
+        try
         {
-            if (i >= _list.Count) continue;
-            var hud = _list[i];
-            if (hud is null) continue;
-            if (hud.IsDestroyed)
+            for (int i = _list.Count - 1; i >= 0; i--)
             {
-                _list[i] = null;
-                hud.ListSlot = -1;
-                _holes++;
-                continue;
+                if (i >= _list.Count) continue;
+                var hud = _list[i];
+                if (hud is null) continue;
+                if (hud.IsDestroyed)
+                {
+                    _list[i] = null;
+                    hud.ListSlot = -1;
+                    _holes++;
+                    continue;
+                }
+                Host.Guard(hud, "overlay", _step);
             }
-            Host.Guard(hud, "overlay", _step);
         }
-        Compact();
+        finally
+        {
+            _walking = false;
+        }
+        if (ManyHoles) Compact();
     }
 }
