@@ -16,11 +16,14 @@ public sealed class MusicHeldTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("music-held").FullName;
 
+    public MusicHeldTests() => SoundLibrary.ForgetForTests();
+
     public void Dispose()
     {
         ShellStatics.Reset();
         Game.Battle.BattleManager.Instance.isBattleOver = false;
         UIFormSeams.Reset();
+        SoundLibrary.ForgetForTests();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 

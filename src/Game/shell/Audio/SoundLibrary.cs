@@ -138,6 +138,15 @@ public static class SoundLibrary
         return clip;
     }
 
+    /// <summary>Forgets every clip made, read or seen (tests: a clip that another test's host
+    /// still plays would be no test of what this library lets go).</summary>
+    internal static void ForgetForTests()
+    {
+        Ready.Clear();
+        Heard.Clear();
+        Kept.Clear();
+    }
+
     /// <summary>Whether the library holds a clip now (made ahead or loaded, and not let go).</summary>
     internal static bool Holds(string clipName) => Ready.TryGetValue(clipName, out var entry) && entry.IsValueCreated && entry.Value is not null;
 
