@@ -171,6 +171,10 @@ public static class BattleMemory
         Log.ConsoleEnabled = false;
         if (args.Length > 3 && args[3] == "--headless") { Headless(minutes, crowd); return; }
         using var platform = new DesktopPlatform(new DesktopOptions { Title = "battle memory", Audio = false });
+        // Clips kept between starts as the game's boot keeps them (a fresh folder: this run writes
+        // them first), so that the library holds what it holds in the game.
+        var clips = Directory.CreateTempSubdirectory("bench-battle-clips");
+        SoundLibrary.Cache = new ClipCache(clips.FullName);
         var run = new BattleBench.BattleRun(BattleBench.Level);
         run.Start();
         var host = run.Host;
@@ -191,13 +195,15 @@ public static class BattleMemory
             GC.WaitForPendingFinalizers();
             GC.Collect();
             double heap = GC.GetTotalMemory(false) / 1048576.0;
+            double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
             double rss = XDisplay.ResidentMiB(Environment.ProcessId);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"minute {minute} rss {rss:F1} MiB heap {heap:F1} MiB; {intervals.Count} drawn frames, interval median {FrameBench.Percentile(intervals, x => x, 0.5):F2} ms p99 {FrameBench.Percentile(intervals, x => x, 0.99):F2} ms, {run.Groups} groups; {XDisplay.Load()}"));
+                $"minute {minute} rss {rss:F1} MiB heap {heap:F1} MiB committed {committed:F1} MiB; {intervals.Count} drawn frames, interval median {FrameBench.Percentile(intervals, x => x, 0.5):F2} ms p99 {FrameBench.Percentile(intervals, x => x, 0.99):F2} ms, {run.Groups} groups; {XDisplay.Load()}"));
             intervals.Clear();
         }
         host.RemoveHook(FramePhase.Input, "marches");
         run.Stop();
+        try { clips.Delete(true); } catch (IOException) { }
     }
 
     /// <summary>The same battle without a window, as fast as it runs: where the managed heap goes per game minute.</summary>

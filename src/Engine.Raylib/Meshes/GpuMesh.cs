@@ -51,25 +51,40 @@ public sealed unsafe class GpuMesh : IDisposable
     public bool Refresh(IReadOnlyList<Vector3> positions, IReadOnlyList<Color> colours)
     {
         if (_disposed || positions.Count != VertexCount || (colours.Count != 0 && colours.Count != VertexCount)) return false;
-        for (int k = 0; k < _parts.Length; k++)
+        int largest = 0;
+        foreach (var src in _sources) largest = Math.Max(largest, src.Length);
+        // The mesh keeps no copy of its buffers on this side (see UploadPart): the new values go
+        // through scratch arrays, one part at a time.
+        var xyz = System.Buffers.ArrayPool<float>.Shared.Rent(largest * 3);
+        var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(largest * 4);
+        try
         {
-            var mesh = _parts[k];
-            var src = _sources[k];
-            for (int i = 0; i < src.Length; i++)
+            for (int k = 0; k < _parts.Length; k++)
             {
-                var p = positions[src[i]];
-                mesh.Vertices[3 * i] = p.X;
-                mesh.Vertices[3 * i + 1] = p.Y;
-                mesh.Vertices[3 * i + 2] = p.Z;
-                var c = (colours.Count == 0 ? Color.White : colours[src[i]]).ToRaylib();
-                mesh.Colors[4 * i] = c.R;
-                mesh.Colors[4 * i + 1] = c.G;
-                mesh.Colors[4 * i + 2] = c.B;
-                mesh.Colors[4 * i + 3] = c.A;
+                var src = _sources[k];
+                for (int i = 0; i < src.Length; i++)
+                {
+                    var p = positions[src[i]];
+                    xyz[3 * i] = p.X;
+                    xyz[3 * i + 1] = p.Y;
+                    xyz[3 * i + 2] = p.Z;
+                    var c = (colours.Count == 0 ? Color.White : colours[src[i]]).ToRaylib();
+                    rgba[4 * i] = c.R;
+                    rgba[4 * i + 1] = c.G;
+                    rgba[4 * i + 2] = c.B;
+                    rgba[4 * i + 3] = c.A;
+                }
+                // Buffer slots as the mesh upload lays them out: 0 positions, 3 colours.
+                fixed (float* v = xyz)
+                    Raylib.UpdateMeshBuffer(_parts[k], 0, v, src.Length * 3 * sizeof(float), 0);
+                fixed (byte* c = rgba)
+                    Raylib.UpdateMeshBuffer(_parts[k], 3, c, src.Length * 4, 0);
             }
-            // Buffer slots as the mesh upload lays them out: 0 positions, 3 colours.
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, src.Length * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, src.Length * 4, 0);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<float>.Shared.Return(xyz);
+            System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
         }
         return true;
     }
@@ -138,7 +153,22 @@ public sealed unsafe class GpuMesh : IDisposable
         }
         for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(&mesh, false);
+        // The driver has its own copy now and drawing reads only that: the arrays here would be
+        // a second copy of every baked map and shape for the whole battle. The indices stay:
+        // Raylib draws indexed only while the mesh still has them (unloading frees what is left,
+        // and null is nothing to free).
+        FreeVertexArrays(ref mesh);
         return mesh;
+    }
+
+    private static void FreeVertexArrays(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     /// <summary>Draws every part with one transform (a System.Numerics world matrix).</summary>

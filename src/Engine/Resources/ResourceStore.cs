@@ -28,6 +28,7 @@ public sealed class ResourceStore
     private readonly EngineHost _host;
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object?>> _factories = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unkept = new(StringComparer.Ordinal);
     private readonly List<(int frame, Action done)> _async = new();
 
     internal ResourceStore(EngineHost host)
@@ -52,8 +53,18 @@ public sealed class ResourceStore
 
     public void Register(string path, object asset) => _assets[Norm(path)] = asset;
 
-    /// <summary>Registers an asset made on first load (clips synthesised lazily, for example).</summary>
-    public void RegisterFactory(string path, Func<object?> factory) => _factories[Norm(path)] = factory;
+    /// <summary>
+    /// Registers an asset made on first load (clips synthesised lazily, for example). With
+    /// <paramref name="keep"/> false the store does not hold what the factory made: each load asks
+    /// the factory, which decides what it keeps (music that can be read back when it is played again).
+    /// </summary>
+    public void RegisterFactory(string path, Func<object?> factory, bool keep = true)
+    {
+        var p = Norm(path);
+        _factories[p] = factory;
+        if (keep) _unkept.Remove(p);
+        else _unkept.Add(p);
+    }
 
     public void RegisterText(string path, string text) => _assets[Norm(path)] = new TextAsset(Norm(path), text);
 
@@ -103,7 +114,7 @@ public sealed class ResourceStore
         {
             object? made = null;
             _host.Guard($"resource {p}", () => made = f());
-            if (made is not null) _assets[p] = made;
+            if (made is not null && !_unkept.Contains(p)) _assets[p] = made;
             return made;
         }
         var file = FindFile(p);

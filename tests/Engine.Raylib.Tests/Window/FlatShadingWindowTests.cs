@@ -48,6 +48,31 @@ public class FlatShadingWindowTests(WindowFixture window) : WindowTest(window)
     }
 
     [SkippableFact]
+    public unsafe void An_uploaded_mesh_keeps_only_its_indices_here_and_still_draws_and_refreshes()
+    {
+        OnWindow(() =>
+        {
+            using var shading = new FlatShading();
+            shading.SetLight(Vector3.UnitY, Vector3.Zero, Vector3.One);
+            var model = new FlatMesh();
+            Shapes.Box(model, Matrix4x4.Identity, Color.Red);
+            using var mesh = GpuMesh.Upload(model, "test box");
+            // The driver holds the vertices; a second copy here would stay for the whole battle.
+            Assert.All(mesh.Parts, p => Assert.True(p.Vertices == null && p.Colors == null && p.TexCoords == null && p.Indices != null));
+            var camera = Looking(new Vector3(0, 3, 3), Vector3.Zero, 2.5f);
+            var centre = (X: WindowFixture.Width / 2, Y: WindowFixture.Height / 2 - 40);
+
+            var red = Render3D(camera, () => mesh.Draw(shading.Single, Matrix4x4.Identity))[centre.X, centre.Y];
+            Assert.True(mesh.Refresh(model.Positions, Enumerable.Repeat(Color.Blue, model.VertexCount).ToList()));
+            var blue = Render3D(camera, () => mesh.Draw(shading.Single, Matrix4x4.Identity))[centre.X, centre.Y];
+
+            Assert.True(red.R > 200 && red.B < 30, $"before the refresh the box is {red}");
+            Assert.True(blue.B > 200 && blue.R < 30, $"after the refresh the box is {blue}");
+            Assert.All(mesh.Parts, p => Assert.True(p.Vertices == null && p.Colors == null));
+        });
+    }
+
+    [SkippableFact]
     public void Faces_turned_from_the_light_are_darker_but_not_black()
     {
         OnWindow(() =>

@@ -26,6 +26,24 @@ public class ResourceTests
         Assert.NotNull(a!.FindChild("Flag"));
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 3)]
+    public void A_factorys_asset_is_made_once_and_kept_unless_the_factory_keeps_it_itself(bool keep, int made)
+    {
+        var host = new EngineHost();
+        int calls = 0;
+        host.Resources.RegisterFactory(@"Sounds\Loop", () => new string('x', ++calls), keep);
+        var loads = Enumerable.Range(0, 3).Select(_ => host.Resources.Load<string>("Sounds/Loop")).ToList();
+        Assert.Equal(made, calls);
+        Assert.All(loads, l => Assert.NotNull(l));
+        // A kept asset is the same object every time; an unkept one is what the factory gave on that load.
+        Assert.Equal(keep ? "x" : "xxx", loads[^1]);
+        // Registered again as kept, the next one it makes stays.
+        host.Resources.RegisterFactory("Sounds/Loop", () => new string('y', ++calls));
+        Assert.Same(host.Resources.Load<string>("Sounds/Loop"), host.Resources.Load<string>("Sounds/Loop"));
+    }
+
     [Fact]
     public void Missing_paths_and_wrong_types_log_an_error_and_give_nothing()
     {

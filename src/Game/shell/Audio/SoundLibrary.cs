@@ -30,10 +30,28 @@ public static class SoundLibrary
     // comes while the worker is making its clip waits for that clip instead of making it again.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip?>> Ready = new(StringComparer.Ordinal);
     private static Task? _prewarm;
+    // Music that can be read back from the cache is not held here once made: only weakly, so that
+    // the loop a source plays is the one every load gets while it plays, and the others (a battle
+    // cannot play the title's music, the title none of the battles') are given back to the heap.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, WeakReference<AudioClip>> Heard = new(StringComparer.Ordinal);
+    // Whether a clip's file is in the cache (read or written by this run): true ones can be let go.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Kept = new(StringComparer.Ordinal);
 
     /// <summary>Where clips made on an earlier start are read back from and new ones kept; none:
     /// every clip is made (tests). The game's boot points it into the state folder.</summary>
-    public static ClipCache? Cache { get; set; }
+    public static ClipCache? Cache
+    {
+        get => _cache;
+        set
+        {
+            _cache = value;
+            // What another cache holds says nothing about this one: what it let go stays gone.
+            Kept.Clear();
+            Heard.Clear();
+        }
+    }
+
+    private static ClipCache? _cache;
 
     private static Dictionary<string, Func<AudioSynth, string, AudioClip>> Build()
     {
@@ -57,6 +75,9 @@ public static class SoundLibrary
 
     /// <summary>The clip name of a speaker's voice.</summary>
     public static string VoiceClipName(SpeekingRece voice) => "Voice_" + voice;
+
+    /// <summary>The music loops: tens of seconds each, a megabyte or more; the rest are short.</summary>
+    public static bool IsMusic(string clipName) => clipName.StartsWith("Music_", StringComparison.Ordinal);
 
     /// <summary>Every clip this library can make.</summary>
     public static IReadOnlyCollection<string> ClipNames => Recipes.Keys;
@@ -83,7 +104,6 @@ public static class SoundLibrary
         lock (Ready)
         {
             if (_prewarm is not null) return _prewarm;
-            static bool IsMusic(string n) => n.StartsWith("Music_", StringComparison.Ordinal);
             var order = Recipes.Keys.Where(n => n == TitleMusic)
                 .Concat(Recipes.Keys.Where(n => !IsMusic(n)))
                 .Concat(Recipes.Keys.Where(n => IsMusic(n) && n != TitleMusic)).ToList();
@@ -93,7 +113,7 @@ public static class SoundLibrary
                 {
                     try
                     {
-                        _ = Entry(name).Value;
+                        LetGo(name, Entry(name).Value);
                     }
                     catch (Exception e)
                     {
@@ -109,7 +129,40 @@ public static class SoundLibrary
 
     /// <summary>A clip for a load: the one made ahead if it is ready or being made, else made now
     /// (and kept for the next load). None for an unknown name.</summary>
-    internal static AudioClip? Take(string clipName) => Has(clipName) ? Entry(clipName).Value : null;
+    internal static AudioClip? Take(string clipName)
+    {
+        if (!Has(clipName)) return null;
+        if (Heard.TryGetValue(clipName, out var heard) && heard.TryGetTarget(out var playing)) return playing;
+        var clip = Entry(clipName).Value;
+        LetGo(clipName, clip);
+        return clip;
+    }
+
+    /// <summary>Forgets every clip made, read or seen (tests: a clip that another test's host
+    /// still plays would be no test of what this library lets go).</summary>
+    internal static void ForgetForTests()
+    {
+        Ready.Clear();
+        Heard.Clear();
+        Kept.Clear();
+    }
+
+    /// <summary>Whether the library holds a clip now (made ahead or loaded, and not let go).</summary>
+    internal static bool Holds(string clipName) => Ready.TryGetValue(clipName, out var entry) && entry.IsValueCreated && entry.Value is not null;
+
+    // A music loop whose file is in the cache is held no longer: whoever plays it holds it, and a
+    // load after it is gone reads it back (a few milliseconds). One made before there was a cache
+    // is written first. Without a cache, or when the file could not be written, it stays held:
+    // making it again would take far longer.
+    private static void LetGo(string clipName, AudioClip? clip)
+    {
+        if (clip is null || !IsMusic(clipName) || Cache is not { } cache) return;
+        if (!Kept.TryGetValue(clipName, out bool onDisk)) Kept[clipName] = onDisk = cache.Store(clip);
+        if (!onDisk) return;
+        // Seen before it leaves the library, so that a load in between finds one or the other.
+        Heard[clipName] = new WeakReference<AudioClip>(clip);
+        Ready.TryRemove(clipName, out _);
+    }
 
     // A making that failed is not kept: the next load tries again (and its failure is logged there).
     private static Lazy<AudioClip?> Entry(string clipName)
@@ -131,9 +184,17 @@ public static class SoundLibrary
     // The same samples either way: a kept clip is one this build made and wrote.
     internal static AudioClip? MakeOrRead(string clipName, ClipCache? cache)
     {
-        if (cache?.TryLoad(clipName, SampleRate) is { } kept) return kept;
+        if (cache?.TryLoad(clipName, SampleRate) is { } kept)
+        {
+            if (ReferenceEquals(cache, Cache)) Kept[clipName] = true;
+            return kept;
+        }
         var made = Make(clipName);
-        if (made is not null) cache?.Store(made);
+        if (made is not null && cache is not null)
+        {
+            bool stored = cache.Store(made);
+            if (ReferenceEquals(cache, Cache)) Kept[clipName] = stored;
+        }
         return made;
     }
 
@@ -144,7 +205,8 @@ public static class SoundLibrary
         foreach (var name in Recipes.Keys)
         {
             var n = name;
-            store.RegisterFactory(PathOf(n), () => Take(n));
+            // The store does not hold music: the library decides what it keeps (see LetGo).
+            store.RegisterFactory(PathOf(n), () => Take(n), keep: !IsMusic(n));
         }
         store.RegisterTemplate(PositionalTemplatePath, BuildPositionalSource);
     }
