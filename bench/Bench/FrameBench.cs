@@ -68,14 +68,21 @@ public static class FrameBench
         var host = run.Host;
         int target = groupCounts[0];
         var samples = new List<FrameTiming>();
+        var cpu = new List<double>();
+        double lastCpu = 0;
         double groupSum = 0;
         bool collecting = false;
         host.AddHook(FramePhase.Input, 0, "marches", () => run.TopUp(target, soldiers));
         platform.FrameEnded += t =>
         {
-            if (!collecting) return;
-            samples.Add(t);
-            groupSum += run.Groups;
+            double nowCpu = ThreadCpuMs();
+            if (collecting)
+            {
+                samples.Add(t);
+                cpu.Add(nowCpu - lastCpu);
+                groupSum += run.Groups;
+            }
+            lastCpu = nowCpu;
         };
         bool first = true;
         foreach (int groups in groupCounts)
@@ -129,16 +136,34 @@ public static class FrameBench
             collecting = false;
             p.Run(h, maxFrames: 60);
             samples.Clear();
+            cpu.Clear();
             groupSum = 0;
             collecting = true;
             p.Run(h, maxFrames: count + 1);
             collecting = false;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  main thread CPU a frame (everything but the other threads' rasterising): median {Percentile(cpu, x => x, 0.5):F2} ms, mean {cpu.Average():F2} ms; resident {XDisplay.ResidentMiB(Environment.ProcessId):F1} MiB"));
             return (samples.ToList(), groupSum / Math.Max(1, samples.Count));
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    /// <summary>CPU time of the calling thread in milliseconds: the drawing thread's own work, whatever the machine's load.</summary>
+    private static double ThreadCpuMs()
+    {
+        const int threadCpuClock = 3;
+        return ClockGetTime(threadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+    }
+
     /// <summary>One frame of the long run that took over 20 ms from its start to the next one's.</summary>
-    private readonly record struct Slow(double At, FrameTiming Timing, double Overslept, int Gen0, int Gen1, int Gen2, double Paused, bool Remade, bool Straight, int Groups);
+    private readonly record struct Slow(double At, FrameTiming Timing, double Overslept, int Gen0, int Gen1, int Gen2, double Paused, bool Remade, bool Straight, int Groups, double Cpu);
 
     private static void LongRun(int minutes, int crowd)
     {
@@ -151,6 +176,8 @@ public static class FrameBench
         double period = 1000.0 / 60;
         var intervals = new List<double>();
         var minuteFrames = new List<FrameTiming>();
+        var minuteCpu = new List<double>();
+        double lastCpu = ThreadCpuMs();
         var slow = new List<Slow>();
         var allSlow = new List<Slow>();
         long wall0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -164,17 +191,20 @@ public static class FrameBench
             var p = GC.GetTotalPauseDuration();
             long m = platform.StillPicturesMade, c = platform.StillFramesCopied, d = platform.FramesDrawn;
             double at = System.Diagnostics.Stopwatch.GetElapsedTime(wall0).TotalSeconds;
+            double nowCpu = ThreadCpuMs(), frameCpu = nowCpu - lastCpu;
+            lastCpu = nowCpu;
             intervals.Add(t.Interval);
             minuteFrames.Add(t);
+            minuteCpu.Add(frameCpu);
             if (t.Interval > 20)
             {
                 // Drawn but neither copied nor made: the view moved, so the map went straight to the screen.
                 bool remade = m > made, straight = d > drawnBefore && !remade && c == copied;
-                var s = new Slow(at, t, t.Interval - Math.Max(t.Frame, period), n0 - g0, n1 - g1, n2 - g2, (p - paused).TotalMilliseconds, remade, straight, run.Groups);
+                var s = new Slow(at, t, t.Interval - Math.Max(t.Frame, period), n0 - g0, n1 - g1, n2 - g2, (p - paused).TotalMilliseconds, remade, straight, run.Groups, frameCpu);
                 slow.Add(s);
                 allSlow.Add(s);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  slow {at,7:F1} s: interval {t.Interval:F1} ms = frame {t.Frame:F1} (update {t.Update:F1}, draw {t.Draw:F1}, swap {t.Swap:F1}) + wait, overslept {s.Overslept:F1}; " +
+                    $"  slow {at,7:F1} s: interval {t.Interval:F1} ms = frame {t.Frame:F1} (update {t.Update:F1}, draw {t.Draw:F1}, swap {t.Swap:F1}; main thread CPU {frameCpu:F1}) + wait, overslept {s.Overslept:F1}; " +
                     $"collections {s.Gen0}/{s.Gen1}/{s.Gen2} paused {s.Paused:F1} ms; still picture {(remade ? "remade" : straight ? "drawn straight" : "copied")}; {s.Groups} groups"));
             }
             (g0, g1, g2, paused, made, copied, drawnBefore) = (n0, n1, n2, p, m, c, d);
@@ -182,9 +212,10 @@ public static class FrameBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"minute {minute}: {intervals.Count} frames, interval median {Percentile(intervals, x => x, 0.5):F2} ms p99 {Percentile(intervals, x => x, 0.99):F2} ms, " +
                 $"{slow.Count} over 20 ms ({Causes(slow)}); frame medians: update {Percentile(minuteFrames, x => x.Update, 0.5):F2}, draw {Percentile(minuteFrames, x => x.Draw, 0.5):F2}, " +
-                $"swap {Percentile(minuteFrames, x => x.Swap, 0.5):F2}, whole {Percentile(minuteFrames, x => x.Frame, 0.5):F2} ms (p99 {Percentile(minuteFrames, x => x.Frame, 0.99):F2}); {run.Groups} groups; {XDisplay.Load()}"));
+                $"swap {Percentile(minuteFrames, x => x.Swap, 0.5):F2}, whole {Percentile(minuteFrames, x => x.Frame, 0.5):F2} ms (p99 {Percentile(minuteFrames, x => x.Frame, 0.99):F2}), main thread CPU {Percentile(minuteCpu, x => x, 0.5):F2}; {run.Groups} groups; {XDisplay.Load()}"));
             intervals.Clear();
             minuteFrames.Clear();
+            minuteCpu.Clear();
             slow.Clear();
             minute++;
         };
