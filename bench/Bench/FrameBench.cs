@@ -20,7 +20,8 @@ namespace Bench;
 /// time whatever the load: with few groups asked for, the computer players' own marches from their
 /// deep garrisons otherwise depend on how many frames the wall time allowed).
 /// --long M plays instead the battle of the "memory" bench's ten-minute run (started with no warm-up,
-/// marches kept at --groups, default 300, paced at 60, real speed) for M minutes and lists every frame
+/// marches kept at --groups, default 300, paced at 60, real speed) for M x 3,600 frames (M minutes when
+/// 60 fps holds; the lines a minute are wall-clock minutes) and lists every frame
 /// whose interval went over 20 ms: its update, draw and swap, how long the pacing wait overslept, the
 /// collections during it, and whether the map's still picture was drawn anew or drawn straight;
 /// then per minute the interval median, p99 and frames over 20 ms, and what the slow frames had in common.
@@ -172,7 +173,7 @@ public static class FrameBench
         run.Start();
         var host = run.Host;
         host.AddHook(FramePhase.Input, 0, "marches", () => run.TopUp(crowd, 40));
-        Console.WriteLine($"long run: {minutes} minutes at real speed, paced at 60, marches kept at {crowd} groups; {XDisplay.Load()}");
+        Console.WriteLine($"long run: {minutes * 3600} frames at real speed, paced at 60, marches kept at {crowd} groups; {XDisplay.Load()}");
         double period = 1000.0 / 60;
         var intervals = new List<double>();
         var minuteFrames = new List<FrameTiming>();
