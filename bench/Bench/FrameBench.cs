@@ -19,6 +19,12 @@ namespace Bench;
 /// --warm-seconds S (5: the first warm-up's least wall time; 0 warms 600 frames only, so the same game
 /// time whatever the load: with few groups asked for, the computer players' own marches from their
 /// deep garrisons otherwise depend on how many frames the wall time allowed).
+/// --long M plays instead the battle of the "memory" bench's ten-minute run (started with no warm-up,
+/// marches kept at --groups, default 300, paced at 60, real speed) for M x 3,600 frames (M minutes when
+/// 60 fps holds; the lines a minute are wall-clock minutes) and lists every frame
+/// whose interval went over 20 ms: its update, draw and swap, how long the pacing wait overslept, the
+/// collections during it, and whether the map's still picture was drawn anew or drawn straight;
+/// then per minute the interval median, p99 and frames over 20 ms, and what the slow frames had in common.
 /// </summary>
 public static class FrameBench
 {
@@ -29,11 +35,14 @@ public static class FrameBench
         bool unpaced = true, paced = true;
         int stillRounds = 0;
         double warmSeconds = 5;
+        int longMinutes = 0;
+        bool groupsGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--groups": groupCounts = args[++i].Split(',').Select(g => int.Parse(g, CultureInfo.InvariantCulture)).ToArray(); break;
+                case "--long": longMinutes = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--groups": groupsGiven = true; groupCounts = args[++i].Split(',').Select(g => int.Parse(g, CultureInfo.InvariantCulture)).ToArray(); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--soldiers": soldiers = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--quick": frames = 60; break;
@@ -48,20 +57,33 @@ public static class FrameBench
         Log.ConsoleEnabled = false;
         Console.WriteLine($"frame bench on {display.Name}, {XDisplay.Load()}");
 
+        if (longMinutes > 0)
+        {
+            LongRun(longMinutes, groupsGiven ? groupCounts[0] : 300);
+            Console.WriteLine($"after: {XDisplay.Load()}");
+            return;
+        }
         using var platform = new DesktopPlatform(new DesktopOptions { Title = "frame bench", TargetFps = 0, Audio = false });
         var run = new BattleBench.BattleRun(BattleBench.Level);
         run.Start();
         var host = run.Host;
         int target = groupCounts[0];
         var samples = new List<FrameTiming>();
+        var cpu = new List<double>();
+        double lastCpu = 0;
         double groupSum = 0;
         bool collecting = false;
         host.AddHook(FramePhase.Input, 0, "marches", () => run.TopUp(target, soldiers));
         platform.FrameEnded += t =>
         {
-            if (!collecting) return;
-            samples.Add(t);
-            groupSum += run.Groups;
+            double nowCpu = ThreadCpuMs();
+            if (collecting)
+            {
+                samples.Add(t);
+                cpu.Add(nowCpu - lastCpu);
+                groupSum += run.Groups;
+            }
+            lastCpu = nowCpu;
         };
         bool first = true;
         foreach (int groups in groupCounts)
@@ -115,12 +137,106 @@ public static class FrameBench
             collecting = false;
             p.Run(h, maxFrames: 60);
             samples.Clear();
+            cpu.Clear();
             groupSum = 0;
             collecting = true;
             p.Run(h, maxFrames: count + 1);
             collecting = false;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  main thread CPU a frame (everything but the other threads' rasterising): median {Percentile(cpu, x => x, 0.5):F2} ms, mean {cpu.Average():F2} ms; resident {XDisplay.ResidentMiB(Environment.ProcessId):F1} MiB"));
             return (samples.ToList(), groupSum / Math.Max(1, samples.Count));
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    /// <summary>CPU time of the calling thread in milliseconds: the drawing thread's own work, whatever the machine's load.</summary>
+    private static double ThreadCpuMs()
+    {
+        const int threadCpuClock = 3;
+        return ClockGetTime(threadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+    }
+
+    /// <summary>One frame of the long run that took over 20 ms from its start to the next one's.</summary>
+    private readonly record struct Slow(double At, FrameTiming Timing, double Overslept, int Gen0, int Gen1, int Gen2, double Paused, bool Remade, bool Straight, int Groups, double Cpu);
+
+    private static void LongRun(int minutes, int crowd)
+    {
+        using var platform = new DesktopPlatform(new DesktopOptions { Title = "frame bench", TargetFps = 60, Audio = false });
+        var run = new BattleBench.BattleRun(BattleBench.Level);
+        run.Start();
+        var host = run.Host;
+        host.AddHook(FramePhase.Input, 0, "marches", () => run.TopUp(crowd, 40));
+        Console.WriteLine($"long run: {minutes * 3600} frames at real speed, paced at 60, marches kept at {crowd} groups; {XDisplay.Load()}");
+        double period = 1000.0 / 60;
+        var intervals = new List<double>();
+        var minuteFrames = new List<FrameTiming>();
+        var minuteCpu = new List<double>();
+        double lastCpu = ThreadCpuMs();
+        var slow = new List<Slow>();
+        var allSlow = new List<Slow>();
+        long wall0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
+        long made = platform.StillPicturesMade, copied = platform.StillFramesCopied, drawnBefore = platform.FramesDrawn;
+        int minute = 1;
+        platform.FrameEnded += t =>
+        {
+            int n0 = GC.CollectionCount(0), n1 = GC.CollectionCount(1), n2 = GC.CollectionCount(2);
+            var p = GC.GetTotalPauseDuration();
+            long m = platform.StillPicturesMade, c = platform.StillFramesCopied, d = platform.FramesDrawn;
+            double at = System.Diagnostics.Stopwatch.GetElapsedTime(wall0).TotalSeconds;
+            double nowCpu = ThreadCpuMs(), frameCpu = nowCpu - lastCpu;
+            lastCpu = nowCpu;
+            intervals.Add(t.Interval);
+            minuteFrames.Add(t);
+            minuteCpu.Add(frameCpu);
+            if (t.Interval > 20)
+            {
+                // Drawn but neither copied nor made: the view moved, so the map went straight to the screen.
+                bool remade = m > made, straight = d > drawnBefore && !remade && c == copied;
+                var s = new Slow(at, t, t.Interval - Math.Max(t.Frame, period), n0 - g0, n1 - g1, n2 - g2, (p - paused).TotalMilliseconds, remade, straight, run.Groups, frameCpu);
+                slow.Add(s);
+                allSlow.Add(s);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  slow {at,7:F1} s: interval {t.Interval:F1} ms = frame {t.Frame:F1} (update {t.Update:F1}, draw {t.Draw:F1}, swap {t.Swap:F1}; main thread CPU {frameCpu:F1}) + wait, overslept {s.Overslept:F1}; " +
+                    $"collections {s.Gen0}/{s.Gen1}/{s.Gen2} paused {s.Paused:F1} ms; still picture {(remade ? "remade" : straight ? "drawn straight" : "copied")}; {s.Groups} groups"));
+            }
+            (g0, g1, g2, paused, made, copied, drawnBefore) = (n0, n1, n2, p, m, c, d);
+            if (at < minute * 60) return;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"minute {minute}: {intervals.Count} frames, interval median {Percentile(intervals, x => x, 0.5):F2} ms p99 {Percentile(intervals, x => x, 0.99):F2} ms, " +
+                $"{slow.Count} over 20 ms ({Causes(slow)}); frame medians: update {Percentile(minuteFrames, x => x.Update, 0.5):F2}, draw {Percentile(minuteFrames, x => x.Draw, 0.5):F2}, " +
+                $"swap {Percentile(minuteFrames, x => x.Swap, 0.5):F2}, whole {Percentile(minuteFrames, x => x.Frame, 0.5):F2} ms (p99 {Percentile(minuteFrames, x => x.Frame, 0.99):F2}), main thread CPU {Percentile(minuteCpu, x => x, 0.5):F2}; {run.Groups} groups; {XDisplay.Load()}"));
+            intervals.Clear();
+            minuteFrames.Clear();
+            minuteCpu.Clear();
+            slow.Clear();
+            minute++;
+        };
+        var every = new List<double>();
+        platform.FrameEnded += t => every.Add(t.Interval);
+        platform.Run(host, maxFrames: minutes * 3600);
+        host.RemoveHook(FramePhase.Input, "marches");
+        run.Stop();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"long run: {every.Count} frames, interval median {Percentile(every, x => x, 0.5):F2} ms p99 {Percentile(every, x => x, 0.99):F2} ms, " +
+            $"{allSlow.Count} over 20 ms ({Causes(allSlow)})"));
+    }
+
+    /// <summary>What the slow frames had in common: the part of each that went over its share.</summary>
+    private static string Causes(List<Slow> slow)
+    {
+        int gc = slow.Count(s => s.Gen0 + s.Gen1 + s.Gen2 > 0), still = slow.Count(s => s.Remade || s.Straight);
+        int update = slow.Count(s => s.Timing.Update > 8), draw = slow.Count(s => s.Timing.Draw > 6), swap = slow.Count(s => s.Timing.Swap > 8);
+        int overslept = slow.Count(s => s.Overslept > 2);
+        return $"with a collection {gc}, still picture not copied {still}, update > 8 ms {update}, draw > 6 ms {draw}, swap > 8 ms {swap}, wait overslept > 2 ms {overslept}";
     }
 
     private static string Report(string what, List<FrameTiming> s, double groups)

@@ -128,6 +128,10 @@ public sealed class DesktopPlatform : IDisposable
 
     public void CaptureNextFrame() => _captureNext = true;
 
+    /// <summary>Times the map's still picture was drawn anew, and frames it was copied (benches tell a remade picture from a copied one).</summary>
+    internal long StillPicturesMade => _world?.Still.PicturesMade ?? 0;
+    internal long StillFramesCopied => _world?.Still.FramesCopied ?? 0;
+
     /// <summary>
     /// Keep the still meshes (the map) as a picture while the view holds (on by default); off draws
     /// them every frame, for benches that compare the two.
