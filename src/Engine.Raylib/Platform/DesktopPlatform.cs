@@ -111,6 +111,25 @@ public sealed class DesktopPlatform : IDisposable
         _ui = new UiDrawer(Fonts);
         _input = new DesktopInput();
         if (_options.Audio) _audio = DesktopAudioOutput.Open();
+        WarmUpDrawing();
+    }
+
+    /// <summary>
+    /// Draws what a first screen draws (a baked glyph page, flat rectangles and triangles, a clip)
+    /// once into the back buffer, fully transparent, and waits for GL to finish: the code's first
+    /// run and the software renderer's set-up for those states (made at its first draw of each,
+    /// ~10 ms of the title's first swap) then happen while the window opens, which the boot's worker
+    /// usually outlasts. Transparent draws leave every pixel as it was, and a first frame clears anyway.
+    /// </summary>
+    private void WarmUpDrawing()
+    {
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        Raylib.BeginScissorMode(0, 0, 4, 4);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, 2, 2), clear);
+        Raylib.DrawTriangle(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0, 2), new System.Numerics.Vector2(2, 0), clear);
+        Fonts.WarmUp();
+        Raylib.EndScissorMode();
+        glFinish();
     }
 
     /// <summary>Where this window's input comes from.</summary>
