@@ -109,31 +109,6 @@ public sealed unsafe class FontLibrary : IDisposable
         return new Vector2(widest, pixelSize + (lines - 1) * pixelSize * LineSpacing);
     }
 
-    /// <summary>
-    /// Bakes and draws one throwaway page (a Latin and a CJK glyph, fully transparent), so that a
-    /// window's first real frame does not also pay for the baking and drawing code's first run.
-    /// Nothing of it is kept: <see cref="Glyphs"/> and the atlases stay as they were.
-    /// </summary>
-    public void WarmUp()
-    {
-        if (!HasFaces || _disposed) return;
-        var page = Build(FontSizeLadder.StepFor(20), ['A', 0x4E2D]);
-        try
-        {
-            var font = page.Font;
-            for (int i = 0; i < font.GlyphCount; i++)
-            {
-                var rec = font.Recs[i];
-                Raylib.DrawTexturePro(font.Texture, rec, new Rectangle(0, 0, rec.Width, rec.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 0));
-            }
-            Rlgl.DrawRenderBatchActive();
-        }
-        finally
-        {
-            page.Unload();
-        }
-    }
-
     private bool HasFaces => _latin != null || _cjk != null;
 
     /// <summary>

@@ -228,35 +228,6 @@ public class FontLibraryWindowTests(WindowFixture window) : WindowTest(window)
     }
 
     [SkippableFact]
-    public void The_warm_up_leaves_no_pixel_atlas_or_glyph_behind()
-    {
-        var files = SystemFonts();
-        Window.Run(() =>
-        {
-            using var plain = new FontLibrary(files);
-            using var warmed = new FontLibrary(files);
-            int glyphs = warmed.Glyphs.Count, version = warmed.Glyphs.Version;
-            warmed.WarmUp();
-            Assert.Equal((0, glyphs, version), (warmed.AtlasCount, warmed.Glyphs.Count, warmed.Glyphs.Version));
-            var expected = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
-            {
-                Raylib_cs.Raylib.ClearBackground(Background);
-                plain.Draw("Gold 7", new Vector2(10, 10), 40, Color.White);
-            });
-            var drawn = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
-            {
-                Raylib_cs.Raylib.ClearBackground(Background);
-                warmed.WarmUp();
-                warmed.Draw("Gold 7", new Vector2(10, 10), 40, Color.White);
-                warmed.WarmUp();
-            });
-            Assert.True(expected.Pixels.SequenceEqual(drawn.Pixels), "the warm-up left pixels behind");
-            Assert.Equal(plain.AtlasCount, warmed.AtlasCount);
-            Assert.Equal(plain.Glyphs.Version, warmed.Glyphs.Version);
-        });
-    }
-
-    [SkippableFact]
     public void Baking_ahead_leaves_sizes_that_have_an_atlas_and_a_lone_new_size_to_drawing()
     {
         var files = SystemFonts();
