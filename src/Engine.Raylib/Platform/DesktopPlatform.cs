@@ -89,9 +89,10 @@ public sealed class DesktopPlatform : IDisposable
     public DesktopPlatform(DesktopOptions? options = null)
     {
         _options = options ?? new DesktopOptions();
-        // Asking fontconfig for the fonts runs its tools as child processes: do it while the
-        // window opens (a fifth of a second in the GL driver) rather than after.
-        var fontFiles = Task.Run(() => new FontLocator().Locate());
+        // Asking fontconfig for the fonts runs its tools as child processes, and reading the font
+        // files' tables takes a few ms more (no GL needed before the first atlas): do both while
+        // the window opens (a fifth of a second in the GL driver) rather than after.
+        var fonts = Task.Run(() => new FontLibrary(new FontLocator().Locate()));
         if (!Raylib.IsWindowReady())
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.Antialias ? ConfigFlags.Msaa4xHint : 0));
@@ -103,7 +104,7 @@ public sealed class DesktopPlatform : IDisposable
         TargetFps = _options.TargetFps;
         // Escape belongs to the game (back, pause), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Fonts = new FontLibrary(fontFiles.GetAwaiter().GetResult());
+        Fonts = fonts.GetAwaiter().GetResult();
         _measurer = new DesktopTextMeasurer(Fonts);
         _shading = new FlatShading();
         // Each camera that clears does so to its own colour just before it draws (below).
@@ -111,6 +112,34 @@ public sealed class DesktopPlatform : IDisposable
         _ui = new UiDrawer(Fonts);
         _input = new DesktopInput();
         if (_options.Audio) _audio = DesktopAudioOutput.Open();
+        WarmUpDrawing();
+    }
+
+    /// <summary>
+    /// Draws what a first screen draws (flat rectangles and triangles, a texture in the glyph
+    /// atlases' grey-alpha format, a clip) once into the back buffer, fully transparent, and waits
+    /// for GL to finish: the software renderer's set-up for those states, made at its first draw of
+    /// each (~10 ms of the title's first swap), then happens while the window opens, which the
+    /// boot's worker usually outlasts. Transparent draws leave every pixel as it was, and a first
+    /// frame clears anyway. (Baking a glyph page here as well cost the window more than it saved.)
+    /// </summary>
+    private void WarmUpDrawing()
+    {
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        Raylib.BeginScissorMode(0, 0, 4, 4);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, 2, 2), clear);
+        Raylib.DrawTriangle(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0, 2), new System.Numerics.Vector2(2, 0), clear);
+        // A grey-alpha texture as the glyph atlases are: the renderer's sampling code depends on the format.
+        var image = Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 2, 2), new Rectangle(0, 0, 2, 2), System.Numerics.Vector2.Zero, 0, clear);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(texture);
+        Raylib.EndScissorMode();
+        glFinish();
     }
 
     /// <summary>Where this window's input comes from.</summary>

@@ -198,7 +198,53 @@ public sealed unsafe class FontLibrary : IDisposable
         return atlas;
     }
 
-    private Page Build(int size, int[] codepoints)
+    private Page Build(int size, int[] codepoints) => Upload(Rasterise(size, codepoints));
+
+    /// <summary>
+    /// Bakes side by side the atlases of the size steps these texts are drawn at that have none
+    /// yet: a screen's first frame used to bake them one after the other while drawing (the title:
+    /// eight steps, about 16 ms of its first frame). The glyphs are rasterised and packed on worker
+    /// threads (no GL there); the textures are made on this thread. The texts' codepoints join
+    /// <see cref="Glyphs"/> first, as drawing them would. A step that has an atlas is left to
+    /// <see cref="Draw"/> (new glyphs there are a small page of their own), and so is a lone new step.
+    /// </summary>
+    public void BakeAhead(IReadOnlyList<(string Text, float PixelSize)> texts)
+    {
+        if (!HasFaces || _disposed) return;
+        _newSteps.Clear();
+        foreach (var (_, pixelSize) in texts)
+        {
+            int step = FontSizeLadder.StepFor(pixelSize);
+            if (!_atlases.ContainsKey(step) && !_newSteps.Contains(step)) _newSteps.Add(step);
+        }
+        if (_newSteps.Count < 2) return;
+        foreach (var (text, _) in texts) Glyphs.Add(text);
+        var codepoints = Glyphs.ToArray();
+        var rasters = new Raster[_newSteps.Count];
+        Parallel.For(0, rasters.Length, i => rasters[i] = Rasterise(_newSteps[i], codepoints));
+        for (int i = 0; i < rasters.Length; i++)
+            _atlases[_newSteps[i]] = new SizeAtlas(_newSteps[i], Upload(rasters[i])) { Version = Glyphs.Version, LastUsed = _frame };
+    }
+
+    private readonly List<int> _newSteps = new();
+
+    /// <summary>Whether the size step of this pixel size has an atlas (drawing at it bakes nothing new
+    /// unless the text brings new codepoints).</summary>
+    public bool HasAtlasFor(float pixelSize) => _atlases.ContainsKey(FontSizeLadder.StepFor(pixelSize));
+
+    /// <summary>A page before its texture: the packed glyph image, the glyphs and their places
+    /// (Raylib's allocations, owned by the page once uploaded). Made without GL, on any thread.</summary>
+    private readonly struct Raster(int size, int[] codepoints, int count, GlyphInfo* glyphs, Rectangle* recs, Image image)
+    {
+        public readonly int Size = size;
+        public readonly int[] Codepoints = codepoints;
+        public readonly int Count = count;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Image = image;
+    }
+
+    private Raster Rasterise(int size, int[] codepoints)
     {
         // The CJK face is baked at the size that gives it the Latin face's em square, and moved so
         // the baselines meet.
@@ -236,20 +282,26 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             // Nothing either face can draw (a symbol neither has): an empty page remembers it was tried.
             Raylib.MemFree(merged);
-            return new Page(default, codepoints, owned: false);
+            return new Raster(size, codepoints, 0, null, null, default);
         }
         var image = GlyphPacker.Pack(merged, count, Padding, out var recs);
+        return new Raster(size, codepoints, count, merged, recs, image);
+    }
+
+    private static Page Upload(Raster raster)
+    {
+        if (raster.Count == 0) return new Page(default, raster.Codepoints, owned: false);
         var font = new Font
         {
-            BaseSize = size,
-            GlyphCount = count,
+            BaseSize = raster.Size,
+            GlyphCount = raster.Count,
             GlyphPadding = Padding,
-            Glyphs = merged,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(image),
+            Glyphs = raster.Glyphs,
+            Recs = raster.Recs,
+            Texture = Raylib.LoadTextureFromImage(raster.Image),
         };
-        Raylib.UnloadImage(image);
+        Raylib.UnloadImage(raster.Image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new Page(font, codepoints, owned: true);
+        return new Page(font, raster.Codepoints, owned: true);
     }
 }

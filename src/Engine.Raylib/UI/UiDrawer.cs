@@ -119,6 +119,7 @@ public sealed unsafe class UiDrawer
         if (!_prepared) { UiTree.DrawList(host, _items); _compare = true; }
         _prepared = false;
         if (_compare) _change.Remember(_items);
+        BakeAhead();
         foreach (var item in _items)
         {
             if (item.Color.A <= 0f) continue;
@@ -143,6 +144,39 @@ public sealed unsafe class UiDrawer
             }
             ItemsDrawn++;
         }
+    }
+
+    private readonly List<(string Text, float PixelSize)> _texts = new();
+
+    /// <summary>
+    /// When this list's texts need atlases at more than one size step that has none (a screen's
+    /// first frame), they are baked together before drawing instead of one by one as the texts come.
+    /// A frame with nothing new costs a size check per run of texts at one size.
+    /// </summary>
+    private void BakeAhead()
+    {
+        bool missing = false;
+        float last = float.NaN;
+        foreach (var item in _items)
+        {
+            if (item.Graphic is not UiText text || text.Text.Length == 0 || item.Color.A <= 0f) continue;
+            float px = (item.TextLayout ?? text.Layout()).FontSize * item.Scale.Y;
+            if (px == last || px < 1f) continue;
+            last = px;
+            if (!_fonts.HasAtlasFor(px)) { missing = true; break; }
+        }
+        if (!missing) return;
+        _texts.Clear();
+        foreach (var item in _items)
+        {
+            if (item.Graphic is not UiText text || text.Text.Length == 0 || item.Color.A <= 0f) continue;
+            var layout = item.TextLayout ?? text.Layout();
+            float px = layout.FontSize * item.Scale.Y;
+            if (px < 1f) continue;
+            foreach (var line in layout.Lines)
+                if (line.Text.Length > 0) _texts.Add((line.Text, px));
+        }
+        _fonts.BakeAhead(_texts);
     }
 
     private void DrawText(UiText text, UiDrawItem item, Raylib_cs.Color colour)

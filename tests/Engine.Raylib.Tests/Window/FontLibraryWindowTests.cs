@@ -188,6 +188,65 @@ public class FontLibraryWindowTests(WindowFixture window) : WindowTest(window)
     }
 
     [SkippableFact]
+    public void Atlases_baked_ahead_side_by_side_draw_the_very_pixels_of_atlases_baked_while_drawing()
+    {
+        var files = SystemFonts();
+        Skip.If(files.Cjk == null, $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
+        // A first screen's texts: several sizes, one of them twice, Latin and Chinese, one text never measured.
+        (string Text, float Size)[] texts = [("Start 开始", 40), ("Options", 22), ("选项 Gold 金币", 31), ("Quit", 40), ("Banner", 74), ("粮食 7", 17)];
+        Snapshot Screen(FontLibrary fonts) => Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
+        {
+            Raylib_cs.Raylib.ClearBackground(Background);
+            float y = 4;
+            foreach (var (text, size) in texts)
+            {
+                fonts.Draw(text, new Vector2(8, y), size, Color.White);
+                y += size * 1.3f;
+            }
+        });
+        Window.Run(() =>
+        {
+            using var oneByOne = new FontLibrary(files);
+            using var ahead = new FontLibrary(files);
+            foreach (var (text, size) in texts[..^1])
+            {
+                oneByOne.Measure(text, size);
+                ahead.Measure(text, size);
+            }
+            var expected = Screen(oneByOne);
+
+            ahead.BakeAhead(texts.Select(t => (t.Text, t.Size)).ToArray());
+            Assert.Equal(5, ahead.AtlasCount);
+            Assert.True(ahead.Glyphs.Covers("粮食 7"));
+            Assert.All(texts, t => Assert.Equal(1, ahead.PagesAt(t.Size)));
+            var drawn = Screen(ahead);
+            Assert.Equal(5, ahead.AtlasCount);
+            Assert.All(texts, t => Assert.Equal(1, ahead.PagesAt(t.Size)));
+            Assert.True(expected.Pixels.SequenceEqual(drawn.Pixels), "the screen differs when its atlases were baked ahead");
+            Assert.True(expected.CountDiffering(0, 0, expected.Width, expected.Height, Background, tolerance: 40) > 1000);
+        });
+    }
+
+    [SkippableFact]
+    public void Baking_ahead_leaves_sizes_that_have_an_atlas_and_a_lone_new_size_to_drawing()
+    {
+        var files = SystemFonts();
+        Window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            Ink(fonts, "Gold", 40);
+            fonts.BakeAhead([("Gold", 40), ("Silver", 40)]);
+            Assert.Equal(1, fonts.AtlasCount);
+            fonts.BakeAhead([("Gold", 40), ("Iron", 22)]);
+            Assert.Equal(1, fonts.AtlasCount);
+            Assert.False(fonts.HasAtlasFor(22));
+            fonts.BakeAhead([("Iron", 22), ("Wood", 30), ("Gold", 40)]);
+            Assert.Equal(3, fonts.AtlasCount);
+            Assert.True(fonts.HasAtlasFor(22) && fonts.HasAtlasFor(30));
+        });
+    }
+
+    [SkippableFact]
     public void A_symbol_neither_face_has_draws_as_the_fallback_and_bakes_no_page_again()
     {
         var files = SystemFonts();

@@ -52,6 +52,22 @@ public sealed class BootOrderTests : IDisposable
         Assert.Equal(before, (game.IsLoaded, game.mStringDataMap.Count, game.LoadErrors.Count));
     }
 
+    [Fact]
+    public async Task The_warm_up_started_for_the_boot_reads_on_workers_and_leaves_the_game_tables_alone()
+    {
+        var game = StaticDataMgr.mInstance;
+        var before = (game.IsLoaded, game.mStringDataMap.Count, game.LoadErrors.Count);
+        var (lines, sink) = ThisThreadsLines();
+        using (sink)
+        {
+            var warm = StartWarmUp.Begin(Path.Combine(AppContext.BaseDirectory, "content"));
+            await warm.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.True(warm.IsCompletedSuccessfully);
+        }
+        Assert.Empty(lines);
+        Assert.Equal(before, (game.IsLoaded, game.mStringDataMap.Count, game.LoadErrors.Count));
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("garbage")]

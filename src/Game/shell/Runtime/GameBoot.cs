@@ -61,11 +61,14 @@ public static class GameBoot
         host.Resources.ContentRoot = Path.Combine(programFolder, "content");
         // The content readers compile on another core while the boot goes on.
         StartWarmUp.Begin(host.Resources.ContentRoot);
-        GameRuntime.Settings = OpenSettings(getEnvironment);
+        // Reading the settings is mostly compiling their reader (a few tens of ms): it goes on beside
+        // the clips and the scenes' registration, which do not read them; the first frame does.
+        var settings = Task.Run(() => OpenSettings(getEnvironment));
         // Clips made on an earlier start are read back (the title's music alone takes a few hundred ms to make).
         if (Path.GetDirectoryName(LogPath(getEnvironment)) is { } state) SoundLibrary.Cache = new ClipCache(Path.Combine(state, ClipFolderName));
         SoundLibrary.PrewarmInBackground();
         GameScenes.Start(host);
+        GameRuntime.Settings = settings.GetAwaiter().GetResult();
     }
 
     /// <summary>The folder in the state folder where the clips made on a start are kept for the next.</summary>

@@ -5,29 +5,34 @@ namespace Game.Shell;
 /// <summary>
 /// The start's first frames spend most of their time compiling the code that reads the content
 /// (the static tables alone: ~70 ms cold, ~5 ms warm). While the window opens on the main thread
-/// (a fifth of a second in the GL driver), a worker reads the same files through the same code
+/// (a fifth of a second in the GL driver), workers read the same files through the same code
 /// into throwaway objects, so that code is compiled by the time the start state needs it.
-/// Nothing the worker makes is kept or shared: it writes no log line, touches no host, singleton
-/// or resource store, and whatever it finds wrong is left for the real load to report. The one
+/// Nothing the workers make is kept or shared: they write no log line, touch no host, singleton
+/// or resource store, and whatever they find wrong is left for the real load to report. The one
 /// shared piece the readers use, the tables' decipherer, is locked by its owner.
 /// </summary>
 public static class StartWarmUp
 {
-    /// <summary>Starts the worker on the content folder; its task ends when it has read everything (or given up).</summary>
-    public static Task Begin(string contentRoot) => Task.Run(() => Run(contentRoot));
+    /// <summary>
+    /// Starts the readers on the content folder, each on a worker of its own: one after the other
+    /// they took as long as the boot's first frames, so the tables (the costliest: the cipher's set-up
+    /// and eighteen record types) were still being read when the start state came to read them.
+    /// The task ends when all have read everything (or given up).
+    /// </summary>
+    public static Task Begin(string contentRoot) => Task.WhenAll(Steps(contentRoot).Select(step => Task.Run(() => Try(step))));
 
-    /// <summary>One pass over what the start state reads first; never throws.</summary>
-    internal static int Run(string contentRoot)
-    {
-        int read = 0;
-        read += Try(() => Json(Path.Combine(contentRoot, "configs", "resourcesmgr.json"),
-            text => JsonSerializer.Deserialize(text, ResourceIndexJson.Default.ResourceList) is not null));
-        read += Try(() => Json(Path.Combine(contentRoot, "configs", "UIFormsConfigInfo.json"),
-            text => JsonSerializer.Deserialize(text, FormTableJson.Default.KeyValuesInfo) is not null));
+    /// <summary>One pass over what the start state reads first, in order on this thread; never throws.</summary>
+    internal static int Run(string contentRoot) => Steps(contentRoot).Sum(Try);
+
+    private static Func<bool>[] Steps(string contentRoot) =>
+    [
         // A silent manager of its own: its faults, if any, are the real load's to report.
-        read += Try(() => new StaticDataMgr(null, (_, _) => { }).LoadData(StaticDataMgr.ContentFolderSource(contentRoot)));
-        return read;
-    }
+        () => new StaticDataMgr(null, (_, _) => { }).LoadData(StaticDataMgr.ContentFolderSource(contentRoot)),
+        () => Json(Path.Combine(contentRoot, "configs", "resourcesmgr.json"),
+            text => JsonSerializer.Deserialize(text, ResourceIndexJson.Default.ResourceList) is not null),
+        () => Json(Path.Combine(contentRoot, "configs", "UIFormsConfigInfo.json"),
+            text => JsonSerializer.Deserialize(text, FormTableJson.Default.KeyValuesInfo) is not null),
+    ];
 
     private static bool Json(string file, Func<string, bool> parse) => File.Exists(file) && parse(File.ReadAllText(file));
 
