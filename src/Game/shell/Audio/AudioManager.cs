@@ -37,7 +37,6 @@ public sealed partial class AudioManager : IMusicPlayer
     private readonly Dictionary<string, AudioClip> _AudioClipMapping = new(StringComparer.Ordinal);
     // Keys whose clip has not been loaded yet, to the clip's logical name.
     private readonly Dictionary<string, string> _clipNames = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, WeakReference<AudioClip>> _music = new(StringComparer.Ordinal);
     private AudioSource? _BGMSource;
     private AudioSource? _BGMBattleSource;
     private AudioSource? _2DSourceShot;
@@ -140,16 +139,14 @@ public sealed partial class AudioManager : IMusicPlayer
     private AudioClip? ClipOf(string key)
     {
         if (_AudioClipMapping.TryGetValue(key, out var clip)) return clip;
-        if (_music.TryGetValue(key, out var heard) && heard.TryGetTarget(out clip)) return clip;
         if (_clipNames.TryGetValue(key, out var clipName))
         {
             clip = ResourcesMgr.Instance.Load<AudioClip>(clipName)?.res;
             if (clip is not null)
             {
-                // Music is held by the source playing it, not here: a loop no source plays any
-                // more goes back to the heap (the library reads it back if it is asked for again).
-                if (SoundLibrary.IsMusic(clipName)) _music[key] = new WeakReference<AudioClip>(clip);
-                else
+                // Music is held by the source playing it, not here: it is loaded on every play,
+                // and the library hands back the loop a source still plays or reads it back.
+                if (!SoundLibrary.IsMusic(clipName))
                 {
                     _clipNames.Remove(key);
                     _AudioClipMapping[key] = clip;
@@ -173,7 +170,6 @@ public sealed partial class AudioManager : IMusicPlayer
     private void ResetState()
     {
         _AudioClipMapping.Clear();
-        _music.Clear();
         _clipNames.Clear();
         _silentKeys.Clear();
         _3DList.Clear();
