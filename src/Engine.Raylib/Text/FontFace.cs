@@ -3,12 +3,12 @@ using Raylib_cs;
 
 namespace Engine.Desktop.Text;
 
-/// <summary>One TrueType file in memory, with what layout needs of it.</summary>
+/// <summary>One TrueType file, mapped, with what layout needs of it.</summary>
 internal sealed unsafe class FontFace
 {
-    private readonly byte[] _data;
+    private readonly FontBytes _data;
 
-    private FontFace(byte[] data, TrueTypeMetrics metrics, TrueTypeAdvances advances)
+    private FontFace(FontBytes data, TrueTypeMetrics metrics, TrueTypeAdvances advances)
     {
         _data = data;
         Metrics = metrics;
@@ -23,8 +23,8 @@ internal sealed unsafe class FontFace
         if (path == null) return null;
         try
         {
-            var data = File.ReadAllBytes(path);
-            var metrics = TrueTypeMetrics.Read(data);
+            var data = FontBytes.Map(path);
+            var metrics = TrueTypeMetrics.Read(data.Span);
             var advances = TrueTypeAdvances.Read(data);
             if (metrics == null || advances == null)
             {
@@ -41,7 +41,7 @@ internal sealed unsafe class FontFace
     /// <summary>One glyph per codepoint; a codepoint the face lacks comes back empty (see <see cref="Has"/>).</summary>
     public GlyphInfo* LoadGlyphs(int size, int[] codepoints)
     {
-        fixed (byte* data = _data)
+        fixed (byte* data = _data.Span)
         fixed (int* cps = codepoints)
             return Raylib.LoadFontData(data, _data.Length, size, cps, codepoints.Length, FontType.Default);
     }

@@ -138,6 +138,17 @@ public sealed unsafe class FontLibrary : IDisposable
     public int PagesAt(float pixelSize) =>
         _atlases.TryGetValue(FontSizeLadder.StepFor(pixelSize), out var a) ? a.Pages.Count : 0;
 
+    /// <summary>Glyphs of a size step's pages that still hold a bitmap of their own, for tests; 0 when none is baked.</summary>
+    internal int GlyphBitmapsAt(float pixelSize)
+    {
+        if (!_atlases.TryGetValue(FontSizeLadder.StepFor(pixelSize), out var a)) return 0;
+        int n = 0;
+        foreach (var page in a.Pages)
+            for (int i = 0; i < page.Font.GlyphCount; i++)
+                if (page.Font.Glyphs[i].Image.Data != null) n++;
+        return n;
+    }
+
     /// <summary>Atlases baked so far (one per size step in use).</summary>
     public int AtlasCount => _atlases.Count;
 
@@ -285,6 +296,15 @@ public sealed unsafe class FontLibrary : IDisposable
             return new Raster(size, codepoints, 0, null, null, default);
         }
         var image = GlyphPacker.Pack(merged, count, Padding, out var recs);
+        // The packed image has the glyphs now. Drawing and measuring read only their places and
+        // advances, and a merge bakes from the faces again, so each glyph's own bitmap (Raylib
+        // keeps them for exporting a font) would only sit in the native heap for the page's life:
+        // megabytes once the game's Chinese texts are baked at a few sizes.
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(merged[i].Image);
+            merged[i].Image.Data = null;
+        }
         return new Raster(size, codepoints, count, merged, recs, image);
     }
 

@@ -9,11 +9,11 @@ namespace Engine.Desktop.Text;
 /// </summary>
 public sealed class TrueTypeAdvances
 {
-    private readonly byte[] _data;
+    private readonly FontBytes _data;
     private readonly int _cmap4 = -1, _cmap12 = -1, _hmtx, _metrics;
     private readonly Dictionary<int, int> _cache = new();
 
-    private TrueTypeAdvances(byte[] data, int unitsPerEm, int cmap4, int cmap12, int hmtx, int metrics)
+    private TrueTypeAdvances(FontBytes data, int unitsPerEm, int cmap4, int cmap12, int hmtx, int metrics)
     {
         _data = data;
         UnitsPerEm = unitsPerEm;
@@ -26,11 +26,14 @@ public sealed class TrueTypeAdvances
     public int UnitsPerEm { get; }
 
     /// <summary>Reads the tables; null when the file lacks a usable cmap or hmtx or is cut.</summary>
-    public static TrueTypeAdvances? Read(byte[] data)
+    public static TrueTypeAdvances? Read(byte[] data) => Read(FontBytes.Of(data));
+
+    /// <summary>Reads the tables; null when the file lacks a usable cmap or hmtx or is cut.</summary>
+    public static TrueTypeAdvances? Read(FontBytes data)
     {
         try
         {
-            var s = data.AsSpan();
+            var s = data.Span;
             int tables = U16(s, 4);
             int head = -1, hhea = -1, hmtx = -1, cmap = -1;
             for (int i = 0; i < tables; i++)
@@ -90,14 +93,14 @@ public sealed class TrueTypeAdvances
         if (_cache.TryGetValue(codepoint, out int a)) return a;
         int g = GlyphIndex(codepoint);
         int slot = Math.Min(g, _metrics - 1);
-        a = _hmtx + 4 * slot + 2 <= _data.Length ? U16(_data, _hmtx + 4 * slot) : 0;
+        a = _hmtx + 4 * slot + 2 <= _data.Length ? U16(_data.Span, _hmtx + 4 * slot) : 0;
         _cache[codepoint] = a;
         return a;
     }
 
     private int Format12(int c)
     {
-        var s = _data.AsSpan();
+        var s = _data.Span;
         uint groups = BinaryPrimitives.ReadUInt32BigEndian(s[(_cmap12 + 12)..]);
         int lo = 0, hi = (int)groups - 1;
         while (lo <= hi)
@@ -115,7 +118,7 @@ public sealed class TrueTypeAdvances
 
     private int Format4(int c)
     {
-        var s = _data.AsSpan();
+        var s = _data.Span;
         int segments = U16(s, _cmap4 + 6) / 2;
         int ends = _cmap4 + 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, ranges = deltas + 2 * segments;
         int lo = 0, hi = segments - 1;

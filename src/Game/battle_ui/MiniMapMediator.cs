@@ -40,7 +40,6 @@ public sealed class MiniMapMediator : Mediator, IMiniMapBuildPos, IMiniMapBaseCo
     private int _MapWidth, _MapHeight;
     private float _HeightLarge = 1000f;
     private float _HeightSmall = 500f;
-    private uint[] _Pix = [];
     private List<Troop>? _MapSoldierInfo;
     private bool isLargeOpen;
     private int mapLength;
@@ -160,12 +159,31 @@ public sealed class MiniMapMediator : Mediator, IMiniMapBuildPos, IMiniMapBaseCo
 
     // ---- the picture ----
 
-    /// <summary>Paints the tiles, 10 pixels a side each, into one array and hands it to both pictures.</summary>
+    /// <summary>Paints the tiles, 10 pixels a side each, straight into the small map's picture and copies
+    /// them to the large one's. Each picture keeps the pixels it uploads, so a third array of the
+    /// mediator's own (a megabyte on the largest level) would only be a copy.</summary>
     public void FillMapData()
     {
         if (MiniMapUIForm is not { } form || _MapData is not { } map) return;
         int w = _MapWidth, h = _MapHeight;
-        if (_Pix.Length != w * h) _Pix = new uint[w * h];
+        UiPixelImage? painted = null;
+        foreach (var img in new[] { form.imgMap, form.imgMapLarge })
+        {
+            if (img is null) continue;
+            img.Turn = 45f;
+            if (img.PixelWidth != w || img.PixelHeight != h) img.Resize(w, h);
+            if (painted is null)
+            {
+                Paint(map, img.Pixels, w, h);
+                img.Apply();
+                painted = img;
+            }
+            else img.SetPixels(painted.Pixels);
+        }
+    }
+
+    private void Paint(int[,] map, uint[] pix, int w, int h)
+    {
         int lx = map.GetLength(0), lz = map.GetLength(1);
         uint missing = UiPixelImage.Pack(UiColor.Black);
         // One look-up a tile: each tile's colour fills its 10 x 10 block.
@@ -180,16 +198,9 @@ public sealed class MiniMapMediator : Mediator, IMiniMapBuildPos, IMiniMapBaseCo
                     c = missing;
                     if (_toldKinds.Add(map[tx, tz])) Log.Error($"mini map: tile kind {map[tx, tz]} at ({tx}, {tz}) has no TileInfo row; it is drawn black");
                 }
-                Array.Fill(_Pix, c, row + tx * Scale, Math.Min(Scale, w - tx * Scale));
+                Array.Fill(pix, c, row + tx * Scale, Math.Min(Scale, w - tx * Scale));
             }
-            for (int y = 1; y < Scale && tz * Scale + y < h; y++) Array.Copy(_Pix, row, _Pix, row + y * w, w);
-        }
-        foreach (var img in new[] { form.imgMap, form.imgMapLarge })
-        {
-            if (img is null) continue;
-            img.Turn = 45f;
-            if (img.PixelWidth != w || img.PixelHeight != h) img.Resize(w, h);
-            img.SetPixels(_Pix);
+            for (int y = 1; y < Scale && tz * Scale + y < h; y++) Array.Copy(pix, row, pix, row + y * w, w);
         }
     }
 

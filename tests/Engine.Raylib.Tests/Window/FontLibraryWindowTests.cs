@@ -164,6 +164,37 @@ public class FontLibraryWindowTests(WindowFixture window) : WindowTest(window)
     }
 
     [SkippableFact]
+    public void Baked_pages_keep_no_glyph_bitmaps_and_raylibs_own_text_calls_still_draw_with_them()
+    {
+        var files = SystemFonts();
+        Skip.If(files.Cjk == null, $"no CJK TrueType font (install {FontLibrary.CjkPackage})");
+        Window.Run(() =>
+        {
+            using var fonts = new FontLibrary(files);
+            int ink = Ink(fonts, "Gold 金币");
+            Ink(fonts, "粮食"); // a second page
+            Ink(fonts, "Quit", 22);
+            fonts.BakeAhead([("Start 开始", 17), ("选项", 31)]);
+            Assert.Equal(2, fonts.PagesAt(40));
+            foreach (float size in new[] { 40f, 22f, 17f, 31f })
+            {
+                Assert.True(fonts.HasAtlasFor(size), $"no atlas at {size}");
+                Assert.Equal(0, fonts.GlyphBitmapsAt(size));
+            }
+            // The merged page (Raylib's own calls draw through it) and a redraw ink as before.
+            var font = fonts.FontFor(40);
+            Assert.Equal(0, fonts.GlyphBitmapsAt(40));
+            Assert.Equal(ink, Ink(fonts, "Gold 金币"));
+            var shot = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
+            {
+                Raylib_cs.Raylib.ClearBackground(Background);
+                Raylib_cs.Raylib.DrawTextEx(font, "Gold", new Vector2(10, 10), 40, 0, Raylib_cs.Color.White);
+            });
+            Assert.True(shot.CountDiffering(0, 0, shot.Width, shot.Height, Background, tolerance: 40) > 100, "Raylib's own call drew nothing with the page");
+        });
+    }
+
+    [SkippableFact]
     public void New_codepoints_go_onto_a_page_of_their_own_until_pages_are_merged()
     {
         var files = SystemFonts();

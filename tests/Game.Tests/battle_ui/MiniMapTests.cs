@@ -269,6 +269,40 @@ public sealed class MiniMapTests : BattleUITestBase, IDisposable
     }
 
     [Fact]
+    public void Both_pictures_show_every_tile_and_the_next_battles_grid_repaints_them_whole()
+    {
+        var kinds = StaticDataMgr.mInstance.mTileInfoDataMap.Values.Select(r => r.MainType).Distinct().Take(2).ToArray();
+        Assert.Equal(2, kinds.Length);
+        var first = new int[40, 40];
+        for (int x = 0; x < 40; x++) for (int z = 0; z < 40; z++) first[x, z] = kinds[(x + 2 * z) % 2];
+        Send(GlobalSetting.Msg_MapCreateComplete, first);
+        _form.Display();
+        uint[] Expected(int[,] grid)
+        {
+            int side = grid.GetLength(0) * 10;
+            var pix = new uint[side * side];
+            for (int y = 0; y < side; y++)
+                for (int x = 0; x < side; x++) pix[y * side + x] = UiPixelImage.Pack(_mediator.ColourOf(grid[x / 10, y / 10])!.Value);
+            return pix;
+        }
+        var small = _form.imgMap!;
+        var large = _form.imgMapLarge!;
+        Assert.Equal(Expected(first), small.Pixels);
+        Assert.Equal(Expected(first), large.Pixels);
+        int smallVersion = small.Version, largeVersion = large.Version;
+
+        // A smaller map of the other kind in one corner: nothing of the first map may remain.
+        var second = new int[30, 30];
+        for (int x = 0; x < 30; x++) for (int z = 0; z < 30; z++) second[x, z] = x < 3 && z < 3 ? kinds[1] : kinds[0];
+        Send(GlobalSetting.Msg_MapCreateComplete, second);
+        _form.Display();
+        Assert.Equal(300, small.PixelWidth);
+        Assert.Equal(Expected(second), small.Pixels);
+        Assert.Equal(Expected(second), large.Pixels);
+        Assert.True(small.Version > smallVersion && large.Version > largeVersion, "a repainted picture was not applied, so it would not be uploaded again");
+    }
+
+    [Fact]
     public void Moving_buildings_icons_follow_them_and_the_open_large_map_shows_garrisons()
     {
         Map(40);
