@@ -16,6 +16,11 @@ namespace Bench;
 /// Options: --groups N (3000; a list "300,3000" runs each), --frames N (300), --quick (60 frames),
 /// --soldiers N (40 a march), --unpaced-only, --paced-only, --still-ab R (R rounds of two unpaced
 /// passes over the same battle, the map's still picture kept, then drawn every frame; medians of each),
+/// --look-ab R (R rounds over one held moment of the battle, the game's clock stopped: the set bakes
+/// drawn whole ("old") and only their triangles that can face the eye ("cut"); draw + swap and main
+/// thread CPU medians of each), --shots DIR (after the warm-up, how big the sets stand on screen, then
+/// that held moment drawn whole, cut and whole again, saved as DIR/frame-N-LOOK.png with the triangles
+/// each sent and how many pixels differ from the first),
 /// --warm-seconds S (5: the first warm-up's least wall time; 0 warms 600 frames only, so the same game
 /// time whatever the load: with few groups asked for, the computer players' own marches from their
 /// deep garrisons otherwise depend on how many frames the wall time allowed).
@@ -28,12 +33,15 @@ namespace Bench;
 /// </summary>
 public static class FrameBench
 {
+    private static readonly string[] Looks = ["old", "cut"];
+
     public static void Run(string[] args)
     {
         int frames = 300, soldiers = 40;
         int[] groupCounts = [3000];
         bool unpaced = true, paced = true;
-        int stillRounds = 0;
+        int stillRounds = 0, lookRounds = 0;
+        string? shots = null;
         double warmSeconds = 5;
         int longMinutes = 0;
         bool groupsGiven = false;
@@ -50,6 +58,8 @@ public static class FrameBench
                 case "--paced-only": unpaced = false; break;
                 case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--still-ab": stillRounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--look-ab": lookRounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--shots": shots = args[++i]; break;
                 default: throw new ArgumentException($"frame bench: unknown option {args[i]}");
             }
         }
@@ -71,7 +81,7 @@ public static class FrameBench
         var samples = new List<FrameTiming>();
         var cpu = new List<double>();
         double lastCpu = 0;
-        double groupSum = 0;
+        double groupSum = 0, triangleSum = 0, setTriangleSum = 0;
         bool collecting = false;
         host.AddHook(FramePhase.Input, 0, "marches", () => run.TopUp(target, soldiers));
         platform.FrameEnded += t =>
@@ -82,6 +92,8 @@ public static class FrameBench
                 samples.Add(t);
                 cpu.Add(nowCpu - lastCpu);
                 groupSum += run.Groups;
+                triangleSum += platform.World?.TrianglesDrawn ?? 0;
+                setTriangleSum += platform.World?.SetTrianglesDrawn ?? 0;
             }
             lastCpu = nowCpu;
         };
@@ -92,6 +104,12 @@ public static class FrameBench
             // Headless until the crowd is out and the JIT has settled, then drawn frames to warm the drawing.
             run.Fill(groups, soldiers, warmFrames: 600, warmSeconds: first ? warmSeconds : Math.Min(2, warmSeconds));
             first = false;
+            if (shots != null) Shots(groups);
+            if (lookRounds > 0)
+            {
+                LookAb(groups);
+                continue;
+            }
             if (stillRounds > 0)
             {
                 StillAb(groups);
@@ -131,6 +149,80 @@ public static class FrameBench
                 $"vs drawn {string.Join(" ", drawn.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} (median {Percentile(drawn, v => v, 0.5):F2}); {XDisplay.Load()}"));
         }
 
+        // The same moment drawn with the whole bakes and with the back faces cut: the pictures must match.
+        void Shots(int groups)
+        {
+            Directory.CreateDirectory(shots!);
+            var pictures = new List<Engine.Desktop.Capture.Snapshot>();
+            // The game's clock held, so both pictures show the same moment.
+            float scale = host.Clock.TimeScale;
+            host.Clock.TimeScale = 0f;
+            platform.Run(host, maxFrames: 2);
+            // How big the sets stand on screen: bounding radius in pixels, median and range a set.
+            if (Engine.Cameras.Camera.MainOf(host) is { Orthographic: true } eye)
+            {
+                float ppu = eye.PixelHeight / (2 * eye.OrthographicSize);
+                foreach (var g in host.Tracked<Engine.Rendering.ShapeSetRenderer>().Where(r => r.IsDrawn && r.Set != null)
+                    .GroupBy(r => r.Set!.Name).OrderByDescending(g => g.Count()).Take(6))
+                {
+                    var px = g.Select(r => r.WorldSphere.Radius * ppu).OrderBy(v => v).ToList();
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {g.Key}: {px.Count} shown, radius on screen {px[0]:F1} / {px[px.Count / 2]:F1} / {px[^1]:F1} px (least / median / most)"));
+                }
+            }
+            foreach (var look in Looks.Append("old"))
+            {
+                SetLook(look);
+                platform.CaptureNextFrame();
+                platform.Run(host, maxFrames: 1);
+                var shot = platform.LastCapture!;
+                string path = Path.Combine(shots!, $"frame-{groups}-{look}{(pictures.Count == Looks.Length ? "-again" : "")}.png");
+                shot.SavePng(path);
+                pictures.Add(shot);
+                var world = platform.World!;
+                Console.WriteLine($"  {path}: {world.SetTrianglesDrawn:N0} set triangles, {world.TrianglesDrawn:N0} in all");
+                foreach (var (set, instances, triangles) in world.SetTally().OrderByDescending(t => t.Triangles).Take(12))
+                    Console.WriteLine($"    {set}: {instances} drawn, {triangles:N0} triangles");
+            }
+            SetLook("cut");
+            host.Clock.TimeScale = scale;
+            for (int k = 1; k < pictures.Count; k++)
+            {
+                var a = pictures[0].Pixels;
+                var b = pictures[k].Pixels;
+                int differ = 0;
+                for (int i = 0; i < a.Length; i++) if (!a[i].Equals(b[i])) differ++;
+                Console.WriteLine($"  {differ} of {a.Length} pixels differ between {Looks[0]} and {(k < Looks.Length ? Looks[k] : "old again")}");
+            }
+        }
+
+        // "old": set bakes drawn whole; "cut": only the triangles that can face the eye.
+        void SetLook(string look) => platform.World!.CutBackFaces = look == "cut";
+
+        // The three looks in turns over one held moment of the battle (the game's clock stopped), so
+        // every pass draws the same crowd in the same view under the same load.
+        void LookAb(int groups)
+        {
+            var medians = Looks.ToDictionary(l => l, _ => new List<double>());
+            var cpus = Looks.ToDictionary(l => l, _ => new List<double>());
+            float scale = host.Clock.TimeScale;
+            host.Clock.TimeScale = 0f;
+            for (int r = 0; r < lookRounds; r++)
+                foreach (var look in Looks)
+                {
+                    SetLook(look);
+                    var (s, g) = Pass(platform, host, 0, frames);
+                    medians[look].Add(Percentile(s, t => t.Draw + t.Swap, 0.5));
+                    cpus[look].Add(Percentile(cpu, x => x, 0.5));
+                    Console.WriteLine(Report($"{groups} groups held, unpaced, look {look}", s, g));
+                }
+            SetLook("cut");
+            host.Clock.TimeScale = scale;
+            string Line(Dictionary<string, List<double>> of, string l) => string.Create(CultureInfo.InvariantCulture,
+                $"{l} {string.Join(" ", of[l].Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} (median {Percentile(of[l], v => v, 0.5):F2})");
+            Console.WriteLine($"{groups} groups held: draw + swap medians, {string.Join("; ", Looks.Select(l => Line(medians, l)))}; {XDisplay.Load()}");
+            Console.WriteLine($"{groups} groups held: main thread CPU medians, {string.Join("; ", Looks.Select(l => Line(cpus, l)))}");
+        }
+
         (List<FrameTiming>, double) Pass(DesktopPlatform p, EngineHost h, int fps, int count)
         {
             p.TargetFps = fps;
@@ -138,12 +230,13 @@ public static class FrameBench
             p.Run(h, maxFrames: 60);
             samples.Clear();
             cpu.Clear();
-            groupSum = 0;
+            groupSum = triangleSum = setTriangleSum = 0;
             collecting = true;
             p.Run(h, maxFrames: count + 1);
             collecting = false;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  main thread CPU a frame (everything but the other threads' rasterising): median {Percentile(cpu, x => x, 0.5):F2} ms, mean {cpu.Average():F2} ms; resident {XDisplay.ResidentMiB(Environment.ProcessId):F1} MiB"));
+                $"  main thread CPU a frame (everything but the other threads' rasterising): median {Percentile(cpu, x => x, 0.5):F2} ms, mean {cpu.Average():F2} ms; resident {XDisplay.ResidentMiB(Environment.ProcessId):F1} MiB; " +
+                $"triangles a frame {triangleSum / Math.Max(1, samples.Count):N0}, of them shape sets' {setTriangleSum / Math.Max(1, samples.Count):N0}"));
             return (samples.ToList(), groupSum / Math.Max(1, samples.Count));
         }
     }

@@ -37,6 +37,11 @@ public sealed class WorldDrawer : IDisposable
     /// <summary>Instances sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>Triangles sent in the last <see cref="Draw"/> through instanced and baked meshes (the
+    /// software renderer's cost is per triangle), and of those the shape sets' (soldiers, rings).</summary>
+    public long TrianglesDrawn { get; private set; }
+    public long SetTrianglesDrawn { get; private set; }
+
     /// <summary>Shape sets baked on the GPU now (unused ones are freed after a few seconds).</summary>
     internal int BakedSets => _sets.Count;
 
@@ -44,6 +49,7 @@ public sealed class WorldDrawer : IDisposable
     {
         _frame++;
         InstancesDrawn = 0;
+        TrianglesDrawn = SetTrianglesDrawn = 0;
         var culler = new ViewCuller(camera);
         var mask = camera.CullingMask;
         BeginCamera(camera);
@@ -153,7 +159,15 @@ public sealed class WorldDrawer : IDisposable
     }
 
     /// <summary>Renderers of one set, detail, lighting and winding: one instanced call.</summary>
-    private readonly record struct SetKey(ShapeSet Set, bool Low, bool Unlit, bool Mirrored);
+    private readonly record struct SetKey(ShapeSet Set, bool Low, bool Unlit, bool Mirrored, int Region);
+
+    /// <summary>
+    /// Whether set instances under an orthographic view draw only the triangles that can face the eye
+    /// (<see cref="ShapeSetBakes.Facing"/>): the same pixels, about half the triangles of a closed
+    /// figure. Off for benches and tests that compare it with the whole bakes.
+    /// </summary>
+    public bool CutBackFaces { get; set; } = true;
+
 
     /// <summary>
     /// A set whose largest round part is under this many pixels across (radius) draws its low-detail
@@ -170,6 +184,9 @@ public sealed class WorldDrawer : IDisposable
         InstanceBatch? lastBatch = null;
         ShapeSet? lastSet = null;
         ShapeSetBakes.Baked? lastBaked = null;
+        // Under an orthographic view the eye lies the same way from every point.
+        bool cut = CutBackFaces && culler.Orthographic;
+        var toEye = -culler.Forward;
         foreach (var r in host.Tracked<ShapeSetRenderer>())
         {
             if (!r.IsDrawn || r.Set is not { } set || !mask.Contains(r.SceneObject.Layer)) continue;
@@ -193,7 +210,12 @@ public sealed class WorldDrawer : IDisposable
             var colour = r.FinalColor;
             float setScale = radius / MathF.Max(extent, 1e-6f);
             bool low = set.LargestDetailedRadius * setScale * culler.PixelsPerUnit < LowDetailPixelRadius;
-            var key = new SetKey(set, low, r.Unlit, m.GetDeterminant() < 0);
+            // The eye's direction in the set's own space picks the cut-down that still holds every
+            // face it can see; a matrix without an inverse draws the whole bake, and so does a set
+            // that no view cuts (flat rings), keeping its instances in one call in their order.
+            int region = -1;
+            if (cut && baked.Cuts && Matrix4x4.Invert(m, out var inverse)) region = ShapeSetBakes.ViewRegion(Vector3.TransformNormal(toEye, inverse));
+            var key = new SetKey(set, low, r.Unlit, m.GetDeterminant() < 0, region);
             var table = baked.SeeThrough || colour.A < 0.999f ? _setsSeeThrough : _setsOpaque;
             if (lastBatch is null || !ReferenceEquals(table, lastTable) || key != lastKey)
             {
@@ -205,12 +227,26 @@ public sealed class WorldDrawer : IDisposable
         }
     }
 
+    /// <summary>The last frame's set batches by set: instances and triangles sent, for benches.</summary>
+    internal IEnumerable<(string Set, int Instances, long Triangles)> SetTally() =>
+        _setsOpaque.Concat(_setsSeeThrough).Where(kv => kv.Value.Count > 0 && _sets.Peek(kv.Key.Set) is not null)
+            .Select(kv =>
+            {
+                var baked = _sets.Peek(kv.Key.Set)!;
+                var whole = (kv.Key.Low ? baked.Low : baked.Full)!;
+                var mesh = kv.Key.Region < 0 ? whole : baked.CutFor(kv.Key.Low, kv.Key.Region) ?? whole;
+                return (kv.Key.Set.Name, kv.Value.Count, (long)mesh.TriangleCount * kv.Value.Count);
+            })
+            .GroupBy(t => t.Name).Select(g => (g.Key, g.Sum(t => t.Count), g.Sum(t => t.Item3)));
+
     private void DrawSetBatches(Dictionary<SetKey, InstanceBatch> table)
     {
         foreach (var (key, batch) in table)
         {
             if (batch.Count == 0 || _sets.Get(key.Set, _frame) is not { } baked) continue;
-            DrawInstances((key.Low ? baked.Low : baked.Full)!, batch, key.Unlit, key.Mirrored);
+            var mesh = key.Region < 0 ? (key.Low ? baked.Low : baked.Full)! : _sets.Facing(key.Set, baked, key.Low, key.Region);
+            DrawInstances(mesh, batch, key.Unlit, key.Mirrored);
+            SetTrianglesDrawn += (long)mesh.TriangleCount * batch.Count;
         }
         EndInstances();
     }
@@ -287,6 +323,7 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.SetCullFace(mirrored ? 1 - _cullFront : _cullFront);
         batch.Draw(mesh, _shading.Instanced);
         InstancesDrawn += batch.Count;
+        TrianglesDrawn += (long)mesh.TriangleCount * batch.Count;
     }
 
     private void EndInstances()
@@ -419,6 +456,7 @@ public sealed class WorldDrawer : IDisposable
         _shading.SetUnlit(r.Unlit);
         Rlgl.SetCullFace(r.WorldMatrix.GetDeterminant() < 0 ? 1 - _cullFront : _cullFront);
         mesh.Draw(material, r.WorldMatrix);
+        TrianglesDrawn += mesh.TriangleCount;
         Rlgl.SetCullFace(_cullFront);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _shading.SetUnlit(false);
