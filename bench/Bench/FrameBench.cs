@@ -16,11 +16,8 @@ namespace Bench;
 /// Options: --groups N (3000; a list "300,3000" runs each), --frames N (300), --quick (60 frames),
 /// --soldiers N (40 a march), --unpaced-only, --paced-only, --still-ab R (R rounds of two unpaced
 /// passes over the same battle, the map's still picture kept, then drawn every frame; medians of each),
-/// --look-ab R (R rounds over one held moment of the battle, the game's clock stopped: the set bakes
-/// drawn whole ("old") and only their triangles that can face the eye ("cut"); draw + swap and main
-/// thread CPU medians of each), --shots DIR (after the warm-up, how big the sets stand on screen, then
-/// that held moment drawn whole, cut and whole again, saved as DIR/frame-N-LOOK.png with the triangles
-/// each sent and how many pixels differ from the first),
+/// --shots DIR (after the warm-up: how big the shape sets stand on screen, the frame saved as
+/// DIR/frame-N.png, and the triangles it sent by set); every pass also prints the triangles a frame sends,
 /// --warm-seconds S (5: the first warm-up's least wall time; 0 warms 600 frames only, so the same game
 /// time whatever the load: with few groups asked for, the computer players' own marches from their
 /// deep garrisons otherwise depend on how many frames the wall time allowed).
@@ -33,14 +30,12 @@ namespace Bench;
 /// </summary>
 public static class FrameBench
 {
-    private static readonly string[] Looks = ["old", "cut"];
-
     public static void Run(string[] args)
     {
         int frames = 300, soldiers = 40;
         int[] groupCounts = [3000];
         bool unpaced = true, paced = true;
-        int stillRounds = 0, lookRounds = 0;
+        int stillRounds = 0;
         string? shots = null;
         double warmSeconds = 5;
         int longMinutes = 0;
@@ -58,7 +53,6 @@ public static class FrameBench
                 case "--paced-only": unpaced = false; break;
                 case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--still-ab": stillRounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--look-ab": lookRounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--shots": shots = args[++i]; break;
                 default: throw new ArgumentException($"frame bench: unknown option {args[i]}");
             }
@@ -105,11 +99,6 @@ public static class FrameBench
             run.Fill(groups, soldiers, warmFrames: 600, warmSeconds: first ? warmSeconds : Math.Min(2, warmSeconds));
             first = false;
             if (shots != null) Shots(groups);
-            if (lookRounds > 0)
-            {
-                LookAb(groups);
-                continue;
-            }
             if (stillRounds > 0)
             {
                 StillAb(groups);
@@ -149,16 +138,11 @@ public static class FrameBench
                 $"vs drawn {string.Join(" ", drawn.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} (median {Percentile(drawn, v => v, 0.5):F2}); {XDisplay.Load()}"));
         }
 
-        // The same moment drawn with the whole bakes and with the back faces cut: the pictures must match.
+        // What a frame of this crowd sends: how big the sets stand on screen, the picture, and the
+        // triangles by set (the software renderer's cost is per triangle and vertex sent).
         void Shots(int groups)
         {
             Directory.CreateDirectory(shots!);
-            var pictures = new List<Engine.Desktop.Capture.Snapshot>();
-            // The game's clock held, so both pictures show the same moment.
-            float scale = host.Clock.TimeScale;
-            host.Clock.TimeScale = 0f;
-            platform.Run(host, maxFrames: 2);
-            // How big the sets stand on screen: bounding radius in pixels, median and range a set.
             if (Engine.Cameras.Camera.MainOf(host) is { Orthographic: true } eye)
             {
                 float ppu = eye.PixelHeight / (2 * eye.OrthographicSize);
@@ -166,61 +150,18 @@ public static class FrameBench
                     .GroupBy(r => r.Set!.Name).OrderByDescending(g => g.Count()).Take(6))
                 {
                     var px = g.Select(r => r.WorldSphere.Radius * ppu).OrderBy(v => v).ToList();
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {g.Key}: {px.Count} shown, radius on screen {px[0]:F1} / {px[px.Count / 2]:F1} / {px[^1]:F1} px (least / median / most)"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"    {g.Key}: {px.Count} shown, bounding radius on screen {px[0]:F1} / {px[px.Count / 2]:F1} / {px[^1]:F1} px (least / median / most)"));
                 }
             }
-            foreach (var look in Looks.Append("old"))
-            {
-                SetLook(look);
-                platform.CaptureNextFrame();
-                platform.Run(host, maxFrames: 1);
-                var shot = platform.LastCapture!;
-                string path = Path.Combine(shots!, $"frame-{groups}-{look}{(pictures.Count == Looks.Length ? "-again" : "")}.png");
-                shot.SavePng(path);
-                pictures.Add(shot);
-                var world = platform.World!;
-                Console.WriteLine($"  {path}: {world.SetTrianglesDrawn:N0} set triangles, {world.TrianglesDrawn:N0} in all");
-                foreach (var (set, instances, triangles) in world.SetTally().OrderByDescending(t => t.Triangles).Take(12))
-                    Console.WriteLine($"    {set}: {instances} drawn, {triangles:N0} triangles");
-            }
-            SetLook("cut");
-            host.Clock.TimeScale = scale;
-            for (int k = 1; k < pictures.Count; k++)
-            {
-                var a = pictures[0].Pixels;
-                var b = pictures[k].Pixels;
-                int differ = 0;
-                for (int i = 0; i < a.Length; i++) if (!a[i].Equals(b[i])) differ++;
-                Console.WriteLine($"  {differ} of {a.Length} pixels differ between {Looks[0]} and {(k < Looks.Length ? Looks[k] : "old again")}");
-            }
-        }
-
-        // "old": set bakes drawn whole; "cut": only the triangles that can face the eye.
-        void SetLook(string look) => platform.World!.CutBackFaces = look == "cut";
-
-        // The three looks in turns over one held moment of the battle (the game's clock stopped), so
-        // every pass draws the same crowd in the same view under the same load.
-        void LookAb(int groups)
-        {
-            var medians = Looks.ToDictionary(l => l, _ => new List<double>());
-            var cpus = Looks.ToDictionary(l => l, _ => new List<double>());
-            float scale = host.Clock.TimeScale;
-            host.Clock.TimeScale = 0f;
-            for (int r = 0; r < lookRounds; r++)
-                foreach (var look in Looks)
-                {
-                    SetLook(look);
-                    var (s, g) = Pass(platform, host, 0, frames);
-                    medians[look].Add(Percentile(s, t => t.Draw + t.Swap, 0.5));
-                    cpus[look].Add(Percentile(cpu, x => x, 0.5));
-                    Console.WriteLine(Report($"{groups} groups held, unpaced, look {look}", s, g));
-                }
-            SetLook("cut");
-            host.Clock.TimeScale = scale;
-            string Line(Dictionary<string, List<double>> of, string l) => string.Create(CultureInfo.InvariantCulture,
-                $"{l} {string.Join(" ", of[l].Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} (median {Percentile(of[l], v => v, 0.5):F2})");
-            Console.WriteLine($"{groups} groups held: draw + swap medians, {string.Join("; ", Looks.Select(l => Line(medians, l)))}; {XDisplay.Load()}");
-            Console.WriteLine($"{groups} groups held: main thread CPU medians, {string.Join("; ", Looks.Select(l => Line(cpus, l)))}");
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            string path = Path.Combine(shots!, $"frame-{groups}.png");
+            platform.LastCapture!.SavePng(path);
+            var world = platform.World!;
+            Console.WriteLine($"  {path}: {world.SetTrianglesDrawn:N0} shape-set triangles, {world.TrianglesDrawn:N0} in all");
+            foreach (var (set, instances, triangles) in world.SetTally().OrderByDescending(t => t.Triangles).Take(8))
+                Console.WriteLine($"    {set}: {instances} drawn, {triangles:N0} triangles");
         }
 
         (List<FrameTiming>, double) Pass(DesktopPlatform p, EngineHost h, int fps, int count)

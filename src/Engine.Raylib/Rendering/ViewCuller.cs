@@ -55,14 +55,7 @@ public readonly struct ViewCuller
         _unitsPerNdcX = _unitsPerNdcY * camera.Aspect;
         PixelsPerUnit = camera.PixelHeight / (2 * _unitsPerNdcY);
         _perUnitDepth = !_orthographic;
-        Forward = camera.Forward;
     }
-
-    /// <summary>Whether the view is orthographic, so the eye lies the same way from every point.</summary>
-    public bool Orthographic => _orthographic;
-
-    /// <summary>The engine camera's view direction (zero for a Raylib camera).</summary>
-    public Vector3 Forward { get; }
 
     private readonly bool _perUnitDepth;
 

@@ -159,14 +159,7 @@ public sealed class WorldDrawer : IDisposable
     }
 
     /// <summary>Renderers of one set, detail, lighting and winding: one instanced call.</summary>
-    private readonly record struct SetKey(ShapeSet Set, bool Low, bool Unlit, bool Mirrored, int Region);
-
-    /// <summary>
-    /// Whether set instances under an orthographic view draw only the triangles that can face the eye
-    /// (<see cref="ShapeSetBakes.Facing"/>): the same pixels, about half the triangles of a closed
-    /// figure. Off for benches and tests that compare it with the whole bakes.
-    /// </summary>
-    public bool CutBackFaces { get; set; } = true;
+    private readonly record struct SetKey(ShapeSet Set, bool Low, bool Unlit, bool Mirrored);
 
 
     /// <summary>
@@ -184,9 +177,6 @@ public sealed class WorldDrawer : IDisposable
         InstanceBatch? lastBatch = null;
         ShapeSet? lastSet = null;
         ShapeSetBakes.Baked? lastBaked = null;
-        // Under an orthographic view the eye lies the same way from every point.
-        bool cut = CutBackFaces && culler.Orthographic;
-        var toEye = -culler.Forward;
         foreach (var r in host.Tracked<ShapeSetRenderer>())
         {
             if (!r.IsDrawn || r.Set is not { } set || !mask.Contains(r.SceneObject.Layer)) continue;
@@ -210,12 +200,7 @@ public sealed class WorldDrawer : IDisposable
             var colour = r.FinalColor;
             float setScale = radius / MathF.Max(extent, 1e-6f);
             bool low = set.LargestDetailedRadius * setScale * culler.PixelsPerUnit < LowDetailPixelRadius;
-            // The eye's direction in the set's own space picks the cut-down that still holds every
-            // face it can see; a matrix without an inverse draws the whole bake, and so does a set
-            // that no view cuts (flat rings), keeping its instances in one call in their order.
-            int region = -1;
-            if (cut && baked.Cuts && Matrix4x4.Invert(m, out var inverse)) region = ShapeSetBakes.ViewRegion(Vector3.TransformNormal(toEye, inverse));
-            var key = new SetKey(set, low, r.Unlit, m.GetDeterminant() < 0, region);
+            var key = new SetKey(set, low, r.Unlit, m.GetDeterminant() < 0);
             var table = baked.SeeThrough || colour.A < 0.999f ? _setsSeeThrough : _setsOpaque;
             if (lastBatch is null || !ReferenceEquals(table, lastTable) || key != lastKey)
             {
@@ -229,12 +214,11 @@ public sealed class WorldDrawer : IDisposable
 
     /// <summary>The last frame's set batches by set: instances and triangles sent, for benches.</summary>
     internal IEnumerable<(string Set, int Instances, long Triangles)> SetTally() =>
-        _setsOpaque.Concat(_setsSeeThrough).Where(kv => kv.Value.Count > 0 && _sets.Peek(kv.Key.Set) is not null)
+        _setsOpaque.Concat(_setsSeeThrough).Where(kv => kv.Value.Count > 0 && _sets.Get(kv.Key.Set, _frame) is not null)
             .Select(kv =>
             {
-                var baked = _sets.Peek(kv.Key.Set)!;
-                var whole = (kv.Key.Low ? baked.Low : baked.Full)!;
-                var mesh = kv.Key.Region < 0 ? whole : baked.CutFor(kv.Key.Low, kv.Key.Region) ?? whole;
+                var baked = _sets.Get(kv.Key.Set, _frame)!;
+                var mesh = (kv.Key.Low ? baked.Low : baked.Full)!;
                 return (kv.Key.Set.Name, kv.Value.Count, (long)mesh.TriangleCount * kv.Value.Count);
             })
             .GroupBy(t => t.Name).Select(g => (g.Key, g.Sum(t => t.Count), g.Sum(t => t.Item3)));
@@ -244,7 +228,7 @@ public sealed class WorldDrawer : IDisposable
         foreach (var (key, batch) in table)
         {
             if (batch.Count == 0 || _sets.Get(key.Set, _frame) is not { } baked) continue;
-            var mesh = key.Region < 0 ? (key.Low ? baked.Low : baked.Full)! : _sets.Facing(key.Set, baked, key.Low, key.Region);
+            var mesh = (key.Low ? baked.Low : baked.Full)!;
             DrawInstances(mesh, batch, key.Unlit, key.Mirrored);
             SetTrianglesDrawn += (long)mesh.TriangleCount * batch.Count;
         }
