@@ -161,7 +161,7 @@ public sealed class DesktopPlatform : IDisposable
     internal long StillPicturesMade => _world?.Still.PicturesMade ?? 0;
     internal long StillFramesCopied => _world?.Still.FramesCopied ?? 0;
 
-    /// <summary>The world's drawer, for benches that count what a frame sends or switch its detail.</summary>
+    /// <summary>The world's drawer, for benches that count what a frame sends.</summary>
     internal WorldDrawer? World => _world;
 
     /// <summary>

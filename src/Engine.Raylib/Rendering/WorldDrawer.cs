@@ -161,7 +161,6 @@ public sealed class WorldDrawer : IDisposable
     /// <summary>Renderers of one set, detail, lighting and winding: one instanced call.</summary>
     private readonly record struct SetKey(ShapeSet Set, bool Low, bool Unlit, bool Mirrored);
 
-
     /// <summary>
     /// A set whose largest round part is under this many pixels across (radius) draws its low-detail
     /// bake, where <see cref="LodSegments"/> would leave a part at four segments.
