@@ -16,6 +16,8 @@ namespace Bench;
 /// Options: --groups N (3000; a list "300,3000" runs each), --frames N (300), --quick (60 frames),
 /// --soldiers N (40 a march), --unpaced-only, --paced-only, --still-ab R (R rounds of two unpaced
 /// passes over the same battle, the map's still picture kept, then drawn every frame; medians of each),
+/// --shots DIR (after the warm-up: how big the shape sets stand on screen, the frame saved as
+/// DIR/frame-N.png, and the triangles it sent by set); every pass also prints the triangles a frame sends,
 /// --warm-seconds S (5: the first warm-up's least wall time; 0 warms 600 frames only, so the same game
 /// time whatever the load: with few groups asked for, the computer players' own marches from their
 /// deep garrisons otherwise depend on how many frames the wall time allowed).
@@ -34,6 +36,7 @@ public static class FrameBench
         int[] groupCounts = [3000];
         bool unpaced = true, paced = true;
         int stillRounds = 0;
+        string? shots = null;
         double warmSeconds = 5;
         int longMinutes = 0;
         bool groupsGiven = false;
@@ -50,6 +53,7 @@ public static class FrameBench
                 case "--paced-only": unpaced = false; break;
                 case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--still-ab": stillRounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--shots": shots = args[++i]; break;
                 default: throw new ArgumentException($"frame bench: unknown option {args[i]}");
             }
         }
@@ -71,7 +75,7 @@ public static class FrameBench
         var samples = new List<FrameTiming>();
         var cpu = new List<double>();
         double lastCpu = 0;
-        double groupSum = 0;
+        double groupSum = 0, triangleSum = 0, setTriangleSum = 0;
         bool collecting = false;
         host.AddHook(FramePhase.Input, 0, "marches", () => run.TopUp(target, soldiers));
         platform.FrameEnded += t =>
@@ -82,6 +86,8 @@ public static class FrameBench
                 samples.Add(t);
                 cpu.Add(nowCpu - lastCpu);
                 groupSum += run.Groups;
+                triangleSum += platform.World?.TrianglesDrawn ?? 0;
+                setTriangleSum += platform.World?.SetTrianglesDrawn ?? 0;
             }
             lastCpu = nowCpu;
         };
@@ -92,6 +98,7 @@ public static class FrameBench
             // Headless until the crowd is out and the JIT has settled, then drawn frames to warm the drawing.
             run.Fill(groups, soldiers, warmFrames: 600, warmSeconds: first ? warmSeconds : Math.Min(2, warmSeconds));
             first = false;
+            if (shots != null) Shots(groups);
             if (stillRounds > 0)
             {
                 StillAb(groups);
@@ -131,6 +138,32 @@ public static class FrameBench
                 $"vs drawn {string.Join(" ", drawn.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} (median {Percentile(drawn, v => v, 0.5):F2}); {XDisplay.Load()}"));
         }
 
+        // What a frame of this crowd sends: how big the sets stand on screen, the picture, and the
+        // triangles by set (the software renderer's cost is per triangle and vertex sent).
+        void Shots(int groups)
+        {
+            Directory.CreateDirectory(shots!);
+            if (Engine.Cameras.Camera.MainOf(host) is { Orthographic: true } eye)
+            {
+                float ppu = eye.PixelHeight / (2 * eye.OrthographicSize);
+                foreach (var g in host.Tracked<Engine.Rendering.ShapeSetRenderer>().Where(r => r.IsDrawn && r.Set != null)
+                    .GroupBy(r => r.Set!.Name).OrderByDescending(g => g.Count()).Take(6))
+                {
+                    var px = g.Select(r => r.WorldSphere.Radius * ppu).OrderBy(v => v).ToList();
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"    {g.Key}: {px.Count} shown, bounding radius on screen {px[0]:F1} / {px[px.Count / 2]:F1} / {px[^1]:F1} px (least / median / most)"));
+                }
+            }
+            platform.CaptureNextFrame();
+            platform.Run(host, maxFrames: 1);
+            string path = Path.Combine(shots!, $"frame-{groups}.png");
+            platform.LastCapture!.SavePng(path);
+            var world = platform.World!;
+            Console.WriteLine($"  {path}: {world.SetTrianglesDrawn:N0} shape-set triangles, {world.TrianglesDrawn:N0} in all");
+            foreach (var (set, instances, triangles) in world.SetTally().OrderByDescending(t => t.Triangles).Take(8))
+                Console.WriteLine($"    {set}: {instances} drawn, {triangles:N0} triangles");
+        }
+
         (List<FrameTiming>, double) Pass(DesktopPlatform p, EngineHost h, int fps, int count)
         {
             p.TargetFps = fps;
@@ -138,12 +171,13 @@ public static class FrameBench
             p.Run(h, maxFrames: 60);
             samples.Clear();
             cpu.Clear();
-            groupSum = 0;
+            groupSum = triangleSum = setTriangleSum = 0;
             collecting = true;
             p.Run(h, maxFrames: count + 1);
             collecting = false;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  main thread CPU a frame (everything but the other threads' rasterising): median {Percentile(cpu, x => x, 0.5):F2} ms, mean {cpu.Average():F2} ms; resident {XDisplay.ResidentMiB(Environment.ProcessId):F1} MiB"));
+                $"  main thread CPU a frame (everything but the other threads' rasterising): median {Percentile(cpu, x => x, 0.5):F2} ms, mean {cpu.Average():F2} ms; resident {XDisplay.ResidentMiB(Environment.ProcessId):F1} MiB; " +
+                $"triangles a frame {triangleSum / Math.Max(1, samples.Count):N0}, of them shape sets' {setTriangleSum / Math.Max(1, samples.Count):N0}"));
             return (samples.ToList(), groupSum / Math.Max(1, samples.Count));
         }
     }

@@ -161,6 +161,9 @@ public sealed class DesktopPlatform : IDisposable
     internal long StillPicturesMade => _world?.Still.PicturesMade ?? 0;
     internal long StillFramesCopied => _world?.Still.FramesCopied ?? 0;
 
+    /// <summary>The world's drawer, for benches that count what a frame sends.</summary>
+    internal WorldDrawer? World => _world;
+
     /// <summary>
     /// Keep the still meshes (the map) as a picture while the view holds (on by default); off draws
     /// them every frame, for benches that compare the two.

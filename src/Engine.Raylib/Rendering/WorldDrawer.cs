@@ -37,6 +37,11 @@ public sealed class WorldDrawer : IDisposable
     /// <summary>Instances sent in the last <see cref="Draw"/>, for the frame statistics.</summary>
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>Triangles sent in the last <see cref="Draw"/> through instanced and baked meshes (the
+    /// software renderer's cost is per triangle), and of those the shape sets' (soldiers, rings).</summary>
+    public long TrianglesDrawn { get; private set; }
+    public long SetTrianglesDrawn { get; private set; }
+
     /// <summary>Shape sets baked on the GPU now (unused ones are freed after a few seconds).</summary>
     internal int BakedSets => _sets.Count;
 
@@ -44,6 +49,7 @@ public sealed class WorldDrawer : IDisposable
     {
         _frame++;
         InstancesDrawn = 0;
+        TrianglesDrawn = SetTrianglesDrawn = 0;
         var culler = new ViewCuller(camera);
         var mask = camera.CullingMask;
         BeginCamera(camera);
@@ -205,12 +211,25 @@ public sealed class WorldDrawer : IDisposable
         }
     }
 
+    /// <summary>The last frame's set batches by set: instances and triangles sent, for benches.</summary>
+    internal IEnumerable<(string Set, int Instances, long Triangles)> SetTally() =>
+        _setsOpaque.Concat(_setsSeeThrough).Where(kv => kv.Value.Count > 0 && _sets.Get(kv.Key.Set, _frame) is not null)
+            .Select(kv =>
+            {
+                var baked = _sets.Get(kv.Key.Set, _frame)!;
+                var mesh = (kv.Key.Low ? baked.Low : baked.Full)!;
+                return (kv.Key.Set.Name, kv.Value.Count, (long)mesh.TriangleCount * kv.Value.Count);
+            })
+            .GroupBy(t => t.Name).Select(g => (g.Key, g.Sum(t => t.Count), g.Sum(t => t.Item3)));
+
     private void DrawSetBatches(Dictionary<SetKey, InstanceBatch> table)
     {
         foreach (var (key, batch) in table)
         {
             if (batch.Count == 0 || _sets.Get(key.Set, _frame) is not { } baked) continue;
-            DrawInstances((key.Low ? baked.Low : baked.Full)!, batch, key.Unlit, key.Mirrored);
+            var mesh = (key.Low ? baked.Low : baked.Full)!;
+            DrawInstances(mesh, batch, key.Unlit, key.Mirrored);
+            SetTrianglesDrawn += (long)mesh.TriangleCount * batch.Count;
         }
         EndInstances();
     }
@@ -287,6 +306,7 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.SetCullFace(mirrored ? 1 - _cullFront : _cullFront);
         batch.Draw(mesh, _shading.Instanced);
         InstancesDrawn += batch.Count;
+        TrianglesDrawn += (long)mesh.TriangleCount * batch.Count;
     }
 
     private void EndInstances()
@@ -419,6 +439,7 @@ public sealed class WorldDrawer : IDisposable
         _shading.SetUnlit(r.Unlit);
         Rlgl.SetCullFace(r.WorldMatrix.GetDeterminant() < 0 ? 1 - _cullFront : _cullFront);
         mesh.Draw(material, r.WorldMatrix);
+        TrianglesDrawn += mesh.TriangleCount;
         Rlgl.SetCullFace(_cullFront);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _shading.SetUnlit(false);

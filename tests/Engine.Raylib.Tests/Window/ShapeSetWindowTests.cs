@@ -72,6 +72,10 @@ public class ShapeSetWindowTests(WindowFixture window) : WindowTest(window)
             var shot = stage.Shot();
 
             Assert.Equal(1, stage.World.InstancesDrawn);
+            // The frame's count is that one instance's bake (the cap is ~47 px across here: full detail).
+            int bake = Engine.Desktop.Rendering.ShapeSetBakes.Bake(Probe, lowDetail: false).TriangleCount;
+            Assert.Equal(bake, stage.World.SetTrianglesDrawn);
+            Assert.Equal(bake, stage.World.TrianglesDrawn);
             var centre = stage.At(shot, new Vector3(0f, -0.2f, 0f));
             Assert.True(centre.R > 245 && centre.G < 10, $"the one on screen is {centre}");
         });
