@@ -74,8 +74,9 @@ public static class BattleBench
         public List<BattleBuild> Bases => _bases ??= Battle.buildingSystem!.buildingVOProxy!.battleBuildList.Where(b => b is MainBaseVO).ToList();
 
         /// <summary>Boots the game to its title and starts the level, as the title's start button does.</summary>
-        public void Start(Action<EngineHost>? beforeBoot = null, Action? beforeBattle = null, bool deepGarrisons = true)
+        public void Start(Action<EngineHost>? beforeBoot = null, Action? beforeBattle = null, bool deepGarrisons = true, int garrisonFloor = 0)
         {
+            _floor = garrisonFloor;
             BattleSeams.UseGameParts();
             // The game makes its sounds on a worker from boot; by the time a player has chosen a
             // level they are ready, so the bench waits for them too.
@@ -100,7 +101,24 @@ public static class BattleBench
                 throw new InvalidOperationException($"the battle of {level} did not start");
             Host.StepFrames(2);
             // Deep garrisons so that no base falls and the battle never ends during the run.
-            if (deepGarrisons) foreach (var b in Bases) Give(b, 200_000);
+            if (deepGarrisons && garrisonFloor == 0) foreach (var b in Bases) Give(b, 200_000);
+            KeepFloor();
+        }
+
+        /// <summary>
+        /// The long battles' garrisons: kept at least this deep so that no player is wiped out in ten
+        /// minutes, yet shallow enough that a computer player marching half its base out sends a few
+        /// hundred groups, as in a played battle, not the tens of thousands a 200,000-soldier base makes.
+        /// </summary>
+        public const int LongGarrison = 2_000;
+
+        private int _floor;
+
+        private void KeepFloor()
+        {
+            if (_floor <= 0) return;
+            foreach (var b in Bases)
+                if (b.soldierNum < _floor) Give(b, _floor - b.soldierNum);
         }
 
         public void Stop()
@@ -129,6 +147,7 @@ public static class BattleBench
         /// <summary>Sends marches of <paramref name="soldiers"/> between far bases of owners until <paramref name="target"/> groups are out or queued.</summary>
         public void TopUp(int target, int soldiers)
         {
+            KeepFloor();
             var bases = Bases;
             int groups = Groups;
             for (int guard = 0; groups < target && guard < 200; guard++)

@@ -204,7 +204,7 @@ public static class FrameBench
     {
         using var platform = new DesktopPlatform(new DesktopOptions { Title = "frame bench", TargetFps = 60, Audio = false });
         var run = new BattleBench.BattleRun(BattleBench.Level);
-        run.Start();
+        run.Start(garrisonFloor: BattleBench.BattleRun.LongGarrison);
         var host = run.Host;
         host.AddHook(FramePhase.Input, 0, "marches", () => run.TopUp(crowd, 40));
         Console.WriteLine($"long run: {minutes * 3600} frames at real speed, paced at 60, marches kept at {crowd} groups; {XDisplay.Load()}");

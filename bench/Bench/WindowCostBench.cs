@@ -176,7 +176,7 @@ public static class BattleMemory
         var clips = Directory.CreateTempSubdirectory("bench-battle-clips");
         SoundLibrary.Cache = new ClipCache(clips.FullName);
         var run = new BattleBench.BattleRun(BattleBench.Level);
-        run.Start();
+        run.Start(garrisonFloor: BattleBench.BattleRun.LongGarrison);
         var host = run.Host;
         float start = host.Clock.Time;
         int minute = 0;
@@ -210,7 +210,7 @@ public static class BattleMemory
     private static void Headless(int minutes, int crowd)
     {
         var run = new BattleBench.BattleRun(BattleBench.Level);
-        run.Start();
+        run.Start(garrisonFloor: BattleBench.BattleRun.LongGarrison);
         float start = run.Host.Clock.Time;
         for (int minute = 1; minute <= minutes; minute++)
         {
