@@ -52,6 +52,31 @@ public sealed class BootOrderTests : IDisposable
         Assert.Equal(before, (game.IsLoaded, game.mStringDataMap.Count, game.LoadErrors.Count));
     }
 
+    [Theory]
+    [InlineData("shipped")]
+    [InlineData("missing")]
+    [InlineData("garbage")]
+    public void The_warm_up_helpers_say_nothing_and_leave_the_game_tables_alone(string what)
+    {
+        var root = what == "shipped" ? Path.Combine(AppContext.BaseDirectory, "content") : Path.Combine(_home, "content");
+        if (what == "garbage")
+        {
+            Directory.CreateDirectory(Path.Combine(root, "configs", "TableInfo"));
+            File.WriteAllBytes(Path.Combine(root, "configs", "TableInfo", "MainBaseLevel.bytes"), [1, 2, 3]);
+            File.WriteAllBytes(Path.Combine(root, "configs", "TableInfo", "TileInfo.bytes"), new byte[16]);
+        }
+        var game = StaticDataMgr.mInstance;
+        var before = (game.IsLoaded, game.mStringDataMap.Count, game.mTileInfoDataMap.Count, game.LoadErrors.Count);
+        var (lines, sink) = ThisThreadsLines();
+        using (sink)
+        {
+            // The later tables' reader was asked for them (read or not), and the checks ran over no rows.
+            Assert.Equal(2, StartWarmUp.RunHelpers(root));
+        }
+        Assert.Empty(lines);
+        Assert.Equal(before, (game.IsLoaded, game.mStringDataMap.Count, game.mTileInfoDataMap.Count, game.LoadErrors.Count));
+    }
+
     [Fact]
     public async Task The_warm_up_started_for_the_boot_reads_on_workers_and_leaves_the_game_tables_alone()
     {

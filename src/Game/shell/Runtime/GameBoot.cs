@@ -64,10 +64,17 @@ public static class GameBoot
         // Reading the settings is mostly compiling their reader (a few tens of ms): it goes on beside
         // the clips and the scenes' registration, which do not read them; the first frame does.
         var settings = Task.Run(() => OpenSettings(getEnvironment));
-        // Clips made on an earlier start are read back (the title's music alone takes a few hundred ms to make).
-        if (Path.GetDirectoryName(LogPath(getEnvironment)) is { } state) SoundLibrary.Cache = new ClipCache(Path.Combine(state, ClipFolderName));
-        SoundLibrary.PrewarmInBackground();
+        // Clips made on an earlier start are read back (the title's music alone takes a few hundred ms
+        // to make). Setting up the clip library (its recipe table, the cache) is some tens of ms of
+        // compiling too, and the scenes' registration does not touch it: it goes on beside that,
+        // and is done before the first frame, which may load a clip.
+        var sounds = Task.Run(() =>
+        {
+            if (Path.GetDirectoryName(LogPath(getEnvironment)) is { } state) SoundLibrary.Cache = new ClipCache(Path.Combine(state, ClipFolderName));
+            SoundLibrary.PrewarmInBackground();
+        });
         GameScenes.Start(host);
+        sounds.GetAwaiter().GetResult();
         GameRuntime.Settings = settings.GetAwaiter().GetResult();
     }
 
