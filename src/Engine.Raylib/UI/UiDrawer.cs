@@ -55,6 +55,7 @@ public sealed unsafe class UiDrawer
     public void Draw(EngineHost host)
     {
         ItemsDrawn = 0;
+        TrianglesSent = 0;
         RectF? scissor = null;
         try
         {
@@ -216,13 +217,32 @@ public sealed unsafe class UiDrawer
         var c = Vector2.Zero;
         for (int i = 0; i < n; i++) c += _corners[i];
         c /= n;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n; i++) Triangle(c, _corners[i], _corners[(i + 1) % n], colour);
+    }
+
+    /// <summary>Triangles sent in the last frame (shapes and radial fills; each is one of Raylib's quads).</summary>
+    public int TrianglesSent { get; private set; }
+
+    /// <summary>
+    /// One triangle, in whichever order faces the viewer: the UI is drawn with back faces culled (the
+    /// world drawer leaves it so), so the other order would cost a quad's vertices and show nothing.
+    /// The corners may run either way round. A sliver too thin to be sure which way GL will see it
+    /// after it snaps the corners to its sub-pixel grid is sent both ways.
+    /// </summary>
+    private void Triangle(Vector2 c, Vector2 a, Vector2 b, Raylib_cs.Color colour)
+    {
+        var u = a - c;
+        var v = b - c;
+        // Screen y runs down, so a triangle turning counter-clockwise on screen (the front) has a negative cross product.
+        float cross = u.X * v.Y - u.Y * v.X;
+        float doubt = (MathF.Abs(u.X) + MathF.Abs(u.Y) + MathF.Abs(v.X) + MathF.Abs(v.Y)) * (1f / 64f);
+        if (cross < -doubt) { Raylib.DrawTriangle(c, a, b, colour); TrianglesSent++; }
+        else if (cross > doubt) { Raylib.DrawTriangle(c, b, a, colour); TrianglesSent++; }
+        else
         {
-            var a = _corners[i];
-            var b = _corners[(i + 1) % n];
-            // Both windings: the corners may run either way round.
             Raylib.DrawTriangle(c, a, b, colour);
             Raylib.DrawTriangle(c, b, a, colour);
+            TrianglesSent += 2;
         }
     }
 
@@ -246,12 +266,7 @@ public sealed unsafe class UiDrawer
             float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
             _fan[i] = c + d * t;
         }
-        for (int i = 0; i < steps; i++)
-        {
-            // Both windings: which one faces front depends on the sweep's direction.
-            Raylib.DrawTriangle(c, _fan[i + 1], _fan[i], colour);
-            Raylib.DrawTriangle(c, _fan[i], _fan[i + 1], colour);
-        }
+        for (int i = 0; i < steps; i++) Triangle(c, _fan[i], _fan[i + 1], colour);
     }
 
     private static Raylib_cs.Color ToRaylib(UiColor c) => new Color(c.R, c.G, c.B, c.A).ToRaylib();
