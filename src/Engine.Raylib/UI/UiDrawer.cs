@@ -55,7 +55,7 @@ public sealed unsafe class UiDrawer
     public void Draw(EngineHost host)
     {
         ItemsDrawn = 0;
-        TrianglesSent = 0;
+        FanVerticesSent = 0;
         RectF? scissor = null;
         try
         {
@@ -217,33 +217,92 @@ public sealed unsafe class UiDrawer
         var c = Vector2.Zero;
         for (int i = 0; i < n; i++) c += _corners[i];
         c /= n;
-        for (int i = 0; i < n; i++) Triangle(c, _corners[i], _corners[(i + 1) % n], colour);
+        Fan(c, _corners, n, closed: true, colour);
     }
 
-    /// <summary>Triangles sent in the last frame (shapes and radial fills; each is one of Raylib's quads).</summary>
-    public int TrianglesSent { get; private set; }
+    /// <summary>Vertices that shapes and radial fills sent in the last frame.</summary>
+    public int FanVerticesSent { get; private set; }
+
+    private Vector2 _pendingA, _pendingB;
+    private int _pending;
 
     /// <summary>
-    /// One triangle, in whichever order faces the viewer: the UI is drawn with back faces culled (the
-    /// world drawer leaves it so), so the other order would cost a quad's vertices and show nothing.
-    /// The corners may run either way round. A sliver too thin to be sure which way GL will see it
-    /// after it snaps the corners to its sub-pixel grid is sent both ways.
+    /// The triangles from the centre to each pair of neighbouring rim points. Each goes out once, in
+    /// the order that faces the viewer: the UI is drawn with back faces culled (the world drawer leaves
+    /// it so), so the other order cost vertices and showed nothing. Two neighbours that face the same way
+    /// go out as one of Raylib's quads, which it draws as exactly those two triangles (a lone triangle
+    /// is a quad with a corner twice). A sliver too thin to be sure which way GL sees it once it snaps
+    /// the corners to its sub-pixel grid is sent both ways round, as every triangle once was.
     /// </summary>
-    private void Triangle(Vector2 c, Vector2 a, Vector2 b, Raylib_cs.Color colour)
+    private void Fan(Vector2 c, Vector2[] rim, int count, bool closed, Raylib_cs.Color colour)
     {
-        var u = a - c;
-        var v = b - c;
-        // Screen y runs down, so a triangle turning counter-clockwise on screen (the front) has a negative cross product.
-        float cross = u.X * v.Y - u.Y * v.X;
-        float doubt = (MathF.Abs(u.X) + MathF.Abs(u.Y) + MathF.Abs(v.X) + MathF.Abs(v.Y)) * (1f / 64f);
-        if (cross < -doubt) { Raylib.DrawTriangle(c, a, b, colour); TrianglesSent++; }
-        else if (cross > doubt) { Raylib.DrawTriangle(c, b, a, colour); TrianglesSent++; }
-        else
+        _pending = 0;
+        int triangles = closed ? count : count - 1;
+        for (int i = 0; i < triangles; i++)
         {
-            Raylib.DrawTriangle(c, a, b, colour);
-            Raylib.DrawTriangle(c, b, a, colour);
-            TrianglesSent += 2;
+            var a = rim[i];
+            var b = rim[closed && i + 1 == count ? 0 : i + 1];
+            var u = a - c;
+            var v = b - c;
+            // Screen y runs down, so a triangle that turns counter-clockwise on screen (the front) has a negative cross product.
+            float cross = u.X * v.Y - u.Y * v.X;
+            float doubt = (MathF.Abs(u.X) + MathF.Abs(u.Y) + MathF.Abs(v.X) + MathF.Abs(v.Y)) * (1f / 64f);
+            int facing = cross < -doubt ? 1 : cross > doubt ? -1 : 0;
+            if (facing == 0)
+            {
+                FlushTriangle(c, colour);
+                Raylib.DrawTriangle(c, a, b, colour);
+                Raylib.DrawTriangle(c, b, a, colour);
+                FanVerticesSent += 8;
+                continue;
+            }
+            // In front order: (c, a, b) when it turns the right way, else (c, b, a).
+            var (first, second) = facing > 0 ? (a, b) : (b, a);
+            if (_pending == facing && (facing > 0 ? _pendingB == first : _pendingA == second))
+            {
+                // (c, p, q) then (c, q, r) is the quad (c, p, q, r); facing the other way (c, q, p) then (c, r, q) is (c, r, q, p).
+                if (facing > 0) Quad(c, _pendingA, _pendingB, second, colour);
+                else Quad(c, first, _pendingA, _pendingB, colour);
+                _pending = 0;
+                continue;
+            }
+            FlushTriangle(c, colour);
+            _pending = facing;
+            _pendingA = first;
+            _pendingB = second;
         }
+        FlushTriangle(c, colour);
+    }
+
+    private void FlushTriangle(Vector2 c, Raylib_cs.Color colour)
+    {
+        if (_pending == 0) return;
+        Raylib.DrawTriangle(c, _pendingA, _pendingB, colour);
+        FanVerticesSent += 4;
+        _pending = 0;
+    }
+
+    /// <summary>Raylib's quad (drawn as triangles 0-1-2 and 0-2-3) in its shapes texture, as its own triangles are.</summary>
+    private void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Raylib_cs.Color colour)
+    {
+        var texture = Raylib.GetShapesTexture();
+        var r = Raylib.GetShapesTextureRectangle();
+        float u0 = r.X / texture.Width, v0 = r.Y / texture.Height;
+        float u1 = (r.X + r.Width) / texture.Width, v1 = (r.Y + r.Height) / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        FanVerticesSent += 4;
     }
 
     private static void Fill(RectF r, Raylib_cs.Color colour)
@@ -266,7 +325,7 @@ public sealed unsafe class UiDrawer
             float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
             _fan[i] = c + d * t;
         }
-        for (int i = 0; i < steps; i++) Triangle(c, _fan[i], _fan[i + 1], colour);
+        Fan(c, _fan, steps + 1, closed: false, colour);
     }
 
     private static Raylib_cs.Color ToRaylib(UiColor c) => new Color(c.R, c.G, c.B, c.A).ToRaylib();

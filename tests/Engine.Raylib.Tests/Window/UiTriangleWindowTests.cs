@@ -10,8 +10,9 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Raylib.Tests.Window;
 
 /// <summary>
-/// Shapes and radial fills send each of their triangles once, in the order that faces the viewer;
-/// the picture must be the one the drawer made when it sent every triangle both ways round.
+/// Shapes and radial fills send each of their triangles once, in the order that faces the viewer,
+/// two neighbours to a quad; the picture must be the one the drawer made when it sent every triangle
+/// both ways round, each as a quad of its own.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class UiTriangleWindowTests(WindowFixture window) : WindowTest(window)
@@ -19,9 +20,9 @@ public class UiTriangleWindowTests(WindowFixture window) : WindowTest(window)
     private static readonly RColor Background = new(20, 30, 40, 255);
 
     /// <summary>The drawer as it was: every fan triangle sent in both orders, one of them culled.</summary>
-    private static int DrawBothWays(List<UiDrawItem> items)
+    private static List<int> DrawBothWays(List<UiDrawItem> items)
     {
-        int triangles = 0;
+        var fans = new List<int>();
         var fan = new Vector2[66];
         foreach (var item in items)
         {
@@ -41,8 +42,8 @@ public class UiTriangleWindowTests(WindowFixture window) : WindowTest(window)
                     {
                         Raylib_cs.Raylib.DrawTriangle(c, corners[i], corners[(i + 1) % n], colour);
                         Raylib_cs.Raylib.DrawTriangle(c, corners[(i + 1) % n], corners[i], colour);
-                        triangles++;
                     }
+                    fans.Add(n);
                     break;
                 }
                 case UiImage image:
@@ -62,14 +63,14 @@ public class UiTriangleWindowTests(WindowFixture window) : WindowTest(window)
                     {
                         Raylib_cs.Raylib.DrawTriangle(c, fan[i + 1], fan[i], colour);
                         Raylib_cs.Raylib.DrawTriangle(c, fan[i], fan[i + 1], colour);
-                        triangles++;
                     }
+                    fans.Add(steps);
                     break;
                 }
                 default: throw new InvalidOperationException($"the reference draws shapes and sweeps only, not {item.Graphic.GetType().Name}");
             }
         }
-        return triangles;
+        return fans;
     }
 
     /// <summary>See-through shapes both ways round, odd sizes and places, a sliver, and sweeps either way.</summary>
@@ -104,7 +105,7 @@ public class UiTriangleWindowTests(WindowFixture window) : WindowTest(window)
     }
 
     [SkippableFact]
-    public void Shapes_and_sweeps_send_one_triangle_each_and_show_what_both_windings_showed()
+    public void Shapes_and_sweeps_send_their_triangles_once_two_to_a_quad_and_show_what_both_windings_showed()
     {
         OnWindow(() =>
         {
@@ -113,11 +114,11 @@ public class UiTriangleWindowTests(WindowFixture window) : WindowTest(window)
             var drawer = new UiDrawer(platform.Fonts);
             var items = UiTree.DrawList(host);
             Assert.Equal(13, items.Count);
-            int triangles = 0;
+            var fans = new List<int>();
             var before = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
             {
                 Raylib_cs.Raylib.ClearBackground(Background);
-                triangles = DrawBothWays(items);
+                fans = DrawBothWays(items);
             });
             var after = Snapshot.Render(WindowFixture.Width, WindowFixture.Height, () =>
             {
@@ -134,8 +135,11 @@ public class UiTriangleWindowTests(WindowFixture window) : WindowTest(window)
             // Something was drawn at all, or equal pictures would prove nothing.
             int inked = after.CountDiffering(0, 0, after.Width, after.Height, Background, tolerance: 0);
             Assert.True(inked > 20_000, $"the shapes inked {inked} pixels");
-            // One triangle each, but the sliver's four, which are too thin to tell their facing, go both ways.
-            Assert.Equal(triangles + 4, drawer.TrianglesSent);
+            // Each fan's triangles two to a quad of four vertices; the sliver's four are too thin to tell
+            // their facing and go both ways, a quad each way.
+            int sliver = items.FindIndex(i => i.Graphic.SceneObject.Name == "sliver");
+            int expected = fans.Select((k, i) => i == sliver ? 4 * 2 * 4 : 4 * ((k + 1) / 2)).Sum();
+            Assert.Equal(expected, drawer.FanVerticesSent);
         });
     }
 }
