@@ -56,6 +56,7 @@ public sealed unsafe class UiDrawer
     {
         ItemsDrawn = 0;
         FanVerticesSent = 0;
+        _shapesKnown = false;
         RectF? scissor = null;
         try
         {
@@ -224,6 +225,9 @@ public sealed unsafe class UiDrawer
     public int FanVerticesSent { get; private set; }
 
     private Vector2 _pendingA, _pendingB;
+    private bool _shapesKnown;
+    private Texture2D _shapes;
+    private Rectangle _shapesRect;
     private int _pending;
 
     /// <summary>
@@ -285,8 +289,15 @@ public sealed unsafe class UiDrawer
     /// <summary>Raylib's quad (drawn as triangles 0-1-2 and 0-2-3) in its shapes texture, as its own triangles are.</summary>
     private void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Raylib_cs.Color colour)
     {
-        var texture = Raylib.GetShapesTexture();
-        var r = Raylib.GetShapesTextureRectangle();
+        if (!_shapesKnown)
+        {
+            // Asked once a frame: nothing in the UI pass changes Raylib's shapes texture.
+            _shapes = Raylib.GetShapesTexture();
+            _shapesRect = Raylib.GetShapesTextureRectangle();
+            _shapesKnown = true;
+        }
+        var texture = _shapes;
+        var r = _shapesRect;
         float u0 = r.X / texture.Width, v0 = r.Y / texture.Height;
         float u1 = (r.X + r.Width) / texture.Width, v1 = (r.Y + r.Height) / texture.Height;
         Rlgl.SetTexture(texture.Id);
