@@ -55,6 +55,8 @@ public sealed unsafe class UiDrawer
     public void Draw(EngineHost host)
     {
         ItemsDrawn = 0;
+        FanVerticesSent = 0;
+        _shapesKnown = false;
         RectF? scissor = null;
         try
         {
@@ -216,14 +218,102 @@ public sealed unsafe class UiDrawer
         var c = Vector2.Zero;
         for (int i = 0; i < n; i++) c += _corners[i];
         c /= n;
-        for (int i = 0; i < n; i++)
+        Fan(c, _corners, n, closed: true, colour);
+    }
+
+    /// <summary>Vertices that shapes and radial fills sent in the last frame.</summary>
+    public int FanVerticesSent { get; private set; }
+
+    private Vector2 _pendingA, _pendingB;
+    private bool _shapesKnown;
+    private Texture2D _shapes;
+    private Rectangle _shapesRect;
+    private int _pending;
+
+    /// <summary>
+    /// The triangles from the centre to each pair of neighbouring rim points. Each goes out once, in
+    /// the order that faces the viewer: the UI is drawn with back faces culled (the world drawer leaves
+    /// it so), so the other order cost vertices and showed nothing. Two neighbours that face the same way
+    /// go out as one of Raylib's quads, which it draws as exactly those two triangles (a lone triangle
+    /// is a quad with a corner twice). A sliver too thin to be sure which way GL sees it once it snaps
+    /// the corners to its sub-pixel grid is sent both ways round, as every triangle once was.
+    /// </summary>
+    private void Fan(Vector2 c, Vector2[] rim, int count, bool closed, Raylib_cs.Color colour)
+    {
+        _pending = 0;
+        int triangles = closed ? count : count - 1;
+        for (int i = 0; i < triangles; i++)
         {
-            var a = _corners[i];
-            var b = _corners[(i + 1) % n];
-            // Both windings: the corners may run either way round.
-            Raylib.DrawTriangle(c, a, b, colour);
-            Raylib.DrawTriangle(c, b, a, colour);
+            var a = rim[i];
+            var b = rim[closed && i + 1 == count ? 0 : i + 1];
+            var u = a - c;
+            var v = b - c;
+            // Screen y runs down, so a triangle that turns counter-clockwise on screen (the front) has a negative cross product.
+            float cross = u.X * v.Y - u.Y * v.X;
+            float doubt = (MathF.Abs(u.X) + MathF.Abs(u.Y) + MathF.Abs(v.X) + MathF.Abs(v.Y)) * (1f / 64f);
+            int facing = cross < -doubt ? 1 : cross > doubt ? -1 : 0;
+            if (facing == 0)
+            {
+                FlushTriangle(c, colour);
+                Raylib.DrawTriangle(c, a, b, colour);
+                Raylib.DrawTriangle(c, b, a, colour);
+                FanVerticesSent += 8;
+                continue;
+            }
+            // In front order: (c, a, b) when it turns the right way, else (c, b, a).
+            var (first, second) = facing > 0 ? (a, b) : (b, a);
+            if (_pending == facing && (facing > 0 ? _pendingB == first : _pendingA == second))
+            {
+                // (c, p, q) then (c, q, r) is the quad (c, p, q, r); facing the other way (c, q, p) then (c, r, q) is (c, r, q, p).
+                if (facing > 0) Quad(c, _pendingA, _pendingB, second, colour);
+                else Quad(c, first, _pendingA, _pendingB, colour);
+                _pending = 0;
+                continue;
+            }
+            FlushTriangle(c, colour);
+            _pending = facing;
+            _pendingA = first;
+            _pendingB = second;
         }
+        FlushTriangle(c, colour);
+    }
+
+    private void FlushTriangle(Vector2 c, Raylib_cs.Color colour)
+    {
+        if (_pending == 0) return;
+        Raylib.DrawTriangle(c, _pendingA, _pendingB, colour);
+        FanVerticesSent += 4;
+        _pending = 0;
+    }
+
+    /// <summary>Raylib's quad (drawn as triangles 0-1-2 and 0-2-3) in its shapes texture, as its own triangles are.</summary>
+    private void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Raylib_cs.Color colour)
+    {
+        if (!_shapesKnown)
+        {
+            // Asked once a frame: nothing in the UI pass changes Raylib's shapes texture.
+            _shapes = Raylib.GetShapesTexture();
+            _shapesRect = Raylib.GetShapesTextureRectangle();
+            _shapesKnown = true;
+        }
+        var texture = _shapes;
+        var r = _shapesRect;
+        float u0 = r.X / texture.Width, v0 = r.Y / texture.Height;
+        float u1 = (r.X + r.Width) / texture.Width, v1 = (r.Y + r.Height) / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        FanVerticesSent += 4;
     }
 
     private static void Fill(RectF r, Raylib_cs.Color colour)
@@ -246,12 +336,7 @@ public sealed unsafe class UiDrawer
             float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
             _fan[i] = c + d * t;
         }
-        for (int i = 0; i < steps; i++)
-        {
-            // Both windings: which one faces front depends on the sweep's direction.
-            Raylib.DrawTriangle(c, _fan[i + 1], _fan[i], colour);
-            Raylib.DrawTriangle(c, _fan[i], _fan[i + 1], colour);
-        }
+        Fan(c, _fan, steps + 1, closed: false, colour);
     }
 
     private static Raylib_cs.Color ToRaylib(UiColor c) => new Color(c.R, c.G, c.B, c.A).ToRaylib();

@@ -80,10 +80,16 @@ public class DesktopPlatformWindowTests(WindowFixture window) : WindowTest(windo
             fill.Rect.Place(Vector2.Zero, new Vector2(1500, 30), new Vector2(300, 300));
             fill.FillMethod = FillMethod.Radial360;
             fill.FillAmount = 0.25f;
+            // Shapes go out one triangle each in the order that faces the viewer: both windings must show after the world's pass.
+            UiShape.Create(canvas, "diamond", new UiColor(0f, 1f, 1f), UiShape.Diamond()).Rect.Place(Vector2.Zero, new Vector2(1200, 600), new Vector2(240, 240));
+            UiShape.Create(canvas, "diamond reversed", new UiColor(0f, 1f, 1f), UiShape.Diamond().Reverse().ToArray())
+                .Rect.Place(Vector2.Zero, new Vector2(1500, 600), new Vector2(240, 240));
 
             using var platform = OpenPlatform();
             var shot = Shot(platform, host);
             shot.SavePng(Path.Combine(Path.GetTempPath(), "platform-ui.png"));
+            foreach (var centre in new[] { shot[440, 240], shot[540, 240] })
+                Assert.True(centre.R < 20 && centre.G > 240 && centre.B > 240, $"a diamond shows {centre}");
 
             // 1920 x 1080 design units on a 640 x 360 window: a third.
             var panel = shot[60, 35];
