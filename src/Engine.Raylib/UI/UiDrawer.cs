@@ -22,7 +22,6 @@ public sealed unsafe class UiDrawer
     private readonly List<UiDrawItem> _items = new();
     private readonly Dictionary<UiPixelImage, Painted> _painted = new();
     private readonly List<UiPixelImage> _gone = new();
-    private uint[] _upload = [];
 
     private readonly record struct Painted(Texture2D Texture, int Version, int Width, int Height);
 
@@ -87,10 +86,7 @@ public sealed unsafe class UiDrawer
     {
         int w = picture.PixelWidth, h = picture.PixelHeight;
         if (_painted.TryGetValue(picture, out var known) && known.Version == picture.Version) return known.Texture;
-        if (_upload.Length < w * h) _upload = new uint[w * h];
         var pixels = picture.Pixels;
-        // The picture's rows run from the bottom, a texture's from the top.
-        for (int y = 0; y < h; y++) Array.Copy(pixels, y * w, _upload, (h - 1 - y) * w, w);
         Texture2D texture;
         if (_painted.TryGetValue(picture, out known) && known.Width == w && known.Height == h) texture = known.Texture;
         else
@@ -101,7 +97,12 @@ public sealed unsafe class UiDrawer
             Raylib.UnloadImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
         }
-        fixed (uint* p = _upload) Raylib.UpdateTexture(texture, p);
+        // The picture's rows run from the bottom, a texture's from the top: each row goes to its
+        // place straight from the picture, without a turned copy the size of the largest picture
+        // (a mini map is painted once a battle, so a call a row costs nothing that shows).
+        fixed (uint* p = pixels)
+            for (int y = 0; y < h; y++)
+                Raylib.UpdateTextureRec(texture, new Rectangle(0, h - 1 - y, w, 1), p + y * w);
         _painted[picture] = new Painted(texture, picture.Version, w, h);
         return texture;
     }
